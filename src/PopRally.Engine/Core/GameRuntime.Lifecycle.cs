@@ -1,0 +1,187 @@
+namespace PopRally.Engine.Core;
+
+public sealed partial class GameRuntime
+{
+    private readonly BehaviourList frameHooks = new(0);
+    private readonly BehaviourList stepHooks = new(1);
+    private readonly BehaviourList afterHooks = new(2);
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Behaviour> pendingCreate = new();
+    private int batchDepth;
+
+    /// <summary>
+    /// Defers creation hooks until the returned scope ends, so that a whole tree (a scene, a template)
+    /// exists before any of its behaviours runs. Scopes nest; the outermost one runs the hooks.
+    /// </summary>
+    public CreationBatch BeginBatch()
+    {
+        batchDepth++;
+        return new CreationBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        // Hooks may add more behaviours; those run at once because the batch is over.
+        var list = pendingCreate.ToArray();
+        pendingCreate.Clear();
+        foreach (Behaviour b in list)
+            if (b.State == BehaviourState.AwaitingCreate && b.Object.ActiveInHierarchy && !b.Object.IsDestroyed) RunCreate(b);
+    }
+
+    internal void OnSceneBuilt() { }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        if (batchDepth > 0) pendingCreate.Add(b);
+        else if (b.Object.ActiveInHierarchy) RunCreate(b);
+    }
+
+    private void RunCreate(Behaviour b)
+    {
+        b.State = BehaviourState.Created;
+        Invoke(b, static (x, _) => x.CallCreate(), 0, "creation hook");
+        if (b.State == BehaviourState.Created && b.IsOn && b.Object.ActiveInHierarchy) BecomeRunning(b);
+    }
+
+    internal void OnBehaviourSwitched(Behaviour b)
+    {
+        if (b.State is not (BehaviourState.Created or BehaviourState.Started)) return;
+        if (!b.Object.ActiveInHierarchy) return;
+        if (b.IsOn) BecomeRunning(b);
+        else StopRunning(b);
+    }
+
+    internal void OnActiveInHierarchyChanged(SceneObject root, bool nowActive)
+    {
+        if (nowActive) Activate(root);
+        else Deactivate(root);
+    }
+
+    private void Activate(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (Behaviour b in o.BehaviourList.ToArray())
+        {
+            if (b.State == BehaviourState.AwaitingCreate)
+            {
+                if (batchDepth > 0) { if (!pendingCreate.Contains(b)) pendingCreate.Add(b); }
+                else RunCreate(b);
+            }
+            else if (b.State is BehaviourState.Created or BehaviourState.Started && b.IsOn) BecomeRunning(b);
+        }
+        foreach (SceneObject c in o.ChildList.ToArray()) Activate(c);
+    }
+
+    private void Deactivate(SceneObject o)
+    {
+        foreach (Behaviour b in o.BehaviourList.ToArray())
+        {
+            StopRunning(b);
+            Routines.StopAllOf(b);
+        }
+        foreach (SceneObject c in o.ChildList.ToArray())
+            if (c.ActiveSelf) Deactivate(c);
+    }
+
+    private void BecomeRunning(Behaviour b)
+    {
+        if (b.InRunningLists) return;
+        b.InRunningLists = true;
+        HookMask mask = HookMasks.Of(b.GetType());
+        if ((mask & HookMask.Frame) != 0) frameHooks.Add(b);
+        if ((mask & HookMask.PhysicsStep) != 0) stepHooks.Add(b);
+        if ((mask & HookMask.AfterFrame) != 0) afterHooks.Add(b);
+        if (b.State == BehaviourState.Created && !b.PendingStart)
+        {
+            b.PendingStart = true;
+            pendingStart.Add(b);
+        }
+        Invoke(b, static (x, _) => x.CallSwitchedOn(), 0, "switched-on hook");
+    }
+
+    private void StopRunning(Behaviour b)
+    {
+        if (!b.InRunningLists) return;
+        b.InRunningLists = false;
+        frameHooks.Remove(b);
+        stepHooks.Remove(b);
+        afterHooks.Remove(b);
+        Invoke(b, static (x, _) => x.CallSwitchedOff(), 0, "switched-off hook");
+    }
+
+    /// <summary>Runs the first-frame hook of every behaviour that is running and has not started yet.</summary>
+    internal void FlushStarts()
+    {
+        // A first-frame hook may create behaviours that also need starting in this pass.
+        for (int guard = 0; guard < 16 && pendingStart.Count > 0; guard++)
+        {
+            var list = pendingStart.ToArray();
+            pendingStart.Clear();
+            bool startedAny = false;
+            foreach (Behaviour b in list)
+            {
+                if (b.State != BehaviourState.Created) { b.PendingStart = false; continue; }
+                if (!b.InRunningLists)
+                {
+                    pendingStart.Add(b); // off or inactive: it starts when it next runs
+                    continue;
+                }
+                b.PendingStart = false;
+                b.State = BehaviourState.Started;
+                startedAny = true;
+                Invoke(b, static (x, _) => x.CallFirstFrame(), 0, "first-frame hook");
+            }
+            if (!startedAny) break;
+        }
+    }
+
+    internal void RunPhysicsHooks() => stepHooks.ForEach(static b => b.Game.Invoke(b, static (x, _) => x.CallPhysicsStep(), 0, "physics-step hook"));
+
+    internal void RunFrameHooks() => frameHooks.ForEach(static b => b.Game.Invoke(b, static (x, _) => x.CallFrame(), 0, "frame hook"));
+
+    internal void RunAfterFrameHooks() => afterHooks.ForEach(static b => b.Game.Invoke(b, static (x, _) => x.CallAfterFrame(), 0, "after-frame hook"));
+
+    /// <summary>Calls a hook, turning an exception into a log line (or a rethrow in tests).</summary>
+    internal void Invoke<TArg>(Behaviour b, Action<Behaviour, TArg> hook, TArg arg, string what)
+    {
+        try
+        {
+            hook(b, arg);
+        }
+        catch (GameCodeException)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            ReportException(e, $"{what} of {b}");
+        }
+    }
+
+    /// <summary>Running behaviours of active objects, in hierarchy order (for focus and quit notifications).</summary>
+    private List<Behaviour> AllRunningOrCreated()
+    {
+        var list = new List<Behaviour>();
+        foreach (SceneObject r in roots.ToArray()) CollectRunning(r, list);
+        return list;
+    }
+
+    private static void CollectRunning(SceneObject o, List<Behaviour> list)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (Behaviour b in o.BehaviourList)
+            if (b.InRunningLists) list.Add(b);
+        foreach (SceneObject c in o.ChildList) CollectRunning(c, list);
+    }
+
+    /// <summary>
+    /// Dispatches a physics notification (used by the physics layer). Like contacts in the real world it reaches
+    /// a behaviour that is switched off too, as long as it is created and its object is active.
+    /// </summary>
+    public void Notify<TArg>(Behaviour b, Action<Behaviour, TArg> hook, TArg arg)
+    {
+        if (b.State is BehaviourState.Created or BehaviourState.Started && b.Object.ActiveInHierarchy)
+            Invoke(b, hook, arg, "physics notification");
+    }
+}

@@ -1,0 +1,88 @@
+namespace PopRally.Engine.Core;
+
+/// <summary>
+/// The development log: lines to standard error and to "log.txt" in the data folder, and to
+/// an in-memory list that tests read. Never shown to the player.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private readonly List<LogEntry> captured = new();
+    private StreamWriter? file;
+
+    /// <summary>Write lines to standard error (off in tests).</summary>
+    public bool ToStandardError { get; set; } = true;
+
+    /// <summary>Keep lines in <see cref="Entries"/> (tests turn this on).</summary>
+    public bool Capture { get; set; }
+
+    /// <summary>Also write plain <see cref="Info"/> lines to standard error (warnings and errors always go).</summary>
+    public bool Verbose { get; set; }
+
+    public IReadOnlyList<LogEntry> Entries => captured;
+
+    public int ErrorCount { get; private set; }
+    public int WarningCount { get; private set; }
+
+    /// <summary>Raised for every line, after it is written.</summary>
+    public event Action<LogEntry>? Written;
+
+    /// <summary>Starts appending to a file (the app points this at "log.txt" in the data folder).</summary>
+    public void OpenFile(string path)
+    {
+        try
+        {
+            file?.Dispose();
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file = null;
+            Write(LogLevel.Warning, $"Cannot write the log file {path}: {e.Message}");
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public bool Contains(string text) => captured.Exists(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    public void Clear()
+    {
+        captured.Clear();
+        ErrorCount = 0;
+        WarningCount = 0;
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) ErrorCount++;
+        if (level == LogLevel.Warning) WarningCount++;
+        var entry = new LogEntry(level, message);
+        if (Capture) captured.Add(entry);
+        string line = level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        };
+        if (ToStandardError && (Verbose || level != LogLevel.Info)) Console.Error.WriteLine(line);
+        try
+        {
+            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
+        catch (IOException)
+        {
+            file = null;
+        }
+        Written?.Invoke(entry);
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

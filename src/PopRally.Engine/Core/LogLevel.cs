@@ -1,0 +1,8 @@
+namespace PopRally.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

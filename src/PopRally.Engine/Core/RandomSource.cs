@@ -1,0 +1,70 @@
+namespace PopRally.Engine.Core;
+
+/// <summary>
+/// The game's one source of chance and of the wall clock, so a run with a seed is reproducible,
+/// including code that re-seeds from the clock's millisecond.
+/// </summary>
+public sealed class RandomSource
+{
+    private Random random;
+
+    public RandomSource(int? seed = null, IClock? clock = null)
+    {
+        Clock = clock ?? new SystemClock();
+        Seed = seed;
+        random = seed.HasValue ? new Random(seed.Value) : new Random();
+    }
+
+    public IClock Clock { get; }
+
+    /// <summary>The seed given at start (null when the run is not reproducible).</summary>
+    public int? Seed { get; }
+
+    /// <summary>True when a seed was given: re-seeding from the clock then derives from the seed instead, so runs repeat.</summary>
+    public bool IsDeterministic => Seed.HasValue;
+
+    private int reseedCount;
+
+    public void Reseed(int seed) => random = new Random(seed);
+
+    /// <summary>Re-seeds from the clock's millisecond; in a seeded run, from the seed and a counter instead.</summary>
+    public void ReseedFromClock()
+    {
+        int seed = IsDeterministic ? HashCode.Combine(Seed!.Value, ++reseedCount) : Clock.Now.Millisecond;
+        Reseed(seed);
+    }
+
+    /// <summary>An integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); min when the range is empty.</summary>
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+
+    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>], both ends included.</summary>
+    public float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        return min + (max - min) * Value;
+    }
+
+    /// <summary>A float in [0, 1] inclusive.</summary>
+    public float Value => (float)(random.Next(0, (1 << 24) + 1) / (double)(1 << 24));
+
+    public bool Chance(float probability) => Value < probability;
+
+    public System.Numerics.Vector3 InsideUnitSphere()
+    {
+        while (true)
+        {
+            var v = new System.Numerics.Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+
+    public System.Numerics.Vector2 InsideUnitCircle()
+    {
+        while (true)
+        {
+            var v = new System.Numerics.Vector2(Range(-1f, 1f), Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+}

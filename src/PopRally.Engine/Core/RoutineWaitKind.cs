@@ -1,0 +1,12 @@
+namespace PopRally.Engine.Core;
+
+internal enum RoutineWaitKind
+{
+    NextFrame,
+    PhysicsStep,
+    GameSeconds,
+    RealSeconds,
+    Condition,
+    Tween,
+    Routine,
+}

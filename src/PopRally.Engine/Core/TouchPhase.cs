@@ -1,0 +1,10 @@
+namespace PopRally.Engine.Core;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Cancelled,
+}

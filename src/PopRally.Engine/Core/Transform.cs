@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace PopRally.Engine.Core;
+
+/// <summary>
+/// The pose of a scene object relative to its parent. World values are derived and cached;
+/// changing a local value invalidates this transform and every descendant.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldDirty = true;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+
+    /// <summary>Increases whenever the world pose of this transform may have changed; physics uses it to notice code moves.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => Object.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Invalidate(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); Invalidate(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Invalidate(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(localRotation);
+        set => LocalRotation = Rotations.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get { EnsureWorld(); return worldMatrix.Translation; }
+        set
+        {
+            Transform? p = Parent;
+            localPosition = p == null ? value : p.InverseTransformPoint(value);
+            Invalidate();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { EnsureWorld(); return worldRotation; }
+        set
+        {
+            Transform? p = Parent;
+            localRotation = Quaternion.Normalize(p == null ? value : Quaternion.Inverse(p.Rotation) * value);
+            Invalidate();
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
+    }
+
+    /// <summary>The scale of the whole chain of parents times the local scale (exact only without rotated non-uniform parents).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Vector3 s = localScale;
+            for (Transform? p = Parent; p != null; p = p.Parent) s *= p.localScale;
+            return s;
+        }
+    }
+
+    /// <summary>Local-to-world matrix in row-vector form (v' = v × M).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get { EnsureWorld(); return worldMatrix; }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        Invalidate();
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Matrix4x4.Invert(WorldMatrix, out Matrix4x4 inv) ? Vector3.Transform(world, inv) : world - Position;
+
+    /// <summary>Rotates a direction into world space, ignoring scale.</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Rotates and scales a vector into world space, ignoring position.</summary>
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, WorldMatrix);
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 up)
+    {
+        Vector3 dir = worldTarget - Position;
+        if (dir.LengthSquared() > 1e-12f) Rotation = Rotations.LookRotation(dir, up);
+    }
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Rotations.Euler(eulerDegrees);
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        Quaternion q = Rotations.AngleAxis(degrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t != null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    private void EnsureWorld()
+    {
+        if (!worldDirty) return;
+        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+            * Matrix4x4.CreateTranslation(localPosition);
+        Transform? p = Parent;
+        if (p == null)
+        {
+            worldMatrix = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            worldMatrix = local * p.WorldMatrix;
+            worldRotation = Quaternion.Normalize(p.Rotation * localRotation);
+        }
+        worldDirty = false;
+    }
+
+    internal void Invalidate()
+    {
+        // Always walk the children: their Version must move too, so physics notices a parent moved by code.
+        Version++;
+        worldDirty = true;
+        InvalidateChildren();
+    }
+
+    private void InvalidateChildren()
+    {
+        var children = Object.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
+    }
+
+    /// <summary>Re-expresses the local pose so that the world pose stays the same under a new parent.</summary>
+    internal void KeepWorldPoseUnder(Transform? newParent, Vector3 worldPos, Quaternion worldRot, Vector3 lossyScale)
+    {
+        if (newParent == null)
+        {
+            localPosition = worldPos;
+            localRotation = worldRot;
+            localScale = lossyScale;
+        }
+        else
+        {
+            localPosition = newParent.InverseTransformPoint(worldPos);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * worldRot);
+            Vector3 ps = newParent.LossyScale;
+            localScale = new Vector3(Div(lossyScale.X, ps.X), Div(lossyScale.Y, ps.Y), Div(lossyScale.Z, ps.Z));
+        }
+        Invalidate();
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace PopRally.Engine.Core;
+
+/// <summary>
+/// The tweens of one game. They advance in the frame phase, after routines. A new tween on the same
+/// property of the same target replaces the old one (which ends without its callback).
+/// </summary>
+public sealed class Tweens
+{
+    private readonly GameRuntime game;
+    private readonly List<Tween> active = new();
+    private readonly List<Tween> snapshot = new();
+    private readonly Dictionary<(object Target, TweenKind Kind), Tween> byProperty = new();
+
+    internal Tweens(GameRuntime game) => this.game = game;
+
+    public int Count => active.Count;
+
+    public Tween Move(Behaviour owner, Transform target, Vector3 to, float duration) =>
+        Add(owner, TweenKind.Move, target, duration, t => { t.FromVector = target.Position; t.ToVector = to; });
+
+    public Tween LocalMove(Behaviour owner, Transform target, Vector3 to, float duration) =>
+        Add(owner, TweenKind.LocalMove, target, duration, t => { t.FromVector = target.LocalPosition; t.ToVector = to; });
+
+    public Tween Scale(Behaviour owner, Transform target, Vector3 to, float duration) =>
+        Add(owner, TweenKind.Scale, target, duration, t => { t.FromVector = target.LocalScale; t.ToVector = to; });
+
+    public Tween Rotate(Behaviour owner, Transform target, Quaternion to, float duration) =>
+        Add(owner, TweenKind.Rotate, target, duration, t => { t.FromRotation = target.Rotation; t.ToRotation = to; });
+
+    public Tween LocalRotate(Behaviour owner, Transform target, Quaternion to, float duration) =>
+        Add(owner, TweenKind.LocalRotate, target, duration, t => { t.FromRotation = target.LocalRotation; t.ToRotation = to; });
+
+    public Tween Value(Behaviour owner, float from, float to, float duration, Action<float> apply, object? key = null)
+    {
+        Tween tw = Add(owner, TweenKind.Value, key ?? new object(), duration, t =>
+        {
+            t.FromValue = from;
+            t.ToValue = to;
+            t.ApplyValue = apply;
+        });
+        return tw;
+    }
+
+    private Tween Add(Behaviour owner, TweenKind kind, object target, float duration, Action<Tween> init)
+    {
+        var tween = new Tween(owner, kind, target, game.Time.Time) { Duration = MathF.Max(0f, duration) };
+        init(tween);
+        var key = (target, kind);
+        if (byProperty.TryGetValue(key, out Tween? old)) Remove(old);
+        byProperty[key] = tween;
+        active.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Stops every tween whose target is <paramref name="obj"/>'s transform (or below it); optionally jumps them to their end.</summary>
+    public void StopTweensOf(SceneObject obj, bool complete = false)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(active);
+        foreach (Tween t in snapshot)
+            if (t.IsActive && t.Target is Transform tr && tr.Object == obj) Kill(t, complete);
+    }
+
+    /// <summary>Stops every tween owned by <paramref name="owner"/>.</summary>
+    public void StopTweensOwnedBy(Behaviour owner, bool complete = false)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(active);
+        foreach (Tween t in snapshot)
+            if (t.IsActive && t.Owner == owner) Kill(t, complete);
+    }
+
+    internal void Kill(Tween tween, bool complete)
+    {
+        if (!tween.IsActive) return;
+        if (complete)
+        {
+            tween.IsActive = false;
+            ApplyAt(tween, double.PositiveInfinity);
+            Remove(tween);
+            tween.IsComplete = true;
+            InvokeCompleted(tween);
+        }
+        else
+        {
+            Remove(tween);
+        }
+    }
+
+    private void Remove(Tween tween)
+    {
+        tween.IsActive = false;
+        active.Remove(tween);
+        var key = (tween.Target, tween.Kind);
+        if (byProperty.TryGetValue(key, out Tween? current) && current == tween) byProperty.Remove(key);
+    }
+
+    /// <summary>Owner or target gone: the tween ends quietly.</summary>
+    internal void DropDead()
+    {
+        for (int i = active.Count - 1; i >= 0; i--)
+        {
+            Tween t = active[i];
+            bool dead = t.Owner.State == BehaviourState.Destroyed || !t.Owner.Object.ActiveInHierarchy
+                        || (t.Target is Transform tr && (tr.Object.IsDestroyed));
+            if (dead) Remove(t);
+        }
+    }
+
+    /// <summary>The frame's tween phase.</summary>
+    internal void Advance()
+    {
+        snapshot.Clear();
+        snapshot.AddRange(active);
+        foreach (Tween t in snapshot)
+        {
+            if (!t.IsActive) continue;
+            if (t.Owner.State == BehaviourState.Destroyed || !t.Owner.Object.ActiveInHierarchy
+                || (t.Target is Transform tr && tr.Object.IsDestroyed))
+            {
+                Remove(t);
+                continue;
+            }
+            double now = t.UsesRealTime ? game.Time.RealTime : game.Time.Time;
+            bool finished = ApplyAt(t, now);
+            if (finished)
+            {
+                Remove(t);
+                t.IsComplete = true;
+                InvokeCompleted(t);
+            }
+        }
+    }
+
+    private void InvokeCompleted(Tween t)
+    {
+        if (t.Completed == null) return;
+        try
+        {
+            t.Completed();
+        }
+        catch (Exception e)
+        {
+            game.ReportException(e, $"tween callback of {t.Owner}");
+        }
+    }
+
+    private bool ApplyAt(Tween t, double now)
+    {
+        float k = t.Sample(now, out bool finished);
+        switch (t.Kind)
+        {
+            case TweenKind.Move:
+                ((Transform)t.Target).Position = Vector3.Lerp(t.FromVector, t.ToVector, k);
+                break;
+            case TweenKind.LocalMove:
+                ((Transform)t.Target).LocalPosition = Vector3.Lerp(t.FromVector, t.ToVector, k);
+                break;
+            case TweenKind.Scale:
+                ((Transform)t.Target).LocalScale = Vector3.Lerp(t.FromVector, t.ToVector, k);
+                break;
+            case TweenKind.Rotate:
+                ((Transform)t.Target).Rotation = Quaternion.Slerp(t.FromRotation, t.ToRotation, k);
+                break;
+            case TweenKind.LocalRotate:
+                ((Transform)t.Target).LocalRotation = Quaternion.Slerp(t.FromRotation, t.ToRotation, k);
+                break;
+            case TweenKind.Value:
+                try
+                {
+                    t.ApplyValue!(t.FromValue + (t.ToValue - t.FromValue) * k);
+                }
+                catch (Exception e)
+                {
+                    game.ReportException(e, $"value tween of {t.Owner}");
+                    return true;
+                }
+                break;
+        }
+        return finished;
+    }
+}

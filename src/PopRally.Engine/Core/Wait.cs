@@ -1,0 +1,40 @@
+namespace PopRally.Engine.Core;
+
+/// <summary>What a timed routine may yield. Anything else is an error that stops the routine.</summary>
+public abstract class Wait
+{
+    private protected Wait() { }
+
+    /// <summary>Resume in the routine phase of the next frame.</summary>
+    public static readonly Wait NextFrame = new NextFrameWait();
+
+    /// <summary>Resume right after the next physics step (after its contacts and triggers).</summary>
+    public static readonly Wait NextPhysicsStep = new PhysicsStepWait();
+
+    /// <summary>Resume once <paramref name="seconds"/> of game time (time scale applies) have passed.</summary>
+    public static Wait Seconds(float seconds) => new SecondsWait(seconds, realTime: false);
+
+    /// <summary>Resume once <paramref name="seconds"/> of real time have passed, whatever the time scale.</summary>
+    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, realTime: true);
+
+    /// <summary>Resume in the first frame in which <paramref name="condition"/> is true (checked every frame, starting with the next).</summary>
+    public static Wait Until(Func<bool> condition) => new ConditionWait(condition, expect: true);
+
+    /// <summary>Resume in the first frame in which <paramref name="condition"/> is false.</summary>
+    public static Wait While(Func<bool> condition) => new ConditionWait(condition, expect: false);
+
+    internal sealed class NextFrameWait : Wait { }
+
+    internal sealed class PhysicsStepWait : Wait { }
+
+    internal sealed class SecondsWait(float seconds, bool realTime) : Wait
+    {
+        public float Duration { get; } = seconds;
+        public bool RealTime { get; } = realTime;
+    }
+
+    internal sealed class ConditionWait(Func<bool> condition, bool expect) : Wait
+    {
+        public bool IsSatisfied() => condition() == expect;
+    }
+}
