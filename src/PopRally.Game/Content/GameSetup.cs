@@ -1,0 +1,14 @@
+using PopRally.Engine.Core;
+
+namespace PopRally.Game.Content;
+
+/// <summary>Puts the game together on a new runtime: services, resources and the build order of scenes.</summary>
+public static class GameSetup
+{
+    /// <summary>Installs everything the game needs; the caller then starts a <see cref="GameLoop"/> on scene 0.</summary>
+    public static void Install(GameRuntime game, SetupOptions options)
+    {
+        if (game.Scenes.Count == 0)
+            game.Scenes.Add(new SceneDescription("Boot", g => g.CreateObject("Managers")));
+    }
+}
