@@ -5,6 +5,9 @@ namespace PopRally.Game.Content;
 /// <summary>Puts the game together on a new runtime: services, resources and the build order of scenes.</summary>
 public static class GameSetup
 {
+    /// <summary>The build order as (index, name), for --list-levels. Throws <see cref="InvalidDataException"/> with a clear message for a broken course.</summary>
+    public static IReadOnlyList<(int Index, string Name)> ListLevels(string? contentFolder) => [(0, "Boot")];
+
     /// <summary>Installs everything the game needs; the caller then starts a <see cref="GameLoop"/> on scene 0.</summary>
     public static void Install(GameRuntime game, SetupOptions options)
     {

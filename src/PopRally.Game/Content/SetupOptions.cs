@@ -12,6 +12,12 @@ public sealed class SetupOptions
     /// <summary>--until-end: quit once the race is decided and the finish sequence has played.</summary>
     public bool UntilEnd { get; init; }
 
+    /// <summary>--max-seconds S: give up after S seconds of game time (exit code 3).</summary>
+    public float? MaxSeconds { get; init; }
+
+    /// <summary>--play-levels K: play K levels in a row, then quit.</summary>
+    public int? PlayLevels { get; init; }
+
     /// <summary>Folder holding the authored content (courses, catalogues); null uses the one beside the app.</summary>
     public string? ContentFolder { get; init; }
 }
