@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using PopRally.Game.Content.Format;
+using PopRally.Game.Content.Templates;
 
 namespace PopRally.Game.Content;
 
@@ -129,7 +130,6 @@ public static class CourseValidator
             report.Add($"{at}.rows", "the board has no rows of bubbles");
             return;
         }
-        if (board.Spacing <= 0) report.Add($"{at}.spacing", "must be above 0");
 
         for (int r = 0; r < board.Rows.Count; r++)
         {
@@ -150,12 +150,9 @@ public static class CourseValidator
         if (!colours.Contains(PlayerColour) && !colours.Contains(Wildcard))
             report.Add(at, $"the board has no bubble for the player's colour \"{PlayerColour}\" (nor \"*\"), so the way on would never open");
 
-        if (board.Spacing > 0)
-        {
-            float w = board.Width * board.Spacing, d = board.Depth * board.Spacing;
-            if (MathF.Abs(board.Position.X) + w / 2 > p.Size.X / 2 + 1e-3f || MathF.Abs(board.Position.Z) + d / 2 > p.Size.Z / 2 + 1e-3f)
-                report.Add($"{at}.position", $"the board ({w:0.##} × {d:0.##}) does not fit on the platform ({p.Size.X:0.##} × {p.Size.Z:0.##})");
-        }
+        float w = board.Width * BoardTemplates.BubbleSpacing, d = board.Depth * BoardTemplates.BubbleSpacing;
+        if (MathF.Abs(board.Position.X) + w / 2 > p.Size.X / 2 + 1e-3f || MathF.Abs(board.Position.Z) + d / 2 > p.Size.Z / 2 + 1e-3f)
+            report.Add($"{at}.position", $"the board ({w:0.##} × {d:0.##}) does not fit on the platform ({p.Size.X:0.##} × {p.Size.Z:0.##})");
 
         if (board.NextPlatform != null)
         {
@@ -287,7 +284,6 @@ public static class CourseValidator
         Positive(t.Player.ReferenceHeightResolution, "player.referenceHeightResolution");
         NotNegative(t.Player.RagdollUpForce, "player.ragdollUpForce");
         NotNegative(t.Player.RagdollAliveTime, "player.ragdollAliveTime");
-        Positive(t.Player.SmoothFollowSpeed, "player.smoothFollowSpeed");
         Positive(t.Camera.FollowSensitivity, "camera.followSensitivity");
         Positive(t.Camera.DeathFollowSensitivity, "camera.deathFollowSensitivity");
         if (t.Camera.Pitch is <= 0 or >= 90) report.Add("tuning.camera.pitch", $"is a downward tilt between 0 and 90 degrees (it is {t.Camera.Pitch})");

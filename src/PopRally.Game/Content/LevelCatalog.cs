@@ -1,4 +1,5 @@
 using PopRally.Engine.Core;
+using PopRally.Game.Chains;
 
 namespace PopRally.Game.Content;
 
@@ -49,6 +50,6 @@ public static class LevelCatalog
         return set;
     }
 
-    /// <summary>Colours that have ball templates; null while the ball catalogue is not known.</summary>
-    private static IReadOnlyCollection<string>? KnownBallColours() => null;
+    /// <summary>Colours that have ball templates.</summary>
+    public static IReadOnlyCollection<string> KnownBallColours() => BallColour.Palette.Select(c => c.Name).ToArray();
 }

@@ -14,6 +14,8 @@ public sealed class Autopilot : Behaviour
     /// <summary>The finger id the autopilot uses.</summary>
     public const int FingerId = 77;
 
+    public const string ObjectName = "Autopilot";
+
     /// <summary>Where the drag is anchored, as a fraction of the screen size.</summary>
     public Vector2 anchor = new(0.5f, 0.3f);
 

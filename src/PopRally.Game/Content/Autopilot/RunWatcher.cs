@@ -11,6 +11,8 @@ public sealed class RunWatcher : Behaviour
     /// <summary>Exit code when --max-seconds runs out.</summary>
     public const int TimeoutExitCode = 3;
 
+    public const string ObjectName = "RunWatcher";
+
     protected override void OnFrame()
     {
         SetupOptions? options = Game.GetService<SetupOptions>();

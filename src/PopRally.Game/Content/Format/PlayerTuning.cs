@@ -10,5 +10,4 @@ public sealed class PlayerTuning
     public float ReferenceHeightResolution { get; set; }
     public float RagdollUpForce { get; set; }
     public float RagdollAliveTime { get; set; }
-    public float SmoothFollowSpeed { get; set; }
 }
