@@ -101,7 +101,20 @@ public static class CourseLoader
         foreach (var (code, colour) in defaults.ColourCodes)
             if (code.Length != 1 || string.IsNullOrWhiteSpace(colour))
                 throw new InvalidDataException($"{fileLabel}: colourCodes \"{code}\": a code is one character and names a colour.");
+        CheckLook(defaults.Look, fileLabel);
         return defaults;
+    }
+
+    private static void CheckLook(CourseLook look, string fileLabel)
+    {
+        if (look.PlatformTops.Count != 3) throw new InvalidDataException($"{fileLabel}: look.platformTops lists the three platform colours.");
+        var colours = look.PlatformTops.Select((c, i) => ($"look.platformTops[{i}]", c))
+            .Append(("look.wood", look.Wood)).Append(("look.woodDark", look.WoodDark)).Append(("look.candy", look.Candy))
+            .Append(("look.candyStripe", look.CandyStripe)).Append(("look.blocker", look.Blocker));
+        foreach (var (place, hex) in colours)
+            if (!Engine.Rendering.ColorRgba.TryFromHex(hex, out _))
+                throw new InvalidDataException($"{fileLabel} ({place}): \"{hex}\" is not a colour like \"#F4F1FF\".");
+        if (look.RimShade is <= 0 or > 1) throw new InvalidDataException($"{fileLabel} (look.rimShade): is a darkening factor above 0 and at most 1.");
     }
 
     /// <summary>Loads one course file, lays its tuning over the defaults and validates it.</summary>
@@ -122,6 +135,7 @@ public static class CourseLoader
         if (root["tuning"] is JsonObject overrides) Overlay(merged, overrides);
         course.Tuning = merged.Deserialize<CourseTuning>(JsonOptions)!;
         course.SourceFile = fileLabel;
+        course.Look = defaults.Look;
         var lines = JsonLineMap.Build(utf8);
         CourseValidator.Validate(course, defaults, ballColours, lines);
         return course;

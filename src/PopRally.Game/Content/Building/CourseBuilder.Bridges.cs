@@ -34,7 +34,7 @@ public static partial class CourseBuilder
         return MathF.Min(tx, tz);
     }
 
-    private static void BuildBridge(GameRuntime game, SceneObject root, PlatformData from, PlatformData to, BridgeData data)
+    private static void BuildBridge(GameRuntime game, SceneObject root, PlatformData from, PlatformData to, BridgeData data, CourseLook look)
     {
         (Vector3 a, Vector3 b) = DeckEnds(from, to);
         Vector3 span = b - a;
@@ -52,7 +52,7 @@ public static partial class CourseBuilder
         box.Size = new Vector3(data.Width, DeckThickness, length);
         box.Center = new Vector3(0f, -DeckThickness / 2f, 0f);
         box.Walkable = true;
-        AddDeckLook(game, deck, data, length);
+        AddDeckLook(game, deck, data, length, look);
 
         // Rails keep a racer on a narrow deck; they stop short of both ends so they never close a platform's rim.
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -62,7 +62,7 @@ public static partial class CourseBuilder
             BoxCollider r = rail.AddBehaviour<BoxCollider>();
             r.Size = new Vector3(0.2f, RailHeight, MathF.Max(0.1f, length - 2f * DeckOverlap - 0.4f));
             r.Center = new Vector3(0f, RailHeight / 2f, 0f);
-            AddRailLook(game, rail, data, r.Size);
+            AddRailLook(game, rail, data, r.Size, look);
         }
     }
 

@@ -12,7 +12,7 @@ public static partial class CourseBuilder
     /// <summary>Name of a platform's walkable slab below its object.</summary>
     public const string SlabName = "Slab";
 
-    private static DynamicPlatform BuildPlatform(GameRuntime game, SceneObject root, PlatformData data, CourseTuning tuning)
+    private static DynamicPlatform BuildPlatform(GameRuntime game, SceneObject root, PlatformData data, CourseTuning tuning, CourseLook look)
     {
         SceneObject obj = game.CreateObject(data.Name, root);
         obj.Transform.Position = data.Position;
@@ -22,7 +22,7 @@ public static partial class CourseBuilder
         slab.Size = data.Size;
         slab.Center = new Vector3(0f, -data.Size.Y / 2f, 0f);
         slab.Walkable = true;
-        AddSlabLook(game, obj, data);
+        AddSlabLook(game, obj, data, look);
 
         var platform = new DynamicPlatform
         {
@@ -41,7 +41,7 @@ public static partial class CourseBuilder
         if (data.Blocker is AreaData b)
         {
             platform.blockerObj = BoardTemplates.CreateBlocker(game, obj, b.Position, b.Size);
-            AddBlockerLook(game, platform.blockerObj, b.Size);
+            AddBlockerLook(game, platform.blockerObj, b.Size, look);
         }
         return platform;
     }

@@ -25,7 +25,7 @@ public static partial class CourseBuilder
 
         SceneObject root = game.CreateObject(CourseRootName);
         var platforms = new Dictionary<string, DynamicPlatform>(StringComparer.Ordinal);
-        foreach (PlatformData p in course.Platforms) platforms[p.Name] = BuildPlatform(game, root, p, course.Tuning);
+        foreach (PlatformData p in course.Platforms) platforms[p.Name] = BuildPlatform(game, root, p, course.Tuning, course.Look);
 
         // The player comes before the boards' creation hooks: they measure their bubbles from it.
         PlatformData start = course.Platforms.First(p => p.IsStartPlatform);
@@ -39,7 +39,7 @@ public static partial class CourseBuilder
             if (p.Finish != null) BuildFinish(game, p, p.Finish, course.Tuning.Finish);
         }
         foreach (BridgeData b in course.Bridges)
-            BuildBridge(game, root, course.Platforms.First(p => p.Name == b.From), course.Platforms.First(p => p.Name == b.To), b);
+            BuildBridge(game, root, course.Platforms.First(p => p.Name == b.From), course.Platforms.First(p => p.Name == b.To), b, course.Look);
         BuildFallCatcher(game, course);
         BuildCamera(game, course.Tuning.Camera, player);
         BuildJoystick(game, course.Tuning.Joystick);

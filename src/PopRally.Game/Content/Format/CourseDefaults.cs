@@ -7,4 +7,6 @@ public sealed class CourseDefaults
     public Dictionary<string, string> ColourCodes { get; set; } = new();
 
     public CourseTuning Tuning { get; set; } = new();
+
+    public CourseLook Look { get; set; } = new();
 }

@@ -21,6 +21,10 @@ public sealed class CourseFile
     /// <summary>Overrides of the shared tuning defaults (defaults.json), only the values this course changes.</summary>
     public CourseTuning Tuning { get; set; } = new();
 
+    /// <summary>The shared colours of course pieces (set by the loader from the defaults).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public CourseLook Look { get; set; } = new();
+
     /// <summary>Where the file came from (set by the loader, for messages).</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public string SourceFile { get; set; } = "";
