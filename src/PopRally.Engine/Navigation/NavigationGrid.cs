@@ -31,6 +31,8 @@ public sealed partial class NavigationGrid
         GradZ = gradZ;
         Links = links;
         Island = island;
+        Centers = new Vector3[nodeX.Length];
+        for (int n = 0; n < nodeX.Length; n++) Centers[n] = new Vector3(CenterX(n), height[n], CenterZ(n));
     }
 
     /// <summary>An empty grid (nothing walkable).</summary>
@@ -57,7 +59,9 @@ public sealed partial class NavigationGrid
     internal int[] Island { get; }
 
     /// <summary>The world position of a node's cell centre on the surface (for debugging views).</summary>
-    public Vector3 NodeCenter(int node) => new(CenterX(node), Height[node], CenterZ(node));
+    public Vector3 NodeCenter(int node) => Centers[node];
+
+    internal Vector3[] Centers { get; }
 
     internal float CenterX(int node) => OriginX + (NodeX[node] + 0.5f) * CellSize;
 
