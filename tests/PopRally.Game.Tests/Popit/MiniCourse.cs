@@ -6,6 +6,7 @@ using PopRally.Game.Content.Templates;
 using PopRally.Game.Popits;
 using PopRally.Game.Spawn;
 using PopRally.Testing;
+using Board = PopRally.Game.Popits.Popit;
 
 namespace PopRally.Game.Tests.Popits;
 
@@ -61,10 +62,12 @@ internal sealed class MiniCourse : IDisposable
             obj.Transform.Position = origin;
             DynamicPlatform platform = new() { isStartPlatform = start, isIntermediate = intermediate, isFinish = finish };
             obj.AddBehaviour(platform);
-            platform.popitGo = BoardTemplates.CreateBoard(Game, obj, rows, new Vector3(0f, 0f, 8f), next);
-            platform.spawn = BoardTemplates.CreateSpawner(Game, obj, Vector3.Zero, new Vector2(10f, 6f), boosterCount);
-            BoardTemplates.CreateActivationArea(Game, obj, new Vector3(0f, 1f, -4f), new Vector3(10f, 2f, 1f));
-            platform.blockerObj = BoardTemplates.CreateBlocker(Game, obj, new Vector3(0f, 1f, -5f), new Vector3(10f, 2f, 0.5f));
+            platform.popitGo = BoardTemplates.CreateBoard(Game, rows, parent: obj, localPosition: new Vector3(0f, 0f, 8f));
+            platform.popitGo.GetBehaviour<Board>()!.nextPlatform = next;
+            platform.spawn = BoardTemplates.CreateSpawner(Game, new Vector3(10f, 0.01f, 6f), obj);
+            platform.spawn.boosterCount = boosterCount;
+            BoardTemplates.CreateActivationArea(Game, new Vector3(10f, 2f, 1f), obj, new Vector3(0f, 1f, -4f));
+            platform.blockerObj = BoardTemplates.CreateBlocker(Game, new Vector3(10f, 2f, 0.5f), obj, new Vector3(0f, 1f, -5f));
             return platform;
         }
     }
