@@ -1,5 +1,8 @@
 using System.Numerics;
 using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Game.Chains;
+using PopRally.Game.Popits;
 
 namespace PopRally.Game.Characters;
 
@@ -9,6 +12,9 @@ namespace PopRally.Game.Characters;
 /// </summary>
 public sealed partial class PlayerController : BaseCharacter
 {
+    /// <summary>The activation area the player last passed (written by the activation areas).</summary>
+    public ActivationArea? activationArea;
+
     /// <summary>The player character of the running level; set on creation.</summary>
     public static PlayerController? instance;
 
@@ -28,7 +34,7 @@ public sealed partial class PlayerController : BaseCharacter
     /// <summary>Horizontal move direction in world axes; y is always 0.</summary>
     public Vector3 moveDirection;
     /// <summary>The camera's forward with y set to 0.</summary>
-    public Vector3 worldFowardDirection;
+    public Vector3 worldFowardDirection = Vector3.UnitZ;
 
     /// <summary>The model's animation driver.</summary>
     public CharacterAnimationScript? animationScript;
@@ -46,6 +52,8 @@ public sealed partial class PlayerController : BaseCharacter
     /// <summary>The speed a claimed bubble resets <see cref="maxSpeed"/> to.</summary>
     public float initialMaxSpeed;
 
+    /// <summary>The ragdoll bone that receives the fall impulse.</summary>
+    public RigidBody? ragdollBone;
     /// <summary>Strength of the fall impulse given to the ragdoll bone.</summary>
     public float ragdollUpForce = 6f;
     /// <summary>Seconds between a knock-down and the ragdoll's resurrection.</summary>
@@ -55,8 +63,12 @@ public sealed partial class PlayerController : BaseCharacter
     /// <summary>Set by the first touch of the level.</summary>
     public bool touchWas;
 
+    /// <summary>The child "PlayerModel".</summary>
     public Transform? playerModel;
-    public Engine.Physics.RigidBody? playerModelRb;
+    /// <summary>The rigid body of the character's own object.</summary>
+    public RigidBody? playerModelRb;
+    /// <summary>The character's chain; also through <see cref="Chain"/>.</summary>
+    public Chain? chain;
 
     /// <summary>Movement and ball pickup allowed (independent of the behaviour's own switch).</summary>
     public bool enabled = true;
@@ -83,5 +95,67 @@ public sealed partial class PlayerController : BaseCharacter
     /// <summary>True while inside a "SmoothSideMove" volume.</summary>
     public bool smoothSideMovement;
 
+    /// <summary>The chain on the character's own object, fetched on first use.</summary>
+    public Chain? Chain => chain is { IsDestroyed: false } ? chain : chain = Object.GetBehaviour<Chain>();
+
     public Vector3 MoveDirection => moveDirection;
+
+    /// <summary>
+    /// Runs once when the level is built, before any first frame: publishes the player, puts on the hat, finds the
+    /// start platform, hands the camera its target and sizes the joystick for this screen.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        instance = this;
+        initialMaxSpeed = maxSpeed;
+        DoHat();
+        Init();
+
+        mainCamera = Game.FindWithTag(MainCameraTag);
+        cameraFollowScript = mainCamera?.GetBehaviour<CameraFollow>();
+        cameraFollowScript?.ChangeObjToFollow(Object);
+
+        Vector2 screen = Game.Input.ScreenSize;
+        float aspect = screen.X / screen.Y;
+        controlRadiusInPixels = controlRadius * (referenceWidthResolution / referenceHeightResolution / aspect) * (screen.X / referenceWidthResolution);
+
+        if (mainCamera != null)
+        {
+            Vector3 forward = mainCamera.Transform.Forward;
+            worldFowardDirection = new Vector3(forward.X, 0f, forward.Z);
+        }
+        animationScript = Object.Find(ModelName + "/" + AnimatorName)?.GetBehaviour<CharacterAnimationScript>();
+        HookRagdoll();
+    }
+
+    /// <summary>Runs before the first step the controller takes: finds its parts and the joystick, and picks up a finger already down.</summary>
+    protected override void OnFirstFrame()
+    {
+        chain = Object.GetBehaviour<Chain>();
+        playerModel = Object.Find(ModelName)?.Transform;
+        playerModelRb = Rb;
+        joystick ??= Game.Find(JoystickObjectName)?.GetBehaviourInChildren<JoystickUI>(includeInactive: true);
+        ButtonUpEvent();
+        InputState input = Game.Input;
+        // A touch's own position is where the finger is; the mouse position only follows the primary button.
+        if (input.TouchCount > 0) ClickEvent(new Vector3(input.GetTouch(0).Position, 0f));
+        else if (input.MouseHeld) ClickEvent(new Vector3(input.MousePosition, 0f));
+        joystick?.SetUpJoystick(controlRadius);
+    }
+
+    /// <summary>Runs whenever the controller is switched on: a joystick still deflected shows again.</summary>
+    protected override void OnSwitchedOn()
+    {
+        if (joystick != null && moveCoef > 0f) joystick.Object.SetActive(true);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public const string MainCameraTag = "MainCamera";
+    public const string ModelName = "PlayerModel";
+    public const string AnimatorName = "Animator";
+    public const string JoystickObjectName = "Joystick";
 }

@@ -1,0 +1,38 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+
+namespace PopRally.Game.Characters;
+
+public sealed partial class PlayerController
+{
+    /// <summary>Every physics step: walks and turns the body while the finger is down, and feeds the walk animation.</summary>
+    protected override void OnPhysicsStep()
+    {
+        int balls = chain?.Count ?? 0;
+        if (!enabled || !controllerEnabled || !PointerDown)
+        {
+            animationScript?.SetSpeed(0f, balls);
+            return;
+        }
+        animationScript?.SetSpeed(moveCoef, balls);
+
+        angle = Vectors.Angle(worldFowardDirection, moveDirection);
+        if (moveDirection.X < 0f) angle = 360f - angle;
+
+        Vector3 position = Transform.Position + moveDirection * (moveCoef * maxSpeed * Game.Time.FixedDeltaTime);
+        Quaternion current = Transform.Rotation;
+        Quaternion target = Rotations.Euler(Transform.EulerAngles.X, angle, 0f);
+        // The turn factor is per step on purpose: the feel was tuned at the fixed step, not per second.
+        Quaternion turned = Quaternion.Lerp(current, target, rotationSpeed);
+        var body = Rb;
+        if (body != null)
+        {
+            body.MovePosition(position);
+            body.MoveRotation(turned);
+        }
+        else
+        {
+            Transform.SetPositionAndRotation(position, turned);
+        }
+    }
+}
