@@ -11,6 +11,12 @@ public sealed partial class Chain
     public const float FirstBallDropHeight = 1.35f;
 
     /// <summary>
+    /// Progress summed step by step in floats falls a hair short of 1 (twelve steps of 1/12 give 0.99999994);
+    /// without this slack a flight would land one step late.
+    /// </summary>
+    internal const float ProgressSlack = 1e-4f;
+
+    /// <summary>
     /// Makes a loose ball the new top ball of this chain. Callers have already checked the colour.
     /// A ball still flying into place from an earlier pickup lands at once, so at most one ball flies per chain.
     /// </summary>
@@ -94,7 +100,7 @@ public sealed partial class Chain
         while (true)
         {
             p += Game.Time.UnscaledDeltaTime / time;
-            if (p >= 1f) break;
+            if (p >= 1f - ProgressSlack) break;
             moving.LocalPosition = start + (ballTarget - start) * Maths.Clamp01(Maths.EaseInOutSine(p));
             yield return Wait.NextPhysicsStep;
         }

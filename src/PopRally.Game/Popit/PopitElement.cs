@@ -156,7 +156,7 @@ public sealed partial class PopitElement : Behaviour
         while (true)
         {
             t += Game.Time.UnscaledDeltaTime / time;
-            if (t >= 1f) break;
+            if (t >= 1f - Chain.ProgressSlack) break;
             ball.Position = start + (target - start) * Maths.Clamp01(EaseInOutSine(t));
             yield return Wait.NextPhysicsStep;
         }
