@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Engine.Rendering;
 
 namespace PopRally.Game.Finish;
 
@@ -87,5 +88,6 @@ public sealed partial class FinishScript
         winner.Transform.SetPositionAndRotation(target, targetRotation);
     }
 
-    private float ConfettiDuration(SceneObject copy) => confettiLifetime;
+    // A copy goes after its effect's configured duration; an effect without one keeps the scene value.
+    private float ConfettiDuration(SceneObject copy) => copy.GetBehaviour<ParticleEffect>()?.Duration ?? confettiLifetime;
 }

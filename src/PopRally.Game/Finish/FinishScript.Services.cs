@@ -1,4 +1,5 @@
 using PopRally.Engine.Core;
+using PopRally.Engine.Rendering;
 using PopRally.Game.Popits;
 
 namespace PopRally.Game.Finish;
@@ -19,7 +20,10 @@ public sealed partial class FinishScript
 
     private void DisableIndicators() { }
 
-    private static void SetFieldOfView(SceneObject camera, float degrees) { }
+    private static void SetFieldOfView(SceneObject camera, float degrees)
+    {
+        if (camera.GetBehaviour<CameraView>() is { } view) view.FieldOfView = degrees;
+    }
 
     private static void StopBot(IBotRacer? bot, bool truncate) { }
 }
