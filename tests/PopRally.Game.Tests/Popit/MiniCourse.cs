@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
+using PopRally.Game.Characters;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Popits;
 using PopRally.Game.Spawn;
@@ -36,6 +37,8 @@ internal sealed class MiniCourse : IDisposable
             SceneObject pack = Game.CreateObject("BallsPack", racer, new Vector3(0f, 1f, -0.6f));
             Chain chain = new() { materialName = colour, ballsPack = pack };
             racer.AddBehaviour(chain);
+            if (tag == "Player") racer.AddBehaviour<PlayerController>();
+            else if (tag == "Bot") racer.AddBehaviour<FakeBot>();
             return chain;
         }
     }
@@ -71,6 +74,16 @@ internal sealed class MiniCourse : IDisposable
             return platform;
         }
     }
+
+    /// <summary>Gives <paramref name="chain"/> <paramref name="count"/> balls of its colour, landed in place.</summary>
+    public void Fill(Chain chain, int count)
+    {
+        for (int i = 0; i < count; i++) chain.AddElement(Ball(chain.materialName, chain.Transform.Position + new Vector3(0f, 0.5f, 1f)).Object);
+        Test.Steps(40);
+    }
+
+    /// <summary>The bubbles of <paramref name="platform"/>'s board, in the board's order.</summary>
+    public static List<PopitElement> Bubbles(DynamicPlatform platform) => platform.popitGo!.GetBehaviour<Board>()!.elementsForTransition;
 
     /// <summary>The loose balls of <paramref name="colour"/> (or "*") spawned for <paramref name="platform"/>.</summary>
     public int Loose(string colour, string platform) => BallRegistry.Of(Game).CountBalls(colour, platform);
