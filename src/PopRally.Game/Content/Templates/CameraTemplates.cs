@@ -10,6 +10,10 @@ public static class CameraTemplates
 {
     public const string MainCameraName = "Main Camera";
 
+    /// <summary>The camera rig as a template for <c>game.Instantiate(CameraTemplates.CameraRig(tuning), position, rotation)</c>.</summary>
+    public static Template CameraRig(CameraTuning tuning) =>
+        new(MainCameraName, game => CreateCameraRig(game, tuning).Object);
+
     /// <summary>
     /// The main camera "Main Camera" (tag "MainCamera") with its <see cref="CameraView"/> and <see cref="CameraFollow"/>.
     /// Give <paramref name="playerStart"/> to put it straight on its follow spot, so the first frame already frames the player.

@@ -22,6 +22,11 @@ public static class FinishTemplates
     public const string ConfettiPointName = "ConfettiPoint";
     public const string ConfettiName = "Confetti";
 
+    /// <summary>The finish line as a template for <c>game.Instantiate(FinishTemplates.FinishLine(tuning), position, rotation)</c>.</summary>
+    public static Template FinishLine(FinishTuning tuning) =>
+        new(FinishLineName, game => CreateFinishLine(game, Vector3.Zero, Quaternion.Identity, tuning).Object);
+
+    /// <summary>The finish line at <paramref name="position"/>, its +z pointing on along the track.</summary>
     public static FinishScript CreateFinishLine(GameRuntime game, Vector3 position, Quaternion rotation, FinishTuning? tuning = null)
     {
         tuning ??= new FinishTuning();
