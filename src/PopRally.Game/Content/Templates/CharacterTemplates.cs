@@ -43,8 +43,8 @@ public static partial class CharacterTemplates
 
         RigidBody body = root.AddBehaviour<RigidBody>();
         body.Mass = 1f;
-        // Steering turns the body itself; it must never tip over from a bump.
-        body.Constraints = FreezeAxes.RotationX | FreezeAxes.RotationZ;
+        // Only steering turns the body (its turn moves work through frozen axes): bumps never tip or spin it.
+        body.Constraints = FreezeAxes.Rotation;
         body.ContinuousCollision = true;
         CapsuleCollider capsule = root.AddBehaviour<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
