@@ -1,3 +1,5 @@
+using PopRally.Game.Characters;
+
 namespace PopRally.Game.Chains;
 
 public sealed partial class PickableObject
@@ -8,5 +10,5 @@ public sealed partial class PickableObject
 
     private void SetTrail(bool on) { }
 
-    private bool IsOnPlayersPlatform() => false;
+    private bool IsOnPlayersPlatform() => PlayerController.instance?.currentPlatform is { } p && p.Name == platformName;
 }

@@ -46,5 +46,5 @@ public sealed partial class PlayerController
     public void VibrateLoose() => Pulse(HapticPulse.Failure);
 
     /// <summary>Plays the balls-collected effect.</summary>
-    public void PLayBallsCollectedFx() { }
+    public void PLayBallsCollectedFx() => ballsCollectedFX?.Play();
 }

@@ -51,6 +51,12 @@ public interface IBotRacer
     /// <summary>Puts the navigation agent back to the bot's own initial speed and acceleration.</summary>
     void RestoreInitialSpeed();
 
+    /// <summary>Stops the bot (the finish places the runners-up and halts the rest).</summary>
+    void DisableBot();
+
+    /// <summary>Drops the bot's carried balls at the finish.</summary>
+    void TruncateBalls();
+
     /// <summary>Timed routine of the catch-up ball booster.</summary>
     IEnumerator AddBallBooster();
 }

@@ -48,13 +48,17 @@ public sealed partial class RandomSpawn : Behaviour
         bounds = AxisBox.OfUnitCube(Transform.WorldMatrix);
         xgridSize = bounds.Size.X;
         zgridSize = bounds.Size.Z;
-        DynamicPlatform? platform = Object.Parent?.GetBehaviourInParents<DynamicPlatform>();
-        targetPopit = platform?.popitGo;
+        targetPopit = FindTargetPopit();
     }
+
+    // The board of the nearest platform above the spawner. A course may hand the platform its board after the spawner
+    // was created, so Spawn asks again when it found none.
+    private SceneObject? FindTargetPopit() => Object.Parent?.GetBehaviourInParents<DynamicPlatform>()?.popitGo;
 
     /// <summary>Fills this platform for the start of the race: one ball fewer per colour than that colour has bubbles.</summary>
     public void Spawn()
     {
+        targetPopit ??= FindTargetPopit();
         popit = targetPopit?.GetBehaviour<Popit>();
         if (popit == null) return;
         List<string> colours = popit.DistinctColours();

@@ -2,10 +2,12 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
+using PopRally.Game.Characters;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Popits;
 using PopRally.Game.Spawn;
 using PopRally.Testing;
+using Board = PopRally.Game.Popits.Popit;
 
 namespace PopRally.Game.Tests.Popits;
 
@@ -35,6 +37,8 @@ internal sealed class MiniCourse : IDisposable
             SceneObject pack = Game.CreateObject("BallsPack", racer, new Vector3(0f, 1f, -0.6f));
             Chain chain = new() { materialName = colour, ballsPack = pack };
             racer.AddBehaviour(chain);
+            if (tag == "Player") racer.AddBehaviour<PlayerController>();
+            else if (tag == "Bot") racer.AddBehaviour<FakeBot>();
             return chain;
         }
     }
@@ -61,13 +65,25 @@ internal sealed class MiniCourse : IDisposable
             obj.Transform.Position = origin;
             DynamicPlatform platform = new() { isStartPlatform = start, isIntermediate = intermediate, isFinish = finish };
             obj.AddBehaviour(platform);
-            platform.popitGo = BoardTemplates.CreateBoard(Game, obj, rows, new Vector3(0f, 0f, 8f), next);
-            platform.spawn = BoardTemplates.CreateSpawner(Game, obj, Vector3.Zero, new Vector2(10f, 6f), boosterCount);
-            BoardTemplates.CreateActivationArea(Game, obj, new Vector3(0f, 1f, -4f), new Vector3(10f, 2f, 1f));
-            platform.blockerObj = BoardTemplates.CreateBlocker(Game, obj, new Vector3(0f, 1f, -5f), new Vector3(10f, 2f, 0.5f));
+            platform.popitGo = BoardTemplates.CreateBoard(Game, rows, parent: obj, localPosition: new Vector3(0f, 0f, 8f));
+            platform.popitGo.GetBehaviour<Board>()!.nextPlatform = next;
+            platform.spawn = BoardTemplates.CreateSpawner(Game, new Vector3(10f, 0.01f, 6f), obj);
+            platform.spawn.boosterCount = boosterCount;
+            BoardTemplates.CreateActivationArea(Game, new Vector3(10f, 2f, 1f), obj, new Vector3(0f, 1f, -4f));
+            platform.blockerObj = BoardTemplates.CreateBlocker(Game, new Vector3(10f, 2f, 0.5f), obj, new Vector3(0f, 1f, -5f));
             return platform;
         }
     }
+
+    /// <summary>Gives <paramref name="chain"/> <paramref name="count"/> balls of its colour, landed in place.</summary>
+    public void Fill(Chain chain, int count)
+    {
+        for (int i = 0; i < count; i++) chain.AddElement(Ball(chain.materialName, chain.Transform.Position + new Vector3(0f, 0.5f, 1f)).Object);
+        Test.Steps(40);
+    }
+
+    /// <summary>The bubbles of <paramref name="platform"/>'s board, in the board's order.</summary>
+    public static List<PopitElement> Bubbles(DynamicPlatform platform) => platform.popitGo!.GetBehaviour<Board>()!.elementsForTransition;
 
     /// <summary>The loose balls of <paramref name="colour"/> (or "*") spawned for <paramref name="platform"/>.</summary>
     public int Loose(string colour, string platform) => BallRegistry.Of(Game).CountBalls(colour, platform);

@@ -14,6 +14,9 @@ public static class BallTemplates
     /// <summary>Radius of a ball; a stack rises one diameter per ball.</summary>
     public const float Radius = 0.5f;
 
+    /// <summary>Every colour a ball, bubble or racer may have, the player's "Blue" first and the wildcard "*" last.</summary>
+    public static IReadOnlyList<string> Colours { get; } = Array.ConvertAll(BallColour.Palette, c => c.Name);
+
     /// <summary>The resource path of the ball of <paramref name="colour"/>.</summary>
     public static string PathOf(string colour) => "Balls/" + colour;
 

@@ -20,18 +20,19 @@ public static class BoardTemplates
     public const float BubbleRadius = 0.55f;
 
     /// <summary>
-    /// A board under <paramref name="platform"/> at <paramref name="localCenter"/>: rows run along x, the first row
-    /// nearest the platform's entrance (−z). A null or empty entry leaves a gap. Tagged "Popit", with its own trigger
-    /// over the whole board, a wider "PlayerPopItTrigger" child and the "NavAgentPlatform" child.
+    /// A board object (tag "Popit", with <see cref="Popit"/>, its own trigger over the whole board, a wider
+    /// "PlayerPopItTrigger" child and the "NavAgentPlatform" child) with its bubbles on its local x/z: row 0 farthest
+    /// along +z, columns centred on x. A null or empty entry leaves a gap. Build it inside the scene's batch and
+    /// parent it under its platform before the batch ends; set <see cref="Popit.nextPlatform"/> then too.
     /// </summary>
-    public static SceneObject CreateBoard(GameRuntime game, SceneObject platform, IReadOnlyList<IReadOnlyList<string?>> rows,
-        Vector3 localCenter, DynamicPlatform? nextPlatform = null)
+    public static SceneObject CreateBoard(GameRuntime game, IReadOnlyList<IReadOnlyList<string?>> rows, float spacing = BubbleSpacing,
+        SceneObject? parent = null, Vector3 localPosition = default)
     {
-        SceneObject board = game.CreateObject("Popit", platform, localCenter);
+        SceneObject board = game.CreateObject("Popit", parent, localPosition);
         board.Tag = "Popit";
         int columns = 0;
         foreach (IReadOnlyList<string?> row in rows) columns = Math.Max(columns, row.Count);
-        var size = new Vector3(Math.Max(1, columns) * BubbleSpacing, 2f, Math.Max(1, rows.Count) * BubbleSpacing);
+        var size = new Vector3(Math.Max(1, columns) * spacing, 2f, Math.Max(1, rows.Count) * spacing);
 
         using (game.BeginBatch())
         {
@@ -40,8 +41,8 @@ public static class BoardTemplates
                 {
                     string? colour = rows[r][c];
                     if (string.IsNullOrEmpty(colour)) continue;
-                    var local = new Vector3((c - (rows[r].Count - 1) * 0.5f) * BubbleSpacing, 0f, (r - (rows.Count - 1) * 0.5f) * BubbleSpacing);
-                    CreateBubble(game, board, colour, local);
+                    var local = new Vector3((c - (rows[r].Count - 1) * 0.5f) * spacing, 0f, ((rows.Count - 1) * 0.5f - r) * spacing);
+                    CreateBubble(game, board, colour, local, spacing);
                 }
             BoxCollider own = board.AddBehaviour<BoxCollider>();
             own.IsTrigger = true;
@@ -53,18 +54,16 @@ public static class BoardTemplates
             earlyBox.IsTrigger = true;
             earlyBox.Size = size + new Vector3(0f, 0f, 4f);
             earlyBox.Center = new Vector3(0f, 1f, 0f);
-            early.AddBehaviour<PlayerPopItTrigger>();
+            PlayerPopItTrigger forward = early.AddBehaviour<PlayerPopItTrigger>();
 
             game.CreateObject("NavAgentPlatform", board);
-            Popit popit = board.AddBehaviour<Popit>();
-            popit.nextPlatform = nextPlatform;
-            early.GetBehaviour<PlayerPopItTrigger>()!.pop = popit;
+            forward.pop = board.AddBehaviour<Popit>();
         }
         return board;
     }
 
     /// <summary>A bubble of <paramref name="colour"/> under <paramref name="board"/>: a trigger sphere that senses racers and a solid box that blocks them while it is empty.</summary>
-    public static SceneObject CreateBubble(GameRuntime game, SceneObject board, string colour, Vector3 localPosition)
+    public static SceneObject CreateBubble(GameRuntime game, SceneObject board, string colour, Vector3 localPosition, float spacing = BubbleSpacing)
     {
         SceneObject bubble = game.CreateObject("Bubble " + colour, board, localPosition);
         using (game.BeginBatch())
@@ -74,7 +73,7 @@ public static class BoardTemplates
             sense.Radius = BubbleRadius + 0.35f;
             SceneObject block = game.CreateObject("Block", bubble);
             BoxCollider box = block.AddBehaviour<BoxCollider>();
-            box.Size = new Vector3(BubbleSpacing * 0.95f, 1.2f, BubbleSpacing * 0.95f);
+            box.Size = new Vector3(spacing * 0.95f, 1.2f, spacing * 0.95f);
             box.Center = new Vector3(0f, 0.6f, 0f);
             PopitElement element = bubble.AddBehaviour<PopitElement>();
             element.ballMaterialName = colour;
@@ -83,37 +82,31 @@ public static class BoardTemplates
     }
 
     /// <summary>
-    /// The platform's ball spawner: a flat area of <paramref name="size"/> (x by z) centred at <paramref name="localCenter"/>,
-    /// holding every palette ball template.
+    /// A ball spawner "Spawn" whose area is a box of <paramref name="areaSize"/> (a unit box scaled; keep y thin) holding
+    /// every palette ball template. Build it inside the scene's batch and parent it under its platform before the batch
+    /// ends: the spawner measures its area and finds its platform's board when it is created.
     /// </summary>
-    public static RandomSpawn CreateSpawner(GameRuntime game, SceneObject platform, Vector3 localCenter, Vector2 size, int boosterCount = 0, bool ballsFromTop = false)
+    public static RandomSpawn CreateSpawner(GameRuntime game, Vector3 areaSize, SceneObject? parent = null, Vector3 localPosition = default)
     {
-        SceneObject area = game.CreateObject("Spawn", platform, localCenter);
-        area.Transform.LocalScale = new Vector3(size.X, 0.01f, size.Y);
-        RandomSpawn spawn = new()
-        {
-            ballBrefabs = BallTemplates.All(game),
-            boosterCount = boosterCount,
-            ballsFromTop = ballsFromTop,
-        };
-        area.AddBehaviour(spawn);
-        return spawn;
+        SceneObject area = game.CreateObject("Spawn", parent, localPosition);
+        area.Transform.LocalScale = areaSize;
+        return area.AddBehaviour(new RandomSpawn { ballBrefabs = BallTemplates.All(game) });
     }
 
-    /// <summary>The trigger at a platform's entrance; its name contains "ActivationArea", which the player's controller looks for.</summary>
-    public static ActivationArea CreateActivationArea(GameRuntime game, SceneObject platform, Vector3 localCenter, Vector3 size)
+    /// <summary>The trigger "ActivationArea" at a platform's entrance (the player's controller looks for that name).</summary>
+    public static ActivationArea CreateActivationArea(GameRuntime game, Vector3 size, SceneObject? parent = null, Vector3 localPosition = default)
     {
-        SceneObject area = game.CreateObject("ActivationArea", platform, localCenter);
+        SceneObject area = game.CreateObject("ActivationArea", parent, localPosition);
         BoxCollider box = area.AddBehaviour<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;
         return area.AddBehaviour<ActivationArea>();
     }
 
-    /// <summary>A blocker wall: inactive until the player enters the platform, solid once the player is on it.</summary>
-    public static SceneObject CreateBlocker(GameRuntime game, SceneObject parent, Vector3 localCenter, Vector3 size)
+    /// <summary>A solid "Blocker" wall: inactive until the player enters its platform, solid once the player is on it.</summary>
+    public static SceneObject CreateBlocker(GameRuntime game, Vector3 size, SceneObject? parent = null, Vector3 localPosition = default)
     {
-        SceneObject blocker = game.CreateObject("Blocker", parent, localCenter);
+        SceneObject blocker = game.CreateObject("Blocker", parent, localPosition);
         BoxCollider box = blocker.AddBehaviour<BoxCollider>();
         box.Size = size;
         return blocker;
