@@ -110,7 +110,7 @@ public static class CourseLoader
         if (look.PlatformTops.Count != 3) throw new InvalidDataException($"{fileLabel}: look.platformTops lists the three platform colours.");
         var colours = look.PlatformTops.Select((c, i) => ($"look.platformTops[{i}]", c))
             .Append(("look.wood", look.Wood)).Append(("look.woodDark", look.WoodDark)).Append(("look.candy", look.Candy))
-            .Append(("look.candyStripe", look.CandyStripe)).Append(("look.blocker", look.Blocker));
+            .Append(("look.candyStripe", look.CandyStripe));
         foreach (var (place, hex) in colours)
             if (!Engine.Rendering.ColorRgba.TryFromHex(hex, out _))
                 throw new InvalidDataException($"{fileLabel} ({place}): \"{hex}\" is not a colour like \"#F4F1FF\".");

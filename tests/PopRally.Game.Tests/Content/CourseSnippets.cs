@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using PopRally.Game.Content;
 using PopRally.Game.Content.Format;
 
-namespace PopRally.Game.Tests.Content;
+namespace PopRally.Game.Tests.Courses;
 
 /// <summary>A small valid course as JSON, and the shipped defaults, for tests that break one thing at a time.</summary>
 public static class CourseSnippets

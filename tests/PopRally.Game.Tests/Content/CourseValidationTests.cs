@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 using PopRally.Game.Content;
 using PopRally.Game.Content.Format;
-using static PopRally.Game.Tests.Content.CourseSnippets;
+using static PopRally.Game.Tests.Courses.CourseSnippets;
 
-namespace PopRally.Game.Tests.Content;
+namespace PopRally.Game.Tests.Courses;
 
 public class CourseValidationTests
 {

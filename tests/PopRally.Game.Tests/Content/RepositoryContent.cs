@@ -1,4 +1,4 @@
-namespace PopRally.Game.Tests.Content;
+namespace PopRally.Game.Tests.Courses;
 
 /// <summary>Finds the repository's content folder by walking up from the test binaries.</summary>
 public static class RepositoryContent

@@ -35,9 +35,6 @@ public static partial class CourseBuilder
         r.CastShadows = false;
     }
 
-    private static void AddBlockerLook(GameRuntime game, SceneObject blocker, Vector3 size, CourseLook look) =>
-        blocker.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, Paint(game, "Blocker", look.Blocker, alpha: 0.45f), size);
-
     private static void AddDeckLook(GameRuntime game, SceneObject deck, BridgeData data, float length, CourseLook look)
     {
         bool candy = data.Style == "candy";

@@ -9,8 +9,8 @@ namespace PopRally.Game.Content;
 
 public static partial class CourseBuilder
 {
-    /// <summary>Name of a platform's walkable slab below its object.</summary>
-    public const string SlabName = "Slab";
+    /// <summary>The spawner reads its area from its scale; it only needs the footprint.</summary>
+    private const float SpawnAreaThickness = 0.01f;
 
     private static DynamicPlatform BuildPlatform(GameRuntime game, SceneObject root, PlatformData data, CourseTuning tuning, CourseLook look)
     {
@@ -35,22 +35,22 @@ public static partial class CourseBuilder
         obj.AddBehaviour(platform);
 
         if (data.Spawn is AreaData s)
-            platform.spawn = BoardTemplates.CreateSpawner(game, obj, s.Position, new Vector2(s.Size.X, s.Size.Z),
-                data.BoosterCount ?? tuning.Spawn.BoosterCount, data.BallsFromTop ?? tuning.Spawn.BallsFromTop);
-        if (data.ActivationArea is AreaData a) BoardTemplates.CreateActivationArea(game, obj, a.Position, a.Size);
-        if (data.Blocker is AreaData b)
         {
-            platform.blockerObj = BoardTemplates.CreateBlocker(game, obj, b.Position, b.Size);
-            AddBlockerLook(game, platform.blockerObj, b.Size, look);
+            // The spawner reads its area from its own scale; only the footprint matters.
+            platform.spawn = BoardTemplates.CreateSpawner(game, new Vector3(s.Size.X, SpawnAreaThickness, s.Size.Z), obj, s.Position);
+            platform.spawn.boosterCount = data.BoosterCount ?? tuning.Spawn.BoosterCount;
+            platform.spawn.ballsFromTop = data.BallsFromTop ?? tuning.Spawn.BallsFromTop;
         }
+        if (data.ActivationArea is AreaData a) BoardTemplates.CreateActivationArea(game, a.Size, obj, a.Position);
+        if (data.Blocker is AreaData b) platform.blockerObj = BoardTemplates.CreateBlocker(game, b.Size, obj, b.Position);
         return platform;
     }
 
     private static void BuildBoard(GameRuntime game, DynamicPlatform platform, BoardData board, DynamicPlatform? next)
     {
-        // The file lists rows as the camera sees them (far row first); the template wants the near row first.
         var rows = new List<IReadOnlyList<string?>>(board.Bubbles.Count);
-        for (int r = board.Bubbles.Count - 1; r >= 0; r--) rows.Add(board.Bubbles[r]);
-        platform.popitGo = BoardTemplates.CreateBoard(game, platform.Object, rows, board.Position, next);
+        foreach (string[] row in board.Bubbles) rows.Add(row);
+        platform.popitGo = BoardTemplates.CreateBoard(game, rows, BoardTemplates.BubbleSpacing, platform.Object, board.Position);
+        platform.popitGo.GetBehaviour<Popit>()!.nextPlatform = next;
     }
 }

@@ -13,7 +13,4 @@ public sealed class CourseLook
     public string WoodDark { get; set; } = "";
     public string Candy { get; set; } = "";
     public string CandyStripe { get; set; } = "";
-
-    /// <summary>The see-through wall that closes the way back.</summary>
-    public string Blocker { get; set; } = "";
 }
