@@ -10,6 +10,9 @@ namespace PopRally.Game.Content.Autopilot;
 
 public sealed partial class Autopilot
 {
+    /// <summary>Standing this far above the platform's top over a board means standing on the bubbles.</summary>
+    public const float OnTopHeight = 0.8f;
+
     /// <summary>Where to go now: a ball, a bubble, a step through the board, the way on, or the finish line.</summary>
     private Vector3? ChooseGoal(PlayerController player, Vector3 position)
     {
@@ -32,6 +35,15 @@ public sealed partial class Autopilot
             routeStep = 0;
         }
         string colour = chain.materialName;
+
+        // Bumped up onto the bubbles' tops, the player touches none of them: walk off the front and start again.
+        if (position.Y > platform.Transform.Position.Y + OnTopHeight && grid.IsOver(position))
+        {
+            Activity = "off the bubbles";
+            lastCell = null;
+            (int Row, int Column) over = grid.CellOf(position);
+            return grid.CellPosition(-1, over.Column) - new Vector3(0f, 0f, Templates.BoardTemplates.BubbleSpacing);
+        }
 
         int claimable = 0;
         foreach (PopitElement e in board.elements)

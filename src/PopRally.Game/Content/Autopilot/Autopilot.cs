@@ -126,9 +126,10 @@ public sealed partial class Autopilot : Behaviour
         stuckTime = moved < 0.01f ? stuckTime + dt : 0f;
         if (stuckTime < 0.6f) return steer;
         stuckTime = 0f;
-        unstickTime = 0.35f;
+        // Short and gentle: a platform's rim is never far away.
+        unstickTime = 0.25f;
         float side = Game.Random.Value < 0.5f ? -1f : 1f;
-        unstickDirection = Vector3.Normalize(new Vector3(-steer.Z * side, 0f, steer.X * side) - steer * 0.5f);
+        unstickDirection = Vector3.Normalize(new Vector3(-steer.Z * side, 0f, steer.X * side) - steer * 0.5f) * 0.5f;
         return unstickDirection;
     }
 }
