@@ -49,14 +49,19 @@ public sealed partial class NavAgent
         NextPosition = moved;
         AdvanceCorners(moved);
 
-        if (DriveRigidBody && GetBehaviour<RigidBody>() is { IsDestroyed: false } body)
+        RigidBody? body = GetBehaviour<RigidBody>() is { IsDestroyed: false } rb ? rb : null;
+        if (DriveRigidBody && body != null)
         {
             // Horizontal steering only: gravity and the ground keep their say over the vertical part.
             body.Velocity = new Vector3(velocity.X, body.Velocity.Y, velocity.Z);
         }
-        else if (UpdatePosition)
+        else if (UpdatePosition && (step.LengthSquared() > 1e-12f || blocked))
         {
+            // An idle agent leaves its object alone, so a body at rest stays resting on the ground.
             Transform.Position = moved + Vector3.UnitY * BaseOffset;
+            // The agent is the only mover here: velocity a dynamic body gathered (gravity while glued to the
+            // surface, an old push) would otherwise add to every move and, in the end, sink it through the floor.
+            if (body is { IsKinematic: false }) body.Velocity = Vector3.Zero;
         }
         if (UpdateRotation) Turn(dt);
     }

@@ -30,7 +30,7 @@ public sealed class NavigationSurface
         };
     }
 
-    public NavigationSettings Settings { get; }
+    public NavigationSettings Settings { get; private set; }
 
     /// <summary>The current grid (baking it first if it is out of date).</summary>
     public NavigationGrid Grid
@@ -47,10 +47,19 @@ public sealed class NavigationSurface
 
     public int BakeCount { get; private set; }
 
-    /// <summary>Creates the surface for <paramref name="game"/> and registers it as a service. Call once at set-up, before the first scene loads.</summary>
+    /// <summary>Creates the surface for <paramref name="game"/> and registers it as a service (or returns the one there is). Call at set-up, before the first scene loads.</summary>
     public static NavigationSurface Attach(GameRuntime game, NavigationSettings? settings = null)
     {
-        if (game.GetService<NavigationSurface>() is { } existing) return existing;
+        if (game.GetService<NavigationSurface>() is { } existing)
+        {
+            // An agent may have attached defaults first; the set-up's settings still win, from the next bake on.
+            if (settings != null && settings != existing.Settings)
+            {
+                existing.Settings = settings;
+                existing.Invalidate();
+            }
+            return existing;
+        }
         var surface = new NavigationSurface(game, settings ?? new NavigationSettings());
         game.SetService(surface);
         return surface;
