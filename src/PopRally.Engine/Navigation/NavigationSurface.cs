@@ -89,14 +89,14 @@ public sealed class NavigationSurface
     /// The walkable point nearest to <paramref name="position"/>, at most <paramref name="maxDistance"/> away sideways
     /// (and within the settings' height limits). False when nothing walkable is that close.
     /// </summary>
-    public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 onSurface)
+    public bool NearestPoint(Vector3 position, float maxDistance, out Vector3 onSurface)
     {
         EnsureBaked();
         return grid.TryLocate(position, maxDistance, Settings.MaxHeightAboveSurface, Settings.MaxDepthBelowSurface, out _, out onSurface);
     }
 
     /// <summary>Whether <paramref name="position"/> stands on the surface (within a few centimetres sideways).</summary>
-    public bool IsOnSurface(Vector3 position) => SamplePosition(position, 0.01f, out _);
+    public bool IsOnSurface(Vector3 position) => NearestPoint(position, 0.01f, out _);
 
     /// <summary>
     /// A path from <paramref name="from"/> to <paramref name="to"/>, both resolved onto the surface (the destination
@@ -110,7 +110,7 @@ public sealed class NavigationSurface
         if (!LocateAgent(from, out int startNode, out Vector3 start)) return false;
         if (!LocateDestination(to, out int goalNode, out Vector3 goal)) return false;
         search.Find(grid, startNode, start, goalNode, goal, path);
-        return path.Status != NavPathStatus.Invalid;
+        return path.Outcome != PathOutcome.NoPath;
     }
 
     internal bool LocateAgent(Vector3 position, out int node, out Vector3 onSurface) =>
