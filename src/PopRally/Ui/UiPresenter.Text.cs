@@ -17,17 +17,16 @@ public sealed partial class UiPresenter
         UiColor color = text.Color.Multiply(node.Tint);
         if (color.A == 0 || k <= 0) return;
 
-        string[] lines = text.Text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
         float spacing = text.LetterSpacing * k;
         float outline = text.OutlineWidth * k;
         float size = text.FontSize * k;
+        // The outline widens every glyph, so leave room for it on both sides.
+        var box = new Vector2(b.Width - 2 * outline, b.Height);
         if (text.AutoSize)
-        {
-            // The outline widens every glyph, so leave room for it on both sides.
-            var box = new Vector2(b.Width - 2 * outline, b.Height);
-            size = UiTextFit.FitSize((_, px) => MeasureBlock(lines, px, spacing, text.LineHeight), text.Text, size, MathF.Min(size, text.MinFontSize * k), box);
-        }
+            size = UiTextFit.FitSize((_, px) => MeasureBlock(Lines(text, px, spacing, box.X), px, spacing, text.LineHeight), text.Text, size,
+                MathF.Min(size, text.MinFontSize * k), box);
         if (size < 1f) return;
+        string[] lines = Lines(text, size, spacing, box.X);
 
         Vector2 block = MeasureBlock(lines, size, spacing, text.LineHeight);
         Vector2 topLeft = UiTextFit.AlignedTopLeft(b, block, text.Alignment);
@@ -59,6 +58,10 @@ public sealed partial class UiPresenter
             Raylib.DrawTextEx(font, line, at, size, spacing, fill);
         }
     }
+
+    private string[] Lines(UiText text, float size, float spacing, float width) => text.Wrap
+        ? UiTextFit.Wrap(line => Raylib.MeasureTextEx(font, line, size, spacing).X, text.Text, width).ToArray()
+        : text.Text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
 
     /// <summary>Width of the widest line and the height of all lines, in pixels.</summary>
     private Vector2 MeasureBlock(string[] lines, float size, float spacing, float lineHeight)
