@@ -6,7 +6,9 @@ namespace PopRally.App.Ui;
 
 public sealed partial class UiPresenter
 {
-    private static readonly Vector2[] OutlineDirections = BuildDirections(12);
+    // Thin rims look round with eight offset copies; thick ones need more or their corners show.
+    private static readonly Vector2[] ThinRim = BuildDirections(8);
+    private static readonly Vector2[] ThickRim = BuildDirections(12);
 
     private void DrawText(UiNode node, UiText text)
     {
@@ -38,6 +40,7 @@ public sealed partial class UiPresenter
         Vector2 shadowOffset = text.ShadowOffset * k;
         bool hasShadow = shadowOffset != Vector2.Zero && text.ShadowColor.A > 0;
 
+        Vector2[] rimDirections = outline < 2.5f ? ThinRim : ThickRim;
         SetClip(node.Clip);
         for (int i = 0; i < lines.Length; i++)
         {
@@ -51,10 +54,10 @@ public sealed partial class UiPresenter
             if (hasShadow)
             {
                 Vector2 so = new(shadowOffset.X, -shadowOffset.Y);
-                foreach (Vector2 d in OutlineDirections) Raylib.DrawTextEx(font, line, at + so + d * outline, size, spacing, shadow);
+                foreach (Vector2 d in rimDirections) Raylib.DrawTextEx(font, line, at + so + d * outline, size, spacing, shadow);
             }
             if (outline > 0.3f && text.OutlineColor.A > 0)
-                foreach (Vector2 d in OutlineDirections) Raylib.DrawTextEx(font, line, at + d * outline, size, spacing, rim);
+                foreach (Vector2 d in rimDirections) Raylib.DrawTextEx(font, line, at + d * outline, size, spacing, rim);
             Raylib.DrawTextEx(font, line, at, size, spacing, fill);
         }
     }
