@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Engine.Rendering;
 using PopRally.Game.Chains;
 using PopRally.Game.Popits;
 using PopRally.Game.Spawn;
@@ -44,6 +45,10 @@ public static class BoardTemplates
                     var local = new Vector3((c - (rows[r].Count - 1) * 0.5f) * spacing, 0f, ((rows.Count - 1) * 0.5f - r) * spacing);
                     CreateBubble(game, board, colour, local, spacing);
                 }
+            // A rounded slab of silicone under the bubbles.
+            SceneObject slab = game.CreateObject("Slab", board, new Vector3(0f, -0.15f, 0f));
+            slab.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, SlabMaterial(game), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f));
+
             BoxCollider own = board.AddBehaviour<BoxCollider>();
             own.IsTrigger = true;
             own.Size = size + new Vector3(0f, 0f, 1f);
@@ -75,11 +80,58 @@ public static class BoardTemplates
             BoxCollider box = block.AddBehaviour<BoxCollider>();
             box.Size = new Vector3(spacing * 0.95f, 1.2f, spacing * 0.95f);
             box.Center = new Vector3(0f, 0.6f, 0f);
+            // The empty dome, a shade darker than the colour, and the filled look: the ball sunk into it.
+            BallColour look = BallColour.Find(colour) ?? new BallColour(colour, 0xCCCCCC, "none");
+            SceneObject dome = game.CreateObject("Dome", bubble);
+            dome.AddBehaviour(new MeshRenderer { Kind = MeshKind.Custom, Mesh = DomeMesh }).Materials.Add(DomeMaterial(game, look));
+            bubble.AddBehaviour<MeshRenderer>().Set(MeshKind.Sphere, BallTemplates.MaterialOf(game, look),
+                new Vector3(BallTemplates.Radius * 1.7f), new Vector3(0f, 0.12f, 0f));
             PopitElement element = bubble.AddBehaviour<PopitElement>();
             element.ballMaterialName = colour;
+            element.openFx = FillFx(look);
         }
         return bubble;
     }
+
+    private static readonly Mesh DomeMesh = Mesh.Lathe(
+        [new(BubbleRadius, 0f), new(BubbleRadius * 0.97f, 0.12f), new(BubbleRadius * 0.85f, 0.26f), new(BubbleRadius * 0.55f, 0.38f), new(0f, 0.42f)],
+        24, "BubbleDome");
+
+    private static Material SlabMaterial(GameRuntime game) =>
+        Materials.Of(game).TryGet("BoardSlab", out Material m) ? m : Materials.Of(game).Register(new Material("BoardSlab", new ColorRgba(0.93f, 0.91f, 0.98f)) { Gloss = 0.15f });
+
+    private static Material DomeMaterial(GameRuntime game, BallColour colour)
+    {
+        string name = "Bubble " + colour.Name;
+        if (Materials.Of(game).TryGet(name, out Material m)) return m;
+        ColorRgba baseColour = colour.Name == BallColors.Wildcard ? new ColorRgba(0.85f, 0.85f, 0.9f) : BallTemplates.BaseColour(colour);
+        return Materials.Of(game).Register(new Material(name, baseColour.Scaled(0.72f))
+        {
+            Gloss = 0.35f,
+            Mark = BallTemplates.MarkOf(colour),
+            MarkColor = ColorRgba.White.WithAlpha(0.8f),
+            RainbowBands = colour.Name == BallColors.Wildcard,
+        });
+    }
+
+    // A ring of particles in the bubble's colour when a ball pops in.
+    private static Template FillFx(BallColour colour) => new("BubbleFillFx", game =>
+    {
+        SceneObject o = game.CreateObject("FillFx");
+        var fx = new ParticleEffect { PlayOnCreate = false, Duration = 0.5f };
+        fx.AddEmitter(new ParticleEmitter
+        {
+            Lifetime = new FloatRange(0.3f, 0.5f),
+            Speed = new FloatRange(2.5f, 4f),
+            StartSize = new FloatRange(0.12f, 0.2f),
+            StartColor = colour.Name == BallColors.Wildcard ? ColorRgba.White : BallTemplates.BaseColour(colour),
+            Shape = EmitterShape.Ring,
+            ShapeRadius = BubbleRadius,
+            Look = ParticleLook.Disc,
+        }).Bursts.Add(new ParticleBurst(0f, 16));
+        o.AddBehaviour(fx);
+        return o;
+    });
 
     /// <summary>
     /// A ball spawner "Spawn" whose area is a box of <paramref name="areaSize"/> (a unit box scaled; keep y thin) holding
@@ -109,6 +161,9 @@ public static class BoardTemplates
         SceneObject blocker = game.CreateObject("Blocker", parent, localPosition);
         BoxCollider box = blocker.AddBehaviour<BoxCollider>();
         box.Size = size;
+        Material candy = Materials.Of(game).TryGet("Blocker", out Material m) ? m
+            : Materials.Of(game).Register(new Material("Blocker", new ColorRgba(1f, 0.72f, 0.82f, 0.55f)) { Gloss = 0.4f });
+        blocker.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, candy, size);
         return blocker;
     }
 }
