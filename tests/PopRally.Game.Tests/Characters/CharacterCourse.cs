@@ -21,6 +21,9 @@ internal sealed class CharacterCourse : IDisposable
     public CharacterCourse(bool finish = false, bool startOnFirstTap = false, PlayerTuning? tuning = null, int seed = 12345,
         bool withDataFolder = false)
     {
+        // The level's managers outlive a disposed test game in their statics; a fresh level starts without them.
+        PlayerController.instance = null;
+        FinishScript.instance = null;
         Test = TestGame.Create(withDataFolder: withDataFolder, seed: seed);
         Game.Input.ScreenSize = Screen;
         PhysicsWorld.Attach(Game);
