@@ -24,7 +24,6 @@ public sealed partial class RigidBody
     internal bool HasTurnTarget;
     /// <summary>Velocity added for this step only to carry out a move request; taken out again after the step.</summary>
     internal Vector3 MoveVelocity;
-    internal Vector3 MoveAngularVelocity;
     internal Vector3 VelocityBeforeMove;
 
     // The values last handed to Jitter, so only changes are applied (several setters wake bodies or drop impulses).

@@ -1,16 +1,51 @@
+using PopRally.Engine.Core;
+
 namespace PopRally.Game.Characters;
 
 /// <summary>
-/// The one place game logic talks to a character's animation: walk speed, chain size, fall, get-up, jump,
-/// flip, dance. Lives on the model's "Animator" object, whose parent's parent is the character root.
+/// The one place game logic talks to a character's animation: walk speed, chain size, fall, get-up, jump, flip,
+/// dance. Lives on the model's "Animator" object, whose parent's parent is the character root. It keeps the
+/// parameters and hands them to the pose driver on the same object.
 /// </summary>
-public sealed class CharacterAnimationScript : Engine.Core.Behaviour
+public sealed class CharacterAnimationScript : Behaviour
 {
-    /// <summary>Walk speed 0..1 and the number of balls carried.</summary>
-    public void SetSpeed(float value, int elements) { }
-    public void Fall() { }
-    public void GetUp() { }
-    public void Jump() { }
-    public void Flip() { }
-    public void Dance() { }
+    /// <summary>Walk speed, 0..1.</summary>
+    public float Speed { get; private set; }
+    /// <summary>Balls in the character's chain.</summary>
+    public int Elements { get; private set; }
+    /// <summary>True from a fall until the get-up.</summary>
+    public bool Fallen { get; private set; }
+    /// <summary>The finish dance; stays on once set.</summary>
+    public bool Win { get; private set; }
+
+    private ProceduralCharacterModel? model;
+
+    /// <summary>Runs on creation: finds the pose driver beside it.</summary>
+    protected override void OnCreate() => model = GetBehaviour<ProceduralCharacterModel>();
+
+    /// <summary>Every physics step from the controller: walk speed 0..1 and the balls carried.</summary>
+    public void SetSpeed(float value, int elements)
+    {
+        Speed = value;
+        Elements = elements;
+    }
+
+    public void Fall()
+    {
+        Fallen = true;
+        model?.PlayFall();
+    }
+
+    public void GetUp()
+    {
+        if (!Fallen) return;
+        Fallen = false;
+        model?.PlayGetUp();
+    }
+
+    public void Jump() => model?.PlayHop();
+
+    public void Flip() => model?.PlayHop();
+
+    public void Dance() => Win = true;
 }

@@ -40,11 +40,6 @@ public sealed partial class PlayerController
         DoHat();
     }
 
-    public void VibrateLight() => Pulse(HapticPulse.Light);
-    public void VibrateMedium() => Pulse(HapticPulse.Medium);
-    public void VibrateSuccesss() => Pulse(HapticPulse.Success);
-    public void VibrateLoose() => Pulse(HapticPulse.Failure);
-
     /// <summary>Plays the balls-collected effect.</summary>
-    public void PLayBallsCollectedFx() { }
+    public void PLayBallsCollectedFx() => ballsCollectedFX?.Play();
 }

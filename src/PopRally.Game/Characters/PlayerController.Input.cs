@@ -41,6 +41,15 @@ public sealed partial class PlayerController
         joystick?.UpdatePositions(circleCenter, circleCenter + moveCoef * fingerDirection * controlRadiusInPixels);
     }
 
+    /// <summary>Hands control back after the character was held or carried: clears the move, switches the controller on, sets <see cref="enabled"/>.</summary>
+    public void EnablePlayer()
+    {
+        fingerDirection = Vector3.Zero;
+        moveDirection = Vector3.Zero;
+        IsOn = true;
+        enabled = true;
+    }
+
     /// <summary>A touch began at screen position <paramref name="center"/>: the floating joystick re-centres there.</summary>
     public void ClickEvent(Vector3 center)
     {

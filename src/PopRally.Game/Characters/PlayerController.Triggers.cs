@@ -47,7 +47,7 @@ public sealed partial class PlayerController
         if (c == null) return;
         PickableObject? pickable = ball.GetBehaviour<PickableObject>();
         if (pickable == null) return;
-        if (pickable.color != c.materialName && pickable.color != "*") return;
+        if (!BallColors.Matches(pickable.color, c.materialName)) return;
         c.AddElement(ball);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Engine.Rendering;
 using PopRally.Game.Chains;
 using PopRally.Game.Popits;
 
@@ -12,6 +13,9 @@ namespace PopRally.Game.Characters;
 /// </summary>
 public sealed partial class PlayerController : BaseCharacter
 {
+    /// <summary>Played by <see cref="PLayBallsCollectedFx"/>.</summary>
+    public ParticleEffect? ballsCollectedFX;
+
     /// <summary>The activation area the player last passed (written by the activation areas).</summary>
     public ActivationArea? activationArea;
 
@@ -81,6 +85,8 @@ public sealed partial class PlayerController : BaseCharacter
     public Transform? magnetPosition;
     /// <summary>Anchor for the speed booster.</summary>
     public Transform? speedBooster;
+    /// <summary>Speed trail switched by the speed booster.</summary>
+    public ParticleEffect? speedParticle;
     /// <summary>Simulation space given to the speed trail.</summary>
     public Transform? simulationSpaceTransform;
 
@@ -116,7 +122,7 @@ public sealed partial class PlayerController : BaseCharacter
         cameraFollowScript?.ChangeObjToFollow(Object);
 
         Vector2 screen = Game.Input.ScreenSize;
-        float aspect = screen.X / screen.Y;
+        float aspect = mainCamera?.GetBehaviour<CameraView>()?.Aspect ?? screen.X / screen.Y;
         controlRadiusInPixels = controlRadius * (referenceWidthResolution / referenceHeightResolution / aspect) * (screen.X / referenceWidthResolution);
 
         if (mainCamera != null)
@@ -134,7 +140,7 @@ public sealed partial class PlayerController : BaseCharacter
         chain = Object.GetBehaviour<Chain>();
         playerModel = Object.Find(ModelName)?.Transform;
         playerModelRb = Rb;
-        joystick ??= Game.Find(JoystickObjectName)?.GetBehaviourInChildren<JoystickUI>(includeInactive: true);
+        joystick ??= Game.FindIncludingInactive(JoystickObjectName)?.GetBehaviour<JoystickUI>();
         ButtonUpEvent();
         InputState input = Game.Input;
         // A touch's own position is where the finger is; the mouse position only follows the primary button.
