@@ -37,8 +37,8 @@ public sealed class UiButton : Behaviour
     /// <summary>True while a pointer that went down on it is held over it.</summary>
     public bool Pressed { get; internal set; }
 
-    /// <summary>Interactable, switched on and shown.</summary>
-    public bool CanClick => interactable && IsOn && !Object.IsDestroyPending && Object.ActiveInHierarchy;
+    /// <summary>Interactable, switched on and shown (its object and its canvas).</summary>
+    public bool CanClick => interactable && IsOn && !Object.IsDestroyPending && Object.ActiveInHierarchy && UiLayout.RootCanvas(Object) is not { IsOn: false };
 
     public void AddClickListener(Action listener) => OnClick += listener;
 
