@@ -25,5 +25,11 @@ public sealed partial class FinishScript
         if (camera.GetBehaviour<CameraView>() is { } view) view.FieldOfView = degrees;
     }
 
-    private static void StopBot(IBotRacer? bot, bool truncate) { }
+    // The podium bots also drop the balls they still carry; the navigation agent stops with the bot itself.
+    private static void StopBot(IBotRacer? bot, bool truncate)
+    {
+        if (bot == null) return;
+        bot.DisableBot();
+        if (truncate) bot.TruncateBalls();
+    }
 }
