@@ -124,6 +124,7 @@ public sealed class FinishLineTests
         {
             SceneObject bot = course.Test.CreateObject("Bot" + i, CharacterCourse.FinishPosition + new Vector3(6f, 0f, -2f - 3f * i));
             bot.Tag = "Bot";
+            bot.AddBehaviour<PodiumBot>().CurrentTarget = bot;
             list.Add(bot);
         }
         course.Test.Frames(2);
@@ -141,6 +142,11 @@ public sealed class FinishLineTests
                 _ => CharacterCourse.FinishPosition + new Vector3(6f, 0f, -2f - 3f * i),
             };
             Assert.True(Vector3.Distance(expected, list[i].Transform.Position) < 0.01f, $"bot {i} at {list[i].Transform.Position}");
+            PodiumBot bot = list[i].GetBehaviour<PodiumBot>()!;
+            Assert.Equal(1, bot.Disabled);
+            Assert.Equal(i < 2 ? 1 : 0, bot.Truncated);
+            Assert.Equal(i < 2, bot.IsOn);
+            Assert.Equal(i < 2 ? list[i] : null, bot.CurrentTarget);
         }
     }
 }
