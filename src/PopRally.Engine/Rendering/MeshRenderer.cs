@@ -1,0 +1,82 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+
+namespace PopRally.Engine.Rendering;
+
+/// <summary>
+/// Draws a shape on its object: a built-in <see cref="MeshKind"/> or a generated <see cref="Mesh"/>, painted
+/// with <see cref="Materials"/>. The app reads every running renderer once per frame, after the after-frame
+/// hooks; a renderer that is off (<see cref="Behaviour.IsOn"/>) or on an inactive object is not drawn.
+/// Spheres that share a material are drawn together in one instanced call.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private Mesh? mesh;
+
+    public MeshKind Kind { get; set; } = MeshKind.Box;
+
+    /// <summary>A generated mesh; setting one switches <see cref="Kind"/> to <see cref="MeshKind.Custom"/>.</summary>
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            if (value != null) Kind = MeshKind.Custom;
+        }
+    }
+
+    /// <summary>
+    /// The materials, usually one. A generated mesh with several materials is drawn once per material
+    /// (layered), so give sub-parts their own child objects instead where they should differ.
+    /// </summary>
+    public List<Material> Materials { get; } = new();
+
+    /// <summary>The first material; setting it replaces the whole list with this one.</summary>
+    public Material? Material
+    {
+        get => Materials.Count > 0 ? Materials[0] : null;
+        set
+        {
+            Materials.Clear();
+            if (value != null) Materials.Add(value);
+        }
+    }
+
+    /// <summary>Where the shape sits in the object's local space (the object's origin by default).</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Size of the drawn shape in local units, before the object's own scale.</summary>
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    /// <summary>Turns the drawn shape in local space (a capsule lying along z, a cone pointing forward).</summary>
+    public Quaternion RotationOffset { get; set; } = Quaternion.Identity;
+
+    /// <summary>
+    /// A world-space displacement of the drawing only (the stack wobble): physics and game logic never see it.
+    /// </summary>
+    public Vector3 DisplayOffset { get; set; }
+
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Drawn without the sun's shading (interface-like markers, glowing rings).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Fluent set-up for templates: <c>obj.AddBehaviour&lt;MeshRenderer&gt;().Set(MeshKind.Sphere, blue)</c>.</summary>
+    public MeshRenderer Set(MeshKind kind, Material material, Vector3? scale = null, Vector3? offset = null)
+    {
+        Kind = kind;
+        Material = material;
+        if (scale.HasValue) Scale = scale.Value;
+        if (offset.HasValue) Offset = offset.Value;
+        return this;
+    }
+
+    /// <summary>Local shape matrix × object world matrix, plus the display offset (row vectors, left-handed world).</summary>
+    public Matrix4x4 DrawMatrix =>
+        Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(RotationOffset) * Matrix4x4.CreateTranslation(Offset)
+        * Transform.WorldMatrix * Matrix4x4.CreateTranslation(DisplayOffset);
+
+    /// <summary>Whether the app should draw it this frame.</summary>
+    public bool IsVisible => IsRunning && Materials.Count > 0 && (Kind != MeshKind.Custom || mesh != null);
+}

@@ -1,0 +1,164 @@
+using PopRally.Engine.Core;
+
+namespace PopRally.Engine.Rendering;
+
+/// <summary>
+/// A particle effect: one or more <see cref="ParticleEmitter"/>s that emit for <see cref="Duration"/> seconds
+/// (repeating when <see cref="Loop"/>), plus the effects on child objects, which play and stop with it.
+/// The simulation advances in the frame hook on the game clock (scaled time, so a pause freezes it), headless
+/// or not; the app draws whatever particles are alive.
+/// </summary>
+public sealed class ParticleEffect : Behaviour
+{
+    private static int seedCounter;
+    private Random random = new(0);
+    private float cycleTime;
+    private bool hasPlayed;
+
+    public List<ParticleEmitter> Emitters { get; } = new();
+
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float Duration { get; set; } = 1f;
+
+    public bool Loop { get; set; }
+
+    /// <summary>Starts playing as soon as the object is created (a pop spawned where a ball lands).</summary>
+    public bool PlayOnCreate { get; set; } = true;
+
+    /// <summary>Destroys the object once a non-looping effect has finished and its last particle died.</summary>
+    public bool DestroyWhenDone { get; set; }
+
+    /// <summary>Advances on real time instead of game time (effects on a paused screen).</summary>
+    public bool UseRealTime { get; set; }
+
+    /// <summary>Between <see cref="Play"/> and <see cref="Stop"/> or the end of a non-looping cycle.</summary>
+    public bool IsEmitting { get; private set; }
+
+    /// <summary>Emitting, or particles of it (not of its children) still alive.</summary>
+    public bool IsPlaying => IsEmitting || ParticleCount > 0;
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => cycleTime;
+
+    public int ParticleCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (ParticleEmitter e in Emitters) n += e.Count;
+            return n;
+        }
+    }
+
+    /// <summary>Adds an emitter and returns it for setting up.</summary>
+    public ParticleEmitter AddEmitter(ParticleEmitter emitter)
+    {
+        Emitters.Add(emitter);
+        return emitter;
+    }
+
+    /// <summary>Restarts the cycle and emits; with <paramref name="withChildren"/>, the child effects too.</summary>
+    public void Play(bool withChildren = true)
+    {
+        foreach (ParticleEffect e in Family(withChildren)) e.PlaySelf();
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        foreach (ParticleEffect e in Family(withChildren))
+        {
+            e.IsEmitting = false;
+            if (clear) e.ClearSelf();
+        }
+    }
+
+    /// <summary>Removes every live particle now.</summary>
+    public void Clear(bool withChildren = true)
+    {
+        foreach (ParticleEffect e in Family(withChildren)) e.ClearSelf();
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles from every emitter now, playing or not.</summary>
+    public void Emit(int count)
+    {
+        foreach (ParticleEmitter e in Emitters) e.Spawn(count, Transform, random);
+    }
+
+    /// <summary>Reseeds the effect's own random numbers (it never draws from the game's, so effects cannot change the race).</summary>
+    public void SetSeed(int seed) => random = new Random(seed);
+
+    protected override void OnCreate()
+    {
+        random = new Random(unchecked(Fnv(Object.Path) * 31 + Interlocked.Increment(ref seedCounter)));
+        if (PlayOnCreate) PlaySelf();
+    }
+
+    protected override void OnFrame() => Advance(UseRealTime ? Game.Time.UnscaledDeltaTime : Game.Time.FrameDelta);
+
+    /// <summary>Moves the effect on by <paramref name="dt"/> seconds: simulates, then emits. The frame hook calls it.</summary>
+    public void Advance(float dt)
+    {
+        if (dt < 0f) dt = 0f;
+        foreach (ParticleEmitter e in Emitters) e.Simulate(dt, Transform);
+        if (IsEmitting)
+        {
+            float duration = MathF.Max(Duration, 1e-3f);
+            float remaining = dt;
+            while (remaining > 0f && IsEmitting)
+            {
+                float step = MathF.Min(remaining, duration - cycleTime);
+                float from = cycleTime;
+                cycleTime += step;
+                remaining -= step;
+                foreach (ParticleEmitter e in Emitters) e.Emit(step, from, cycleTime, includeStart: false, Transform, random);
+                if (cycleTime >= duration - 1e-6f)
+                {
+                    if (Loop)
+                    {
+                        cycleTime = 0f;
+                        foreach (ParticleEmitter e in Emitters) e.Emit(0f, 0f, 0f, includeStart: true, Transform, random);
+                    }
+                    else IsEmitting = false;
+                }
+            }
+        }
+        if (DestroyWhenDone && hasPlayed && !IsEmitting && !Loop && ParticleCount == 0 && !Object.IsDestroyPending) Game.Destroy(Object);
+    }
+
+    private void PlaySelf()
+    {
+        IsEmitting = true;
+        hasPlayed = true;
+        cycleTime = 0f;
+        foreach (ParticleEmitter e in Emitters)
+        {
+            e.ResetCycle();
+            // Bursts at the very start show in the frame the effect was played.
+            e.Emit(0f, 0f, 0f, includeStart: true, Transform, random);
+        }
+    }
+
+    private void ClearSelf()
+    {
+        foreach (ParticleEmitter e in Emitters) e.Clear();
+    }
+
+    private IEnumerable<ParticleEffect> Family(bool withChildren)
+    {
+        if (!withChildren) return [this];
+        List<ParticleEffect> all = Object.GetBehavioursInChildren<ParticleEffect>(includeInactive: true);
+        if (!all.Contains(this)) all.Insert(0, this);
+        return all;
+    }
+
+    private static int Fnv(string s)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in s) h = (h ^ c) * 16777619;
+            return (int)h;
+        }
+    }
+}
