@@ -51,9 +51,17 @@ public sealed partial class PhysicsWorld
         int version = b.Transform.Version;
         if (version == b.SyncedVersion) return;
         b.SyncedVersion = version;
+        if (b.IndependentOfParent && b.Transform.LocalPosition == b.WrittenLocalPosition && b.Transform.LocalRotation == b.WrittenLocalRotation)
+        {
+            // Only a parent moved: the body stays where the simulation has it.
+            WriteBack(b, j);
+            return;
+        }
         Vector3 p = b.Transform.Position;
         Quaternion q = b.Transform.Rotation;
         if ((Vector3)j.Position == p && (Quaternion)j.Orientation == q) return;
+        b.WrittenLocalPosition = b.Transform.LocalPosition;
+        b.WrittenLocalRotation = b.Transform.LocalRotation;
         j.Position = p;
         j.Orientation = q;
         // A teleport: old contact points would push from where the body used to be.
@@ -260,6 +268,8 @@ public sealed partial class PhysicsWorld
         Quaternion q = j.Orientation;
         if (t.Position != p || t.Rotation != q) t.SetPositionAndRotation(p, q);
         b.SyncedVersion = t.Version;
+        b.WrittenLocalPosition = t.LocalPosition;
+        b.WrittenLocalRotation = t.LocalRotation;
         // The colliders it carries moved with it; that was the simulation, not code.
         List<Collider> attached = b.Attached;
         for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Transform.Version;

@@ -10,6 +10,9 @@ public sealed partial class RigidBody
     internal int Slot = -1;
     internal bool Pending;
     internal int SyncedVersion = -1;
+    /// <summary>The local pose as the simulation last wrote it, to tell a parent's move from one of the body's own.</summary>
+    internal Vector3 WrittenLocalPosition;
+    internal Quaternion WrittenLocalRotation = Quaternion.Identity;
     internal readonly List<Collider> Attached = new();
     internal bool MassDirty = true;
     /// <summary>Whether Jitter tested this body's pairs in the last step: it wakes bodies only after its narrow phase.</summary>

@@ -44,6 +44,13 @@ public sealed partial class RigidBody : Behaviour
     /// </summary>
     public int CollisionGroup { get; set; }
 
+    /// <summary>
+    /// When true the simulation alone places the body in the world: a parent moving (a character carrying its
+    /// ragdoll bones) leaves it where it is, and only a change of its own local pose by code teleports it.
+    /// When false (the default) a parent moving by code carries the body along.
+    /// </summary>
+    public bool IndependentOfParent { get; set; }
+
     /// <summary>World velocity in units per second.</summary>
     public Vector3 Velocity
     {

@@ -13,7 +13,7 @@ public sealed partial class PlayerController
     /// <summary>Development shortcut: puts the character on the finish line, which then decides the race.</summary>
     public void Win()
     {
-        FinishScript? finish = FinishScript.instance;
+        FinishScript? finish = Core.LiveInstance.In(FinishScript.instance, Game);
         if (finish == null) return;
         Transform.Position = finish.Transform.Position;
     }
