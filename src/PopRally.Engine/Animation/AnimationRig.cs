@@ -181,7 +181,7 @@ public sealed partial class AnimationRig : Behaviour
     {
         // Consume the triggers this transition used, so one SetTrigger makes one transition.
         foreach (AnimationCondition c in t.Conditions)
-            if (Parameters.KindOf(c.Parameter) == AnimationParameterKind.Trigger && c.Mode == ConditionMode.If) Parameters.ClearTrigger(c.Parameter);
+            if (Parameters.KindOf(c.Parameter) == AnimationParameterKind.Trigger && c.Test == ConditionTest.IsTrue) Parameters.ClearTrigger(c.Parameter);
         Begin(t.To, t.FadeDuration, 0f);
     }
 

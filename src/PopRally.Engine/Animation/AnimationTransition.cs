@@ -32,14 +32,14 @@ public sealed class AnimationTransition
     /// <summary>For a transition from any state: may it restart the state that is playing already.</summary>
     public bool CanTransitionToSelf { get; private set; }
 
-    public AnimationTransition When(string parameter, ConditionMode mode, float threshold = 0f)
+    public AnimationTransition When(string parameter, ConditionTest mode, float threshold = 0f)
     {
         conditions.Add(new AnimationCondition(parameter, mode, threshold));
         return this;
     }
 
     /// <summary>Shorthand for a bool that must be true or a trigger that must be set.</summary>
-    public AnimationTransition When(string parameter) => When(parameter, ConditionMode.If);
+    public AnimationTransition When(string parameter) => When(parameter, ConditionTest.IsTrue);
 
     public AnimationTransition AfterExitTime(float normalizedTime)
     {

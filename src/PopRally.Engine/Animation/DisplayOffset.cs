@@ -58,6 +58,12 @@ public sealed class DisplayOffset : Behaviour
         return nearest == null || nearest.IsIdentity ? world : world * nearest.Delta;
     }
 
+    /// <summary>
+    /// The shift that governs <paramref name="obj"/> as a matrix to append after its world matrix (identity when none),
+    /// for renderers that build their own draw matrix: <c>shape * world * DisplayOffset.ShiftFor(obj)</c>.
+    /// </summary>
+    public static Matrix4x4 ShiftFor(SceneObject obj) => Nearest(obj) is { IsIdentity: false } d ? d.Delta : Matrix4x4.Identity;
+
     /// <summary>The display offset that governs <paramref name="obj"/>, if any.</summary>
     public static DisplayOffset? Nearest(SceneObject obj)
     {

@@ -42,8 +42,8 @@ public static class UiDemo
 
         // Racer colours with their marks, so the palette can be checked at a glance.
         UiImage strip = UiBuilder.Panel(root, "Racers", UiAnchor.Top, new Vector2(0, -270), new Vector2(620, 96), UiColor.White.WithAlpha(0.85f), 48);
-        for (int i = 0; i < RacerPalette.All.Count; i++)
-            UiBuilder.Picture(strip.Object, RacerPalette.All[i].Name, UiPictures.Ball(RacerPalette.All[i].Name), UiAnchor.Left,
+        for (int i = 0; i < RacerPalette.Defaults.Count; i++)
+            UiBuilder.Picture(strip.Object, RacerPalette.Defaults[i].Name, UiPictures.Ball(RacerPalette.Defaults[i].Name), UiAnchor.Left,
                 new Vector2(22 + i * 73, 0), new Vector2(68, 68));
 
         // Start panel: boosters, the big start button and the hint.

@@ -1,14 +1,14 @@
 using System.Numerics;
+using PopRally.Engine.Rendering;
 using PopRally.Engine.Ui;
 
 namespace PopRally.App.Ui;
 
 internal static partial class IconPainter
 {
-    private static void PaintBall(PixelCanvas c, string colourName)
+    private static void PaintBall(PixelCanvas c, string colourName, RacerColor? racer)
     {
-        RacerColor? racer = RacerPalette.Find(colourName);
-        bool wild = colourName == RacerPalette.Wildcard;
+        bool wild = racer?.Rainbow ?? colourName == RacerPalette.Wildcard;
         UiColor baseColor = racer?.Base ?? PlaceholderColor(colourName);
         UiColor rim = wild ? UiColor.FromHex("#8A8FB5") : baseColor.Darken(0.45f);
         c.Fill(p => Sdf.Circle(p, Vector2.Zero, 0.95f), rim);
@@ -30,60 +30,66 @@ internal static partial class IconPainter
             UiColor hi = baseColor.Lighten(0.38f), lo = baseColor.Darken(0.22f);
             c.Fill(p => Sdf.Circle(p, Vector2.Zero, 0.87f), p => hi.Lerp(lo, Math.Clamp(Vector2.Distance(p, light) / 1.35f, 0f, 1f)));
         }
-        RacerMark mark = racer?.Mark ?? RacerMark.Circle;
-        Func<Vector2, float> shape = MarkShape(mark, 0.46f);
+        MarkSymbol mark = racer?.Mark ?? MarkSymbol.None;
+        Func<Vector2, float>? shape = MarkShape(mark, 0.46f);
+        if (shape == null)
+        {
+            c.Fill(p => Sdf.Ellipse(p, new(-0.36f, 0.5f), new(0.24f, 0.12f)), UiColor.White.WithAlpha(0.55f));
+            return;
+        }
         c.Fill(p => shape(p + new Vector2(0, 0.05f)) - 0.02f, (wild ? UiColor.FromHex("#6F74A0") : baseColor.Darken(0.5f)).WithAlpha(0.55f));
         c.Fill(shape, wild ? UiColor.FromHex("#FFD21F") : UiColor.White.WithAlpha(0.96f));
         c.Fill(p => Sdf.Ellipse(p, new(-0.36f, 0.5f), new(0.24f, 0.12f)), UiColor.White.WithAlpha(0.55f));
     }
 
-    private static void PaintMarkOnly(PixelCanvas c, string colourName)
+    private static void PaintMarkOnly(PixelCanvas c, RacerColor? racer)
     {
-        RacerMark mark = RacerPalette.Find(colourName)?.Mark ?? RacerMark.Circle;
-        Func<Vector2, float> shape = MarkShape(mark, 0.92f);
+        Func<Vector2, float> shape = MarkShape(racer?.Mark ?? MarkSymbol.Circle, 0.92f) ?? MarkShape(MarkSymbol.Circle, 0.92f)!;
         c.Fill(p => shape(p) - 0.06f, Ink.WithAlpha(0.6f));
         c.Fill(shape, UiColor.White);
     }
 
-    /// <summary>The mark of a racer colour as a distance function, about <paramref name="s"/> in radius.</summary>
-    internal static Func<Vector2, float> MarkShape(RacerMark mark, float s)
+    /// <summary>The mark of a racer colour as a distance function, about <paramref name="s"/> in radius; null for no mark.</summary>
+    internal static Func<Vector2, float>? MarkShape(MarkSymbol mark, float s)
     {
         switch (mark)
         {
-            case RacerMark.Cross:
+            case MarkSymbol.Cross:
             {
                 float d = s * 0.62f, w = s * 0.2f;
                 return p => Sdf.Union(Sdf.Segment(p, new(-d, -d), new(d, d), w), Sdf.Segment(p, new(-d, d), new(d, -d), w));
             }
-            case RacerMark.Triangle:
+            case MarkSymbol.Triangle:
             {
                 Vector2[] tri = Sdf.RegularPolygon(new(0, -s * 0.1f), s * 0.86f, 3);
                 return p => Sdf.Polygon(p, tri) - s * 0.08f;
             }
-            case RacerMark.Star:
+            case MarkSymbol.Star:
             {
                 Vector2[] star = Sdf.StarPoints(new(0, -s * 0.05f), s, s * 0.45f, 5);
                 return p => Sdf.Polygon(p, star);
             }
-            case RacerMark.Diamond:
+            case MarkSymbol.Diamond:
             {
                 Vector2[] dia = [new(0, s), new(s * 0.72f, 0), new(0, -s), new(-s * 0.72f, 0)];
                 return p => Sdf.Polygon(p, dia) - s * 0.04f;
             }
-            case RacerMark.Square:
+            case MarkSymbol.Square:
                 return p => Sdf.Box(p, Vector2.Zero, new(s * 0.66f), s * 0.14f);
-            case RacerMark.Heart:
+            case MarkSymbol.Heart:
             {
                 Vector2[] heart = Sdf.HeartPoints(new(0, -s * 0.05f), s * 0.95f);
                 return p => Sdf.Polygon(p, heart);
             }
-            case RacerMark.Sparkle:
+            case MarkSymbol.Sparkle:
             {
                 Vector2[] big = Sdf.StarPoints(Vector2.Zero, s, s * 0.26f, 4);
                 return p => Sdf.Polygon(p, big);
             }
-            default:
+            case MarkSymbol.Circle:
                 return p => Sdf.Circle(p, Vector2.Zero, s * 0.62f);
+            default:
+                return null;
         }
     }
 

@@ -11,13 +11,16 @@ internal static partial class IconPainter
 {
     private static readonly UiColor Ink = UiColor.Ink;
 
-    /// <summary>The picture called <paramref name="name"/> at <paramref name="size"/> pixels; <paramref name="known"/> is false for a placeholder.</summary>
-    public static PixelCanvas Paint(string name, int size, out bool known)
+    /// <summary>
+    /// The picture called <paramref name="name"/> at <paramref name="size"/> pixels; <paramref name="known"/> is false for a placeholder.
+    /// Ball and mark pictures are drawn in <paramref name="look"/> (null: a neutral ball in a colour picked from the name).
+    /// </summary>
+    public static PixelCanvas Paint(string name, int size, RacerColor? look, out bool known)
     {
         var c = new PixelCanvas(size);
         known = true;
-        if (name.StartsWith(UiPictures.BallPrefix, StringComparison.Ordinal)) PaintBall(c, name[UiPictures.BallPrefix.Length..]);
-        else if (name.StartsWith(UiPictures.MarkPrefix, StringComparison.Ordinal)) PaintMarkOnly(c, name[UiPictures.MarkPrefix.Length..]);
+        if (name.StartsWith(UiPictures.BallPrefix, StringComparison.Ordinal)) PaintBall(c, name[UiPictures.BallPrefix.Length..], look);
+        else if (name.StartsWith(UiPictures.MarkPrefix, StringComparison.Ordinal)) PaintMarkOnly(c, look);
         else if (name.StartsWith(UiPictures.HatPrefix, StringComparison.Ordinal)) PaintHat(c, name[UiPictures.HatPrefix.Length..]);
         else if (name.StartsWith(UiPictures.FlagPrefix, StringComparison.Ordinal)) PaintFlag(c, name[UiPictures.FlagPrefix.Length..]);
         else

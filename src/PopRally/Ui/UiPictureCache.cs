@@ -1,3 +1,4 @@
+using PopRally.Engine.Ui;
 using Raylib_cs;
 
 namespace PopRally.App.Ui;
@@ -17,11 +18,13 @@ internal sealed class UiPictureCache
 
     public UiPictureCache(string? pictureFolder) => this.pictureFolder = pictureFolder;
 
-    public Texture2D Get(string name)
+    /// <summary>The picture <paramref name="name"/>; ball and mark pictures in <paramref name="look"/>, cached per look.</summary>
+    public Texture2D Get(string name, RacerColor? look = null)
     {
-        if (textures.TryGetValue(name, out Texture2D t)) return t;
-        t = LoadShipped(name) ?? Paint(name);
-        textures[name] = t;
+        string key = look == null ? name : name + "|" + look.LookKey;
+        if (textures.TryGetValue(key, out Texture2D t)) return t;
+        t = LoadShipped(name) ?? Paint(name, look);
+        textures[key] = t;
         return t;
     }
 
@@ -46,9 +49,9 @@ internal sealed class UiPictureCache
         return t;
     }
 
-    private Texture2D Paint(string name)
+    private Texture2D Paint(string name, RacerColor? look)
     {
-        PixelCanvas canvas = IconPainter.Paint(name, PaintedSize, out bool known);
+        PixelCanvas canvas = IconPainter.Paint(name, PaintedSize, look, out bool known);
         if (!known && reported.Add(name)) Console.Error.WriteLine($"PopRally: no picture is called '{name}'; a placeholder is drawn.");
         return Upload(canvas);
     }

@@ -59,13 +59,16 @@ public sealed partial class UiPresenter
         if (fan.Count < 3 || map.Width <= 0 || map.Height <= 0) return;
         Span<Vector2> pos = fan.ToArray();
         Rotate(pos, degrees, pivot);
+        // Triangles go out as quads with a repeated corner: switching the batch to triangle mode would
+        // drop the bound texture (the batch resets it to the default one on every mode change).
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i + 1 < fan.Count; i++)
         {
             Emit(fan[0], pos[0]);
             Emit(fan[i], pos[i]);
+            Emit(fan[i + 1], pos[i + 1]);
             Emit(fan[i + 1], pos[i + 1]);
         }
         Rlgl.End();

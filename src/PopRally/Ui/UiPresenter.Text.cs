@@ -6,7 +6,9 @@ namespace PopRally.App.Ui;
 
 public sealed partial class UiPresenter
 {
-    private static readonly Vector2[] OutlineDirections = BuildDirections(12);
+    // Thin rims look round with eight offset copies; thick ones need more or their corners show.
+    private static readonly Vector2[] ThinRim = BuildDirections(8);
+    private static readonly Vector2[] ThickRim = BuildDirections(12);
 
     private void DrawText(UiNode node, UiText text)
     {
@@ -17,17 +19,16 @@ public sealed partial class UiPresenter
         UiColor color = text.Color.Multiply(node.Tint);
         if (color.A == 0 || k <= 0) return;
 
-        string[] lines = text.Text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
         float spacing = text.LetterSpacing * k;
         float outline = text.OutlineWidth * k;
         float size = text.FontSize * k;
+        // The outline widens every glyph, so leave room for it on both sides.
+        var box = new Vector2(b.Width - 2 * outline, b.Height);
         if (text.AutoSize)
-        {
-            // The outline widens every glyph, so leave room for it on both sides.
-            var box = new Vector2(b.Width - 2 * outline, b.Height);
-            size = UiTextFit.FitSize((_, px) => MeasureBlock(lines, px, spacing, text.LineHeight), text.Text, size, MathF.Min(size, text.MinFontSize * k), box);
-        }
+            size = UiTextFit.FitSize((_, px) => MeasureBlock(Lines(text, px, spacing, box.X), px, spacing, text.LineHeight), text.Text, size,
+                MathF.Min(size, text.MinFontSize * k), box);
         if (size < 1f) return;
+        string[] lines = Lines(text, size, spacing, box.X);
 
         Vector2 block = MeasureBlock(lines, size, spacing, text.LineHeight);
         Vector2 topLeft = UiTextFit.AlignedTopLeft(b, block, text.Alignment);
@@ -39,6 +40,7 @@ public sealed partial class UiPresenter
         Vector2 shadowOffset = text.ShadowOffset * k;
         bool hasShadow = shadowOffset != Vector2.Zero && text.ShadowColor.A > 0;
 
+        Vector2[] rimDirections = outline < 2.5f ? ThinRim : ThickRim;
         SetClip(node.Clip);
         for (int i = 0; i < lines.Length; i++)
         {
@@ -52,13 +54,17 @@ public sealed partial class UiPresenter
             if (hasShadow)
             {
                 Vector2 so = new(shadowOffset.X, -shadowOffset.Y);
-                foreach (Vector2 d in OutlineDirections) Raylib.DrawTextEx(font, line, at + so + d * outline, size, spacing, shadow);
+                foreach (Vector2 d in rimDirections) Raylib.DrawTextEx(font, line, at + so + d * outline, size, spacing, shadow);
             }
             if (outline > 0.3f && text.OutlineColor.A > 0)
-                foreach (Vector2 d in OutlineDirections) Raylib.DrawTextEx(font, line, at + d * outline, size, spacing, rim);
+                foreach (Vector2 d in rimDirections) Raylib.DrawTextEx(font, line, at + d * outline, size, spacing, rim);
             Raylib.DrawTextEx(font, line, at, size, spacing, fill);
         }
     }
+
+    private string[] Lines(UiText text, float size, float spacing, float width) => text.Wrap
+        ? UiTextFit.Wrap(line => Raylib.MeasureTextEx(font, line, size, spacing).X, text.Text, width).ToArray()
+        : text.Text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
 
     /// <summary>Width of the widest line and the height of all lines, in pixels.</summary>
     private Vector2 MeasureBlock(string[] lines, float size, float spacing, float lineHeight)

@@ -170,18 +170,18 @@ public sealed class AnimationRigTests
     private static float LegAngle(TestRig t) => Rotations.Angle(Quaternion.Identity, t.Bone("LeftLeg").LocalRotation);
 
     [Theory]
-    [InlineData(ConditionMode.Greater, 0.1f, 0.2f, true)]
-    [InlineData(ConditionMode.Greater, 0.1f, 0.1f, false)]
-    [InlineData(ConditionMode.Less, 0.1f, 0.05f, true)]
-    [InlineData(ConditionMode.Equals, 3f, 3f, true)]
-    [InlineData(ConditionMode.NotEqual, 3f, 3f, false)]
-    public void Conditions_compare_parameters_with_their_thresholds(ConditionMode mode, float threshold, float value, bool moves)
+    [InlineData(ConditionTest.Above, 0.1f, 0.2f, true)]
+    [InlineData(ConditionTest.Above, 0.1f, 0.1f, false)]
+    [InlineData(ConditionTest.Below, 0.1f, 0.05f, true)]
+    [InlineData(ConditionTest.EqualTo, 3f, 3f, true)]
+    [InlineData(ConditionTest.NotEqualTo, 3f, 3f, false)]
+    public void Conditions_compare_parameters_with_their_thresholds(ConditionTest mode, float threshold, float value, bool moves)
     {
         var c = new AnimationController("hero").AddFloat("Speed").AddInteger("Elements");
         AnimationState a = c.AddState("A");
         AnimationState b = c.AddState("B");
         a.AddTransition(b).When("Speed", mode, threshold);
-        a.AddTransition(b).When("Elements", mode, threshold).When("Elements", ConditionMode.Equals, 99); // never: both must hold
+        a.AddTransition(b).When("Elements", mode, threshold).When("Elements", ConditionTest.EqualTo, 99); // never: both must hold
         using var t = new TestRig(c, AnimationUpdateMode.Manual);
         t.Rig.SetFloat("Speed", value);
         t.Rig.SetInteger("Elements", (int)value);

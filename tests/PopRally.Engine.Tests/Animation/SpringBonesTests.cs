@@ -148,6 +148,8 @@ public sealed class SpringBonesTests
         Assert.Equal(1f, drawn.Y, 4);
         // Its own (empty) offset wins over the bone's: drawn where it is.
         Assert.Equal(upper.Transform.WorldMatrix, DisplayOffset.DrawMatrix(upper));
+        Assert.Equal(Matrix4x4.Identity, DisplayOffset.ShiftFor(upper));
+        Assert.Equal(DisplayOffset.DrawMatrix(mesh), mesh.Transform.WorldMatrix * DisplayOffset.ShiftFor(mesh));
         own.IsOn = false;
         Assert.NotEqual(upper.Transform.WorldMatrix, DisplayOffset.DrawMatrix(upper));
     }

@@ -21,6 +21,20 @@ public sealed class UiFillTests
     }
 
     [Theory]
+    [InlineData(UiFillMethod.Horizontal, UiFillOrigin.Left)]
+    [InlineData(UiFillMethod.Vertical, UiFillOrigin.Bottom)]
+    [InlineData(UiFillMethod.Radial, UiFillOrigin.Top)]
+    public void Fill_starts_where_people_expect_unless_told_otherwise(UiFillMethod method, UiFillOrigin expected)
+    {
+        using TestGame t = TestGame.Create();
+        UiImage img = t.CreateObject("I").AddBehaviour<UiImage>();
+        img.FillMethod = method;
+        Assert.Equal(expected, img.FillOrigin);
+        img.FillOrigin = UiFillOrigin.Right;
+        Assert.Equal(UiFillOrigin.Right, img.FillOrigin);
+    }
+
+    [Theory]
     [InlineData(UiFillMethod.Horizontal, UiFillOrigin.Left, 0.25f, 10, 20, 25, 50)]
     [InlineData(UiFillMethod.Horizontal, UiFillOrigin.Right, 0.25f, 85, 20, 25, 50)]
     [InlineData(UiFillMethod.Vertical, UiFillOrigin.Bottom, 0.5f, 10, 20, 100, 25)]

@@ -75,7 +75,7 @@ public sealed class UiInputTests
         Assert.Equal(0, f.Clicks);
     }
 
-    public static TheoryData<string> Blockers => new() { "not interactable", "hidden", "switched off", "parent hidden", "canvas off" };
+    public static TheoryData<string> Blockers => new() { "not interactable", "hidden", "switched off", "parent hidden", "canvas off", "group locked", "group faded out" };
 
     private static void Block(Fixture f, string how)
     {
@@ -86,6 +86,8 @@ public sealed class UiInputTests
             case "switched off": f.Button.IsOn = false; break;
             case "parent hidden": f.Canvas.Object.SetActive(false); break;
             case "canvas off": f.Canvas.IsOn = false; break;
+            case "group locked": f.Canvas.Object.AddBehaviour<UiGroup>().Interactable = false; break;
+            case "group faded out": f.Canvas.Object.AddBehaviour<UiGroup>().Alpha = 0f; break;
         }
     }
 
@@ -143,6 +145,19 @@ public sealed class UiInputTests
         cover.BlocksClicks = blocks;
         f.Tap(Fixture.Inside, Fixture.Inside);
         Assert.Equal(expectedClicks, f.Clicks);
+    }
+
+    [Fact]
+    public void Group_that_lets_clicks_through_stops_shielding_the_button_below()
+    {
+        using var f = new Fixture();
+        UiRect overlay = UiBuilder.Fill(f.Canvas.Object, "Overlay");
+        UiBuilder.Panel(overlay.Object, "Dim", UiAnchor.BottomLeft, Vector2.Zero, new(720, 1280), UiColor.Black.WithAlpha(0.5f));
+        f.Tap(Fixture.Inside, Fixture.Inside);
+        Assert.Equal(0, f.Clicks);
+        overlay.Object.AddBehaviour<UiGroup>().BlocksClicks = false;
+        f.Tap(Fixture.Inside, Fixture.Inside);
+        Assert.Equal(1, f.Clicks);
     }
 
     [Fact]

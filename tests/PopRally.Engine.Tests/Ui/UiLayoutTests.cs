@@ -142,6 +142,24 @@ public sealed class UiLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1f, 255, 1)]
+    [InlineData(0.5f, 128, 1)]
+    [InlineData(0f, 0, 0)]
+    public void Group_fades_everything_below_it_and_drops_it_when_fully_faded(float alpha, int tintAlpha, int nodeCount)
+    {
+        (TestGame t, UiCanvas canvas) = Screen(720, 1280);
+        using (t)
+        {
+            UiRect popup = UiBuilder.Fill(canvas.Object, "Popup");
+            popup.Object.AddBehaviour<UiGroup>().Alpha = alpha;
+            UiBuilder.Panel(popup.Object, "Panel", UiAnchor.Center, Vector2.Zero, new(10, 10), UiColor.White);
+            List<UiNode> nodes = UiScene.Collect(t.Game, t.Game.Input.ScreenSize);
+            Assert.Equal(nodeCount, nodes.Count);
+            if (nodeCount > 0) Assert.Equal(tintAlpha, nodes[0].Tint.A);
+        }
+    }
+
     [Fact]
     public void Mask_clips_its_children_except_those_that_ignore_it()
     {

@@ -26,4 +26,12 @@ public sealed class UiTextFitTests
         Vector2 at = UiTextFit.AlignedTopLeft(new UiBounds(0, 0, 100, 100), new Vector2(40, 40), align);
         Assert.Equal(new Vector2(x, top), at);
     }
+
+    [Theory]
+    [InlineData("TAP TO START", 8, new[] { "TAP TO", "START" })]
+    [InlineData("TAP TO START", 100, new[] { "TAP TO START" })]
+    [InlineData("WATCH AN AD\nFOR 500", 8, new[] { "WATCH AN", "AD", "FOR 500" })]
+    [InlineData("EXTRAORDINARY TIP", 5, new[] { "EXTRAORDINARY", "TIP" })]
+    public void Wrap_breaks_between_words_at_the_width_and_keeps_long_words_whole(string text, float width, string[] expected) =>
+        Assert.Equal(expected, UiTextFit.Wrap(s => s.Length, text, width));
 }

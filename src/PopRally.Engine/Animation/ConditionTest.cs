@@ -1,13 +1,14 @@
 namespace PopRally.Engine.Animation;
 
-public enum ConditionMode
+/// <summary>How a transition's condition tests its parameter.</summary>
+public enum ConditionTest
 {
     /// <summary>A bool is true, or a trigger is set.</summary>
-    If,
+    IsTrue,
     /// <summary>A bool is false, or a trigger is not set.</summary>
-    IfNot,
-    Greater,
-    Less,
-    Equals,
-    NotEqual,
+    IsFalse,
+    Above,
+    Below,
+    EqualTo,
+    NotEqualTo,
 }
