@@ -31,6 +31,11 @@ internal sealed class AudioOutput : IDisposable
     public static AudioOutput Open(GameRuntime game, bool muteForRun)
     {
         var output = new AudioOutput(game, muteForRun);
+        if (!AudioProbe.LikelyHasDevice())
+        {
+            game.Log.Info("No audio device: the game runs without sound.");
+            return output;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
