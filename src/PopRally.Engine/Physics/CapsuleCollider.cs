@@ -1,3 +1,7 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using PopRally.Engine.Physics.Internal;
+
 namespace PopRally.Engine.Physics;
 
 public sealed class CapsuleCollider : Collider
@@ -24,5 +28,32 @@ public sealed class CapsuleCollider : Collider
     {
         get => direction;
         set { direction = value; ShapeVersion++; }
+    }
+
+    internal override RigidBodyShape BuildPrimitive(Vector3 scale, bool tagged, out Quaternion turn, out float minHalfExtent)
+    {
+        var a = new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+        float along, across;
+        switch (direction)
+        {
+            case 0:
+                along = a.X; across = MathF.Max(a.Y, a.Z);
+                turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                break;
+            case 2:
+                along = a.Z; across = MathF.Max(a.X, a.Y);
+                turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                break;
+            default:
+                along = a.Y; across = MathF.Max(a.X, a.Z);
+                turn = Quaternion.Identity;
+                break;
+        }
+        float r = Positive(radius * across);
+        float length = MathF.Max(0f, height * along - 2f * r);
+        minHalfExtent = r;
+        // The capsule is the tagged shape itself only when it stands along y; otherwise it is wrapped and turned.
+        bool ownShape = tagged && direction is not (0 or 2);
+        return ownShape ? new CapsuleColliderShape(this, r, length) : new CapsuleShape(r, length);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using PopRally.Engine.Core;
 
 namespace PopRally.Engine.Physics;
@@ -6,10 +7,15 @@ namespace PopRally.Engine.Physics;
 /// <summary>
 /// A collision shape on a scene object. Solid or a trigger, switchable at run time. Without a rigid body on
 /// its object or a parent it is static. Shapes are in the object's local space, scaled by its world scale.
+/// It takes part in physics while it is on and its object is active; shape, trigger and layer changes apply
+/// at the next physics step.
 /// </summary>
 public abstract class Collider : Behaviour
 {
     private bool isTrigger;
+    private Vector3 center;
+
+    private protected Collider() { }
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger
@@ -30,8 +36,6 @@ public abstract class Collider : Behaviour
         set { center = value; ShapeVersion++; }
     }
 
-    private Vector3 center;
-
     /// <summary>Marks the top of this collider as ground that navigation agents walk on.</summary>
     public bool Walkable { get; set; }
 
@@ -40,4 +44,42 @@ public abstract class Collider : Behaviour
 
     /// <summary>The rigid body that moves this collider, if any (on its object or a parent).</summary>
     public RigidBody? AttachedBody => Object.GetBehaviourInParents<RigidBody>() is { IsDestroyed: false } rb ? rb : null;
+
+    /// <summary>The world-space box around the shape as last simulated (empty before its first step).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds =>
+        Shape == null ? (Vector3.Zero, Vector3.Zero) : ((Vector3)Shape.WorldBoundingBox.Min, (Vector3)Shape.WorldBoundingBox.Max);
+
+    protected override void OnSwitchedOn() => Game.GetService<PhysicsWorld>()?.Register(this);
+
+    protected override void OnSwitchedOff() => Game.GetService<PhysicsWorld>()?.Unregister(this);
+
+    // ---- Physics world bookkeeping (one world per game, main thread only) ----
+
+    internal PhysicsWorld? World;
+    internal int Slot = -1;
+    internal int Id;
+    /// <summary>Changes whenever the collider's overlaps must be confirmed afresh (registered, re-homed, trigger flipped).</summary>
+    internal int Generation;
+    internal RigidBodyShape? Shape;
+    /// <summary>The static body that carries the shape when no rigid body does.</summary>
+    internal Jitter2.Dynamics.RigidBody? OwnStatic;
+    internal RigidBody? Host;
+    internal int BuiltShapeVersion = -1;
+    internal bool BuiltTrigger;
+    internal bool NeedsRebuild;
+    internal int SyncedVersion = -1;
+    internal int SyncedLayerVersion = -1;
+    internal Vector3 BuiltScale;
+    internal Vector3 BuiltOffset;
+    internal Quaternion BuiltTurn = Quaternion.Identity;
+    /// <summary>Smallest half extent of the shape, for the anti-tunnelling test.</summary>
+    internal float MinHalfExtent;
+
+    internal Jitter2.Dynamics.RigidBody? JitterBody => Host?.Jitter ?? OwnStatic;
+
+    /// <summary>Builds the primitive for a world scale: the collider's own tagged shape, or a plain one to wrap.</summary>
+    /// <param name="turn">A turn of the primitive within the collider's frame (sideways capsules).</param>
+    internal abstract RigidBodyShape BuildPrimitive(Vector3 scale, bool tagged, out Quaternion turn, out float minHalfExtent);
+
+    internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

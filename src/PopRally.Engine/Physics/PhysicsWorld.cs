@@ -1,45 +1,86 @@
 using System.Numerics;
+using Jitter2;
 using PopRally.Engine.Core;
+using PopRally.Engine.Physics.Internal;
 
 namespace PopRally.Engine.Physics;
 
 /// <summary>
 /// The physics of one game, on Jitter2. Attach with <see cref="Attach"/>; game code reaches it as
-/// <c>PhysicsWorld.Of(game)</c>. Runs on the main thread inside the loop's fixed steps.
+/// <c>PhysicsWorld.Of(game)</c>. Runs on the main thread inside the loop's fixed steps: each step first
+/// takes in what code changed (new or removed bodies and colliders, moved transforms, forces, moves,
+/// layers), simulates, writes the poses back to the transforms and collects contact changes; the loop then
+/// calls <see cref="DeliverEvents"/>, which hands them to the behaviours of both sides.
 /// </summary>
-public sealed class PhysicsWorld : IPhysicsWorld
+public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 {
-    private PhysicsWorld(GameRuntime game) => Game = game;
+    private readonly World world;
+    private readonly ContactFilter filter;
+    private float stepDelta = GameTime.FixedStep;
+    private long stepIndex;
+
+    private PhysicsWorld(GameRuntime game)
+    {
+        Game = game;
+        world = new World();
+        filter = new ContactFilter(this);
+        world.BroadPhaseFilter = filter;
+        world.NarrowPhaseFilter = filter;
+        // Two substeps keep stacked and fast contacts steady at the game's 50 Hz step.
+        world.SubstepCount = 2;
+        world.AllowDeactivation = true;
+        Array.Fill(layerMasks, uint.MaxValue);
+        rayPreFilter = RayAccepts;
+    }
 
     public GameRuntime Game { get; }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Creates the world and attaches it to <paramref name="game"/>.</summary>
+    /// <summary>Physics steps simulated so far.</summary>
+    public long StepCount => stepIndex;
+
+    /// <summary>The Jitter world underneath, for engine parts that add their own constraints (the ragdoll rig).</summary>
+    internal World Jitter => world;
+
+    /// <summary>Creates the world and attaches it to <paramref name="game"/> (once; a second call returns the same world).</summary>
     public static PhysicsWorld Attach(GameRuntime game)
     {
-        var world = new PhysicsWorld(game);
-        game.Physics = world;
-        game.SetService(world);
-        return world;
+        if (game.GetService<PhysicsWorld>() is { } existing) return existing;
+        var physics = new PhysicsWorld(game);
+        game.Physics = physics;
+        game.SetService(physics);
+        // Anything built before the world existed joins now.
+        foreach (RigidBody b in game.FindAll<RigidBody>())
+            if (b.IsRunning) physics.Register(b);
+        foreach (Collider c in game.FindAll<Collider>())
+            if (c.IsRunning) physics.Register(c);
+        return physics;
     }
 
     public static PhysicsWorld Of(GameRuntime game) => game.RequireService<PhysicsWorld>();
 
-    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch; applies from the next step.</summary>
-    public void SetLayerCollision(int a, int b, bool collide) => throw new NotImplementedException();
+    /// <summary>Advances one fixed step; the game loop calls it, followed by <see cref="DeliverEvents"/>.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        stepDelta = dt;
+        world.Gravity = Gravity;
+        SyncStructure();
+        PrepareBodies(dt);
+        stepIndex++;
+        world.Step(dt, multiThread: false);
+        FinishBodies(dt);
+        SweepContacts();
+    }
 
-    public bool GetLayerCollision(int a, int b) => throw new NotImplementedException();
+    /// <summary>Hands the contact and trigger changes collected since the last delivery to the behaviours of both sides.</summary>
+    public void DeliverEvents()
+    {
+        // Handlers may switch colliders off, which queues more changes: those go out in this same pass.
+        for (int i = 0; i < events.Count; i++) Deliver(events[i]);
+        events.Clear();
+    }
 
-    /// <summary>The first collider hit along the ray within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.Everything, bool includeTriggers = false) => throw new NotImplementedException();
-
-    /// <summary>Every collider that overlaps the sphere.</summary>
-    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.Everything, bool includeTriggers = true) =>
-        throw new NotImplementedException();
-
-    public void Simulate(float dt) { }
-
-    public void DeliverEvents() { }
+    public void Dispose() => world.Dispose();
 }

@@ -5,10 +5,15 @@ namespace PopRally.Engine.Physics;
 
 /// <summary>
 /// Makes its object, and the colliders on it and below it (down to the next body), move under physics.
-/// Forces and moves requested between steps apply in the next physics step.
+/// Forces, impulses and moves requested between steps apply in the next physics step; velocities set
+/// between steps apply at once. It takes part while it is on and its object is active; removing it
+/// leaves its colliders to the next body up the hierarchy, or makes them static.
 /// </summary>
-public sealed class RigidBody : Behaviour
+public sealed partial class RigidBody : Behaviour
 {
+    private Vector3 velocity;
+    private Vector3 angularVelocity;
+
     public float Mass { get; set; } = 1f;
     public bool UseGravity { get; set; } = true;
     /// <summary>Moved only by code (<see cref="MovePosition"/>, transforms); pushes others, feels nothing.</summary>
@@ -19,25 +24,127 @@ public sealed class RigidBody : Behaviour
     public float AngularDrag { get; set; } = 0.05f;
     /// <summary>Angular speed limit in radians per second.</summary>
     public float MaxAngularVelocity { get; set; } = 7f;
+    /// <summary>Frozen axes. Frozen rotation axes are the body's own; frozen position axes are the world's.</summary>
     public FreezeAxes Constraints { get; set; }
-    /// <summary>Sweep-test fast moves so a small body cannot pass through a thin one.</summary>
+    /// <summary>Sweep-test every move; without it the world sweep-tests a body only while it moves faster than half a unit per second.</summary>
     public bool ContinuousCollision { get; set; }
+    /// <summary>
+    /// Extra damping per second while the body touches something solid, so a ball rolling on a platform comes to
+    /// rest instead of rolling on for ever (Jitter has no rolling friction).
+    /// </summary>
+    public float RollingDrag { get; set; } = 1f;
+    /// <summary>Sliding friction against other bodies (0 = ice).</summary>
+    public float Friction { get; set; } = 0.4f;
+    /// <summary>Bounciness from 0 (none) to 1.</summary>
+    public float Bounciness { get; set; }
 
-    public Vector3 Velocity { get; set; }
+    /// <summary>
+    /// Bodies that share a non-zero group never touch each other (a character's body and its ragdoll bones),
+    /// and their triggers ignore each other.
+    /// </summary>
+    public int CollisionGroup { get; set; }
+
+    /// <summary>
+    /// When true the simulation alone places the body in the world: a parent moving (a character carrying its
+    /// ragdoll bones) leaves it where it is, and only a change of its own local pose by code teleports it.
+    /// When false (the default) a parent moving by code carries the body along.
+    /// </summary>
+    public bool IndependentOfParent { get; set; }
+
+    /// <summary>World velocity in units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Jitter != null ? (Vector3)Jitter.Velocity : velocity;
+        set
+        {
+            velocity = value;
+            if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
+            {
+                Jitter.Velocity = value;
+                Jitter.SetActivationState(true);
+            }
+        }
+    }
+
     /// <summary>Radians per second about each world axis.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    public Vector3 AngularVelocity
+    {
+        get => Jitter != null ? (Vector3)Jitter.AngularVelocity : angularVelocity;
+        set
+        {
+            angularVelocity = value;
+            if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
+            {
+                Jitter.AngularVelocity = value;
+                Jitter.SetActivationState(true);
+            }
+        }
+    }
 
+    /// <summary>Applies a push in the next step; see <see cref="ForceMode"/> for what the value means.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force: PendingForce += force; break;
+            case ForceMode.Acceleration: PendingAcceleration += force; break;
+            case ForceMode.Impulse: PendingImpulse += force; break;
+            case ForceMode.VelocityChange: PendingVelocityChange += force; break;
+        }
+    }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => throw new NotImplementedException();
-
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => throw new NotImplementedException();
+    /// <summary>Applies a turning push in the next step (world axes); see <see cref="ForceMode"/>.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force: PendingTorque += torque; break;
+            case ForceMode.Acceleration: PendingAngularAcceleration += torque; break;
+            case ForceMode.Impulse: PendingAngularImpulse += torque; break;
+            case ForceMode.VelocityChange: PendingAngularVelocityChange += torque; break;
+        }
+    }
 
     /// <summary>Moves the body to <paramref name="position"/> during the next step (kinematic or dynamic), keeping contacts sensible.</summary>
-    public void MovePosition(Vector3 position) => throw new NotImplementedException();
+    public void MovePosition(Vector3 position)
+    {
+        MoveTarget = position;
+        HasMoveTarget = true;
+    }
 
-    public void MoveRotation(Quaternion rotation) => throw new NotImplementedException();
+    /// <summary>Turns the body to <paramref name="rotation"/> during the next step, also when its rotation is frozen.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        TurnTarget = Quaternion.Normalize(rotation);
+        HasTurnTarget = true;
+    }
 
-    public bool IsSleeping => false;
+    /// <summary>Recomputes the body's resistance to turning from its current shapes.</summary>
+    public void ResetInertiaTensor() => MassDirty = true;
 
-    public void WakeUp() { }
+    /// <summary>The body's inertia always follows its shapes' axes, so resetting its rotation only recomputes it.</summary>
+    public void ResetInertiaTensorRotation() => MassDirty = true;
+
+    /// <summary>True while the simulation has put the body to rest.</summary>
+    public bool IsSleeping => Jitter != null && !Jitter.IsActive;
+
+    /// <summary>Wakes the body in the next step.</summary>
+    public void WakeUp() => Jitter?.SetActivationState(true);
+
+    /// <summary>Puts the body to rest at once (its velocities are cleared).</summary>
+    public void Sleep()
+    {
+        if (Jitter == null) return;
+        Jitter.Velocity = Jitter2.LinearMath.JVector.Zero;
+        Jitter.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        Jitter.SetActivationState(false);
+    }
+
+    protected override void OnSwitchedOn() => Game.GetService<PhysicsWorld>()?.Register(this);
+
+    protected override void OnSwitchedOff() => Game.GetService<PhysicsWorld>()?.Unregister(this);
+
+    /// <summary>The velocities kept while the body is out of the world, restored when it comes back.</summary>
+    internal Vector3 StoredVelocity => velocity;
+    internal Vector3 StoredAngularVelocity => angularVelocity;
 }

@@ -1,12 +1,26 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using PopRally.Engine.Physics.Internal;
+
 namespace PopRally.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
     private float radius = 0.5f;
 
+    /// <summary>Radius in local space; the largest axis of the world scale scales it.</summary>
     public float Radius
     {
         get => radius;
         set { radius = value; ShapeVersion++; }
+    }
+
+    internal override RigidBodyShape BuildPrimitive(Vector3 scale, bool tagged, out Quaternion turn, out float minHalfExtent)
+    {
+        turn = Quaternion.Identity;
+        float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        float r = Positive(radius * s);
+        minHalfExtent = r;
+        return tagged ? new SphereColliderShape(this, r) : new SphereShape(r);
     }
 }

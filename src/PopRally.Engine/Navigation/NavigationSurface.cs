@@ -1,0 +1,135 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+
+namespace PopRally.Engine.Navigation;
+
+/// <summary>
+/// The walkable surface of the current scene and the path queries on it; one per game, reached with
+/// <see cref="Of"/>. It bakes when a scene has loaded (after every creation hook of the scene has run), drops the
+/// surface when a scene unloads, and bakes again on <see cref="Rebake"/>. A query while no bake is current
+/// bakes first, so objects built outside a scene (tests, tools) need no extra call.
+/// </summary>
+public sealed class NavigationSurface
+{
+    private readonly GameRuntime game;
+    private readonly PathSearch search = new();
+    private readonly List<NavAgent> agents = new();
+    private NavigationGrid grid = NavigationGrid.Empty;
+    private bool dirty = true;
+
+    private NavigationSurface(GameRuntime game, NavigationSettings settings)
+    {
+        this.game = game;
+        Settings = settings;
+        game.Scenes.Loaded += _ => Rebake();
+        game.Scenes.Unloaded += _ =>
+        {
+            grid = NavigationGrid.Empty;
+            dirty = true;
+            Version++;
+        };
+    }
+
+    public NavigationSettings Settings { get; private set; }
+
+    /// <summary>The current grid (baking it first if it is out of date).</summary>
+    public NavigationGrid Grid
+    {
+        get
+        {
+            EnsureBaked();
+            return grid;
+        }
+    }
+
+    /// <summary>Grows with every bake and unload; agents compare it to notice that their cells are gone.</summary>
+    public int Version { get; private set; }
+
+    public int BakeCount { get; private set; }
+
+    /// <summary>Creates the surface for <paramref name="game"/> and registers it as a service (or returns the one there is). Call at set-up, before the first scene loads.</summary>
+    public static NavigationSurface Attach(GameRuntime game, NavigationSettings? settings = null)
+    {
+        if (game.GetService<NavigationSurface>() is { } existing)
+        {
+            // An agent may have attached defaults first; the set-up's settings still win, from the next bake on.
+            if (settings != null && settings != existing.Settings)
+            {
+                existing.Settings = settings;
+                existing.Invalidate();
+            }
+            return existing;
+        }
+        var surface = new NavigationSurface(game, settings ?? new NavigationSettings());
+        game.SetService(surface);
+        return surface;
+    }
+
+    /// <summary>The game's surface, attached with default settings on first use.</summary>
+    public static NavigationSurface Of(GameRuntime game) => game.GetService<NavigationSurface>() ?? Attach(game);
+
+    /// <summary>Bakes the surface from the walkable colliders now (after a course change made by code).</summary>
+    public void Rebake()
+    {
+        grid = NavigationBaker.Bake(game, Settings);
+        dirty = false;
+        BakeCount++;
+        Version++;
+    }
+
+    /// <summary>Marks the surface out of date; the next query bakes it.</summary>
+    public void Invalidate() => dirty = true;
+
+    private void EnsureBaked()
+    {
+        if (dirty) Rebake();
+    }
+
+    /// <summary>
+    /// The walkable point nearest to <paramref name="position"/>, at most <paramref name="maxDistance"/> away sideways
+    /// (and within the settings' height limits). False when nothing walkable is that close.
+    /// </summary>
+    public bool NearestPoint(Vector3 position, float maxDistance, out Vector3 onSurface)
+    {
+        EnsureBaked();
+        return grid.TryLocate(position, maxDistance, Settings.MaxHeightAboveSurface, Settings.MaxDepthBelowSurface, out _, out onSurface);
+    }
+
+    /// <summary>Whether <paramref name="position"/> stands on the surface (within a few centimetres sideways).</summary>
+    public bool IsOnSurface(Vector3 position) => NearestPoint(position, 0.01f, out _);
+
+    /// <summary>
+    /// A path from <paramref name="from"/> to <paramref name="to"/>, both resolved onto the surface (the destination
+    /// up to <see cref="NavigationSettings.DestinationSnapDistance"/> beyond an edge). Fills <paramref name="path"/>;
+    /// false when either end is off the surface. Allocates nothing once <paramref name="path"/> has grown.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, NavPath path)
+    {
+        EnsureBaked();
+        path.Clear();
+        if (!LocateAgent(from, out int startNode, out Vector3 start)) return false;
+        if (!LocateDestination(to, out int goalNode, out Vector3 goal)) return false;
+        search.Find(grid, startNode, start, goalNode, goal, path);
+        return path.Outcome != PathOutcome.NoPath;
+    }
+
+    internal bool LocateAgent(Vector3 position, out int node, out Vector3 onSurface) =>
+        grid.TryLocate(position, Math.Max(Settings.CellSize, Settings.AgentRadius) * 2f, Settings.MaxHeightAboveSurface,
+            Settings.MaxDepthBelowSurface, out node, out onSurface);
+
+    internal bool LocateDestination(Vector3 position, out int node, out Vector3 onSurface) =>
+        grid.TryLocate(position, Settings.DestinationSnapDistance, Settings.MaxHeightAboveSurface, Settings.MaxDepthBelowSurface,
+            out node, out onSurface);
+
+    internal void FindPathFrom(int startNode, Vector3 start, int goalNode, Vector3 goal, NavPath path) =>
+        search.Find(grid, startNode, start, goalNode, goal, path);
+
+    internal IReadOnlyList<NavAgent> Agents => agents;
+
+    internal void Register(NavAgent agent)
+    {
+        if (!agents.Contains(agent)) agents.Add(agent);
+    }
+
+    internal void Unregister(NavAgent agent) => agents.Remove(agent);
+}

@@ -1,0 +1,7 @@
+namespace PopRally.Engine.Physics.Internal;
+
+internal enum ContactKind : byte
+{
+    Trigger,
+    Collision,
+}

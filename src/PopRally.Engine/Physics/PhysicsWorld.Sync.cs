@@ -1,0 +1,365 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics.Internal;
+
+namespace PopRally.Engine.Physics;
+
+// Keeping transforms and Jitter bodies in step, both ways.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> proxyScratch = new();
+
+    /// <summary>Above this speed (units per second) a body sweep-tests its moves.</summary>
+    private const float ContinuousSpeed = 0.5f;
+
+    /// <summary>
+    /// Takes in what code changed since the last step: new bodies, transforms moved by code (bodies teleport
+    /// and drop their contact caches; static shapes move), rebuilt or re-homed colliders, layer changes.
+    /// Queries run it too, so they see the scene as it is now.
+    /// </summary>
+    private void SyncStructure()
+    {
+        ApplyLayerChanges();
+        DropQueuedRemovals();
+        CreatePendingBodies();
+        // Bodies first, so colliders riding them measure their offsets against the new pose.
+        for (int i = 0; i < bodies.Count; i++) SyncBodyPose(bodies[i]);
+        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+    }
+
+    /// <summary>
+    /// A body or collider removed with Destroy lingers until the end of the frame; the simulation lets it go at
+    /// once, so a picked-up ball does not fall off its new parent in the steps before that.
+    /// </summary>
+    private void DropQueuedRemovals()
+    {
+        for (int i = bodies.Count - 1; i >= 0; i--)
+            if (bodies[i].DestroyQueued) Unregister(bodies[i]);
+        for (int i = pendingBodies.Count - 1; i >= 0; i--)
+            if (pendingBodies[i].DestroyQueued) Unregister(pendingBodies[i]);
+        for (int i = colliders.Count - 1; i >= 0; i--)
+            if (colliders[i].DestroyQueued) Unregister(colliders[i]);
+    }
+
+    private static void SyncBodyPose(RigidBody b)
+    {
+        Jitter2.Dynamics.RigidBody j = b.Jitter!;
+        ApplyProperties(b);
+        int version = b.Transform.Version;
+        if (version == b.SyncedVersion) return;
+        b.SyncedVersion = version;
+        if (b.IndependentOfParent && b.Transform.LocalPosition == b.WrittenLocalPosition && b.Transform.LocalRotation == b.WrittenLocalRotation)
+        {
+            // Only a parent moved: the body stays where the simulation has it.
+            WriteBack(b, j);
+            return;
+        }
+        Vector3 p = b.Transform.Position;
+        Quaternion q = b.Transform.Rotation;
+        if ((Vector3)j.Position == p && (Quaternion)j.Orientation == q) return;
+        b.WrittenLocalPosition = b.Transform.LocalPosition;
+        b.WrittenLocalRotation = b.Transform.LocalRotation;
+        j.Position = p;
+        j.Orientation = q;
+        // A teleport: old contact points would push from where the body used to be.
+        j.ClearContactCache();
+        j.SetActivationState(true);
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        if (c.NeedsRebuild || c.ShapeVersion != c.BuiltShapeVersion || c.Shape == null)
+        {
+            Rebuild(c);
+            return;
+        }
+        Transform t = c.Transform;
+        int version = t.Version;
+        if (version != c.SyncedVersion)
+        {
+            c.SyncedVersion = version;
+            RigidBody? host = ResolveHost(c);
+            if (host != c.Host || t.LossyScale != c.BuiltScale)
+            {
+                Rebuild(c);
+                return;
+            }
+            if (host == null) MoveStatic(c, t);
+            else MoveWithinBody(c, host, t);
+        }
+        if (c.Object.LayerVersion != c.SyncedLayerVersion)
+        {
+            c.SyncedLayerVersion = c.Object.LayerVersion;
+            Jitter2.Dynamics.RigidBody? j = c.JitterBody;
+            if (j != null)
+            {
+                j.ClearContactCache();
+                if (j.MotionType != MotionType.Static) j.SetActivationState(true);
+                else WakeAround(c.Shape);
+            }
+        }
+    }
+
+    private void MoveStatic(Collider c, Transform t)
+    {
+        Jitter2.Dynamics.RigidBody s = c.OwnStatic!;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if ((Vector3)s.Position == p && (Quaternion)s.Orientation == q) return;
+        // Sleeping neighbours are not re-tested on their own: wake those near the old and the new place.
+        WakeAround(c.Shape!);
+        s.Position = p;
+        s.Orientation = q;
+        WakeAround(c.Shape!);
+    }
+
+    private void MoveWithinBody(Collider c, RigidBody host, Transform t)
+    {
+        Jitter2.Dynamics.RigidBody j = host.Jitter!;
+        Quaternion inv = Quaternion.Conjugate(j.Orientation);
+        Quaternion relRot = Quaternion.Normalize(inv * t.Rotation);
+        Vector3 relPos = Vector3.Transform(t.Position - (Vector3)j.Position, inv);
+        Vector3 offset = relPos + Vector3.Transform(c.Center * c.BuiltScale, relRot);
+        if ((offset - c.BuiltOffset).LengthSquared() < 1e-10f && MathF.Abs(Quaternion.Dot(relRot, c.BuiltTurn)) > 1f - 1e-7f) return;
+        if (c.Shape is OffsetColliderShape moved)
+        {
+            // Rotation of the primitive inside the body: the collider's own turn times the capsule axis turn.
+            c.BuildPrimitive(c.BuiltScale, false, out Quaternion turn, out _);
+            moved.Translation = offset;
+            moved.Transformation = JMatrix.CreateFromQuaternion(relRot * turn);
+            c.BuiltOffset = offset;
+            c.BuiltTurn = relRot;
+            j.SetActivationState(true);
+        }
+        else Rebuild(c);
+    }
+
+    /// <summary>Mass, damping, forces, impulses and move requests go into the bodies just before the step.</summary>
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody b = bodies[i];
+            Jitter2.Dynamics.RigidBody j = b.Jitter!;
+            b.ActiveBeforeStep = j.IsActive;
+            if (b.MassDirty) UpdateMass(b);
+            bool dynamic = j.MotionType == MotionType.Dynamic;
+            if (dynamic)
+            {
+                if (b.RollingDrag > 0f && j.IsActive && j.Contacts.Count > 0) DampRolling(b, j, dt);
+                ApplyPendingForces(b, j, dt);
+            }
+            else b.ClearPendingForces();
+            ApplyMoves(b, j, dt, dynamic);
+            if (dynamic) UpdateContinuous(b, j, dt);
+        }
+    }
+
+    private static void DampRolling(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
+    {
+        float keep = 1f / (1f + b.RollingDrag * dt);
+        // Straight into the body data: the velocity setters would count as a nudge and keep the body from sleeping.
+        ref RigidBodyData data = ref j.Data;
+        data.Velocity = (Vector3)data.Velocity * keep;
+        data.AngularVelocity = (Vector3)data.AngularVelocity * keep;
+    }
+
+    private static void ApplyPendingForces(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
+    {
+        float inverseMass = 1f / MathF.Max(b.Mass, 1e-4f);
+        Vector3 dv = b.PendingVelocityChange + b.PendingImpulse * inverseMass + (b.PendingForce * inverseMass + b.PendingAcceleration) * dt;
+        Vector3 angularImpulse = b.PendingAngularImpulse + b.PendingTorque * dt;
+        Vector3 dw = b.PendingAngularVelocityChange + b.PendingAngularAcceleration * dt;
+        if (angularImpulse != Vector3.Zero)
+        {
+            JSymmetricMatrix inverseInertia = j.Data.InverseInertiaWorld;
+            dw += JVector.Transform(angularImpulse, inverseInertia);
+        }
+        b.ClearPendingForces();
+        if (dv != Vector3.Zero)
+        {
+            j.Velocity = (Vector3)j.Velocity + dv;
+            j.SetActivationState(true);
+        }
+        if (dw != Vector3.Zero)
+        {
+            j.AngularVelocity = (Vector3)j.AngularVelocity + dw;
+            j.SetActivationState(true);
+        }
+    }
+
+    private static void ApplyMoves(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt, bool dynamic)
+    {
+        b.MoveVelocity = Vector3.Zero;
+        if (b.HasMoveTarget)
+        {
+            b.HasMoveTarget = false;
+            // The move becomes a velocity for this one step, so the solver stops it at walls instead of teleporting through.
+            Vector3 mv = (b.MoveTarget - (Vector3)j.Position) / dt;
+            b.VelocityBeforeMove = j.Velocity;
+            b.MoveVelocity = mv;
+            j.Velocity = dynamic ? b.VelocityBeforeMove + mv : mv;
+            j.SetActivationState(true);
+        }
+        if (b.HasTurnTarget)
+        {
+            b.HasTurnTarget = false;
+            // Turning goes straight into the body data: as a spin it would leave a residue after damping, and the
+            // orientation setter would throw away the contact points a turning racer stands on.
+            ref RigidBodyData data = ref j.Data;
+            data.Orientation = b.TurnTarget;
+            j.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Moving bodies sweep-test their step, so a thrown ball or a launched racer cannot skip or sink through a thin
+    /// platform: without it a contact appears only once shapes overlap, which at these speeds is already too deep.
+    /// </summary>
+    private static void UpdateContinuous(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
+    {
+        bool fast = ((Vector3)j.Velocity).LengthSquared() > ContinuousSpeed * ContinuousSpeed;
+        bool ccd = b.ContinuousCollision || fast;
+        if (ccd == b.AppliedCcd) return;
+        b.AppliedCcd = ccd;
+        j.EnableCcd = ccd;
+    }
+
+    /// <summary>After the step: take the move velocities out again, cap spin, write poses back to the transforms.</summary>
+    private void FinishBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody b = bodies[i];
+            Jitter2.Dynamics.RigidBody j = b.Jitter!;
+            bool dynamic = j.MotionType == MotionType.Dynamic;
+            if (b.MoveVelocity != Vector3.Zero)
+            {
+                if (dynamic)
+                {
+                    Vector3 own = (Vector3)j.Velocity - b.MoveVelocity;
+                    // A blocked move must not turn into a push backwards.
+                    Vector3 d = Vector3.Normalize(b.MoveVelocity);
+                    float along = Vector3.Dot(own, d);
+                    float floor = MathF.Min(Vector3.Dot(b.VelocityBeforeMove, d), 0f);
+                    if (along < floor) own += d * (floor - along);
+                    j.Velocity = own;
+                }
+                else j.Velocity = b.StoredVelocity;
+                b.MoveVelocity = Vector3.Zero;
+            }
+            if (dynamic)
+            {
+                Vector3 w = j.AngularVelocity;
+                float max = b.MaxAngularVelocity;
+                if (max >= 0f && w.LengthSquared() > max * max) j.AngularVelocity = w * (max / w.Length());
+            }
+            if (j.IsActive) WriteBack(b, j);
+        }
+    }
+
+    private static void WriteBack(RigidBody b, Jitter2.Dynamics.RigidBody j)
+    {
+        Transform t = b.Transform;
+        Vector3 p = j.Position;
+        Quaternion q = j.Orientation;
+        if (t.Position != p || t.Rotation != q) t.SetPositionAndRotation(p, q);
+        b.SyncedVersion = t.Version;
+        b.WrittenLocalPosition = t.LocalPosition;
+        b.WrittenLocalRotation = t.LocalRotation;
+        // The colliders it carries moved with it; that was the simulation, not code.
+        List<Collider> attached = b.Attached;
+        for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Transform.Version;
+    }
+
+    private static void ApplyProperties(RigidBody b)
+    {
+        Jitter2.Dynamics.RigidBody j = b.Jitter!;
+        if (b.IsKinematic != b.AppliedKinematic)
+        {
+            b.AppliedKinematic = b.IsKinematic;
+            j.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (b.IsKinematic)
+            {
+                // A kinematic body moves only when told to.
+                j.Velocity = JVector.Zero;
+                j.AngularVelocity = JVector.Zero;
+                b.StoreVelocities(Vector3.Zero, Vector3.Zero);
+            }
+            b.MassDirty = true;
+        }
+        if (b.UseGravity != b.AppliedGravity)
+        {
+            b.AppliedGravity = b.UseGravity;
+            j.AffectedByGravity = b.UseGravity;
+        }
+        if (b.Drag != b.AppliedDrag || b.AngularDrag != b.AppliedAngularDrag)
+        {
+            b.AppliedDrag = b.Drag;
+            b.AppliedAngularDrag = b.AngularDrag;
+            j.Damping = (StepDamping(b.Drag, b.World!.stepDelta), StepDamping(b.AngularDrag, b.World!.stepDelta));
+        }
+        if (b.Friction != b.AppliedFriction)
+        {
+            b.AppliedFriction = b.Friction;
+            j.Friction = MathF.Max(0f, b.Friction);
+        }
+        if (b.Bounciness != b.AppliedBounciness)
+        {
+            b.AppliedBounciness = b.Bounciness;
+            j.Restitution = Math.Clamp(b.Bounciness, 0f, 1f);
+        }
+        if (b.Constraints != b.AppliedConstraints)
+        {
+            b.AppliedConstraints = b.Constraints;
+            MotionAxes allowed = MotionAxes.All;
+            if ((b.Constraints & FreezeAxes.PositionX) != 0) allowed &= ~MotionAxes.LinearX;
+            if ((b.Constraints & FreezeAxes.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
+            if ((b.Constraints & FreezeAxes.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+            j.AllowedMotion = allowed;
+            // Frozen rotation is infinite inertia (set with the mass), so code can still turn the body.
+            b.MassDirty = true;
+        }
+        if (b.Mass != b.AppliedMass)
+        {
+            b.AppliedMass = b.Mass;
+            b.MassDirty = true;
+        }
+    }
+
+    /// <summary>Per-step velocity loss for a per-second damping rate.</summary>
+    private static float StepDamping(float perSecond, float dt) =>
+        perSecond <= 0f ? 0f : Math.Clamp(perSecond * dt / (1f + perSecond * dt), 0f, 1f);
+
+    /// <summary>Mass from the body, inertia from its solid shapes, frozen rotation axes made immovable.</summary>
+    private static void UpdateMass(RigidBody b)
+    {
+        b.MassDirty = false;
+        Jitter2.Dynamics.RigidBody j = b.Jitter!;
+        float mass = MathF.Max(b.Mass, 1e-4f);
+        JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        float minHalf = float.MaxValue;
+        foreach (Collider c in b.Attached)
+        {
+            if (c.BuiltTrigger || c.Shape == null) continue;
+            c.Shape.CalculateMassInertia(out JSymmetricMatrix si, out _, out float sm);
+            inertia = JSymmetricMatrix.Add(inertia, si);
+            shapeMass += sm;
+            minHalf = MathF.Min(minHalf, c.MinHalfExtent);
+        }
+        b.MinHalfExtent = minHalf == float.MaxValue ? 0.5f : minHalf;
+        if (shapeMass <= 1e-9f) inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
+        else inertia = JSymmetricMatrix.Multiply(inertia, mass / shapeMass);
+        if (!JSymmetricMatrix.Inverse(inertia, out JSymmetricMatrix inverse))
+            inverse = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 1f / (0.1f * mass));
+        FreezeAxes f = b.Constraints;
+        if ((f & FreezeAxes.RotationX) != 0) { inverse.M11 = 0f; inverse.M12 = 0f; inverse.M13 = 0f; }
+        if ((f & FreezeAxes.RotationY) != 0) { inverse.M12 = 0f; inverse.M22 = 0f; inverse.M23 = 0f; }
+        if ((f & FreezeAxes.RotationZ) != 0) { inverse.M13 = 0f; inverse.M23 = 0f; inverse.M33 = 0f; }
+        j.SetMassInertia(inverse, 1f / mass, setAsInverse: true);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace PopRally.Engine.Physics;
+
+// What the physics world keeps per body between steps (main thread only).
+public sealed partial class RigidBody
+{
+    internal PhysicsWorld? World;
+    internal Jitter2.Dynamics.RigidBody? Jitter;
+    internal int Slot = -1;
+    internal bool Pending;
+    internal int SyncedVersion = -1;
+    /// <summary>The local pose as the simulation last wrote it, to tell a parent's move from one of the body's own.</summary>
+    internal Vector3 WrittenLocalPosition;
+    internal Quaternion WrittenLocalRotation = Quaternion.Identity;
+    internal readonly List<Collider> Attached = new();
+    internal bool MassDirty = true;
+    /// <summary>Whether Jitter tested this body's pairs in the last step: it wakes bodies only after its narrow phase.</summary>
+    internal bool ActiveBeforeStep;
+
+    internal Vector3 PendingForce, PendingAcceleration, PendingImpulse, PendingVelocityChange;
+    internal Vector3 PendingTorque, PendingAngularAcceleration, PendingAngularImpulse, PendingAngularVelocityChange;
+
+    internal Vector3 MoveTarget;
+    internal bool HasMoveTarget;
+    internal Quaternion TurnTarget = Quaternion.Identity;
+    internal bool HasTurnTarget;
+    /// <summary>Velocity added for this step only to carry out a move request; taken out again after the step.</summary>
+    internal Vector3 MoveVelocity;
+    internal Vector3 VelocityBeforeMove;
+
+    // The values last handed to Jitter, so only changes are applied (several setters wake bodies or drop impulses).
+    internal bool AppliedKinematic;
+    internal bool AppliedGravity = true;
+    internal float AppliedDrag = -1f, AppliedAngularDrag = -1f, AppliedFriction = -1f, AppliedBounciness = -1f;
+    internal float AppliedMass = -1f;
+    internal FreezeAxes AppliedConstraints = (FreezeAxes)(-1);
+    internal bool AppliedCcd;
+    internal float MinHalfExtent = 0.5f;
+
+    internal void ClearPendingForces()
+    {
+        PendingForce = PendingAcceleration = PendingImpulse = PendingVelocityChange = Vector3.Zero;
+        PendingTorque = PendingAngularAcceleration = PendingAngularImpulse = PendingAngularVelocityChange = Vector3.Zero;
+    }
+
+    /// <summary>A fresh Jitter body has Jitter's defaults: hand every property over again.</summary>
+    internal void ResetApplied()
+    {
+        AppliedKinematic = false;
+        AppliedGravity = true;
+        AppliedDrag = AppliedAngularDrag = AppliedFriction = AppliedBounciness = AppliedMass = -1f;
+        AppliedConstraints = (FreezeAxes)(-1);
+        AppliedCcd = false;
+    }
+
+    internal void StoreVelocities(Vector3 v, Vector3 w)
+    {
+        velocity = v;
+        angularVelocity = w;
+    }
+}

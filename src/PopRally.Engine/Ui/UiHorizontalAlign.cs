@@ -1,0 +1,8 @@
+namespace PopRally.Engine.Ui;
+
+public enum UiHorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

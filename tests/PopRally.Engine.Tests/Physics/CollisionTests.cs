@@ -1,0 +1,87 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+
+namespace PopRally.Engine.Tests.Physics;
+
+public sealed class CollisionTests
+{
+    [Fact]
+    public void Landing_reports_one_collision_to_each_side_with_point_normal_and_impact_speed()
+    {
+        using var s = new PhysicsScene();
+        BoxCollider ground = s.Platform("ground", Vector3.Zero, new Vector3(10f, 0.5f, 10f));
+        var groundLog = ground.Object.AddBehaviour<ContactLog>();
+        RigidBody ball = s.Ball("ball", new Vector3(0f, 2.25f, 0f));
+        var ballLog = ball.Object.AddBehaviour<ContactLog>();
+        s.Seconds(3f);
+
+        Assert.Equal(["hit:ground"], ballLog.Lines);
+        Assert.Equal(["hit:ball"], groundLog.Lines);
+        Collision seenByBall = ballLog.Hits[0];
+        Assert.Same(ground, seenByBall.Collider);
+        Assert.Null(seenByBall.Body);
+        Assert.InRange(seenByBall.Point.Y, -0.05f, 0.05f);
+        // The normal points from the ground toward the ball; the ball met the ground at about sqrt(2 g h).
+        Assert.True(seenByBall.Normal.Y > 0.99f);
+        Assert.InRange(seenByBall.RelativeVelocity.Y, -6.6f, -5.6f);
+        Collision seenByGround = groundLog.Hits[0];
+        Assert.Same(ball, seenByGround.Body);
+        Assert.True(seenByGround.Normal.Y < -0.99f);
+    }
+
+    [Fact]
+    public void Collision_end_is_reported_when_a_resting_ball_is_lifted_off()
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(10f, 0.5f, 10f));
+        RigidBody ball = s.Ball("ball", new Vector3(0f, 0.3f, 0f));
+        var log = ball.Object.AddBehaviour<ContactLog>();
+        s.Seconds(2f);
+        ball.AddForce(new Vector3(0f, 6f, 0f), ForceMode.VelocityChange);
+        s.Seconds(0.2f);
+        Assert.Equal(["hit:ground", "part:ground"], log.Lines);
+    }
+
+    [Fact]
+    public void Solid_bodies_on_layers_switched_apart_pass_through_each_other()
+    {
+        using var s = new PhysicsScene();
+        s.World.SetLayerCollision(Layers.Default, Layers.ChainBall, false);
+        s.Platform("ground", Vector3.Zero, new Vector3(10f, 0.5f, 10f));
+        RigidBody passes = s.Ball("chain ball", new Vector3(-1f, 1f, 0f), layer: Layers.ChainBall);
+        RigidBody lands = s.Ball("ball", new Vector3(1f, 1f, 0f), layer: Layers.Ball);
+        s.Seconds(1.5f);
+        Assert.True(passes.Transform.Position.Y < -1f);
+        Assert.InRange(lands.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.False(s.World.GetLayerCollision(Layers.ChainBall, Layers.Default));
+        Assert.True(s.World.GetLayerCollision(Layers.ChainBall, Layers.Ball));
+    }
+
+    [Fact]
+    public void Layer_matrix_is_symmetric_and_defaults_to_everything_touching()
+    {
+        using var s = new PhysicsScene();
+        for (int a = 0; a < 32; a++)
+            for (int b = 0; b < 32; b++)
+                Assert.True(s.World.GetLayerCollision(a, b));
+        s.World.SetLayerCollision(3, 29, false);
+        Assert.False(s.World.GetLayerCollision(29, 3));
+        Assert.Equal(~(1 << 3), s.World.GetLayerCollisionMask(29));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.World.SetLayerCollision(32, 0, false));
+    }
+
+    [Fact]
+    public void Sleeping_ball_falls_through_a_board_whose_layer_stops_touching_it()
+    {
+        using var s = new PhysicsScene();
+        s.Platform("board", new Vector3(0f, 0f, 0f), new Vector3(4f, 0.2f, 4f)).Object.Layer = Layers.Default;
+        s.Platform("floor", new Vector3(0f, -3f, 0f), new Vector3(10f, 0.5f, 10f)).Object.Layer = Layers.Ground;
+        RigidBody ball = s.Ball("ball", new Vector3(0f, 0.3f, 0f), layer: Layers.ChainBall);
+        s.Seconds(2f);
+        Assert.True(ball.IsSleeping);
+        s.World.SetLayerCollision(Layers.Default, Layers.ChainBall, false);
+        s.Seconds(2f);
+        Assert.InRange(ball.Transform.Position.Y, -2.8f, -2.7f);
+    }
+}
