@@ -1,5 +1,6 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
+using PopRally.Game.Flow;
 
 namespace PopRally.Game.Content;
 
@@ -38,6 +39,9 @@ public static class LevelCatalog
         {
             if (game.GetService<CourseSet>() == null) game.SetService(set);
             CourseBuilder.Build(game, course, game.GetService<SetupOptions>());
+            // The level flow's scene value comes from the build order file.
+            if (game.FindIncludingInactive(LevelSceneFrame.SceneManagementObjectName)?.GetBehaviour<SceneManagement>() is { } flow)
+                flow.cycleFromSceneIndex = set.LevelList.CycleFromSceneIndex;
         })).ToArray();
     }
 
