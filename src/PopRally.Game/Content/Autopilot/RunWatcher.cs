@@ -39,7 +39,7 @@ public sealed class RunWatcher : Behaviour
         if (!options.UntilEnd && options.PlayLevels == null) return;
 
         FinishScript? finish = FinishScript.instance;
-        if (finish == null || !finish.hasBeenReached) return;
+        if (finish == null || finish.Game != Game || !finish.hasBeenReached) return;
         if (decidedAt < 0f) decidedAt = time.RealTime;
         if (time.RealTime - decidedAt < finish.danceTime + settleTime) return;
 
@@ -53,7 +53,7 @@ public sealed class RunWatcher : Behaviour
             return;
         }
         // The win screen's next-level button, as a person would press it; a level without the level flow just loads on.
-        if (SceneManagement.instance is { IsDestroyed: false } flow) flow.GoToNextLevel();
+        if (SceneManagement.instance is { IsDestroyed: false } flow && flow.Game == Game) flow.GoToNextLevel();
         else Game.Scenes.Load(NextScene());
     }
 
