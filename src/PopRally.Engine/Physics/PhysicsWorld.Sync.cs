@@ -135,9 +135,10 @@ public sealed partial class PhysicsWorld
     private void MoveWithinBody(Collider c, RigidBody host, Transform t)
     {
         Jitter2.Dynamics.RigidBody j = host.Jitter!;
-        Quaternion inv = Quaternion.Conjugate(j.Orientation);
+        // Measured against the host's transform: a kinematic host moved by code reaches that pose only during the step.
+        Quaternion inv = Quaternion.Conjugate(host.Transform.Rotation);
         Quaternion relRot = Quaternion.Normalize(inv * t.Rotation);
-        Vector3 relPos = Vector3.Transform(t.Position - (Vector3)j.Position, inv);
+        Vector3 relPos = Vector3.Transform(t.Position - host.Transform.Position, inv);
         Vector3 offset = relPos + Vector3.Transform(c.Center * c.BuiltScale, relRot);
         if ((offset - c.BuiltOffset).LengthSquared() < 1e-10f && MathF.Abs(Quaternion.Dot(relRot, c.BuiltTurn)) > 1f - 1e-7f) return;
         if (c.Shape is OffsetColliderShape moved)
