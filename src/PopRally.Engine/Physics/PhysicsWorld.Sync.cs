@@ -331,6 +331,13 @@ public sealed partial class PhysicsWorld
             }
             b.MarkMassDirty();
         }
+        if (b.DetectCollisions != b.AppliedDetect)
+        {
+            b.AppliedDetect = b.DetectCollisions;
+            // Contacts made before must not keep pushing.
+            j.ClearContactCache();
+            j.SetActivationState(true);
+        }
         if (b.UseGravity != b.AppliedGravity)
         {
             b.AppliedGravity = b.UseGravity;

@@ -44,6 +44,7 @@ public sealed partial class RagdollRig
                 body.AngularDrag = 2f;
                 body.MaxAngularVelocity = 50f;
                 body.Friction = 0.6f;
+                body.DetectCollisions = collideWhileAlive || Status != RagdollState.Alive;
                 RagdollMuscle? parent = def.Parent is { } p ? muscles[(int)p] : null;
                 muscles.Add(new RagdollMuscle(def.Bone, bone, body, parent));
                 bodies.Add(body);
