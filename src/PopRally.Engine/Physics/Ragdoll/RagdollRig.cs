@@ -26,7 +26,7 @@ public sealed partial class RagdollRig : Behaviour
     private float blend = 1f;
     private float settleTime;
 
-    public RagdollRig() => AddBehaviour(new RagdollBalance());
+    public RagdollRig() => AddRigBehaviour(new RagdollBalance());
 
     /// <summary>Standing height of the character; the bones are scaled from a 1.8 unit one.</summary>
     public float Height { get; set; } = RagdollLayout.ReferenceHeight;
@@ -113,7 +113,7 @@ public sealed partial class RagdollRig : Behaviour
     public event Action<RagdollMuscle>? MuscleReconnected;
 
     /// <summary>Adds a behaviour at the end of the list (the balance behaviour comes with the rig, first).</summary>
-    public T AddBehaviour<T>(T behaviour) where T : RagdollBehaviour
+    public T AddRigBehaviour<T>(T behaviour) where T : RagdollBehaviour
     {
         if (behaviour.Rig != null && behaviour.Rig != this) throw new InvalidOperationException("That behaviour belongs to another rig.");
         behaviour.Rig = this;
