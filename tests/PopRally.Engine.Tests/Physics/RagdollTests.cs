@@ -185,6 +185,7 @@ public sealed class RagdollTests
         var log = c.Body.Object.AddBehaviour<ContactLog>();
         c.Rig.Kill();
         c.S.Seconds(1.5f);
-        Assert.DoesNotContain(log.Lines, l => Enum.GetNames<RagdollBone>().Any(b => l.EndsWith(":" + b)));
+        Assert.DoesNotContain(log.Lines, l => l.Contains(":Ragdoll"));
+        Assert.Equal("RagdollHead", c.Rig[RagdollBone.Head].Name);
     }
 }

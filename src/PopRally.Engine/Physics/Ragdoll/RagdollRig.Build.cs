@@ -31,7 +31,8 @@ public sealed partial class RagdollRig
         {
             foreach (RagdollLayout.BoneDefinition def in RagdollLayout.Bones)
             {
-                SceneObject bone = Game.CreateObject(def.Bone.ToString(), Object);
+                // Prefixed, so a search for a model part named "Head" never lands on a ragdoll bone.
+                SceneObject bone = Game.CreateObject("Ragdoll" + def.Bone, Object);
                 bone.Layer = layer;
                 // The bones are sized in world units whatever the scale of the character.
                 bone.Transform.LocalScale = unscale;
