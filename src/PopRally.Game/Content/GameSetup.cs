@@ -7,10 +7,12 @@ namespace PopRally.Game.Content;
 
 /// <summary>Puts the game together on a new runtime: services, resources and the build order of scenes.</summary>
 /// <remarks>
-/// Courses plug in at one place, <see cref="LevelScenes"/>: return one <see cref="SceneDescription"/> per level, in
-/// build order, that builds only the course (platforms, racers, props, interface). <see cref="Install"/> wraps each in
-/// <see cref="LevelSceneFrame"/>, which adds the save system and wallet to scene 0 and the level flow managers to
-/// every scene, so a course never creates those itself.
+/// Courses plug in with one call: fill the build order with one <see cref="SceneDescription"/> per level that builds
+/// only the course (platforms, racers, props, interface) — replace the <see cref="LevelScenes"/> line in
+/// <see cref="Install"/>, or make <see cref="LevelScenes"/> return the courses. <see cref="Install"/> then wraps every
+/// scene in <see cref="LevelSceneFrame"/>, which adds the save system and wallet to scene 0 and the level flow managers
+/// (<see cref="SceneManagement"/>, the frame-rate counter, the inactive "GameManager") to every scene before its
+/// course, so a course never creates those itself and can look them up while it builds.
 /// </remarks>
 public static class GameSetup
 {
@@ -28,8 +30,9 @@ public static class GameSetup
     public static void Install(GameRuntime game, SetupOptions options)
     {
         AnalyticsClient.Of(game);
-        if (game.Scenes.Count == 0)
-            game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder).Select(LevelSceneFrame.Wrap));
+        // The one call that fills the build order with the courses (tests may have filled it already).
+        if (game.Scenes.Count == 0) game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder));
+        game.Scenes.SetBuildOrder(game.Scenes.BuildOrder.Select(LevelSceneFrame.Wrap).ToArray());
         if (options.StartLevel is int level)
         {
             int count = game.Scenes.Count;

@@ -54,6 +54,19 @@ public sealed class GameSetupTests
     }
 
     [Fact]
+    public void Starting_a_later_scene_directly_still_creates_the_save_and_follows_it()
+    {
+        using TestGame t = TestGame.Create(withDataFolder: true);
+        GameSetup.Install(t.Game, new SetupOptions());
+        t.Start(2);
+        t.Frames(3);
+        Assert.Same(t.Game, SaveSystem.instance!.Game);
+        Assert.Same(t.Game, CashManager.instance!.Game);
+        Assert.Equal(0, t.Game.Scenes.ActiveIndex); // a new save names scene 0
+        Assert.Single(t.Game.FindAll<SaveSystem>());
+    }
+
+    [Fact]
     public void Level_listing_names_the_build_order()
     {
         Assert.Equal([(0, "Level1"), (1, "Level2"), (2, "Level3")], GameSetup.ListLevels(null));
