@@ -25,7 +25,7 @@ public static class GameSetup
 
     /// <summary>
     /// Installs everything the game needs; the caller then starts a <see cref="GameLoop"/> on scene 0.
-    /// Throws <see cref="ArgumentException"/> for a --level outside the build order.
+    /// Throws <see cref="InvalidDataException"/> for a --level outside the build order (the app exits with 2 for it).
     /// </summary>
     public static void Install(GameRuntime game, SetupOptions options)
     {
@@ -37,7 +37,7 @@ public static class GameSetup
         {
             int count = game.Scenes.Count;
             if (level < 0 || level >= count)
-                throw new ArgumentException($"--level {level} is not in the build order: there are {count} levels, numbered 0 to {count - 1}.");
+                throw new InvalidDataException($"--level {level} is not in the build order: there are {count} levels, numbered 0 to {count - 1}.");
             // Scene 0's save system puts this into the loaded record, so scene 0 redirects to it.
             game.SetService(new StartLevelRequest(level));
         }

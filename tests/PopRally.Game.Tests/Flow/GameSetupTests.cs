@@ -15,7 +15,7 @@ public sealed class GameSetupTests
     public void Start_level_outside_the_build_order_is_refused_with_a_message_naming_the_range(int level)
     {
         using TestGame t = TestGame.Create();
-        var e = Assert.ThrowsAny<ArgumentException>(() => GameSetup.Install(t.Game, new SetupOptions { StartLevel = level }));
+        var e = Assert.Throws<InvalidDataException>(() => GameSetup.Install(t.Game, new SetupOptions { StartLevel = level }));
         Assert.Contains($"--level {level}", e.Message);
         Assert.Contains("0 to 2", e.Message);
     }
