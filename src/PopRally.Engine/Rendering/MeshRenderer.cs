@@ -62,6 +62,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Drawn without the sun's shading (interface-like markers, glowing rings).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Prints the material's colour-blind mark (balls, bubbles); switch off for a racer's body in the same colour.</summary>
+    public bool ShowMark { get; set; } = true;
+
     /// <summary>Fluent set-up for templates: <c>obj.AddBehaviour&lt;MeshRenderer&gt;().Set(MeshKind.Sphere, blue)</c>.</summary>
     public MeshRenderer Set(MeshKind kind, Material material, Vector3? scale = null, Vector3? offset = null)
     {
