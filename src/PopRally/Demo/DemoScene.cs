@@ -14,6 +14,9 @@ public static class DemoScene
     public static bool IsNeeded(GameRuntime game) =>
         game.Scenes.Count <= 1 && game.FindFirst<MeshRenderer>() == null && game.FindFirst<CameraView>() == null;
 
+    /// <summary>Whether the demo is up (so the app may add the sample interface too).</summary>
+    public static bool IsShowing(GameRuntime game) => game.Find("Demo") != null;
+
     private static readonly (string Name, string Hex, MarkSymbol Mark)[] Palette =
     [
         ("Blue", "#2F7BFF", MarkSymbol.Circle), ("Red", "#FF3B4A", MarkSymbol.Cross), ("Green", "#2ED15C", MarkSymbol.Triangle),

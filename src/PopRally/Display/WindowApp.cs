@@ -5,6 +5,7 @@ using PopRally.App.Input;
 using PopRally.App.Rendering;
 using PopRally.App.Ui;
 using PopRally.Engine.Core;
+using PopRally.Engine.Ui;
 using Raylib_cs;
 
 namespace PopRally.App.Display;
@@ -22,8 +23,6 @@ public static partial class WindowApp
 
     /// <summary>A run with --screenshot and no --frames takes its picture after this many frames.</summary>
     public const int DefaultScreenshotFrames = 120;
-
-    private static readonly Color BarColor = new(27, 36, 64, 255);
 
     /// <summary>Runs the game in a window until it closes; returns an exit code when it could not run properly, else null.</summary>
     public static int? Run(GameRuntime game, GameLoop loop, AppOptions options, TextWriter stderr)
@@ -46,6 +45,7 @@ public static partial class WindowApp
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             loop.Start(0);
             if (DemoScene.IsNeeded(game)) DemoScene.Build(game);
+            if (game.FindFirst<UiCanvas>() == null && DemoScene.IsShowing(game)) UiDemo.Build(game);
             for (int i = 0; frames == null || i < frames; i++)
             {
                 if (Raylib.WindowShouldClose() || game.QuitRequested) break;

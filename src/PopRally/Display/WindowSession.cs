@@ -19,6 +19,7 @@ internal sealed class WindowSession : IDisposable
     private readonly SceneRenderer renderer = new();
     private readonly InputPump input = new();
     private readonly CameraShake shake = new();
+    private readonly UiOverlay overlay = new();
     private UiPresenter? ui;
     private AudioOutput? audio;
     private bool hadFocus;
@@ -88,7 +89,7 @@ internal sealed class WindowSession : IDisposable
     private void Draw()
     {
         renderer.Render(game, viewport, framebufferHeight, shake.Offset(game.Time.UnscaledDeltaTime));
-        ui?.Draw(game, viewport.Width, viewport.Height);
+        if (ui != null) overlay.Draw(viewport, () => ui.Draw(game, viewport.Width, viewport.Height));
         if (captureThisFrame && screenshotPath != null) ScreenshotWritten = Screenshot.Write(screenshotPath, viewport, game.Log);
         captureThisFrame = false;
     }
@@ -125,6 +126,7 @@ internal sealed class WindowSession : IDisposable
         shake.Detach();
         ui?.Unload();
         audio?.Dispose();
+        overlay.Dispose();
         renderer.Dispose();
     }
 }

@@ -56,10 +56,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         // GL's viewport and scissor count rows from the bottom of the framebuffer.
         int glY = framebufferHeight - viewport.Bottom;
-        Rlgl.Viewport(viewport.X, glY, viewport.Width, viewport.Height);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(viewport.X, glY, viewport.Width, viewport.Height);
-        Begin2D(viewport);
+        RestoreViewport(viewport, framebufferHeight);
         DrawSky(view, lighting, viewport, glY);
         Rlgl.DrawRenderBatchActive();
 
@@ -89,6 +86,16 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Begin2D(viewport);
         meshes.EndFrame();
+    }
+
+    /// <summary>Back to drawing in pixels of the letterboxed viewport (after something reset the viewport).</summary>
+    public static void RestoreViewport(PixelRect viewport, int framebufferHeight)
+    {
+        int glY = framebufferHeight - viewport.Bottom;
+        Rlgl.Viewport(viewport.X, glY, viewport.Width, viewport.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(viewport.X, glY, viewport.Width, viewport.Height);
+        Begin2D(viewport);
     }
 
     /// <summary>Ends the frame's drawing inside the viewport (after the interface).</summary>
