@@ -39,8 +39,15 @@ public sealed partial class RigidBody : Behaviour
     public float Bounciness { get; set; }
 
     /// <summary>
+    /// False makes the body pass through everything and go unnoticed by triggers (it still falls and can be
+    /// pushed by code); applies from the next step.
+    /// </summary>
+    public bool DetectCollisions { get; set; } = true;
+
+    /// <summary>
     /// Bodies that share a non-zero group never touch each other (a character's body and its ragdoll bones),
-    /// and their triggers ignore each other.
+    /// and their triggers ignore each other. Set it before the body first runs: shapes already overlapping
+    /// keep being tested by the old group.
     /// </summary>
     public int CollisionGroup { get; set; }
 
@@ -61,7 +68,7 @@ public sealed partial class RigidBody : Behaviour
             if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
             {
                 Jitter.Velocity = value;
-                Jitter.SetActivationState(true);
+                if (!Jitter.IsActive) Jitter.SetActivationState(true);
             }
         }
     }
@@ -76,7 +83,7 @@ public sealed partial class RigidBody : Behaviour
             if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
             {
                 Jitter.AngularVelocity = value;
-                Jitter.SetActivationState(true);
+                if (!Jitter.IsActive) Jitter.SetActivationState(true);
             }
         }
     }

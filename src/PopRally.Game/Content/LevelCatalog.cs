@@ -45,15 +45,8 @@ public static class LevelCatalog
         })).ToArray();
     }
 
-    /// <summary>
-    /// Fills the build order with one scene per course (see <see cref="Scenes"/>) and keeps the run's options for the
-    /// level scenes to read (the autopilot and the run watcher). Throws <see cref="InvalidDataException"/> for a broken course.
-    /// </summary>
-    public static void Install(GameRuntime game, SetupOptions options)
-    {
-        game.SetService(options);
-        game.Scenes.SetBuildOrder(Scenes(options.ContentFolder));
-    }
+    /// <summary>Keeps the run's options for the level scenes to read (the autopilot and the run watcher).</summary>
+    public static void UseOptions(GameRuntime game, SetupOptions options) => game.SetService(options);
 
     /// <summary>Colours that have ball templates.</summary>
     public static IReadOnlyCollection<string> KnownBallColours() => BallColour.Palette.Select(c => c.Name).ToArray();
