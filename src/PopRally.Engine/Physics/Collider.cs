@@ -81,5 +81,11 @@ public abstract class Collider : Behaviour
     /// <param name="turn">A turn of the primitive within the collider's frame (sideways capsules).</param>
     internal abstract RigidBodyShape BuildPrimitive(Vector3 scale, bool tagged, out Quaternion turn, out float minHalfExtent);
 
+    /// <summary>The fixed turn of the primitive within the collider's frame (a sideways capsule).</summary>
+    internal virtual Quaternion PrimitiveTurn => Quaternion.Identity;
+
+    /// <summary>Resizes a primitive built by <see cref="BuildPrimitive"/> for a new world scale, in place.</summary>
+    internal abstract void ResizePrimitive(RigidBodyShape primitive, Vector3 scale, out float minHalfExtent);
+
     internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

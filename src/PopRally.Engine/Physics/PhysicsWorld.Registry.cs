@@ -185,10 +185,10 @@ public sealed partial class PhysicsWorld
         Vector3 relPos;
         if (host != null)
         {
-            Quaternion hostRot = host.Jitter!.Orientation;
-            Quaternion inv = Quaternion.Conjugate(hostRot);
+            // Measured against the host's transform, which a kinematic host moved by code reaches during the step.
+            Quaternion inv = Quaternion.Conjugate(host.Transform.Rotation);
             relRot = Quaternion.Normalize(inv * t.Rotation);
-            relPos = Vector3.Transform(t.Position - (Vector3)host.Jitter.Position, inv);
+            relPos = Vector3.Transform(t.Position - host.Transform.Position, inv);
         }
         else
         {

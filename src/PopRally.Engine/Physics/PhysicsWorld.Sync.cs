@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using PopRally.Engine.Core;
@@ -98,11 +99,13 @@ public sealed partial class PhysicsWorld
         {
             c.SyncedVersion = version;
             RigidBody? host = ResolveHost(c);
-            if (host != c.Host || t.LossyScale != c.BuiltScale)
+            if (host != c.Host)
             {
                 Rebuild(c);
                 return;
             }
+            Vector3 scale = t.LossyScale;
+            if (scale != c.BuiltScale) Resize(c, scale);
             if (host == null) MoveStatic(c, t);
             else MoveWithinBody(c, host, t);
         }
@@ -116,6 +119,26 @@ public sealed partial class PhysicsWorld
                 if (j.MotionType != MotionType.Static) j.SetActivationState(true);
                 else WakeAround(c.Shape);
             }
+        }
+    }
+
+    /// <summary>A scale change (a pulsing prop) resizes the shape where it is rather than building a new one.</summary>
+    private static void Resize(Collider c, Vector3 scale)
+    {
+        RigidBodyShape primitive = c.Shape is OffsetColliderShape offset ? offset.OriginalShape : c.Shape!;
+        c.ResizePrimitive(primitive, scale, out float minHalf);
+        c.BuiltScale = scale;
+        c.MinHalfExtent = minHalf;
+        if (c.Host != null)
+        {
+            // The centre offset scales too; the move within the body puts it right.
+            c.BuiltOffset = new Vector3(float.NaN);
+            c.Host.MarkMassDirty();
+        }
+        else if (c.Shape is OffsetColliderShape own)
+        {
+            c.BuiltOffset = c.Center * scale;
+            own.Translation = c.BuiltOffset;
         }
     }
 
@@ -135,17 +158,17 @@ public sealed partial class PhysicsWorld
     private void MoveWithinBody(Collider c, RigidBody host, Transform t)
     {
         Jitter2.Dynamics.RigidBody j = host.Jitter!;
-        Quaternion inv = Quaternion.Conjugate(j.Orientation);
+        // Measured against the host's transform: a kinematic host moved by code reaches that pose only during the step.
+        Quaternion inv = Quaternion.Conjugate(host.Transform.Rotation);
         Quaternion relRot = Quaternion.Normalize(inv * t.Rotation);
-        Vector3 relPos = Vector3.Transform(t.Position - (Vector3)j.Position, inv);
+        Vector3 relPos = Vector3.Transform(t.Position - host.Transform.Position, inv);
         Vector3 offset = relPos + Vector3.Transform(c.Center * c.BuiltScale, relRot);
         if ((offset - c.BuiltOffset).LengthSquared() < 1e-10f && MathF.Abs(Quaternion.Dot(relRot, c.BuiltTurn)) > 1f - 1e-7f) return;
         if (c.Shape is OffsetColliderShape moved)
         {
             // Rotation of the primitive inside the body: the collider's own turn times the capsule axis turn.
-            c.BuildPrimitive(c.BuiltScale, false, out Quaternion turn, out _);
             moved.Translation = offset;
-            moved.Transformation = JMatrix.CreateFromQuaternion(relRot * turn);
+            moved.Transformation = JMatrix.CreateFromQuaternion(relRot * c.PrimitiveTurn);
             c.BuiltOffset = offset;
             c.BuiltTurn = relRot;
             j.SetActivationState(true);
@@ -329,6 +352,13 @@ public sealed partial class PhysicsWorld
                 b.StoreVelocities(Vector3.Zero, Vector3.Zero);
             }
             b.MarkMassDirty();
+        }
+        if (b.DetectCollisions != b.AppliedDetect)
+        {
+            b.AppliedDetect = b.DetectCollisions;
+            // Contacts made before must not keep pushing.
+            j.ClearContactCache();
+            j.SetActivationState(true);
         }
         if (b.UseGravity != b.AppliedGravity)
         {

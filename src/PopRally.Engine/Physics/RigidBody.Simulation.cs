@@ -44,6 +44,7 @@ public sealed partial class RigidBody
     internal float AppliedMass = -1f;
     internal FreezeAxes AppliedConstraints = (FreezeAxes)(-1);
     internal bool AppliedCcd;
+    internal bool AppliedDetect = true;
     internal float MinHalfExtent = 0.5f;
 
     internal void ClearPendingForces()
@@ -60,6 +61,7 @@ public sealed partial class RigidBody
         AppliedDrag = AppliedAngularDrag = AppliedFriction = AppliedBounciness = AppliedMass = -1f;
         AppliedConstraints = (FreezeAxes)(-1);
         AppliedCcd = false;
+        AppliedDetect = true;
     }
 
     internal void StoreVelocities(Vector3 v, Vector3 w)

@@ -39,6 +39,12 @@ public sealed partial class RigidBody : Behaviour
     public float Bounciness { get; set; }
 
     /// <summary>
+    /// False makes the body pass through everything and go unnoticed by triggers (it still falls and can be
+    /// pushed by code); applies from the next step.
+    /// </summary>
+    public bool DetectCollisions { get; set; } = true;
+
+    /// <summary>
     /// Bodies that share a non-zero group never touch each other (a character's body and its ragdoll bones),
     /// and their triggers ignore each other.
     /// </summary>

@@ -7,10 +7,12 @@ namespace PopRally.Game.Content;
 
 /// <summary>Puts the game together on a new runtime: services, resources and the build order of scenes.</summary>
 /// <remarks>
-/// Courses plug in at one place, <see cref="LevelScenes"/>: return one <see cref="SceneDescription"/> per level, in
-/// build order, that builds only the course (platforms, racers, props, interface). <see cref="Install"/> wraps each in
-/// <see cref="LevelSceneFrame"/>, which adds the save system and wallet to scene 0 and the level flow managers to
-/// every scene, so a course never creates those itself.
+/// Courses plug in with one call: fill the build order with one <see cref="SceneDescription"/> per level that builds
+/// only the course (platforms, racers, props, interface) — replace the <see cref="LevelScenes"/> line in
+/// <see cref="Install"/>, or make <see cref="LevelScenes"/> return the courses. <see cref="Install"/> then wraps every
+/// scene in <see cref="LevelSceneFrame"/>, which adds the save system and wallet to scene 0 and the level flow managers
+/// (<see cref="SceneManagement"/>, the frame-rate counter, the inactive "GameManager") to every scene before its
+/// course, so a course never creates those itself and can look them up while it builds.
 /// </remarks>
 public static class GameSetup
 {
@@ -29,29 +31,25 @@ public static class GameSetup
 
     /// <summary>
     /// Installs everything the game needs; the caller then starts a <see cref="GameLoop"/> on scene 0.
-    /// Throws <see cref="ArgumentException"/> for a --level outside the build order.
+    /// Throws <see cref="InvalidDataException"/> for a --level outside the build order (the app exits with 2 for it).
     /// </summary>
     public static void Install(GameRuntime game, SetupOptions options)
     {
         AnalyticsClient.Of(game);
+        // The one call that fills the build order with the courses (tests may have filled it already).
+        // courses: one level scene per course file of content/levels; without a content folder beside the app
+        // (and none asked for) the stand-in levels keep the flow running.
         if (game.Scenes.Count == 0)
         {
-            // courses: one level scene per course file of content/levels, each wrapped with the level flow managers.
-            // Without a content folder beside the app (and none asked for) the stand-in levels keep the flow running.
-            if (!HasCourses(options.ContentFolder))
-                game.Scenes.SetBuildOrder(PlaceholderLevels().Select(LevelSceneFrame.Wrap));
-            else
-            {
-                LevelCatalog.Install(game, options);
-                SceneDescription[] courses = game.Scenes.BuildOrder.ToArray();
-                game.Scenes.SetBuildOrder(courses.Select(LevelSceneFrame.Wrap));
-            }
+            if (HasCourses(options.ContentFolder)) LevelCatalog.Install(game, options);
+            else game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder));
         }
+        game.Scenes.SetBuildOrder(game.Scenes.BuildOrder.Select(LevelSceneFrame.Wrap).ToArray());
         if (options.StartLevel is int level)
         {
             int count = game.Scenes.Count;
             if (level < 0 || level >= count)
-                throw new ArgumentException($"--level {level} is not in the build order: there are {count} levels, numbered 0 to {count - 1}.");
+                throw new InvalidDataException($"--level {level} is not in the build order: there are {count} levels, numbered 0 to {count - 1}.");
             // Scene 0's save system puts this into the loaded record, so scene 0 redirects to it.
             game.SetService(new StartLevelRequest(level));
         }

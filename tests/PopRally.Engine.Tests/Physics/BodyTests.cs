@@ -86,6 +86,10 @@ public sealed class BodyTests
         }
         Assert.True(ball.Velocity.X > 4f || ball.Transform.Position.X > 4f, $"ball at {ball.Transform.Position} moving {ball.Velocity}");
         Assert.True(hammer.Transform.Position.X > 3.5f);
+        // Its shape went along with it, not a step ahead of or behind it.
+        var capsule = hammer.Object.GetBehaviour<CapsuleCollider>()!;
+        Vector3 centre = (capsule.Bounds.Min + capsule.Bounds.Max) / 2f;
+        Assert.True(MathF.Abs(centre.X - hammer.Transform.Position.X) < 0.01f, $"shape centred at {centre}, body at {hammer.Transform.Position}");
     }
 
     [Fact]

@@ -100,4 +100,29 @@ public sealed class CashManagerTests
         Assert.Equal("333", label.Text);
         Assert.True(mark.ActiveSelf);
     }
+
+    [Fact]
+    public void Damaged_preferences_start_an_empty_wallet_with_a_warning_and_keep_the_old_file_aside()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "poprally-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "preferences.json"), "{\"Cash\": {\"int\": 5");
+            using (CoreGame g = CoreGame.Create(dataDir: dir).Started())
+            {
+                Assert.Equal(0, g.Wallet.Cash);
+                Assert.True(g.T.Log.WarningCount > 0);
+                g.Wallet.AddCash(40);
+                g.Game.RaiseQuitting();
+            }
+            Assert.Single(Directory.GetFiles(dir, "preferences.json.damaged-*"));
+            using CoreGame again = CoreGame.Create(dataDir: dir).Started();
+            Assert.Equal(40, again.Wallet.Cash);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -34,7 +34,7 @@ internal sealed class CoreGame : IDisposable
         t.Game.SetService(new AnalyticsClient(sink, t.Game.Clock));
         if (levels != GameSetup.PlaceholderLevelCount)
             for (int i = 0; i < levels; i++)
-                t.Game.Scenes.Add(LevelSceneFrame.Wrap(new SceneDescription($"Level{i + 1}", g => g.CreateObject("Ground")), i));
+                t.Game.Scenes.Add(new SceneDescription($"Level{i + 1}", g => g.CreateObject("Ground")));
         beforeInstall?.Invoke(t.Game);
         GameSetup.Install(t.Game, new SetupOptions { StartLevel = startLevel });
         return new CoreGame(t, sink);

@@ -15,7 +15,7 @@ public sealed class GameSetupTests
     public void Start_level_outside_the_build_order_is_refused_with_a_message_naming_the_range(int level)
     {
         using TestGame t = TestGame.Create();
-        var e = Assert.ThrowsAny<ArgumentException>(() => GameSetup.Install(t.Game, new SetupOptions { StartLevel = level }));
+        var e = Assert.Throws<InvalidDataException>(() => GameSetup.Install(t.Game, new SetupOptions { StartLevel = level }));
         Assert.Contains($"--level {level}", e.Message);
         Assert.Contains("0 to 2", e.Message);
     }
@@ -51,6 +51,19 @@ public sealed class GameSetupTests
         Assert.True(File.Exists(Path.Combine(t.DataDir!, "korrivel.krv")));
         Assert.True(File.Exists(Path.Combine(t.DataDir!, Preferences.FileName)));
         Assert.Equal(0, t.Log.WarningCount + t.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Starting_a_later_scene_directly_still_creates_the_save_and_follows_it()
+    {
+        using TestGame t = TestGame.Create(withDataFolder: true);
+        GameSetup.Install(t.Game, new SetupOptions());
+        t.Start(2);
+        t.Frames(3);
+        Assert.Same(t.Game, SaveSystem.instance!.Game);
+        Assert.Same(t.Game, CashManager.instance!.Game);
+        Assert.Equal(0, t.Game.Scenes.ActiveIndex); // a new save names scene 0
+        Assert.Single(t.Game.FindAll<SaveSystem>());
     }
 
     [Fact]
