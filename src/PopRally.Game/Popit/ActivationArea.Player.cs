@@ -1,6 +1,7 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Popits;
 
@@ -60,6 +61,6 @@ public sealed partial class ActivationArea
 
     private List<IBotRacer> Bots() => Game.FindAll<IBotRacer>();
 
-    // Wins in a row come from the save once it exists; until then a fresh game counts none.
-    private static int WinsInARow() => 0;
+    // Without a save (a scene tested on its own) the player counts as having no winning streak.
+    private static int WinsInARow() => SaveSystem.instance?.data.winsInARow ?? 0;
 }
