@@ -45,7 +45,7 @@ public sealed partial class ActivationArea
         }
         else if (p.isStartPlatform)
         {
-            PlayerController? instance = PlayerController.instance;
+            PlayerController? instance = LiveInstance.In(PlayerController.instance, Game);
             if (instance != null)
             {
                 instance.currentPlatform = p;
@@ -62,5 +62,5 @@ public sealed partial class ActivationArea
     private List<IBotRacer> Bots() => Game.FindAll<IBotRacer>();
 
     // Without a save (a scene tested on its own) the player counts as having no winning streak.
-    private static int WinsInARow() => SaveSystem.instance?.data.winsInARow ?? 0;
+    private int WinsInARow() => LiveInstance.In(SaveSystem.instance, Game)?.data.winsInARow ?? 0;
 }
