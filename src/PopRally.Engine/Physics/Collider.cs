@@ -43,7 +43,7 @@ public abstract class Collider : Behaviour
     internal int ShapeVersion { get; set; }
 
     /// <summary>The rigid body that moves this collider, if any (on its object or a parent).</summary>
-    public RigidBody? AttachedBody => Object.GetBehaviourInParents<RigidBody>() is { IsDestroyed: false } rb ? rb : null;
+    public RigidBody? AttachedBody => Host ?? (Object.GetBehaviourInParents<RigidBody>() is { IsDestroyed: false } rb ? rb : null);
 
     /// <summary>The world-space box around the shape as last simulated (empty before its first step).</summary>
     public (Vector3 Min, Vector3 Max) Bounds =>

@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
         if (a.World != this || b.World != this || a.Shape == null || b.Shape == null) return false;
         if (p.GenerationA != a.Generation || p.GenerationB != b.Generation) return false;
         if (!LayersTouch(LayerOf(a), LayerOf(b))) return false;
-        if (a.Host is { ActiveBeforeStep: true } || b.Host is { ActiveBeforeStep: true }) return false;
+        if (a.Host?.ActiveStep == stepIndex || b.Host?.ActiveStep == stepIndex) return false;
         // Two static shapes never meet.
         return a.Host != null || b.Host != null;
     }

@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
             b.SyncedVersion = b.Transform.Version;
             b.WrittenLocalPosition = b.Transform.LocalPosition;
             b.WrittenLocalRotation = b.Transform.LocalRotation;
-            b.MassDirty = true;
+            b.MarkMassDirty();
             // Colliders below it that were static or rode a body further up now ride this one.
             MarkForRebuild(b.Object);
         }
@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld
         {
             hj.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             host.Attached.Remove(c);
-            host.MassDirty = true;
+            host.MarkMassDirty();
             hj.SetActivationState(true);
         }
         if (c.OwnStatic != null)
@@ -218,7 +218,7 @@ public sealed partial class PhysicsWorld
         {
             host.Jitter!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             host.Attached.Add(c);
-            host.MassDirty = true;
+            host.MarkMassDirty();
             host.Jitter.SetActivationState(true);
         }
         else

@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         PrepareBodies(dt);
         stepIndex++;
         world.Step(dt, multiThread: false);
-        FinishBodies(dt);
+        FinishBodies();
         SweepContacts();
     }
 

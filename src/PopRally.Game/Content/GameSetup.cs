@@ -19,7 +19,13 @@ public static class GameSetup
 
     /// <summary>The build order as (index, name), for --list-levels. Throws <see cref="InvalidDataException"/> with a clear message for a broken course.</summary>
     public static IReadOnlyList<(int Index, string Name)> ListLevels(string? contentFolder) =>
-        LevelCatalog.ListLevels(contentFolder); // courses: the build order is the list in content/levels/levels.json
+        HasCourses(contentFolder)
+            ? LevelCatalog.ListLevels(contentFolder) // courses: the build order is the list in content/levels/levels.json
+            : PlaceholderLevels().Select((s, i) => (i, s.Name)).ToArray();
+
+    /// <summary>Courses are played when a content folder is asked for, or when one lies beside the app; otherwise the stand-in levels.</summary>
+    public static bool HasCourses(string? contentFolder) =>
+        contentFolder != null || Directory.Exists(Path.Combine(LevelCatalog.ResolveContentFolder(null), LevelCatalog.LevelsFolderName));
 
     /// <summary>
     /// Installs everything the game needs; the caller then starts a <see cref="GameLoop"/> on scene 0.
@@ -31,9 +37,15 @@ public static class GameSetup
         if (game.Scenes.Count == 0)
         {
             // courses: one level scene per course file of content/levels, each wrapped with the level flow managers.
-            LevelCatalog.Install(game, options);
-            SceneDescription[] courses = game.Scenes.BuildOrder.ToArray();
-            game.Scenes.SetBuildOrder(courses.Select(LevelSceneFrame.Wrap));
+            // Without a content folder beside the app (and none asked for) the stand-in levels keep the flow running.
+            if (!HasCourses(options.ContentFolder))
+                game.Scenes.SetBuildOrder(PlaceholderLevels().Select(LevelSceneFrame.Wrap));
+            else
+            {
+                LevelCatalog.Install(game, options);
+                SceneDescription[] courses = game.Scenes.BuildOrder.ToArray();
+                game.Scenes.SetBuildOrder(courses.Select(LevelSceneFrame.Wrap));
+            }
         }
         if (options.StartLevel is int level)
         {
