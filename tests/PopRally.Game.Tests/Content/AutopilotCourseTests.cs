@@ -18,7 +18,7 @@ public class AutopilotCourseTests(ITestOutputHelper output)
         using var t = TestGame.Create(withDataFolder: true, seed: seed);
         PhysicsWorld.Attach(t.Game);
         GameSetup.Install(t.Game, new SetupOptions { ContentFolder = RepositoryContent.Folder, Autoplay = true, StartLevel = level });
-        t.Start(level);
+        t.Start(0);
         string lastActivity = "";
         float nextTrace = 0f;
         bool won = t.RunUntil(() =>

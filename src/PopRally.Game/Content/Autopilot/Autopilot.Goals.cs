@@ -13,6 +13,8 @@ public sealed partial class Autopilot
     /// <summary>Standing this far above the platform's top over a board means standing on the bubbles.</summary>
     public const float OnTopHeight = 0.8f;
 
+    private bool climbing;
+
     /// <summary>Where to go now: a ball, a bubble, a step through the board, the way on, or the finish line.</summary>
     private Vector3? ChooseGoal(PlayerController player, Vector3 position)
     {
@@ -36,13 +38,18 @@ public sealed partial class Autopilot
         }
         string colour = chain.materialName;
 
-        // Bumped up onto the bubbles' tops, the player touches none of them: walk off the front and start again.
-        if (position.Y > platform.Transform.Position.Y + OnTopHeight && grid.IsOver(position))
+        // Bumped up onto the bubbles' tops or a heap of balls, the player touches nothing useful: back off into the
+        // open part of the platform until it stands on the floor again.
+        float height = position.Y - platform.Transform.Position.Y;
+        if (height > OnTopHeight) climbing = true;
+        else if (height < 0.3f) climbing = false;
+        if (climbing && (grid.IsOver(position) || grid.IsInFront(position)))
         {
-            Activity = "off the bubbles";
+            Activity = "climbing down";
             lastCell = null;
-            (int Row, int Column) over = grid.CellOf(position);
-            return grid.CellPosition(-1, over.Column) - new Vector3(0f, 0f, Templates.BoardTemplates.BubbleSpacing);
+            Vector3 open = platform.spawn != null ? platform.spawn.Transform.Position : grid.CellPosition(-1, grid.CellOf(position).Column);
+            Vector3 away = (open - position) with { Y = 0f };
+            return position + (away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ) * 2f;
         }
 
         int claimable = 0;
