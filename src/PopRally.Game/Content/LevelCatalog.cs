@@ -48,6 +48,13 @@ public static class LevelCatalog
     /// <summary>Keeps the run's options for the level scenes to read (the autopilot and the run watcher).</summary>
     public static void UseOptions(GameRuntime game, SetupOptions options) => game.SetService(options);
 
+    /// <summary>Both at once: the options, and one scene per course as the build order (not yet wrapped in the level frame).</summary>
+    public static void Install(GameRuntime game, SetupOptions options)
+    {
+        UseOptions(game, options);
+        game.Scenes.SetBuildOrder(Scenes(options.ContentFolder));
+    }
+
     /// <summary>Colours that have ball templates.</summary>
     public static IReadOnlyCollection<string> KnownBallColours() => BallColour.Palette.Select(c => c.Name).ToArray();
 }
