@@ -74,22 +74,15 @@ public static class GameHost
     /// </summary>
     public static void RunHeadless(GameRuntime game, GameLoop loop, int? frames)
     {
-        bool interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            interrupted = true;
-        };
-        Console.CancelKeyPress += onCancel;
+        using var stop = new StopSignal();
         try
         {
             loop.Start(0);
-            for (int i = 0; (frames == null || i < frames) && !game.QuitRequested && !Volatile.Read(ref interrupted); i++)
+            for (int i = 0; (frames == null || i < frames) && !game.QuitRequested && !stop.Requested; i++)
                 loop.RunFrame(HeadlessFrameTime);
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             loop.Shutdown();
         }
     }

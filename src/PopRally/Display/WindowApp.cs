@@ -41,8 +41,9 @@ public static partial class WindowApp
 
         int? frames = options.Frames ?? (options.Screenshot != null ? DefaultScreenshotFrames : null);
         bool automated = frames.HasValue;
-        var session = new WindowSession(game, loop, options.Screenshot);
+        var session = new WindowSession(game, loop, options.Screenshot, automated);
         int? exitCode = null;
+        using var stop = new StopSignal();
         try
         {
             session.Load(options);
@@ -52,7 +53,7 @@ public static partial class WindowApp
             if (game.FindFirst<UiCanvas>() == null && DemoScene.IsShowing(game)) UiDemo.Build(game);
             for (int i = 0; frames == null || i < frames; i++)
             {
-                if (Raylib.WindowShouldClose() || game.QuitRequested) break;
+                if (Raylib.WindowShouldClose() || game.QuitRequested || stop.Requested) break;
                 bool last = frames.HasValue && i == frames - 1;
                 // Scripted runs step a steady 1/60 s so their pictures repeat; a player's run follows the clock.
                 float dt = automated ? 1f / 60f : Raylib.GetFrameTime();
