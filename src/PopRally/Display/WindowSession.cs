@@ -16,7 +16,7 @@ internal sealed class WindowSession : IDisposable
     private readonly GameRuntime game;
     private readonly GameLoop loop;
     private readonly string? screenshotPath;
-    private readonly SceneRenderer renderer = new();
+    private readonly SceneRenderer renderer;
     private readonly InputPump input = new();
     private readonly CameraShake shake = new();
     private readonly UiOverlay overlay = new();
@@ -35,6 +35,7 @@ internal sealed class WindowSession : IDisposable
     public WindowSession(GameRuntime game, GameLoop loop, string? screenshotPath, bool automated)
     {
         this.automated = automated;
+        renderer = new SceneRenderer(game.Log);
         this.game = game;
         this.loop = loop;
         this.screenshotPath = screenshotPath;
