@@ -29,7 +29,9 @@ public sealed partial class PhysicsWorld
     {
         if (ja == null || jb == null || ja == jb) return false;
         if (!LayersTouch(LayerOf(a), LayerOf(b))) return false;
-        if (a.Host is { CollisionGroup: not 0 } ha && b.Host is { } hb && ha.CollisionGroup == hb.CollisionGroup) return false;
+        RigidBody? ha = a.Host, hb = b.Host;
+        if (ha is { DetectCollisions: false } || hb is { DetectCollisions: false }) return false;
+        if (ha is { CollisionGroup: not 0 } && hb != null && ha.CollisionGroup == hb.CollisionGroup) return false;
         bool trigger = a.BuiltTrigger || b.BuiltTrigger;
         bool movesA = ja.MotionType == MotionType.Dynamic, movesB = jb.MotionType == MotionType.Dynamic;
         if (movesA || movesB) return true;
@@ -137,7 +139,7 @@ public sealed partial class PhysicsWorld
         if (a.World != this || b.World != this || a.Shape == null || b.Shape == null) return false;
         if (p.GenerationA != a.Generation || p.GenerationB != b.Generation) return false;
         if (!LayersTouch(LayerOf(a), LayerOf(b))) return false;
-        if (a.Host is { ActiveBeforeStep: true } || b.Host is { ActiveBeforeStep: true }) return false;
+        if (a.Host?.ActiveStep == stepIndex || b.Host?.ActiveStep == stepIndex) return false;
         // Two static shapes never meet.
         return a.Host != null || b.Host != null;
     }

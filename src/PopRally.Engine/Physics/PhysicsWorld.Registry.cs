@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
             b.SyncedVersion = b.Transform.Version;
             b.WrittenLocalPosition = b.Transform.LocalPosition;
             b.WrittenLocalRotation = b.Transform.LocalRotation;
-            b.MassDirty = true;
+            b.MarkMassDirty();
             // Colliders below it that were static or rode a body further up now ride this one.
             MarkForRebuild(b.Object);
         }
@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld
         {
             hj.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             host.Attached.Remove(c);
-            host.MassDirty = true;
+            host.MarkMassDirty();
             hj.SetActivationState(true);
         }
         if (c.OwnStatic != null)
@@ -185,10 +185,10 @@ public sealed partial class PhysicsWorld
         Vector3 relPos;
         if (host != null)
         {
-            Quaternion hostRot = host.Jitter!.Orientation;
-            Quaternion inv = Quaternion.Conjugate(hostRot);
+            // Measured against the host's transform, which a kinematic host moved by code reaches during the step.
+            Quaternion inv = Quaternion.Conjugate(host.Transform.Rotation);
             relRot = Quaternion.Normalize(inv * t.Rotation);
-            relPos = Vector3.Transform(t.Position - (Vector3)host.Jitter.Position, inv);
+            relPos = Vector3.Transform(t.Position - host.Transform.Position, inv);
         }
         else
         {
@@ -218,7 +218,7 @@ public sealed partial class PhysicsWorld
         {
             host.Jitter!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             host.Attached.Add(c);
-            host.MassDirty = true;
+            host.MarkMassDirty();
             host.Jitter.SetActivationState(true);
         }
         else
