@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
+using PopRally.Engine.Ui;
 
 namespace PopRally.App.Demo;
 
@@ -10,12 +11,17 @@ namespace PopRally.App.Demo;
 /// </summary>
 public static class DemoScene
 {
-    /// <summary>True when the loaded scene has nothing for the renderer (no shapes and no camera).</summary>
+    /// <summary>True when the loaded scene has nothing for the renderer (no shapes and no camera): a stand-in level.</summary>
     public static bool IsNeeded(GameRuntime game) =>
-        game.Scenes.Count <= 1 && game.FindFirst<MeshRenderer>() == null && game.FindFirst<CameraView>() == null;
+        game.FindFirst<MeshRenderer>(includeInactive: true) == null && game.FindFirst<CameraView>(includeInactive: true) == null;
 
-    /// <summary>Whether the demo is up (so the app may add the sample interface too).</summary>
-    public static bool IsShowing(GameRuntime game) => game.Find("Demo") != null;
+    /// <summary>After a scene loaded: puts up the demo, and the sample interface when the game has none, if the scene is empty.</summary>
+    public static void ShowIfNeeded(GameRuntime game)
+    {
+        if (!IsNeeded(game)) return;
+        Build(game);
+        if (game.FindFirst<UiCanvas>(includeInactive: true) == null) UiDemo.Build(game);
+    }
 
     private static readonly (string Name, string Hex, MarkSymbol Mark)[] Palette =
     [

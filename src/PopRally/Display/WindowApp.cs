@@ -5,7 +5,6 @@ using PopRally.App.Input;
 using PopRally.App.Rendering;
 using PopRally.App.Ui;
 using PopRally.Engine.Core;
-using PopRally.Engine.Ui;
 using Raylib_cs;
 
 namespace PopRally.App.Display;
@@ -48,9 +47,9 @@ public static partial class WindowApp
         {
             session.Load(options);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            // Until the game has courses its scenes hold nothing to draw; each such scene gets the demo.
+            game.Scenes.Loaded += _ => DemoScene.ShowIfNeeded(game);
             loop.Start(0);
-            if (DemoScene.IsNeeded(game)) DemoScene.Build(game);
-            if (game.FindFirst<UiCanvas>() == null && DemoScene.IsShowing(game)) UiDemo.Build(game);
             for (int i = 0; frames == null || i < frames; i++)
             {
                 if (Raylib.WindowShouldClose() || game.QuitRequested || stop.Requested) break;
