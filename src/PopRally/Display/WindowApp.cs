@@ -30,11 +30,7 @@ public static partial class WindowApp
         if (!OpenWindow(width, height, game.Log, out string? failure))
         {
             stderr.WriteLine($"PopRally: {failure}");
-            // Once on the console is enough; the log file keeps it too.
-            bool toConsole = game.Log.ToStandardError;
-            game.Log.ToStandardError = false;
-            game.Log.Error(failure!);
-            game.Log.ToStandardError = toConsole;
+            GameHost.LogFileOnly(game.Log, failure!);
             return 1;
         }
 
