@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
             layerMasks[b] &= ~(1u << a);
         }
         changedLayers |= (1u << a) | (1u << b);
+        structureEpoch++;
     }
 
     public bool GetLayerCollision(int a, int b)

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider c)
     {
         if (c.World == this) return;
+        structureEpoch++;
         c.World = this;
         if (c.Id == 0) c.Id = nextColliderId++;
         c.Generation++;
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        structureEpoch++;
         DetachShape(c);
         int last = colliders.Count - 1;
         Collider moved = colliders[last];
@@ -72,6 +74,7 @@ public sealed partial class PhysicsWorld
             pendingBodies.Remove(b);
             return;
         }
+        structureEpoch++;
         RigidBodyHandle(b, out Jitter2.Dynamics.RigidBody j);
         b.StoreVelocities(j.Velocity, j.AngularVelocity);
         foreach (Collider c in b.Attached)
@@ -153,6 +156,7 @@ public sealed partial class PhysicsWorld
     private void DetachShape(Collider c)
     {
         if (c.Shape == null) return;
+        structureEpoch++;
         if (c.Host is { Jitter: { } hj } host)
         {
             hj.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
@@ -172,6 +176,7 @@ public sealed partial class PhysicsWorld
     /// <summary>(Re)builds the Jitter shape of a collider on its current carrier.</summary>
     private void Rebuild(Collider c)
     {
+        structureEpoch++;
         RigidBody? previousHost = c.Host;
         bool hadShape = c.Shape != null;
         bool previousTrigger = c.BuiltTrigger;

@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld
         if (c.Object.LayerVersion != c.SyncedLayerVersion)
         {
             c.SyncedLayerVersion = c.Object.LayerVersion;
+            structureEpoch++;
             Jitter2.Dynamics.RigidBody? j = c.JitterBody;
             if (j != null)
             {
@@ -283,7 +284,8 @@ public sealed partial class PhysicsWorld
     {
         Vector3 own = (Vector3)j.Velocity - b.MoveVelocity;
         bool fast = own.LengthSquared() > ContinuousSpeed * ContinuousSpeed;
-        bool ccd = b.ContinuousCollision || fast;
+        // A body that touches nothing has nothing to sweep against.
+        bool ccd = b.DetectCollisions && (b.ContinuousCollision || fast);
         if (ccd == b.AppliedCcd) return;
         b.AppliedCcd = ccd;
         j.EnableCcd = ccd;

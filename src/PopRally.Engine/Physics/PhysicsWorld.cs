@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         filter = new ContactFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
+        // Pairs that can never touch (shapes of one body, bodies of one group) stay out of the pair list altogether.
+        world.DynamicTree.Filter = ContactFilter.CanEverTouch;
         // Two substeps keep stacked and fast contacts steady at the game's 50 Hz step.
         world.SubstepCount = 2;
         world.AllowDeactivation = true;

@@ -46,7 +46,8 @@ public sealed partial class RigidBody : Behaviour
 
     /// <summary>
     /// Bodies that share a non-zero group never touch each other (a character's body and its ragdoll bones),
-    /// and their triggers ignore each other.
+    /// and their triggers ignore each other. Set it before the body first runs: shapes already overlapping
+    /// keep being tested by the old group.
     /// </summary>
     public int CollisionGroup { get; set; }
 
@@ -67,7 +68,7 @@ public sealed partial class RigidBody : Behaviour
             if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
             {
                 Jitter.Velocity = value;
-                Jitter.SetActivationState(true);
+                if (!Jitter.IsActive) Jitter.SetActivationState(true);
             }
         }
     }
@@ -82,7 +83,7 @@ public sealed partial class RigidBody : Behaviour
             if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
             {
                 Jitter.AngularVelocity = value;
-                Jitter.SetActivationState(true);
+                if (!Jitter.IsActive) Jitter.SetActivationState(true);
             }
         }
     }

@@ -80,9 +80,11 @@ public sealed partial class RagdollRig
         {
             if (m.Parent == null) continue;
             if (m.Body.World != world || m.Parent.Body.World != world) continue;
-            Jitter2.Dynamics.RigidBody child = world.Realize(m.Body);
-            Jitter2.Dynamics.RigidBody parent = world.Realize(m.Parent.Body);
-            if (m.JointedBody == child && m.JointedParent == parent && m.Socket is { IsValid: true }) continue;
+            // The usual case, every step: nothing changed.
+            if (m.JointedBody != null && m.JointedBody == m.Body.Jitter && m.JointedParent == m.Parent.Body.Jitter && m.Socket is { IsValid: true })
+                continue;
+            Jitter2.Dynamics.RigidBody child = m.Body.Jitter ?? world.Realize(m.Body);
+            Jitter2.Dynamics.RigidBody parent = m.Parent.Body.Jitter ?? world.Realize(m.Parent.Body);
             RemoveJoint(world, m);
             Join(world, m, parent, child);
         }
@@ -112,6 +114,7 @@ public sealed partial class RagdollRig
         bool limits = Status == RagdollState.Dead;
         m.Cone.IsEnabled = limits;
         m.Twist.IsEnabled = limits;
+        m.Socket.IsEnabled = socketsOn;
         m.JointedBody = child;
         m.JointedParent = parent;
     }
@@ -125,6 +128,16 @@ public sealed partial class RagdollRig
         m.Cone = null;
         m.Twist = null;
         m.JointedBody = m.JointedParent = null;
+    }
+
+    private bool socketsOn = true;
+
+    private void SetSockets(bool on)
+    {
+        if (on == socketsOn) return;
+        socketsOn = on;
+        foreach (RagdollMuscle m in muscles)
+            if (m.Socket is { IsValid: true }) m.Socket.IsEnabled = on;
     }
 
     private void SetLimits(bool on)

@@ -129,6 +129,7 @@ public sealed partial class RagdollRig : Behaviour
         blend = 0f;
         foreach (RagdollMuscle m in muscles) m.IsConnected = false;
         SetLimits(true);
+        SetSockets(true);
         UpdateDetection();
     }
 
@@ -159,6 +160,8 @@ public sealed partial class RagdollRig : Behaviour
         EnsureJoints();
         UpdateTargets();
         float dt = Game.Time.FixedDeltaTime;
+        // Held fully in the animated pose, the bones need no joints to stay together; that saves the solver a lot.
+        SetSockets(Status != RagdollState.Alive || PinWeight < 1f || MuscleWeight < 1f);
         switch (Status)
         {
             case RagdollState.Alive:
