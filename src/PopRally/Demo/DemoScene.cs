@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
+using PopRally.Engine.Ui;
 
 namespace PopRally.App.Demo;
 
@@ -10,12 +11,17 @@ namespace PopRally.App.Demo;
 /// </summary>
 public static class DemoScene
 {
-    /// <summary>True when the loaded scene has nothing for the renderer (no shapes and no camera).</summary>
+    /// <summary>True when the loaded scene has nothing for the renderer (no shapes and no camera): a stand-in level.</summary>
     public static bool IsNeeded(GameRuntime game) =>
-        game.Scenes.Count <= 1 && game.FindFirst<MeshRenderer>() == null && game.FindFirst<CameraView>() == null;
+        game.FindFirst<MeshRenderer>(includeInactive: true) == null && game.FindFirst<CameraView>(includeInactive: true) == null;
 
-    /// <summary>Whether the demo is up (so the app may add the sample interface too).</summary>
-    public static bool IsShowing(GameRuntime game) => game.Find("Demo") != null;
+    /// <summary>After a scene loaded: puts up the demo, and the sample interface when the game has none, if the scene is empty.</summary>
+    public static void ShowIfNeeded(GameRuntime game)
+    {
+        if (!IsNeeded(game)) return;
+        Build(game);
+        if (game.FindFirst<UiCanvas>(includeInactive: true) == null) UiDemo.Build(game);
+    }
 
     private static readonly (string Name, string Hex, MarkSymbol Mark)[] Palette =
     [
@@ -93,6 +99,25 @@ public static class DemoScene
         Racer(game, root, new Vector3(-0.4f, 0.3f, -0.6f), mats.Get("Blue"), skin, eye, carried: 4, facing: 1f);
         Racer(game, root, new Vector3(3.9f, 0.3f, 13.2f), mats.Get("Red"), skin, eye, carried: 2, facing: -1f);
 
+        // A ball on the move, trailing a fading ribbon.
+        SceneObject runner = game.CreateObject("RollingBall", root);
+        runner.Transform.Position = new Vector3(0f, 0.6f, 9f);
+        runner.AddBehaviour<MeshRenderer>().Set(MeshKind.Sphere, mats.Get("Yellow"), new Vector3(0.6f));
+        runner.AddBehaviour(new Outline { Color = mats.Get("Yellow").Color.Scaled(0.45f), Width = 0.05f });
+        runner.AddBehaviour(new TrailRenderer { Time = 0.6f, Width = 0.5f, EndWidth = 0.12f, Color = ColorRgba.FromHex("#FFB21F").WithAlpha(0.8f) });
+        runner.AddBehaviour(new DemoOrbit { Center = new Vector3(2.2f, 0.6f, 1.2f), Radius = 1.6f, Speed = 2.6f });
+
+        // A bubble popping again and again: a ring of particles in its colour.
+        SceneObject pop = game.CreateObject("BubblePop", root);
+        pop.Transform.Position = new Vector3(-1.1f, 0.75f, 15.5f);
+        var ring = new ParticleEffect { Loop = true, Duration = 1.1f };
+        ring.AddEmitter(new ParticleEmitter
+        {
+            Shape = EmitterShape.Ring, ShapeRadius = 0.35f, Speed = new(2.5f, 3.5f), Lifetime = new(0.35f, 0.5f), Drag = 2f,
+            StartSize = new(0.18f, 0.26f), StartColor = mats.Get("Green").Color, Look = ParticleLook.Sphere,
+        }).Bursts.Add(new ParticleBurst(0f, 18));
+        pop.AddBehaviour(ring);
+
         SceneObject confetti = game.CreateObject("Confetti", root);
         confetti.Transform.Position = new Vector3(-6f, 0.6f, 30f);
         var fx = new ParticleEffect { Loop = true, Duration = 1f };
@@ -134,7 +159,7 @@ public static class DemoScene
         b.Transform.Position = pos;
         b.Transform.Rotation = Rotations.Euler(-35f, 0f, 0f);
         b.AddBehaviour<MeshRenderer>().Set(MeshKind.Sphere, m, new Vector3(size));
-        b.AddBehaviour(new Outline { Color = m.Color.Scaled(0.45f), Width = 0.035f });
+        b.AddBehaviour(new Outline { Color = m.Color.Scaled(0.45f), Width = 0.05f });
     }
 
     private static void Racer(GameRuntime game, SceneObject parent, Vector3 pos, Material colour, Material skin, Material eye, int carried, float facing)

@@ -5,7 +5,6 @@ using PopRally.App.Input;
 using PopRally.App.Rendering;
 using PopRally.App.Ui;
 using PopRally.Engine.Core;
-using PopRally.Engine.Ui;
 using Raylib_cs;
 
 namespace PopRally.App.Display;
@@ -31,24 +30,25 @@ public static partial class WindowApp
         if (!OpenWindow(width, height, game.Log, out string? failure))
         {
             stderr.WriteLine($"PopRally: {failure}");
-            game.Log.Error(failure!);
+            GameHost.LogFileOnly(game.Log, failure!);
             return 1;
         }
 
         int? frames = options.Frames ?? (options.Screenshot != null ? DefaultScreenshotFrames : null);
         bool automated = frames.HasValue;
-        var session = new WindowSession(game, loop, options.Screenshot);
+        var session = new WindowSession(game, loop, options.Screenshot, automated);
         int? exitCode = null;
+        using var stop = new StopSignal();
         try
         {
             session.Load(options);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            // Until the game has courses its scenes hold nothing to draw; each such scene gets the demo.
+            game.Scenes.Loaded += _ => DemoScene.ShowIfNeeded(game);
             loop.Start(0);
-            if (DemoScene.IsNeeded(game)) DemoScene.Build(game);
-            if (game.FindFirst<UiCanvas>() == null && DemoScene.IsShowing(game)) UiDemo.Build(game);
             for (int i = 0; frames == null || i < frames; i++)
             {
-                if (Raylib.WindowShouldClose() || game.QuitRequested) break;
+                if (Raylib.WindowShouldClose() || game.QuitRequested || stop.Requested) break;
                 bool last = frames.HasValue && i == frames - 1;
                 // Scripted runs step a steady 1/60 s so their pictures repeat; a player's run follows the clock.
                 float dt = automated ? 1f / 60f : Raylib.GetFrameTime();
@@ -69,15 +69,30 @@ public static partial class WindowApp
         return exitCode;
     }
 
-    /// <summary>Opens an OpenGL 3.3 window, first with multisampling, then without; says why when neither works.</summary>
+    /// <summary>
+    /// Opens an OpenGL 3.3 window, first with multisampling, then without; says why when neither works.
+    /// Each try is made first in a short-lived child process: when the driver refuses the context, the window
+    /// library can crash the process instead of reporting it, and a crash must not be the player's answer.
+    /// </summary>
     private static bool OpenWindow(int width, int height, Log log, out string? failure)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            failure = "there is no display to open a window on. Run under a virtual screen (xvfb-run -a, with "
+                + "LIBGL_ALWAYS_SOFTWARE=1) or use --headless.";
+            return false;
+        }
+        string reason = "";
         foreach (bool msaa in new[] { true, false })
         {
-            ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-            if (msaa) flags |= ConfigFlags.Msaa4xHint;
-            Raylib.SetConfigFlags(flags);
+            if (!GlProbe.Succeeds(msaa, out string why))
+            {
+                reason = why;
+                continue;
+            }
+            Raylib.SetConfigFlags(WindowFlags(msaa));
             Raylib.InitWindow(width, height, Title);
             if (Raylib.IsWindowReady())
             {
@@ -87,10 +102,14 @@ public static partial class WindowApp
                 failure = null;
                 return true;
             }
-            Raylib.CloseWindow();
+            // A failed open has already torn itself down; closing again would touch freed state.
+            reason = "the window did not open";
         }
-        failure = "could not open an OpenGL 3.3 window. The game needs OpenGL 3.3 graphics; on a machine without a display "
-            + "run it under a virtual screen (xvfb-run -a, with LIBGL_ALWAYS_SOFTWARE=1) or use --headless.";
+        failure = "could not open an OpenGL 3.3 window" + (reason.Length > 0 ? $" ({reason})" : "") + ". The game needs OpenGL 3.3 "
+            + "graphics; on a machine without a display run it under a virtual screen (xvfb-run -a, with LIBGL_ALWAYS_SOFTWARE=1) or use --headless.";
         return false;
     }
+
+    internal static ConfigFlags WindowFlags(bool msaa) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0);
 }

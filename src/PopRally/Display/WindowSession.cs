@@ -16,7 +16,7 @@ internal sealed class WindowSession : IDisposable
     private readonly GameRuntime game;
     private readonly GameLoop loop;
     private readonly string? screenshotPath;
-    private readonly SceneRenderer renderer = new();
+    private readonly SceneRenderer renderer;
     private readonly InputPump input = new();
     private readonly CameraShake shake = new();
     private readonly UiOverlay overlay = new();
@@ -30,8 +30,12 @@ internal sealed class WindowSession : IDisposable
     private int framebufferHeight;
     private bool captureThisFrame;
 
-    public WindowSession(GameRuntime game, GameLoop loop, string? screenshotPath)
+    private readonly bool automated;
+
+    public WindowSession(GameRuntime game, GameLoop loop, string? screenshotPath, bool automated)
     {
+        this.automated = automated;
+        renderer = new SceneRenderer(game.Log);
         this.game = game;
         this.loop = loop;
         this.screenshotPath = screenshotPath;
@@ -102,16 +106,20 @@ internal sealed class WindowSession : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.M)) audio?.ToggleMute();
     }
 
-    /// <summary>The game may change its frame rate and vertical sync at any time; apply them when they change.</summary>
+    /// <summary>
+    /// The game may change its frame rate and vertical sync at any time; apply them when they change. When it leaves
+    /// the choice to the app (−1), a player's run keeps to the screen's refresh rate and a scripted run goes flat out.
+    /// </summary>
     private void ApplyFrameRequests()
     {
         int fps = game.Time.TargetFrameRate;
+        if (fps <= 0) fps = automated ? 0 : Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var hz ? hz : 60);
         if (fps != appliedFps)
         {
             appliedFps = fps;
-            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+            Raylib.SetTargetFPS(fps);
         }
-        int vsync = game.Time.VSyncCount > 0 ? 1 : 0;
+        int vsync = game.Time.VSyncCount > 0 && !automated ? 1 : 0;
         if (vsync != appliedVSync)
         {
             appliedVSync = vsync;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
@@ -17,16 +18,21 @@ internal sealed class MeshCache : IDisposable
 
     private readonly Dictionary<MeshKind, RlMesh> builtIn = new();
     private readonly Dictionary<Mesh, (int Version, RlMesh Gpu, int LastUsed)> generated = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Mesh> refused = new(ReferenceEqualityComparer.Instance);
+    private readonly Log log;
     private int frame;
 
-    public RlMesh Get(MeshKind kind, Mesh? mesh)
+    public MeshCache(Log log) => this.log = log;
+
+    /// <summary>The GPU copy to draw, or null for a mesh that cannot be drawn (reported once, then skipped).</summary>
+    public RlMesh? Get(MeshKind kind, Mesh? mesh)
     {
         if (kind != MeshKind.Custom)
         {
             if (!builtIn.TryGetValue(kind, out RlMesh m)) builtIn[kind] = m = Upload(Primitives.For(kind));
             return m;
         }
-        if (mesh == null) throw new ArgumentNullException(nameof(mesh));
+        if (mesh == null || refused.Contains(mesh)) return null;
         if (generated.TryGetValue(mesh, out var e))
         {
             if (e.Version == mesh.Version)
@@ -36,9 +42,19 @@ internal sealed class MeshCache : IDisposable
             }
             Raylib.UnloadMesh(e.Gpu);
         }
-        RlMesh gpu = Upload(mesh);
-        generated[mesh] = (mesh.Version, gpu, frame);
-        return gpu;
+        try
+        {
+            RlMesh gpu = Upload(mesh);
+            generated[mesh] = (mesh.Version, gpu, frame);
+            return gpu;
+        }
+        catch (NotSupportedException tooBig)
+        {
+            generated.Remove(mesh);
+            refused.Add(mesh);
+            log.Warning(tooBig.Message + " It is not drawn.");
+            return null;
+        }
     }
 
     /// <summary>Call once per frame: frees copies of meshes that have not been drawn for a while.</summary>

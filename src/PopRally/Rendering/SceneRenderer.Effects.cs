@@ -58,7 +58,7 @@ internal sealed partial class SceneRenderer
             Vector3 head = GpuSpace.Point(t.Transform.Position);
             if (Vector3.DistanceSquared(head, pts[^1].P) > 1e-6f) pts.Add((head, t.Width, RaylibColors.From(t.Color)));
             if (pts.Count < 2) continue;
-            Rlgl.SetTexture(0);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault()); // the plain white texture, so vertex colours show as they are
             Rlgl.Begin(RlTriangles);
             for (int i = 0; i < pts.Count - 1; i++)
             {

@@ -14,12 +14,14 @@ namespace PopRally.App.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
-    private readonly MeshCache meshes = new();
+    private readonly MeshCache meshes;
     private readonly DrawList drawList = new();
     private LitShader lit = null!;
     private LitShader depth = null!;
     private Shader sky;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+
+    public SceneRenderer(Log log) => meshes = new MeshCache(log);
 
     public int LastOpaqueBatches { get; private set; }
 
@@ -209,9 +211,9 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, List<Matrix4x4> worlds)
+    private void DrawInstanced(Raylib_cs.Mesh? gpuMesh, Raylib_cs.Material material, List<Matrix4x4> worlds)
     {
-        if (worlds.Count == 0) return;
+        if (worlds.Count == 0 || gpuMesh is not { } mesh) return;
         if (instanceBuffer.Length < worlds.Count) instanceBuffer = new Matrix4x4[Math.Max(worlds.Count, instanceBuffer.Length * 2)];
         for (int i = 0; i < worlds.Count; i++) instanceBuffer[i] = GpuSpace.Instance(worlds[i]);
         Raylib.DrawMeshInstanced(mesh, material, instanceBuffer, worlds.Count);
