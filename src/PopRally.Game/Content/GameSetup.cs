@@ -16,18 +16,12 @@ namespace PopRally.Game.Content;
 /// </remarks>
 public static class GameSetup
 {
-    /// <summary>How many stand-in levels <see cref="PlaceholderLevels"/> holds.</summary>
+    /// <summary>How many stand-in levels the build order holds until courses exist.</summary>
     public const int PlaceholderLevelCount = 3;
 
     /// <summary>The build order as (index, name), for --list-levels. Throws <see cref="InvalidDataException"/> with a clear message for a broken course.</summary>
     public static IReadOnlyList<(int Index, string Name)> ListLevels(string? contentFolder) =>
-        HasCourses(contentFolder)
-            ? LevelCatalog.ListLevels(contentFolder) // courses: the build order is the list in content/levels/levels.json
-            : PlaceholderLevels().Select((s, i) => (i, s.Name)).ToArray();
-
-    /// <summary>Courses are played when a content folder is asked for, or when one lies beside the app; otherwise the stand-in levels.</summary>
-    public static bool HasCourses(string? contentFolder) =>
-        contentFolder != null || Directory.Exists(Path.Combine(LevelCatalog.ResolveContentFolder(null), LevelCatalog.LevelsFolderName));
+        LevelScenes(contentFolder).Select((s, i) => (i, s.Name)).ToArray();
 
     /// <summary>
     /// Installs everything the game needs; the caller then starts a <see cref="GameLoop"/> on scene 0.
@@ -36,14 +30,9 @@ public static class GameSetup
     public static void Install(GameRuntime game, SetupOptions options)
     {
         AnalyticsClient.Of(game);
+        LevelCatalog.UseOptions(game, options); // courses: the level scenes read the run's options (autopilot, run watchers)
         // The one call that fills the build order with the courses (tests may have filled it already).
-        // courses: one level scene per course file of content/levels; without a content folder beside the app
-        // (and none asked for) the stand-in levels keep the flow running.
-        if (game.Scenes.Count == 0)
-        {
-            if (HasCourses(options.ContentFolder)) LevelCatalog.Install(game, options);
-            else game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder));
-        }
+        if (game.Scenes.Count == 0) game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder));
         game.Scenes.SetBuildOrder(game.Scenes.BuildOrder.Select(LevelSceneFrame.Wrap).ToArray());
         if (options.StartLevel is int level)
         {
@@ -56,7 +45,12 @@ public static class GameSetup
     }
 
     /// <summary>The courses in build order, each building only its own objects. Replace the stand-ins with the course loader here.</summary>
-    public static IReadOnlyList<SceneDescription> LevelScenes(string? contentFolder) => PlaceholderLevels();
+    public static IReadOnlyList<SceneDescription> LevelScenes(string? contentFolder) =>
+        HasCourses(contentFolder) ? LevelCatalog.Scenes(contentFolder) : PlaceholderLevels(); // courses: content/levels
+
+    /// <summary>Courses are played when a content folder is asked for, or when one lies beside the app; otherwise the stand-in levels.</summary>
+    public static bool HasCourses(string? contentFolder) =>
+        contentFolder != null || Directory.Exists(Path.Combine(LevelCatalog.ResolveContentFolder(null), LevelCatalog.LevelsFolderName));
 
     /// <summary>Empty stand-in levels, so level progression runs before courses exist.</summary>
     public static IReadOnlyList<SceneDescription> PlaceholderLevels() =>

@@ -1,5 +1,6 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
+using PopRally.Game.Flow;
 
 namespace PopRally.Game.Content;
 
@@ -38,16 +39,19 @@ public static class LevelCatalog
         {
             if (game.GetService<CourseSet>() == null) game.SetService(set);
             CourseBuilder.Build(game, course, game.GetService<SetupOptions>());
+            // The level flow's scene value comes from the build order file.
+            if (game.FindIncludingInactive(LevelSceneFrame.SceneManagementObjectName)?.GetBehaviour<SceneManagement>() is { } flow)
+                flow.cycleFromSceneIndex = set.LevelList.CycleFromSceneIndex;
         })).ToArray();
     }
 
-    /// <summary>
-    /// Fills the build order with one scene per course (see <see cref="Scenes"/>) and keeps the run's options for the
-    /// level scenes to read (the autopilot and the run watcher). Throws <see cref="InvalidDataException"/> for a broken course.
-    /// </summary>
+    /// <summary>Keeps the run's options for the level scenes to read (the autopilot and the run watcher).</summary>
+    public static void UseOptions(GameRuntime game, SetupOptions options) => game.SetService(options);
+
+    /// <summary>Both at once: the options, and one scene per course as the build order (not yet wrapped in the level frame).</summary>
     public static void Install(GameRuntime game, SetupOptions options)
     {
-        game.SetService(options);
+        UseOptions(game, options);
         game.Scenes.SetBuildOrder(Scenes(options.ContentFolder));
     }
 

@@ -14,6 +14,8 @@ public sealed partial class Autopilot
     public const float OnTopHeight = 0.8f;
 
     private bool climbing;
+    private DynamicPlatform? crossingTo;
+    private string crossingActivity = "";
 
     /// <summary>Where to go now: a ball, a bubble, a step through the board, the way on, or the finish line.</summary>
     private Vector3? ChooseGoal(PlayerController player, Vector3 position)
@@ -135,7 +137,7 @@ public sealed partial class Autopilot
         (int Row, int Column)? next = grid.NextStep(cell, goal, colour, out (int Row, int Column) end);
         if (next is not { } n)
         {
-            Activity += " (no way)";
+            Activity = "stuck: no way through the board";
             return null;
         }
         Vector3 target = grid.CellPosition(n.Row, n.Column);
@@ -159,7 +161,13 @@ public sealed partial class Autopilot
             return FinishScript.instance?.Transform.Position;
         }
         DynamicPlatform next = board.nextPlatform;
-        Activity = "crossing to " + next.Object.Name;
+        // Named once per platform: the autopilot allocates nothing frame by frame.
+        if (crossingTo != next)
+        {
+            crossingTo = next;
+            crossingActivity = "crossing to " + next.Object.Name;
+        }
+        Activity = crossingActivity;
         Span<Vector3> route = stackalloc Vector3[3];
         int count = Route(platform, next, route);
         while (routeStep < count - 1 && Horizontal(route[routeStep] - position) < reachDistance * 2f) routeStep++;

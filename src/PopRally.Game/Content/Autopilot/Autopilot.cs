@@ -68,7 +68,8 @@ public sealed partial class Autopilot : Behaviour
         if (time.TimeSinceLevelLoad < startDelay) return;
 
         PlayerController? player = PlayerController.instance;
-        if (player == null || player.IsDestroyed) return;
+        // The statics may still name a player of an earlier game (tests run many games in one process).
+        if (player == null || player.IsDestroyed || player.Game != Game) return;
         Vector2 screen = input.ScreenSize;
         if (!fingerDown)
         {
@@ -90,7 +91,7 @@ public sealed partial class Autopilot : Behaviour
     private Vector3 Decide(PlayerController player, float dt)
     {
         CurrentGoal = null;
-        if (FinishScript.instance is { hasBeenReached: true })
+        if (FinishScript.instance is { hasBeenReached: true } finish && finish.Game == Game)
         {
             Activity = "finished";
             return Vector3.Zero;
