@@ -1,0 +1,108 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+
+namespace PopRally.Game.Characters;
+
+/// <summary>
+/// Poses a character's model from its animation parameters without any clips: legs and arms swing with the
+/// walk speed, the arms reach back to hold the stack while carrying, the body tips over on a fall and rises
+/// again, and bounces with waving arms in the finish dance. Sits beside <see cref="CharacterAnimationScript"/>
+/// on the "Animator" object and drives the limb pivots below it ("Body", "Head", "ArmL", "ArmR", "LegL", "LegR").
+/// </summary>
+public sealed class ProceduralCharacterModel : Behaviour
+{
+    /// <summary>Full strides per second at full speed.</summary>
+    public float strideRate = 2.6f;
+    /// <summary>Leg swing either way at full speed, degrees.</summary>
+    public float legSwing = 38f;
+    /// <summary>Arm swing either way at full speed, degrees.</summary>
+    public float armSwing = 32f;
+    /// <summary>Seconds to tip over.</summary>
+    public float fallTime = 0.25f;
+    /// <summary>Seconds to get up.</summary>
+    public float getUpTime = 0.45f;
+
+    private CharacterAnimationScript? parameters;
+    private Transform? body, head, armL, armR, legL, legR;
+    private Vector3 bodyRest, headRest;
+    private float phase;
+    private float fallen;      // 0 standing .. 1 lying
+    private float fallTarget;
+    private float hop;         // seconds left of a hop
+    private float danceTime;
+
+    public const string BodyName = "Body";
+    public const string HeadName = "Head";
+    public const string ArmLName = "ArmL";
+    public const string ArmRName = "ArmR";
+    public const string LegLName = "LegL";
+    public const string LegRName = "LegR";
+
+    /// <summary>Runs on creation: finds the limb pivots and their resting places.</summary>
+    protected override void OnCreate()
+    {
+        parameters = GetBehaviour<CharacterAnimationScript>();
+        body = Object.Find(BodyName)?.Transform;
+        head = Object.Find(HeadName)?.Transform;
+        armL = Object.Find(ArmLName)?.Transform;
+        armR = Object.Find(ArmRName)?.Transform;
+        legL = Object.Find(LegLName)?.Transform;
+        legR = Object.Find(LegRName)?.Transform;
+        bodyRest = body?.LocalPosition ?? Vector3.Zero;
+        headRest = head?.LocalPosition ?? Vector3.Zero;
+    }
+
+    public void PlayFall() => fallTarget = 1f;
+
+    public void PlayGetUp() => fallTarget = 0f;
+
+    public void PlayHop() => hop = 0.4f;
+
+    /// <summary>Every frame: advances the stride and blends the fall, hop and dance poses.</summary>
+    protected override void OnFrame()
+    {
+        float dt = Game.Time.DeltaTime;
+        float speed = parameters?.Speed ?? 0f;
+        bool carrying = (parameters?.Elements ?? 0) > 0;
+        bool dancing = parameters?.Win ?? false;
+
+        float rate = fallTarget > fallen ? 1f / MathF.Max(0.01f, fallTime) : 1f / MathF.Max(0.01f, getUpTime);
+        fallen = Maths.MoveTowards(fallen, fallTarget, rate * dt);
+        if (hop > 0f) hop = MathF.Max(0f, hop - dt);
+
+        float swing;
+        float lift;
+        float armBase = carrying ? 35f : 0f; // arms back, as if holding the straps of the stack
+        float armSide = 8f;
+        if (dancing)
+        {
+            danceTime += dt;
+            swing = MathF.Sin(danceTime * MathF.Tau * 2f);
+            lift = MathF.Abs(MathF.Sin(danceTime * MathF.Tau * 2f)) * 0.25f;
+            armBase = -150f; // arms up
+            armSide = 25f + 20f * swing;
+            swing *= 0.3f;
+        }
+        else
+        {
+            phase += dt * strideRate * MathF.Tau * MathF.Max(speed, 0f);
+            if (phase > MathF.Tau) phase -= MathF.Tau;
+            swing = MathF.Sin(phase) * speed;
+            lift = MathF.Abs(MathF.Sin(phase)) * 0.08f * speed + MathF.Sin((float)Game.Time.Time * 2.2f) * 0.01f;
+        }
+        if (hop > 0f) lift += MathF.Sin(hop / 0.4f * MathF.PI) * 0.5f;
+
+        float limbs = 1f - fallen;
+        if (legL != null) legL.LocalRotation = Rotations.Euler(swing * legSwing * limbs, 0f, 0f);
+        if (legR != null) legR.LocalRotation = Rotations.Euler(-swing * legSwing * limbs, 0f, 0f);
+        float armSwingNow = carrying && !dancing ? armSwing * 0.35f : armSwing;
+        if (armL != null) armL.LocalRotation = Rotations.Euler((armBase - swing * armSwingNow) * limbs + 60f * fallen, 0f, -armSide - 50f * fallen);
+        if (armR != null) armR.LocalRotation = Rotations.Euler((armBase + swing * armSwingNow) * limbs + 60f * fallen, 0f, armSide + 50f * fallen);
+        if (body != null) body.LocalPosition = bodyRest + new Vector3(0f, lift * limbs, 0f);
+        if (head != null) head.LocalPosition = headRest + new Vector3(0f, lift * limbs, 0f);
+
+        // Lying on its back: the whole model tips backwards about its feet.
+        float spin = dancing ? danceTime * 90f : 0f;
+        Transform.LocalRotation = Rotations.Euler(-85f * Maths.EaseOutCubic(fallen), spin, 0f);
+    }
+}
