@@ -296,8 +296,8 @@ public static partial class PropTemplates
             for (int i = 0; i < cells; i++)
             {
                 int a = j * n + i, b = a + 1, c = a + n, d = c + 1;
-                idx[k++] = a; idx[k++] = c; idx[k++] = b;
-                idx[k++] = b; idx[k++] = c; idx[k++] = d;
+                idx[k++] = a; idx[k++] = b; idx[k++] = c;
+                idx[k++] = b; idx[k++] = d; idx[k++] = c;
             }
         return new Mesh(v, idx, name: "WaveGrid");
     }
