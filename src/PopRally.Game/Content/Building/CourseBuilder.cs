@@ -1,5 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Game.Chains;
 using PopRally.Game.Content.Format;
 using PopRally.Game.Popits;
 
@@ -22,6 +24,9 @@ public static partial class CourseBuilder
         if (options?.Autoplay == true) game.CreateObject(Autopilot.Autopilot.ObjectName).AddBehaviour<Autopilot.Autopilot>();
         if (options is { UntilEnd: true } or { MaxSeconds: not null } or { PlayLevels: not null })
             game.CreateObject(Autopilot.RunWatcher.ObjectName).AddBehaviour<Autopilot.RunWatcher>();
+
+        // The balls' rows of the layer table; idempotent, and here so a level works whoever attached the physics.
+        if (game.GetService<PhysicsWorld>() is { } world) BallLayers.Configure(world);
 
         SceneObject root = game.CreateObject(CourseRootName);
         var platforms = new Dictionary<string, DynamicPlatform>(StringComparer.Ordinal);

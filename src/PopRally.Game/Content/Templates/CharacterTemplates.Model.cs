@@ -1,5 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Engine.Physics.Ragdoll;
 using PopRally.Engine.Rendering;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
@@ -127,6 +129,19 @@ public static partial class CharacterTemplates
         return effect;
     }
 
-    // The ragdoll rig comes with the physics layer; until then a character falls and rises through its model alone.
-    private static void AddRagdoll(GameRuntime game, PlayerController player, CharacterModelParts parts) { }
+    /// <summary>Height of the pelvis of the standing ragdoll above the character's feet.</summary>
+    public const float RagdollHipHeight = 1.08f;
+
+    // The limp body of a knock-down: a rig at the hips whose bones the model follows while it is down. Without a
+    // physics world (a scene without bodies) the character falls and rises through its model alone.
+    private static void AddRagdoll(GameRuntime game, PlayerController player, CharacterModelParts parts)
+    {
+        if (game.GetService<PhysicsWorld>() == null) return;
+        SceneObject hips = game.CreateObject("Ragdoll", player.Object, new Vector3(0f, RagdollHipHeight, 0f));
+        hips.Layer = player.Object.Layer;
+        RagdollRig rig = hips.AddBehaviour<RagdollRig>();
+        rig.Mass = 8f;
+        player.ragdollRig = rig;
+        if (parts.Animator.GetBehaviour<ProceduralCharacterModel>() is { } model) model.ragdoll = rig;
+    }
 }

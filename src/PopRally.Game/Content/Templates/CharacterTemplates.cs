@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.Engine.Animation;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Ui;
@@ -70,6 +71,8 @@ public static partial class CharacterTemplates
         chain.materialName = tuning.Colour;
         chain.ballsPack = pack;
         chain.looseForce = tuning.LooseForce;
+        // The stack wobbles; the chain keeps the spring bones' root and exclusions itself.
+        chain.springBone = root.AddBehaviour<SpringBones>();
 
         SceneObject model = game.CreateObject(PlayerController.ModelName, root);
         CharacterModelParts parts = BuildModel(game, model, tuning.Colour);
