@@ -130,7 +130,7 @@ public static partial class CharacterTemplates
     }
 
     /// <summary>Height of the pelvis of the standing ragdoll above the character's feet.</summary>
-    public const float RagdollHipHeight = 1.08f;
+    public const float RagdollHipHeight = 1.08f * ModelScale;
 
     // The limp body of a knock-down: a rig at the hips whose bones the model follows while it is down. Without a
     // physics world (a scene without bodies) the character falls and rises through its model alone.
@@ -141,6 +141,7 @@ public static partial class CharacterTemplates
         hips.Layer = player.Object.Layer;
         RagdollRig rig = hips.AddBehaviour<RagdollRig>();
         rig.Mass = 8f;
+        rig.Height = 1.8f * ModelScale;
         player.ragdollRig = rig;
         if (parts.Animator.GetBehaviour<ProceduralCharacterModel>() is { } model) model.ragdoll = rig;
     }
