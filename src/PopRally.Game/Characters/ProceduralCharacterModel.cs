@@ -91,6 +91,7 @@ public sealed class ProceduralCharacterModel : Behaviour
             }
             followingBones = false;
             RestPose();
+            parameters?.Enable(); // the end of the get-up, as a get-up clip's event would say
         }
         float dt = Game.Time.DeltaTime;
         float speed = parameters?.Speed ?? 0f;
@@ -98,7 +99,9 @@ public sealed class ProceduralCharacterModel : Behaviour
         bool dancing = parameters?.Win ?? false;
 
         float rate = fallTarget > fallen ? 1f / MathF.Max(0.01f, fallTime) : 1f / MathF.Max(0.01f, getUpTime);
+        bool wasUp = fallen <= 0f;
         fallen = Maths.MoveTowards(fallen, fallTarget, rate * dt);
+        if (!wasUp && fallen <= 0f) parameters?.Enable(); // the end of the get-up, as a get-up clip's event would say
         if (hop > 0f) hop = MathF.Max(0f, hop - dt);
 
         float swing;
