@@ -16,8 +16,8 @@ public static class BotCatalogues
     public static HatManager LoadHats(RandomSource random, string json, string fileName = CatalogueLoader.HatsFile)
     {
         var manager = new HatManager(random);
-        foreach (HatSpec spec in CatalogueLoader.ParseHats(json, HatTemplates.Models, fileName))
-            manager.hats.Add(new HatData { name = spec.Name, hat = HatTemplates.For(spec), hatIcon = spec.Icon, yPos = spec.YPos, zPos = spec.ZPos });
+        foreach (HatEntry entry in CatalogueLoader.ParseHats(json, HatTemplates.Models, fileName))
+            manager.hats.Add(new HatData { name = entry.Name, hat = HatTemplates.For(entry), hatIcon = entry.Icon, yPos = entry.YPos, zPos = entry.ZPos });
         return manager;
     }
 

@@ -10,10 +10,10 @@ public static class CatalogueLoader
     public const string FlagsFile = "flags.json";
 
     /// <param name="knownModels">The hat models that can be built; an entry naming another is an error.</param>
-    public static List<HatSpec> ParseHats(string json, IReadOnlyCollection<string> knownModels, string fileName = HatsFile)
+    public static List<HatEntry> ParseHats(string json, IReadOnlyCollection<string> knownModels, string fileName = HatsFile)
     {
         using JsonDocument doc = CatalogueFile.Parse(json, fileName);
-        var list = new List<HatSpec>();
+        var list = new List<HatEntry>();
         int i = 0;
         foreach (JsonElement e in CatalogueFile.Array(doc.RootElement, "hats", fileName).EnumerateArray())
         {
@@ -22,7 +22,7 @@ public static class CatalogueLoader
             if (!knownModels.Contains(model)) throw CatalogueFile.Bad(at, "model", $"no hat model named '{model}' (known: {string.Join(", ", knownModels)})");
             string icon = CatalogueFile.String(e, "icon", at);
             if (!icon.StartsWith(UiPictures.HatPrefix, StringComparison.Ordinal)) throw CatalogueFile.Bad(at, "icon", $"a hat picture starts with \"{UiPictures.HatPrefix}\"");
-            list.Add(new HatSpec(CatalogueFile.String(e, "name", at), model, icon, CatalogueFile.Number(e, "yPos", at), CatalogueFile.Number(e, "zPos", at),
+            list.Add(new HatEntry(CatalogueFile.String(e, "name", at), model, icon, CatalogueFile.Number(e, "yPos", at), CatalogueFile.Number(e, "zPos", at),
                 CatalogueFile.Colour(e, "colour", at), CatalogueFile.Colour(e, "accent", at)));
         }
         if (list.Count == 0) throw new InvalidDataException($"{fileName}: the catalogue holds no hat");

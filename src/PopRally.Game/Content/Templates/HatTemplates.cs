@@ -11,7 +11,7 @@ namespace PopRally.Game.Content.Templates;
 /// </summary>
 public static class HatTemplates
 {
-    private delegate void Builder(GameRuntime game, SceneObject root, Material main, Material accent, HatSpec spec);
+    private delegate void Builder(GameRuntime game, SceneObject root, Material main, Material accent, HatEntry entry);
 
     private static readonly Dictionary<string, Builder> Builders = new(StringComparer.Ordinal)
     {
@@ -32,17 +32,17 @@ public static class HatTemplates
     /// <summary>The model names a catalogue entry may use.</summary>
     public static IReadOnlyCollection<string> Models => Builders.Keys;
 
-    /// <summary>The template of the hat <paramref name="spec"/> describes: an object "Hat &lt;name&gt;" with its parts below it.</summary>
-    public static Template For(HatSpec spec)
+    /// <summary>The template of the hat <paramref name="entry"/> describes: an object "Hat &lt;name&gt;" with its parts below it.</summary>
+    public static Template For(HatEntry entry)
     {
-        Builder build = Builders.TryGetValue(spec.Model, out Builder? b) ? b : throw new ArgumentException($"No hat model named '{spec.Model}'.", nameof(spec));
-        return new Template("Hat " + spec.Name, game =>
+        Builder build = Builders.TryGetValue(entry.Model, out Builder? b) ? b : throw new ArgumentException($"No hat model named '{entry.Model}'.", nameof(entry));
+        return new Template("Hat " + entry.Name, game =>
         {
             using CreationBatch batch = game.BeginBatch();
-            SceneObject root = game.CreateObject("Hat " + spec.Name);
-            Material main = Mat(game, "Hat/" + spec.Colour, spec.Colour);
-            Material accent = Mat(game, "Hat/" + spec.Accent, spec.Accent);
-            build(game, root, main, accent, spec);
+            SceneObject root = game.CreateObject("Hat " + entry.Name);
+            Material main = Mat(game, "Hat/" + entry.Colour, entry.Colour);
+            Material accent = Mat(game, "Hat/" + entry.Accent, entry.Accent);
+            build(game, root, main, accent, entry);
             return root;
         });
     }
@@ -96,7 +96,7 @@ public static class HatTemplates
     private static readonly Mesh HaloRing = Torus(0.26f, 0.045f, "HaloRing");
     private static readonly Mesh CowboyCrown = Mesh.Lathe([new(0.27f, 0f), new(0.28f, 0.18f), new(0.25f, 0.28f), new(0.12f, 0.3f), new(0f, 0.26f)], 28, "CowboyCrown");
 
-    private static void Crown(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Crown(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Part(g, root, "Band", MeshKind.Cylinder, main, new Vector3(0.6f, 0.18f, 0.6f), new Vector3(0f, 0.09f, 0f));
         for (int i = 0; i < 5; i++)
@@ -109,28 +109,28 @@ public static class HatTemplates
         Part(g, root, "Gem", MeshKind.Sphere, accent, new Vector3(0.1f, 0.1f, 0.05f), new Vector3(0f, 0.09f, 0.3f));
     }
 
-    private static void Cap(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Cap(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Shaped(g, root, "Crown", CapDome, main, Vector3.Zero);
         Part(g, root, "Peak", MeshKind.Cylinder, accent, new Vector3(0.42f, 0.03f, 0.36f), new Vector3(0f, 0.02f, 0.3f));
         Part(g, root, "Button", MeshKind.Sphere, accent, new Vector3(0.08f), new Vector3(0f, 0.3f, 0f));
     }
 
-    private static void TopHat(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void TopHat(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Part(g, root, "Brim", MeshKind.Cylinder, main, new Vector3(0.74f, 0.04f, 0.74f), new Vector3(0f, 0.02f, 0f));
         Part(g, root, "Body", MeshKind.Cylinder, main, new Vector3(0.46f, 0.52f, 0.46f), new Vector3(0f, 0.28f, 0f));
         Part(g, root, "Ribbon", MeshKind.Cylinder, accent, new Vector3(0.47f, 0.09f, 0.47f), new Vector3(0f, 0.09f, 0f));
     }
 
-    private static void Beanie(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Beanie(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Shaped(g, root, "Knit", BeanieDome, main, Vector3.Zero);
         Part(g, root, "Cuff", MeshKind.Cylinder, Darker(g, main), new Vector3(0.76f, 0.11f, 0.76f), new Vector3(0f, 0.04f, 0f));
         Part(g, root, "Pompom", MeshKind.Sphere, accent, new Vector3(0.17f), new Vector3(0f, 0.36f, 0f));
     }
 
-    private static void Party(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Party(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Part(g, root, "Cone", MeshKind.Cone, main, new Vector3(0.42f, 0.62f, 0.42f), new Vector3(0f, 0.31f, 0f));
         // Stripes are thin rings hugging the cone at two heights.
@@ -139,14 +139,14 @@ public static class HatTemplates
         Part(g, root, "Pompom", MeshKind.Sphere, accent, new Vector3(0.13f), new Vector3(0f, 0.63f, 0f));
     }
 
-    private static void Cowboy(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Cowboy(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Part(g, root, "Brim", MeshKind.Cylinder, main, new Vector3(1.0f, 0.04f, 0.86f), new Vector3(0f, 0.02f, 0f));
         Shaped(g, root, "Crown", CowboyCrown, main, Vector3.Zero);
         Part(g, root, "Band", MeshKind.Cylinder, accent, new Vector3(0.57f, 0.06f, 0.57f), new Vector3(0f, 0.07f, 0f));
     }
 
-    private static void Viking(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Viking(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Shaped(g, root, "Helmet", HelmetDome, main, Vector3.Zero);
         Part(g, root, "Rim", MeshKind.Cylinder, Mat(g, "Hat/#B88A3A", "#B88A3A"), new Vector3(0.76f, 0.07f, 0.76f), new Vector3(0f, 0.03f, 0f));
@@ -155,14 +155,14 @@ public static class HatTemplates
                 new Vector3(0.38f * side, 0.22f, 0f), Rotations.Euler(0f, 0f, -48f * side));
     }
 
-    private static void Halo(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Halo(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Material glow = Materials.Of(g).TryGet("Hat/Halo", out Material m) ? m
             : Materials.Of(g).Register(new Material("Hat/Halo", main.Color) { Emission = main.Color.Scaled(0.6f), Gloss = 0.6f });
         Shaped(g, root, "Ring", HaloRing, glow, Vector3.Zero).CastShadows = false;
     }
 
-    private static void Chef(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Chef(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Part(g, root, "Band", MeshKind.Cylinder, main, new Vector3(0.6f, 0.2f, 0.6f), new Vector3(0f, 0.1f, 0f));
         Part(g, root, "Seam", MeshKind.Cylinder, accent, new Vector3(0.61f, 0.03f, 0.61f), new Vector3(0f, 0.19f, 0f));
@@ -174,7 +174,7 @@ public static class HatTemplates
         }
     }
 
-    private static void Bunny(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Bunny(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Part(g, root, "Headband", MeshKind.Cylinder, accent, new Vector3(0.66f, 0.04f, 0.2f), new Vector3(0f, 0f, 0f));
         for (int side = -1; side <= 1; side += 2)
@@ -186,7 +186,7 @@ public static class HatTemplates
         }
     }
 
-    private static void Propeller(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Propeller(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         Shaped(g, root, "Cap", CapDome, main, Vector3.Zero);
         Part(g, root, "Stick", MeshKind.Cylinder, Mat(g, "Hat/#8A93B8", "#8A93B8"), new Vector3(0.03f, 0.14f, 0.03f), new Vector3(0f, 0.36f, 0f));
@@ -194,7 +194,7 @@ public static class HatTemplates
         Part(g, root, "Hub", MeshKind.Sphere, Mat(g, "Hat/#FFD21F", "#FFD21F"), new Vector3(0.07f), new Vector3(0f, 0.44f, 0f));
     }
 
-    private static void Flower(GameRuntime g, SceneObject root, Material main, Material accent, HatSpec s)
+    private static void Flower(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         // Tucked over one side of the head, tilted towards the viewer.
         SceneObject bloom = g.CreateObject("Bloom", root, new Vector3(0.14f, 0.02f, 0f));
