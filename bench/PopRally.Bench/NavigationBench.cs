@@ -29,7 +29,7 @@ public class NavigationBench
         finish = new Vector3(4f, PlatformHeight(11), PlatformZ(11) + 5f);
         ballFrom = new Vector3(-3f, PlatformHeight(5), PlatformZ(5) - 4f);
         ballTo = new Vector3(3.5f, PlatformHeight(5), PlatformZ(5) + 4.5f);
-        if (!surface.FindPath(start, finish, path) || path.Status != NavPathStatus.Complete)
+        if (!surface.FindPath(start, finish, path) || path.Outcome != PathOutcome.Complete)
             throw new InvalidOperationException("The benchmark course is not connected.");
     }
 

@@ -1,10 +1,52 @@
+using System.Reflection;
+using PopRally.Game.Content;
+
 namespace PopRally.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int ExitBadInput = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole app behind <see cref="Main"/>, with its output streams given (tests read them).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        Console.Error.WriteLine("PopRally: the app is being assembled.");
-        return 0;
+        (AppOptions? options, string? error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            stderr.WriteLine($"PopRally: {error}");
+            stderr.WriteLine(CommandLine.Usage);
+            return ExitBadInput;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine($"PopRally {VersionText}");
+            return 0;
+        }
+        if (options.ListLevels)
+        {
+            try
+            {
+                foreach ((int index, string name) in GameSetup.ListLevels(null))
+                    stdout.WriteLine($"{index} {name}");
+                return 0;
+            }
+            catch (InvalidDataException e)
+            {
+                stderr.WriteLine($"PopRally: {e.Message}");
+                return ExitBadInput;
+            }
+        }
+        return GameHost.Run(options, stderr);
     }
+
+    public static string VersionText =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
 }

@@ -22,7 +22,7 @@ public sealed partial class NavAgent
             // Off the surface (falling, carried, pushed away): nothing to walk on until it lands.
             node = -1;
             velocity = Vector3.Zero;
-            NextPosition = feet;
+            FeetPosition = feet;
             return;
         }
         if (pathPending) Plan();
@@ -46,17 +46,22 @@ public sealed partial class NavAgent
             if (hasDestination && repathTimer >= RepathAfterBlocked) pathPending = true;
         }
         else repathTimer = 0f;
-        NextPosition = moved;
+        FeetPosition = moved;
         AdvanceCorners(moved);
 
-        if (DriveRigidBody && GetBehaviour<RigidBody>() is { IsDestroyed: false } body)
+        RigidBody? body = GetBehaviour<RigidBody>() is { IsDestroyed: false } rb ? rb : null;
+        if (DriveRigidBody && body != null)
         {
             // Horizontal steering only: gravity and the ground keep their say over the vertical part.
             body.Velocity = new Vector3(velocity.X, body.Velocity.Y, velocity.Z);
         }
-        else if (UpdatePosition)
+        else if (UpdatePosition && (step.LengthSquared() > 1e-12f || blocked))
         {
-            Transform.Position = moved + Vector3.UnitY * BaseOffset;
+            // An idle agent leaves its object alone, so a body at rest stays resting on the ground.
+            Transform.Position = moved + Vector3.UnitY * HeightAboveFeet;
+            // The agent is the only mover here: velocity a dynamic body gathered (gravity while glued to the
+            // surface, an old push) would otherwise add to every move and, in the end, sink it through the floor.
+            if (body is { IsKinematic: false }) body.Velocity = Vector3.Zero;
         }
         if (UpdateRotation) Turn(dt);
     }
@@ -89,7 +94,7 @@ public sealed partial class NavAgent
         Vector3 to = (path.Corners[corner] - feet).Horizontal();
         if (to.LengthSquared() < 1e-10f) return Vector3.Zero;
         float speed = Speed;
-        if (AutoBraking)
+        if (BrakesAtEnd)
         {
             float brake = remaining - StoppingDistance;
             speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * MathF.Max(0f, brake)));
@@ -135,7 +140,7 @@ public sealed partial class NavAgent
         {
             NavAgent other = all[i];
             if (other == this || !other.IsRunning) continue;
-            Vector3 d = feet - other.NextPosition;
+            Vector3 d = feet - other.FeetPosition;
             if (MathF.Abs(d.Y) > 1.5f) continue;
             d.Y = 0f;
             float reach = Radius + other.Radius;

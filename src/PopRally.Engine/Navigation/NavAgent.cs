@@ -9,7 +9,7 @@ namespace PopRally.Engine.Navigation;
 /// <see cref="Acceleration"/> to <see cref="Speed"/>, turns at <see cref="AngularSpeed"/>, brakes so it halts
 /// within <see cref="StoppingDistance"/>, and keeps clear of other agents. It moves once per frame (or once per
 /// physics step with <see cref="DriveRigidBody"/>), starting each time from where its object actually is, so
-/// pushes, tweens and teleports are respected. The position it drives is the object's feet, <see cref="BaseOffset"/>
+/// pushes, tweens and teleports are respected. The position it drives is the object's feet, <see cref="HeightAboveFeet"/>
 /// below the transform.
 /// </summary>
 public sealed partial class NavAgent : Behaviour
@@ -37,18 +37,18 @@ public sealed partial class NavAgent : Behaviour
     public float StoppingDistance { get; set; }
 
     /// <summary>Slow down before the end of the path so the agent halts there instead of overshooting.</summary>
-    public bool AutoBraking { get; set; } = true;
+    public bool BrakesAtEnd { get; set; } = true;
 
     /// <summary>Body radius used to keep clear of other agents.</summary>
     public float Radius { get; set; } = 0.35f;
 
     /// <summary>Height of the transform above the agent's feet.</summary>
-    public float BaseOffset { get; set; }
+    public float HeightAboveFeet { get; set; }
 
     /// <summary>How strongly the agent steps away from agents it overlaps (0 = walks through them).</summary>
     public float SeparationWeight { get; set; } = 1f;
 
-    /// <summary>The agent writes its object's position. Off: it still plans and reports <see cref="Velocity"/> and <see cref="NextPosition"/>.</summary>
+    /// <summary>The agent writes its object's position. Off: it still plans and reports <see cref="Velocity"/> and <see cref="FeetPosition"/>.</summary>
     public bool UpdatePosition { get; set; } = true;
 
     /// <summary>The agent turns its object to face where it walks.</summary>
@@ -66,13 +66,14 @@ public sealed partial class NavAgent : Behaviour
     /// <summary>The destination resolved onto the surface (the last accepted one).</summary>
     public Vector3 Destination { get; private set; }
 
-    /// <summary>The agent has a path to walk (also after arriving, until a new destination or <see cref="ResetPath"/>).</summary>
-    public bool HasPath => hasDestination && !pathPending && path.Status != NavPathStatus.Invalid;
+    /// <summary>The agent has a path to walk (also after arriving, until a new destination or <see cref="ClearPath"/>).</summary>
+    public bool HasPath => hasDestination && !pathPending && path.Outcome != PathOutcome.NoPath;
 
     /// <summary>A destination is accepted but the path waits until the agent stands on the surface again.</summary>
-    public bool PathPending => hasDestination && pathPending;
+    public bool PlanPending => hasDestination && pathPending;
 
-    public NavPathStatus PathStatus => HasPath ? path.Status : NavPathStatus.Invalid;
+    /// <summary>Whether the current path reaches the destination, stops short of it (another region of the surface), or there is none.</summary>
+    public PathOutcome Outcome => HasPath ? path.Outcome : PathOutcome.NoPath;
 
     /// <summary>The current path's corners (start, turns, end).</summary>
     public IReadOnlyList<Vector3> PathCorners => path.Corners;
@@ -81,7 +82,7 @@ public sealed partial class NavAgent : Behaviour
     public Vector3 Velocity => velocity;
 
     /// <summary>Where the agent's feet are after its last move.</summary>
-    public Vector3 NextPosition { get; private set; }
+    public Vector3 FeetPosition { get; private set; }
 
     /// <summary>Whether the agent stood on the surface at its last update.</summary>
     public bool IsOnSurface => node >= 0;
@@ -94,7 +95,7 @@ public sealed partial class NavAgent : Behaviour
             if (!HasPath) return 0f;
             IReadOnlyList<Vector3> c = path.Corners;
             int i = Math.Min(corner, c.Count - 1);
-            float sum = Vector3.Distance(NextPosition, c[i]);
+            float sum = Vector3.Distance(FeetPosition, c[i]);
             for (int k = i; k < c.Count - 1; k++) sum += Vector3.Distance(c[k], c[k + 1]);
             return sum;
         }
@@ -103,7 +104,7 @@ public sealed partial class NavAgent : Behaviour
     protected override void OnCreate()
     {
         surface = NavigationSurface.Of(Game);
-        NextPosition = FeetOf(Transform.Position);
+        FeetPosition = FeetOf(Transform.Position);
     }
 
     protected override void OnSwitchedOn() => surface?.Register(this);
@@ -112,7 +113,7 @@ public sealed partial class NavAgent : Behaviour
     protected override void OnSwitchedOff()
     {
         surface?.Unregister(this);
-        ResetPath();
+        ClearPath();
     }
 
     protected override void OnDestroyed() => surface?.Unregister(this);
@@ -145,7 +146,7 @@ public sealed partial class NavAgent : Behaviour
     public void Resume() => IsStopped = false;
 
     /// <summary>Forgets the destination and path; the agent stands still.</summary>
-    public void ResetPath()
+    public void ClearPath()
     {
         hasDestination = false;
         pathPending = false;
@@ -155,16 +156,16 @@ public sealed partial class NavAgent : Behaviour
     }
 
     /// <summary>Puts the agent at once on the surface point nearest to <paramref name="position"/>; false when none is near. Clears the path.</summary>
-    public bool Warp(Vector3 position)
+    public bool PlaceAt(Vector3 position)
     {
         NavigationSurface s = surface ??= NavigationSurface.Of(Game);
         _ = s.Grid;
         SyncVersion();
         if (!s.LocateAgent(FeetOf(position), out int n, out Vector3 p)) return false;
-        ResetPath();
+        ClearPath();
         node = n;
-        NextPosition = p;
-        Transform.Position = p + Vector3.UnitY * BaseOffset;
+        FeetPosition = p;
+        Transform.Position = p + Vector3.UnitY * HeightAboveFeet;
         return true;
     }
 
@@ -178,7 +179,7 @@ public sealed partial class NavAgent : Behaviour
         if (DriveRigidBody) Move(Game.Time.DeltaTime);
     }
 
-    private Vector3 FeetOf(Vector3 transformPosition) => transformPosition - Vector3.UnitY * BaseOffset;
+    private Vector3 FeetOf(Vector3 transformPosition) => transformPosition - Vector3.UnitY * HeightAboveFeet;
 
     private void SyncVersion()
     {
@@ -196,7 +197,7 @@ public sealed partial class NavAgent : Behaviour
         if (!s.LocateAgent(feet, out int start, out Vector3 onSurface)) return;
         if (!s.LocateDestination(Destination, out int goal, out Vector3 goalPoint)) return;
         node = start;
-        NextPosition = onSurface;
+        FeetPosition = onSurface;
         s.FindPathFrom(start, onSurface, goal, goalPoint, path);
         corner = path.Corners.Count > 1 ? 1 : 0;
         pathPending = false;

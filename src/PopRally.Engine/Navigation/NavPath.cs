@@ -13,7 +13,7 @@ public sealed class NavPath
 
     public IReadOnlyList<Vector3> Corners => CornerList;
 
-    public NavPathStatus Status { get; internal set; }
+    public PathOutcome Outcome { get; internal set; }
 
     /// <summary>Where the path ends: the destination resolved onto the surface (or the nearest reachable point for a partial path).</summary>
     public Vector3 End => CornerList.Count > 0 ? CornerList[^1] : default;
@@ -33,7 +33,7 @@ public sealed class NavPath
     {
         CornerList.Clear();
         CornerNodes.Clear();
-        Status = NavPathStatus.Invalid;
+        Outcome = PathOutcome.NoPath;
     }
 
     internal void Add(Vector3 corner, int node)
@@ -48,6 +48,6 @@ public sealed class NavPath
         CornerList.AddRange(other.CornerList);
         CornerNodes.Clear();
         CornerNodes.AddRange(other.CornerNodes);
-        Status = other.Status;
+        Outcome = other.Outcome;
     }
 }

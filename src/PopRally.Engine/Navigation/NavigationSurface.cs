@@ -30,7 +30,7 @@ public sealed class NavigationSurface
         };
     }
 
-    public NavigationSettings Settings { get; }
+    public NavigationSettings Settings { get; private set; }
 
     /// <summary>The current grid (baking it first if it is out of date).</summary>
     public NavigationGrid Grid
@@ -47,10 +47,19 @@ public sealed class NavigationSurface
 
     public int BakeCount { get; private set; }
 
-    /// <summary>Creates the surface for <paramref name="game"/> and registers it as a service. Call once at set-up, before the first scene loads.</summary>
+    /// <summary>Creates the surface for <paramref name="game"/> and registers it as a service (or returns the one there is). Call at set-up, before the first scene loads.</summary>
     public static NavigationSurface Attach(GameRuntime game, NavigationSettings? settings = null)
     {
-        if (game.GetService<NavigationSurface>() is { } existing) return existing;
+        if (game.GetService<NavigationSurface>() is { } existing)
+        {
+            // An agent may have attached defaults first; the set-up's settings still win, from the next bake on.
+            if (settings != null && settings != existing.Settings)
+            {
+                existing.Settings = settings;
+                existing.Invalidate();
+            }
+            return existing;
+        }
         var surface = new NavigationSurface(game, settings ?? new NavigationSettings());
         game.SetService(surface);
         return surface;
@@ -80,14 +89,14 @@ public sealed class NavigationSurface
     /// The walkable point nearest to <paramref name="position"/>, at most <paramref name="maxDistance"/> away sideways
     /// (and within the settings' height limits). False when nothing walkable is that close.
     /// </summary>
-    public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 onSurface)
+    public bool NearestPoint(Vector3 position, float maxDistance, out Vector3 onSurface)
     {
         EnsureBaked();
         return grid.TryLocate(position, maxDistance, Settings.MaxHeightAboveSurface, Settings.MaxDepthBelowSurface, out _, out onSurface);
     }
 
     /// <summary>Whether <paramref name="position"/> stands on the surface (within a few centimetres sideways).</summary>
-    public bool IsOnSurface(Vector3 position) => SamplePosition(position, 0.01f, out _);
+    public bool IsOnSurface(Vector3 position) => NearestPoint(position, 0.01f, out _);
 
     /// <summary>
     /// A path from <paramref name="from"/> to <paramref name="to"/>, both resolved onto the surface (the destination
@@ -101,7 +110,7 @@ public sealed class NavigationSurface
         if (!LocateAgent(from, out int startNode, out Vector3 start)) return false;
         if (!LocateDestination(to, out int goalNode, out Vector3 goal)) return false;
         search.Find(grid, startNode, start, goalNode, goal, path);
-        return path.Status != NavPathStatus.Invalid;
+        return path.Outcome != PathOutcome.NoPath;
     }
 
     internal bool LocateAgent(Vector3 position, out int node, out Vector3 onSurface) =>

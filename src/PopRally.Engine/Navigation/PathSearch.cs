@@ -53,12 +53,12 @@ internal sealed class PathSearch
     {
         path.Clear();
         Prepare(g);
-        NavPathStatus status = NavPathStatus.Complete;
+        PathOutcome status = PathOutcome.Complete;
         if (g.Island[startNode] != g.Island[goalNode])
         {
             goalNode = NearestInIsland(g, g.Island[startNode], to);
             to = g.NodeCenter(goalNode);
-            status = NavPathStatus.Partial;
+            status = PathOutcome.Partial;
         }
 
         Vector3 goalCenter = g.Centers[goalNode];
@@ -103,7 +103,7 @@ internal sealed class PathSearch
         if (!found)
         {
             // Same island guarantees a route; this only guards against a damaged grid.
-            path.Status = NavPathStatus.Invalid;
+            path.Outcome = PathOutcome.NoPath;
             return;
         }
 
@@ -111,7 +111,7 @@ internal sealed class PathSearch
         for (int n = goalNode; n >= 0; n = parent[n]) nodes.Add(n);
         nodes.Reverse();
         Pull(g, from, to, path);
-        path.Status = status;
+        path.Outcome = status;
     }
 
     /// <summary>String pulling: from each corner, jump to the farthest later cell that can be walked to in a straight line.</summary>

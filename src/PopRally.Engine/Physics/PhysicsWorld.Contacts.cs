@@ -15,7 +15,13 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsEvent> events = new();
     private readonly List<Behaviour> deliveryScratch = new();
 
-    /// <summary>Overlaps and touches going on after the last step.</summary>
+    /// <summary>How far apart two shapes may be and still count as touching.</summary>
+    private const float TouchTolerance = 0.005f;
+
+    /// <summary>How long a swept contact that has not touched yet keeps its approach speed.</summary>
+    private const int ApproachMemorySteps = 25;
+
+    /// <summary>Overlaps and touches going on after the last step (with contacts about to happen).</summary>
     public int ContactCount => pairs.Count;
 
     /// <summary>Broad phase: layers, groups, and no pair of immovable bodies (they only upset the solver).</summary>
@@ -35,18 +41,19 @@ public sealed partial class PhysicsWorld
     internal bool OnNarrowContact(Collider a, Collider b, Jitter2.Dynamics.RigidBody ja, Jitter2.Dynamics.RigidBody jb,
         in JVector pointA, in JVector pointB, in JVector normal, float penetration)
     {
+        // Swept (continuous) contacts arrive before the shapes meet; only a real touch counts as one.
+        bool touching = penetration >= -TouchTolerance;
         if (a.BuiltTrigger || b.BuiltTrigger)
         {
-            // Speculative contacts arrive before shapes meet; a trigger counts only a real overlap.
-            if (penetration >= 0f) Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal);
+            if (touching) Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, touching: true);
             return false;
         }
-        Record(ContactKind.Collision, a, b, ja, jb, pointA, pointB, normal);
+        Record(ContactKind.Collision, a, b, ja, jb, pointA, pointB, normal, touching);
         return true;
     }
 
     private void Record(ContactKind kind, Collider a, Collider b, Jitter2.Dynamics.RigidBody ja, Jitter2.Dynamics.RigidBody jb,
-        Vector3 pointA, Vector3 pointB, Vector3 normal)
+        Vector3 pointA, Vector3 pointB, Vector3 normal, bool touching)
     {
         if (a.Id > b.Id)
         {
@@ -61,23 +68,35 @@ public sealed partial class PhysicsWorld
         if (exists && pair.Kind != kind)
         {
             // A collider flipped between solid and trigger while touching: one story ends, another begins.
-            Queue(pair, ended: true);
+            if (pair.Touching) Queue(pair, ended: true);
             exists = false;
         }
-        if (exists && pair.LastSeenStep == stepIndex) return;
-        pair.Point = point;
-        pair.Normal = normal;
-        pair.RelativeVelocity = relative;
+        if (!exists)
+        {
+            pair = default;
+            pair.A = a;
+            pair.B = b;
+            pair.Kind = kind;
+            pair.RelativeVelocity = relative;
+        }
+        else if (pair.LastSeenStep == stepIndex) return;
         pair.LastSeenStep = stepIndex;
         pair.GenerationA = a.Generation;
         pair.GenerationB = b.Generation;
         // A collider that moved to another body while touching goes on touching.
         pair.HostA = a.Host;
         pair.HostB = b.Host;
-        if (exists) return;
-        pair.A = a;
-        pair.B = b;
-        pair.Kind = kind;
+        pair.Point = point;
+        pair.Normal = normal;
+        if (pair.Touching)
+        {
+            pair.RelativeVelocity = relative;
+            return;
+        }
+        // While a swept contact slows the bodies before they meet, keep the fastest approach as the impact speed.
+        if (relative.LengthSquared() > pair.RelativeVelocity.LengthSquared()) pair.RelativeVelocity = relative;
+        if (!touching) return;
+        pair.Touching = true;
         Queue(pair, ended: false);
     }
 
@@ -97,8 +116,15 @@ public sealed partial class PhysicsWorld
         foreach (KeyValuePair<ulong, ContactPair> entry in pairs)
         {
             ContactPair p = entry.Value;
-            if (p.LastSeenStep == stepIndex || StillResting(p)) continue;
-            Queue(p, ended: true);
+            if (p.LastSeenStep == stepIndex) continue;
+            if (p.Touching)
+            {
+                if (StillResting(p)) continue;
+                Queue(p, ended: true);
+            }
+            // A swept contact can slow a body to a crawl a few steps before it lands: keep its approach speed a while,
+            // then let it go quietly if no touch follows.
+            else if (stepIndex - p.LastSeenStep <= ApproachMemorySteps && p.A.World == this && p.B.World == this) continue;
             endedPairs.Add(entry.Key);
         }
         for (int i = 0; i < endedPairs.Count; i++) pairs.Remove(endedPairs[i]);

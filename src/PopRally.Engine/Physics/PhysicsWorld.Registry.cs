@@ -14,12 +14,16 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> bodies = new();
     private readonly List<RigidBody> pendingBodies = new();
     private int nextColliderId = 1;
+    private int nextCollisionGroup;
 
     /// <summary>Colliders taking part (static, triggers and those on bodies).</summary>
     public int ColliderCount => colliders.Count;
 
     /// <summary>Bodies taking part.</summary>
     public int BodyCount => bodies.Count + pendingBodies.Count;
+
+    /// <summary>A collision group no body uses yet (see <see cref="RigidBody.CollisionGroup"/>).</summary>
+    public int NewCollisionGroup() => --nextCollisionGroup;
 
     /// <summary>A collider started running: its shape is built at the next step (or query).</summary>
     internal void Register(Collider c)
@@ -89,6 +93,14 @@ public sealed partial class PhysicsWorld
         b.Slot = -1;
     }
 
+    /// <summary>Makes sure the body has its Jitter body now (for joints between bodies made this frame).</summary>
+    internal Jitter2.Dynamics.RigidBody Realize(RigidBody b)
+    {
+        if (b.World != this) throw new InvalidOperationException($"{b} is not running in this world.");
+        SyncStructure();
+        return b.Jitter!;
+    }
+
     private static void RigidBodyHandle(RigidBody b, out Jitter2.Dynamics.RigidBody j) =>
         j = b.Jitter ?? throw new InvalidOperationException($"{b} has no simulated body.");
 
@@ -113,6 +125,8 @@ public sealed partial class PhysicsWorld
                 j.AngularVelocity = b.StoredAngularVelocity;
             }
             b.SyncedVersion = b.Transform.Version;
+            b.WrittenLocalPosition = b.Transform.LocalPosition;
+            b.WrittenLocalRotation = b.Transform.LocalRotation;
             b.MassDirty = true;
             // Colliders below it that were static or rode a body further up now ride this one.
             MarkForRebuild(b.Object);

@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> proxyScratch = new();
 
+    /// <summary>Above this speed (units per second) a body sweep-tests its moves.</summary>
+    private const float ContinuousSpeed = 0.5f;
+
     /// <summary>
     /// Takes in what code changed since the last step: new bodies, transforms moved by code (bodies teleport
     /// and drop their contact caches; static shapes move), rebuilt or re-homed colliders, layer changes.
@@ -20,10 +23,25 @@ public sealed partial class PhysicsWorld
     private void SyncStructure()
     {
         ApplyLayerChanges();
+        DropQueuedRemovals();
         CreatePendingBodies();
         // Bodies first, so colliders riding them measure their offsets against the new pose.
         for (int i = 0; i < bodies.Count; i++) SyncBodyPose(bodies[i]);
         for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+    }
+
+    /// <summary>
+    /// A body or collider removed with Destroy lingers until the end of the frame; the simulation lets it go at
+    /// once, so a picked-up ball does not fall off its new parent in the steps before that.
+    /// </summary>
+    private void DropQueuedRemovals()
+    {
+        for (int i = bodies.Count - 1; i >= 0; i--)
+            if (bodies[i].DestroyQueued) Unregister(bodies[i]);
+        for (int i = pendingBodies.Count - 1; i >= 0; i--)
+            if (pendingBodies[i].DestroyQueued) Unregister(pendingBodies[i]);
+        for (int i = colliders.Count - 1; i >= 0; i--)
+            if (colliders[i].DestroyQueued) Unregister(colliders[i]);
     }
 
     private static void SyncBodyPose(RigidBody b)
@@ -33,9 +51,17 @@ public sealed partial class PhysicsWorld
         int version = b.Transform.Version;
         if (version == b.SyncedVersion) return;
         b.SyncedVersion = version;
+        if (b.IndependentOfParent && b.Transform.LocalPosition == b.WrittenLocalPosition && b.Transform.LocalRotation == b.WrittenLocalRotation)
+        {
+            // Only a parent moved: the body stays where the simulation has it.
+            WriteBack(b, j);
+            return;
+        }
         Vector3 p = b.Transform.Position;
         Quaternion q = b.Transform.Rotation;
         if ((Vector3)j.Position == p && (Quaternion)j.Orientation == q) return;
+        b.WrittenLocalPosition = b.Transform.LocalPosition;
+        b.WrittenLocalRotation = b.Transform.LocalRotation;
         j.Position = p;
         j.Orientation = q;
         // A teleport: old contact points would push from where the body used to be.
@@ -121,11 +147,24 @@ public sealed partial class PhysicsWorld
             b.ActiveBeforeStep = j.IsActive;
             if (b.MassDirty) UpdateMass(b);
             bool dynamic = j.MotionType == MotionType.Dynamic;
-            if (dynamic) ApplyPendingForces(b, j, dt);
+            if (dynamic)
+            {
+                if (b.RollingDrag > 0f && j.IsActive && j.Contacts.Count > 0) DampRolling(b, j, dt);
+                ApplyPendingForces(b, j, dt);
+            }
             else b.ClearPendingForces();
             ApplyMoves(b, j, dt, dynamic);
             if (dynamic) UpdateContinuous(b, j, dt);
         }
+    }
+
+    private static void DampRolling(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
+    {
+        float keep = 1f / (1f + b.RollingDrag * dt);
+        // Straight into the body data: the velocity setters would count as a nudge and keep the body from sleeping.
+        ref RigidBodyData data = ref j.Data;
+        data.Velocity = (Vector3)data.Velocity * keep;
+        data.AngularVelocity = (Vector3)data.AngularVelocity * keep;
     }
 
     private static void ApplyPendingForces(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
@@ -155,7 +194,6 @@ public sealed partial class PhysicsWorld
     private static void ApplyMoves(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt, bool dynamic)
     {
         b.MoveVelocity = Vector3.Zero;
-        b.MoveAngularVelocity = Vector3.Zero;
         if (b.HasMoveTarget)
         {
             b.HasMoveTarget = false;
@@ -169,24 +207,21 @@ public sealed partial class PhysicsWorld
         if (b.HasTurnTarget)
         {
             b.HasTurnTarget = false;
-            Quaternion delta = Quaternion.Normalize(b.TurnTarget * Quaternion.Conjugate(j.Orientation));
-            if (delta.W < 0f) delta = -delta;
-            float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
-            if (sinHalf > 1e-7f)
-            {
-                float angle = 2f * MathF.Atan2(sinHalf, delta.W);
-                Vector3 w = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
-                b.MoveAngularVelocity = w;
-                j.AngularVelocity = dynamic ? (Vector3)j.AngularVelocity + w : w;
-                j.SetActivationState(true);
-            }
+            // Turning goes straight into the body data: as a spin it would leave a residue after damping, and the
+            // orientation setter would throw away the contact points a turning racer stands on.
+            ref RigidBodyData data = ref j.Data;
+            data.Orientation = b.TurnTarget;
+            j.SetActivationState(true);
         }
     }
 
-    /// <summary>Small fast bodies sweep-test their move, so a thrown ball cannot skip a thin platform in one step.</summary>
+    /// <summary>
+    /// Moving bodies sweep-test their step, so a thrown ball or a launched racer cannot skip or sink through a thin
+    /// platform: without it a contact appears only once shapes overlap, which at these speeds is already too deep.
+    /// </summary>
     private static void UpdateContinuous(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
     {
-        bool fast = ((Vector3)j.Velocity).Length() * dt > 0.5f * b.MinHalfExtent;
+        bool fast = ((Vector3)j.Velocity).LengthSquared() > ContinuousSpeed * ContinuousSpeed;
         bool ccd = b.ContinuousCollision || fast;
         if (ccd == b.AppliedCcd) return;
         b.AppliedCcd = ccd;
@@ -216,11 +251,6 @@ public sealed partial class PhysicsWorld
                 else j.Velocity = b.StoredVelocity;
                 b.MoveVelocity = Vector3.Zero;
             }
-            if (b.MoveAngularVelocity != Vector3.Zero)
-            {
-                j.AngularVelocity = dynamic ? (Vector3)j.AngularVelocity - b.MoveAngularVelocity : b.StoredAngularVelocity;
-                b.MoveAngularVelocity = Vector3.Zero;
-            }
             if (dynamic)
             {
                 Vector3 w = j.AngularVelocity;
@@ -238,6 +268,8 @@ public sealed partial class PhysicsWorld
         Quaternion q = j.Orientation;
         if (t.Position != p || t.Rotation != q) t.SetPositionAndRotation(p, q);
         b.SyncedVersion = t.Version;
+        b.WrittenLocalPosition = t.LocalPosition;
+        b.WrittenLocalRotation = t.LocalRotation;
         // The colliders it carries moved with it; that was the simulation, not code.
         List<Collider> attached = b.Attached;
         for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Transform.Version;

@@ -10,6 +10,9 @@ public sealed partial class RigidBody
     internal int Slot = -1;
     internal bool Pending;
     internal int SyncedVersion = -1;
+    /// <summary>The local pose as the simulation last wrote it, to tell a parent's move from one of the body's own.</summary>
+    internal Vector3 WrittenLocalPosition;
+    internal Quaternion WrittenLocalRotation = Quaternion.Identity;
     internal readonly List<Collider> Attached = new();
     internal bool MassDirty = true;
     /// <summary>Whether Jitter tested this body's pairs in the last step: it wakes bodies only after its narrow phase.</summary>
@@ -24,7 +27,6 @@ public sealed partial class RigidBody
     internal bool HasTurnTarget;
     /// <summary>Velocity added for this step only to carry out a move request; taken out again after the step.</summary>
     internal Vector3 MoveVelocity;
-    internal Vector3 MoveAngularVelocity;
     internal Vector3 VelocityBeforeMove;
 
     // The values last handed to Jitter, so only changes are applied (several setters wake bodies or drop impulses).

@@ -26,8 +26,13 @@ public sealed partial class RigidBody : Behaviour
     public float MaxAngularVelocity { get; set; } = 7f;
     /// <summary>Frozen axes. Frozen rotation axes are the body's own; frozen position axes are the world's.</summary>
     public FreezeAxes Constraints { get; set; }
-    /// <summary>Sweep-test fast moves so a small body cannot pass through a thin one (small fast bodies get it anyway).</summary>
+    /// <summary>Sweep-test every move; without it the world sweep-tests a body only while it moves faster than half a unit per second.</summary>
     public bool ContinuousCollision { get; set; }
+    /// <summary>
+    /// Extra damping per second while the body touches something solid, so a ball rolling on a platform comes to
+    /// rest instead of rolling on for ever (Jitter has no rolling friction).
+    /// </summary>
+    public float RollingDrag { get; set; } = 1f;
     /// <summary>Sliding friction against other bodies (0 = ice).</summary>
     public float Friction { get; set; } = 0.4f;
     /// <summary>Bounciness from 0 (none) to 1.</summary>
@@ -38,6 +43,13 @@ public sealed partial class RigidBody : Behaviour
     /// and their triggers ignore each other.
     /// </summary>
     public int CollisionGroup { get; set; }
+
+    /// <summary>
+    /// When true the simulation alone places the body in the world: a parent moving (a character carrying its
+    /// ragdoll bones) leaves it where it is, and only a change of its own local pose by code teleports it.
+    /// When false (the default) a parent moving by code carries the body along.
+    /// </summary>
+    public bool IndependentOfParent { get; set; }
 
     /// <summary>World velocity in units per second.</summary>
     public Vector3 Velocity

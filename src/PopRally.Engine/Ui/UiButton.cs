@@ -37,8 +37,18 @@ public sealed class UiButton : Behaviour
     /// <summary>True while a pointer that went down on it is held over it.</summary>
     public bool Pressed { get; internal set; }
 
-    /// <summary>Interactable, switched on and shown.</summary>
-    public bool CanClick => interactable && IsOn && !Object.IsDestroyPending && Object.ActiveInHierarchy;
+    /// <summary>Interactable, switched on and shown (its object and its canvas), and no group above it locks or fades it out.</summary>
+    public bool CanClick
+    {
+        get
+        {
+            if (!interactable || !IsOn || Object.IsDestroyPending || !Object.ActiveInHierarchy) return false;
+            if (UiLayout.RootCanvas(Object) is { IsOn: false }) return false;
+            for (SceneObject? o = Object; o != null; o = o.Parent)
+                if (o.GetBehaviour<UiGroup>() is { IsOn: true } g && (!g.Interactable || g.Alpha <= 0f)) return false;
+            return true;
+        }
+    }
 
     public void AddClickListener(Action listener) => OnClick += listener;
 

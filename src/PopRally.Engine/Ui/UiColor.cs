@@ -1,4 +1,5 @@
 using System.Globalization;
+using PopRally.Engine.Rendering;
 
 namespace PopRally.Engine.Ui;
 
@@ -22,6 +23,9 @@ public readonly record struct UiColor(byte R, byte G, byte B, byte A = 255)
         if (h.Length == 6) v = (v << 8) | 0xFF;
         return new UiColor((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
     }
+
+    /// <summary>The same colour as a rendering colour (0..1 channels) would be drawn.</summary>
+    public static UiColor From(ColorRgba c) => new(ToByte(c.R * 255f), ToByte(c.G * 255f), ToByte(c.B * 255f), ToByte(c.A * 255f));
 
     /// <summary>The same colour with alpha from 0 to 1.</summary>
     public UiColor WithAlpha(float alpha) => this with { A = ToByte(alpha * 255f) };

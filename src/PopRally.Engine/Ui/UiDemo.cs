@@ -17,17 +17,17 @@ public static class UiDemo
         SceneObject root = canvas.Object;
 
         // Top bar: level pill with its progress bar, cash counter on the right.
-        UiImage levelPill = UiBuilder.Panel(root, "Level", UiAnchor.Top, new Vector2(0, -40), new Vector2(300, 104), UiBuilder.PanelDark, 52);
-        UiBuilder.Label(levelPill.Object, "Title", "LEVEL 1", 46, UiAnchor.Top, new Vector2(0, -6), new Vector2(280, 56));
-        UiImage track = UiBuilder.Panel(levelPill.Object, "Track", UiAnchor.Bottom, new Vector2(0, 16), new Vector2(240, 24), UiColor.Ink.WithAlpha(0.6f), 12, false);
-        UiImage bar = UiBuilder.Panel(track.Object, "Bar", UiAnchor.Left, new Vector2(3, 0), new Vector2(234, 18), UiColor.FromHex("#FFD21F"), 9, false);
+        UiImage levelPill = UiBuilder.Panel(root, "Level", UiAnchor.Top, new Vector2(0, -40), new Vector2(250, 104), UiBuilder.PanelDark, 52);
+        UiBuilder.Label(levelPill.Object, "Title", "LEVEL 1", 44, UiAnchor.Top, new Vector2(0, -8), new Vector2(230, 56));
+        UiImage track = UiBuilder.Panel(levelPill.Object, "Track", UiAnchor.Bottom, new Vector2(0, 16), new Vector2(200, 24), UiColor.Ink.WithAlpha(0.6f), 12, false);
+        UiImage bar = UiBuilder.Panel(track.Object, "Bar", UiAnchor.Left, new Vector2(3, 0), new Vector2(194, 18), UiColor.FromHex("#FFD21F"), 9, false);
         bar.BottomColor = UiColor.FromHex("#FF9F1F");
         bar.FillMethod = UiFillMethod.Horizontal;
         bar.FillAmount = 0.45f;
 
-        UiImage cash = UiBuilder.Panel(root, "CoinBase", UiAnchor.TopRight, new Vector2(-24, -52), new Vector2(210, 80), UiBuilder.PanelDark, 40);
-        UiBuilder.Picture(cash.Object, "Coin", UiPictures.Coin, UiAnchor.Left, new Vector2(-14, 0), new Vector2(92, 92));
-        UiBuilder.Label(cash.Object, "CashText", "1250", 44, UiAnchor.Right, new Vector2(-22, 0), new Vector2(130, 70), UiTextAlign.Right);
+        UiImage cash = UiBuilder.Panel(root, "CoinBase", UiAnchor.TopRight, new Vector2(-24, -52), new Vector2(180, 76), UiBuilder.PanelDark, 38);
+        UiBuilder.Picture(cash.Object, "Coin", UiPictures.Coin, UiAnchor.Left, new Vector2(-18, 0), new Vector2(86, 86));
+        UiBuilder.Label(cash.Object, "CashText", "1250", 42, UiAnchor.Right, new Vector2(-20, 0), new Vector2(110, 66), UiTextAlign.Right);
 
         // Balls still needed for the board, overlapping by half, closed by the check mark.
         UiRect row = UiBuilder.Element(root, "Balls", UiAnchor.Top, new Vector2(0, -170), new Vector2(360, 80));
@@ -42,8 +42,8 @@ public static class UiDemo
 
         // Racer colours with their marks, so the palette can be checked at a glance.
         UiImage strip = UiBuilder.Panel(root, "Racers", UiAnchor.Top, new Vector2(0, -270), new Vector2(620, 96), UiColor.White.WithAlpha(0.85f), 48);
-        for (int i = 0; i < RacerPalette.All.Count; i++)
-            UiBuilder.Picture(strip.Object, RacerPalette.All[i].Name, UiPictures.Ball(RacerPalette.All[i].Name), UiAnchor.Left,
+        for (int i = 0; i < RacerPalette.Defaults.Count; i++)
+            UiBuilder.Picture(strip.Object, RacerPalette.Defaults[i].Name, UiPictures.Ball(RacerPalette.Defaults[i].Name), UiAnchor.Left,
                 new Vector2(22 + i * 73, 0), new Vector2(68, 68));
 
         // Start panel: boosters, the big start button and the hint.

@@ -10,12 +10,26 @@ namespace PopRally.Engine.Ui;
 public sealed class UiImage : UiGraphic
 {
     private float fillAmount = 1f;
+    private UiFillOrigin? fillOrigin;
 
     public string? Picture { get; set; }
 
     public UiFillMethod FillMethod { get; set; }
 
-    public UiFillOrigin FillOrigin { get; set; } = UiFillOrigin.Left;
+    /// <summary>
+    /// Where the fill starts. Unless set, horizontal fills grow from the left, vertical ones from the bottom
+    /// and radial ones sweep from the top like a clock hand.
+    /// </summary>
+    public UiFillOrigin FillOrigin
+    {
+        get => fillOrigin ?? FillMethod switch
+        {
+            UiFillMethod.Vertical => UiFillOrigin.Bottom,
+            UiFillMethod.Radial => UiFillOrigin.Top,
+            _ => UiFillOrigin.Left,
+        };
+        set => fillOrigin = value;
+    }
 
     /// <summary>Radial fills sweep clockwise when set, counter-clockwise otherwise.</summary>
     public bool FillClockwise { get; set; } = true;

@@ -13,12 +13,14 @@ namespace PopRally.Engine.Ui;
 /// <param name="PressScale">Scale to draw at about <paramref name="PressCenter"/>; 1 unless a button holding it is pressed.</param>
 /// <param name="PressCenter">Centre of the pressed-button shrink, screen pixels.</param>
 /// <param name="Visible">False for a mask whose own graphic is hidden: it still takes clicks.</param>
+/// <param name="TakesPointer">False inside a group that lets clicks pass through.</param>
 public readonly record struct UiNode(SceneObject Object, UiGraphic? Graphic, UiResolved Placement, UiBounds? Clip, UiButton? Button,
-    UiColor Tint, float PressScale, Vector2 PressCenter, bool Visible)
+    UiColor Tint, float PressScale, Vector2 PressCenter, bool Visible, bool TakesPointer = true)
 {
     /// <summary>Whether a pointer at <paramref name="p"/> lands on this node.</summary>
     public bool Hits(Vector2 p)
     {
+        if (!TakesPointer) return false;
         if (Graphic != null && !Graphic.BlocksClicks) return false;
         if (Clip is { } c && !c.Contains(p)) return false;
         return Placement.Bounds.Contains(p);

@@ -22,40 +22,49 @@ public static class UiScene
         foreach (UiCanvas canvas in ordered)
         {
             UiResolved screen = UiLayout.Screen(screenSize, canvas.ScaleFor(screenSize));
-            Visit(canvas.Object, screen, null, null, default, nodes, isRoot: true);
+            Visit(canvas.Object, screen, null, null, default, new Branch(1f, true), nodes, isRoot: true);
         }
         return nodes;
     }
 
+    /// <summary>What a branch passes down from its groups: opacity and whether it takes the pointer.</summary>
+    private readonly record struct Branch(float Alpha, bool TakesPointer);
+
     private static void Visit(SceneObject obj, in UiResolved parentPlacement, UiBounds? clip, UiButton? button, Vector2 buttonCenter,
-        List<UiNode> nodes, bool isRoot)
+        Branch branch, List<UiNode> nodes, bool isRoot)
     {
         if (!obj.ActiveSelf || obj.IsDestroyPending) return;
+        if (obj.GetBehaviour<UiGroup>() is { IsOn: true } group)
+        {
+            branch = new Branch(branch.Alpha * group.Alpha, branch.TakesPointer && group.BlocksClicks);
+            // A fully faded branch is neither drawn nor clickable, like a hidden one.
+            if (branch.Alpha <= 0f) return;
+        }
         UiResolved placement = isRoot ? parentPlacement : UiLayout.ChildOf(obj, parentPlacement);
 
         if (obj.GetBehaviour<UiButton>() is { IsOn: true } own)
         {
             button = own;
             buttonCenter = placement.Bounds.Center;
-            nodes.Add(MakeNode(obj, null, placement, clip, button, buttonCenter, true));
+            nodes.Add(MakeNode(obj, null, placement, clip, button, buttonCenter, branch, true));
         }
 
         UiMask? mask = obj.GetBehaviour<UiMask>() is { IsOn: true } m ? m : null;
         foreach (Behaviour b in obj.Behaviours)
         {
             if (b is not UiGraphic g || !g.IsOn || g.IsDestroyed) continue;
-            nodes.Add(MakeNode(obj, g, placement, g.IgnoreMask ? null : clip, button, buttonCenter, mask == null || mask.ShowGraphic));
+            nodes.Add(MakeNode(obj, g, placement, g.IgnoreMask ? null : clip, button, buttonCenter, branch, mask == null || mask.ShowGraphic));
         }
 
         UiBounds? childClip = clip;
         if (mask != null) childClip = clip is { } c ? c.Intersect(placement.Bounds) : placement.Bounds;
 
         if (obj.GetBehaviour<UiVerticalLayout>() is { IsOn: true } layout) layout.Apply();
-        foreach (SceneObject child in obj.Children) Visit(child, placement, childClip, button, buttonCenter, nodes, isRoot: false);
+        foreach (SceneObject child in obj.Children) Visit(child, placement, childClip, button, buttonCenter, branch, nodes, isRoot: false);
     }
 
     private static UiNode MakeNode(SceneObject obj, UiGraphic? g, in UiResolved placement, UiBounds? clip, UiButton? button,
-        Vector2 buttonCenter, bool visible)
+        Vector2 buttonCenter, Branch branch, bool visible)
     {
         UiColor tint = UiColor.White;
         float pressScale = 1f;
@@ -69,6 +78,7 @@ public static class UiScene
                 pressScale = button.PressedScale;
             }
         }
-        return new UiNode(obj, g, placement, clip, button, tint, pressScale, pressCenter, visible);
+        if (branch.Alpha < 1f) tint = tint with { A = (byte)MathF.Round(tint.A * branch.Alpha) };
+        return new UiNode(obj, g, placement, clip, button, tint, pressScale, pressCenter, visible, branch.TakesPointer);
     }
 }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace PopRally.Engine.Ui;
 
 /// <summary>
-/// A text label in the game's rounded font. Sizes are in reference units. Lines break only at '\n';
-/// with <see cref="AutoSize"/> the size shrinks (down to <see cref="MinFontSize"/>) until the text fits the rectangle.
+/// A text label in the game's rounded font. Sizes are in reference units. Lines break at '\n' and, with
+/// <see cref="Wrap"/>, between words that would overflow the rectangle; with <see cref="AutoSize"/> the size shrinks
+/// (down to <see cref="MinFontSize"/>) until the text fits the rectangle.
 /// </summary>
 public sealed class UiText : UiGraphic
 {
@@ -27,6 +28,9 @@ public sealed class UiText : UiGraphic
     public UiColor ShadowColor { get; set; } = UiColor.Ink.WithAlpha(0.45f);
 
     public bool AutoSize { get; set; }
+
+    /// <summary>Breaks lines between words so they stay inside the rectangle's width.</summary>
+    public bool Wrap { get; set; }
 
     public float MinFontSize { get; set; } = 16f;
 

@@ -38,4 +38,29 @@ public static class UiTextFit
         1 => blockX + (blockWidth - lineWidth) * 0.5f,
         _ => blockX + blockWidth - lineWidth,
     };
+
+    /// <summary>
+    /// Splits <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/> by <paramref name="width"/>,
+    /// breaking at '\n' and between words; a single word wider than the limit gets a line of its own.
+    /// </summary>
+    public static List<string> Wrap(Func<string, float> width, string text, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (string paragraph in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
+        {
+            string line = "";
+            foreach (string word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && width(candidate) > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
 }

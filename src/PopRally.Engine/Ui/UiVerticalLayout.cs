@@ -37,10 +37,9 @@ public sealed class UiVerticalLayout : Behaviour
             Vector2 size = r.Size;
             float h = size.Y;
             Vector2 pivot = r.Pivot;
-            float ax, px;
+            float px;
             if (ControlChildWidth)
             {
-                ax = 0f;
                 r.AnchorMin = new(0, 1);
                 r.AnchorMax = new(1, 1);
                 size.X = -(pad.Left + pad.Right);
@@ -49,6 +48,7 @@ public sealed class UiVerticalLayout : Behaviour
             else
             {
                 float w = size.X;
+                float ax;
                 (ax, px) = ChildAlignment switch
                 {
                     UiHorizontalAlign.Left => (0f, pad.Left + pivot.X * w),

@@ -1,4 +1,5 @@
 using PopRally.Engine.Core;
+using PopRally.Game.Popits;
 
 namespace PopRally.Game.Characters;
 
@@ -48,4 +49,21 @@ public sealed class CharacterAnimationScript : Behaviour
     public void Flip() => model?.PlayHop();
 
     public void Dance() => Win = true;
+
+    /// <summary>Attack pose: no clip of the solo race uses it.</summary>
+    public void SetAttackAnimation(bool value, bool hasKnife) { }
+
+    public void TakeDamage() { }
+
+    /// <summary>Clip event at the end of getting up: the character may move again (a knock-down's control comes back through the controller's own get-up).</summary>
+    public void Enable()
+    {
+        SceneObject? root = Object.Parent?.Parent;
+        if (root == null) return;
+        if (root.Tag == "Player") root.GetBehaviour<PlayerController>()?.EnablePlayer();
+        else root.GetBehaviour<IBotRacer>()?.EnableBot();
+    }
+
+    /// <summary>Clip event with no effect.</summary>
+    public void MoveModelCenter() { }
 }

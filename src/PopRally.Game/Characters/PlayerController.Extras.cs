@@ -13,7 +13,7 @@ public sealed partial class PlayerController
     /// <summary>Development shortcut: puts the character on the finish line, which then decides the race.</summary>
     public void Win()
     {
-        FinishScript? finish = FinishScript.instance;
+        FinishScript? finish = Core.LiveInstance.In(FinishScript.instance, Game);
         if (finish == null) return;
         Transform.Position = finish.Transform.Position;
     }
@@ -39,11 +39,6 @@ public sealed partial class PlayerController
         Game.Preferences.SetInt(HatKey, hatId);
         DoHat();
     }
-
-    public void VibrateLight() => Pulse(HapticPulse.Light);
-    public void VibrateMedium() => Pulse(HapticPulse.Medium);
-    public void VibrateSuccesss() => Pulse(HapticPulse.Success);
-    public void VibrateLoose() => Pulse(HapticPulse.Failure);
 
     /// <summary>Plays the balls-collected effect.</summary>
     public void PLayBallsCollectedFx() => ballsCollectedFX?.Play();

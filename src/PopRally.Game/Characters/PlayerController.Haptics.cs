@@ -1,7 +1,14 @@
+using PopRally.Engine.Services;
+
 namespace PopRally.Game.Characters;
 
 public sealed partial class PlayerController
 {
-    // The haptics service is optional: a game without one (a server run) simply does not buzz.
-    private void Pulse(HapticPulse pulse) { }
+    public void VibrateLight() => Haptics.Of(Game).Light();
+
+    public void VibrateMedium() => Haptics.Of(Game).Medium();
+
+    public void VibrateSuccesss() => Haptics.Of(Game).Success();
+
+    public void VibrateLoose() => Haptics.Of(Game).Failure();
 }

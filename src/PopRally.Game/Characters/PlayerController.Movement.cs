@@ -32,6 +32,7 @@ public sealed partial class PlayerController
         {
             body.MovePosition(position);
             body.MoveRotation(turned);
+            // The body's inertia always follows its shapes here, so there is no inertia rotation to reset.
         }
         else
         {

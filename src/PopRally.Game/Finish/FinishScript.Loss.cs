@@ -11,7 +11,7 @@ public sealed partial class FinishScript
     private void LossSequence(Collider entered)
     {
         hasBeenReached = true;
-        PlayerController? player = PlayerController.instance;
+        PlayerController? player = Core.LiveInstance.In(PlayerController.instance, Game);
         player?.VibrateLoose();
 
         var winner = RacerOf(entered);

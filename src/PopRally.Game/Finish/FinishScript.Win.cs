@@ -21,7 +21,7 @@ public sealed partial class FinishScript
     // Everything here happens in the frame of the entry; the routines carry it on.
     private void WinSequence(Collider entered)
     {
-        PlayerController? player = PlayerController.instance;
+        PlayerController? player = Core.LiveInstance.In(PlayerController.instance, Game);
         player?.VibrateMedium();
         DisableIndicators();
         hasBeenReached = true;

@@ -1,31 +1,132 @@
+using System.Numerics;
 using PopRally.Engine.Core;
+using PopRally.Engine.Ui;
+using Raylib_cs;
 
 namespace PopRally.App.Ui;
 
-/// <summary>Draws the screen-space interface of the running game and routes pointer input to its buttons.</summary>
-public sealed class UiPresenter
+/// <summary>
+/// Draws the screen-space interface of the running game and routes pointer input to its buttons.
+/// All placement, hit-testing and layout come from the headless model (<see cref="UiScene"/>, <see cref="UiInput"/>);
+/// this class only turns nodes into pixels.
+/// </summary>
+public sealed partial class UiPresenter
 {
+    /// <summary>The font's atlas size; larger text is scaled up from it and smaller text uses its mipmaps.</summary>
+    public const int FontBaseSize = 96;
+
+    public const string FontFile = "fonts/Comfortaa-Bold.ttf";
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly string contentFolder;
+    private UiPictureCache? pictures;
+    private Font font;
+    private bool ownFont;
+    private Texture2D disc;
+    private Texture2D glow;
+    private bool loaded;
+    private int screenHeight;
+    private UiBounds? scissor;
 
     public UiPresenter(string contentFolder) => this.contentFolder = contentFolder;
 
-    /// <summary>Loads fonts and pictures; call once after the window exists.</summary>
+    /// <summary>Whether <see cref="LoadAssets"/> has run (and <see cref="Unload"/> has not).</summary>
+    public bool IsLoaded => loaded;
+
+    /// <summary>Whether the shipped font was loaded (otherwise Raylib's built-in font stands in).</summary>
+    public bool HasShippedFont => loaded && ownFont;
+
+    /// <summary>Loads the font and the panel textures; call once after the window exists. Pictures load on first use.</summary>
     public void LoadAssets()
     {
-        _ = contentFolder;
+        if (loaded) return;
+        string fontPath = Path.Combine(contentFolder, FontFile);
+        ownFont = false;
+        if (File.Exists(fontPath))
+        {
+            font = Raylib.LoadFontEx(fontPath, FontBaseSize, Codepoints(), Codepoints().Length);
+            ownFont = Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        }
+        if (ownFont)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Console.Error.WriteLine($"PopRally: the interface font '{fontPath}' could not be loaded; using the built-in font.");
+            font = Raylib.GetFontDefault();
+        }
+
+        var discCanvas = new PixelCanvas(128);
+        discCanvas.Fill(p => p.Length() - 1f, UiColor.White);
+        disc = UiPictureCache.Upload(discCanvas);
+        var glowCanvas = new PixelCanvas(128);
+        glowCanvas.Glow(p => p.Length() - 0.5f, UiColor.White, 0.5f);
+        glow = UiPictureCache.Upload(glowCanvas);
+        pictures = new UiPictureCache(Path.Combine(contentFolder, "ui"));
+        loaded = true;
     }
 
-    /// <summary>Each frame before the game's frame runs: hit-tests buttons against the input state.</summary>
-    public void Update(GameRuntime game)
-    {
-    }
+    /// <summary>Each frame after the input state is filled and before the game's frame: presses and clicks.</summary>
+    public void Update(GameRuntime game) => UiInput.Process(game);
 
-    /// <summary>Draws the interface over the 3D view, in render-target pixels.</summary>
+    /// <summary>
+    /// Draws the interface over the 3D view, in render-target pixels. Lay out for the same size the input state
+    /// reports (the app keeps <see cref="InputState.ScreenSize"/> equal to the render size), or clicks and pictures disagree.
+    /// </summary>
     public void Draw(GameRuntime game, int renderWidth, int renderHeight)
     {
+        if (!loaded || renderWidth <= 0 || renderHeight <= 0) return;
+        screenHeight = renderHeight;
+        List<UiNode> nodes = UiScene.Collect(game, new Vector2(renderWidth, renderHeight));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // Blend colour as usual but keep the target's alpha opaque: with plain alpha blending, translucent
+        // interface pixels would punch see-through holes into the render target when it is put on screen.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        try
+        {
+            foreach (UiNode node in nodes)
+            {
+                if (!node.Visible) continue;
+                switch (node.Graphic)
+                {
+                    case UiImage image: DrawImage(node, image); break;
+                    case UiText text: DrawText(node, text); break;
+                }
+            }
+        }
+        finally
+        {
+            SetClip(null);
+            Raylib.EndBlendMode();
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     public void Unload()
     {
+        if (!loaded) return;
+        pictures?.Unload();
+        Raylib.UnloadTexture(disc);
+        Raylib.UnloadTexture(glow);
+        if (ownFont) Raylib.UnloadFont(font);
+        loaded = false;
+    }
+
+    /// <summary>ASCII, Latin-1 and the few symbols labels use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D]);
+        return list.ToArray();
     }
 }

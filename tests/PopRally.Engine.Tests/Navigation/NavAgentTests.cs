@@ -106,7 +106,7 @@ public sealed class NavAgentTests
         }, Vector3.Zero);
         using TestGame _ = t;
         Assert.True(agent.SetDestination(new Vector3(0, 0, 10)));
-        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.Equal(PathOutcome.Partial, agent.Outcome);
         Assert.True(t.RunUntil(() => agent.RemainingDistance < 0.02f, 10f));
         Assert.InRange(agent.Transform.Position.Z, 2.4f, 2.8f);
     }
@@ -127,6 +127,30 @@ public sealed class NavAgentTests
         }, 10f);
         Assert.True(arrived);
         Assert.True(closest > 0.35f, $"came within {closest} m");
+    }
+
+    [Fact]
+    public void Crowd_sent_to_one_point_gathers_round_it_on_the_surface_without_stacking()
+    {
+        using TestGame t = TestGame.Create().WithScene("course", NavCourse.TwoPlatformsAndBridge).Start();
+        var target = new Vector3(0, 0, 12);
+        var crowd = new List<NavAgent>();
+        for (int i = 0; i < 6; i++)
+        {
+            NavAgent a = t.CreateObject($"Bot{i}", new Vector3(-2.5f + i, 0, -2)).AddBehaviour<NavAgent>();
+            Assert.True(a.SetDestination(target));
+            crowd.Add(a);
+        }
+        t.Seconds(12f);
+        NavigationSurface surface = NavigationSurface.Of(t.Game);
+        foreach (NavAgent a in crowd)
+        {
+            Assert.True(surface.IsOnSurface(a.Transform.Position), $"{a.Name} left the surface");
+            Assert.True(Vector3.Distance(a.Transform.Position, target) < 1.6f, $"{a.Name} is stuck at {a.Transform.Position}");
+        }
+        for (int i = 0; i < crowd.Count; i++)
+            for (int j = i + 1; j < crowd.Count; j++)
+                Assert.True(Vector3.Distance(crowd[i].Transform.Position, crowd[j].Transform.Position) > 0.3f, $"{crowd[i].Name} and {crowd[j].Name} stack");
     }
 
     [Fact]
@@ -192,7 +216,7 @@ public sealed class NavAgentTests
         using TestGame _ = t;
         agent.Transform.Position = new Vector3(0, 5, 0); // thrown up by a jump pad
         Assert.True(agent.SetDestination(new Vector3(2, 0, 2)));
-        Assert.True(agent.PathPending);
+        Assert.True(agent.PlanPending);
         t.Frames(10);
         Assert.Equal(new Vector3(0, 5, 0), agent.Transform.Position);
         agent.Transform.Position = new Vector3(0, 0.1f, 0);

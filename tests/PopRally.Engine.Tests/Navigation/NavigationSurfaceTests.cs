@@ -20,7 +20,7 @@ public sealed class NavigationSurfaceTests
             NavCourse.Deck(g, "Upper", new Vector3(0, 3, 0), new Vector3(3, 0.3f, 3));
         }).Start();
         NavigationSurface surface = NavigationSurface.Of(t.Game);
-        Assert.True(surface.SamplePosition(new Vector3(x, y, z), 0.5f, out Vector3 hit));
+        Assert.True(surface.NearestPoint(new Vector3(x, y, z), 0.5f, out Vector3 hit));
         Assert.Equal(expectedHeight, hit.Y, 0.01f);
     }
 
@@ -36,10 +36,10 @@ public sealed class NavigationSurfaceTests
             NavCourse.Deck(g, "Sunk", new Vector3(-3, -0.2f, 0), new Vector3(1, 0.2f, 1));
         }).Start();
         NavigationSurface surface = NavigationSurface.Of(t.Game);
-        Assert.True(surface.SamplePosition(new Vector3(3, 0.85f, 0), 0.05f, out Vector3 onTable));
+        Assert.True(surface.NearestPoint(new Vector3(3, 0.85f, 0), 0.05f, out Vector3 onTable));
         Assert.Equal(0.8f, onTable.Y, 0.01f);
-        Assert.False(surface.SamplePosition(new Vector3(3, 0.0f, 0), 0.05f, out _));
-        Assert.True(surface.SamplePosition(new Vector3(-3, 0f, 0), 0.05f, out Vector3 overSunk));
+        Assert.False(surface.NearestPoint(new Vector3(3, 0.0f, 0), 0.05f, out _));
+        Assert.True(surface.NearestPoint(new Vector3(-3, 0f, 0), 0.05f, out Vector3 overSunk));
         Assert.Equal(0f, overSunk.Y, 0.01f);
     }
 
@@ -50,7 +50,7 @@ public sealed class NavigationSurfaceTests
         NavigationSurface surface = NavigationSurface.Of(t.Game);
         var path = new NavPath();
         Assert.True(surface.FindPath(new Vector3(-2.5f, 0, -2.5f), new Vector3(2.5f, 0, 14.5f), path));
-        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(PathOutcome.Complete, path.Outcome);
         Assert.InRange(path.Corners.Count, 3, 5);
         // Straight legs between the corners may not leave the bridge.
         for (int i = 1; i < path.Corners.Count; i++)

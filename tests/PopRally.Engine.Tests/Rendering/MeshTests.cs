@@ -23,4 +23,31 @@ public sealed class MeshTests
     {
         Assert.Throws<ArgumentException>(() => new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 3]));
     }
+
+    [Theory]
+    [InlineData(MeshKind.Box)]
+    [InlineData(MeshKind.Sphere)]
+    [InlineData(MeshKind.Cylinder)]
+    [InlineData(MeshKind.Capsule)]
+    [InlineData(MeshKind.Cone)]
+    public void Built_in_shapes_face_outward_so_culling_keeps_the_outside(MeshKind kind)
+    {
+        Mesh m = Primitives.For(kind);
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            Vector3 a = m.Vertices[m.Indices[i]], b = m.Vertices[m.Indices[i + 1]], c = m.Vertices[m.Indices[i + 2]];
+            Vector3 front = Vector3.Cross(b - a, c - a);
+            if (front.LengthSquared() < 1e-10f) continue; // the degenerate seams of a lathe
+            Vector3 centroid = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(front, centroid) > 0f, $"{kind} triangle {i / 3} faces inward");
+        }
+    }
+
+    [Fact]
+    public void Plane_faces_up()
+    {
+        Mesh m = Primitives.Plane();
+        Vector3 a = m.Vertices[m.Indices[0]], b = m.Vertices[m.Indices[1]], c = m.Vertices[m.Indices[2]];
+        Assert.True(Vector3.Cross(b - a, c - a).Y > 0f);
+    }
 }

@@ -19,12 +19,20 @@ internal sealed class CharacterCourse : IDisposable
     public static readonly Vector2 Screen = new(720f, 1280f);
 
     public CharacterCourse(bool finish = false, bool startOnFirstTap = false, PlayerTuning? tuning = null, int seed = 12345,
-        bool withDataFolder = false)
+        bool withDataFolder = false, bool managers = false)
     {
+        // The level's managers outlive a disposed test game in their statics; a fresh level starts without them.
+        PlayerController.instance = null;
+        FinishScript.instance = null;
         Test = TestGame.Create(withDataFolder: withDataFolder, seed: seed);
         Game.Input.ScreenSize = Screen;
         PhysicsWorld.Attach(Game);
-        Test.WithScene("Course", g => Build(g, finish, startOnFirstTap, tuning ?? new PlayerTuning()));
+        Test.WithScene("Course", g =>
+        {
+            // The save system and wallet of the first scene, for the finish's reward and bookkeeping.
+            if (managers) Flow.LevelSceneFrame.AddAppWideManagers(g);
+            Build(g, finish, startOnFirstTap, tuning ?? new PlayerTuning());
+        });
         Test.Start(0);
     }
 

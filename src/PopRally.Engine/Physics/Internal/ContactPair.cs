@@ -13,9 +13,11 @@ internal struct ContactPair
     public int GenerationA;
     public int GenerationB;
     public long LastSeenStep;
+    /// <summary>False while the pair is only a swept contact ahead of an impact; nothing is reported until it touches.</summary>
+    public bool Touching;
     public Vector3 Point;
     /// <summary>From A toward B.</summary>
     public Vector3 Normal;
-    /// <summary>A's velocity minus B's at the contact point.</summary>
+    /// <summary>A's velocity minus B's at the contact point (at the start: the fastest approach seen).</summary>
     public Vector3 RelativeVelocity;
 }

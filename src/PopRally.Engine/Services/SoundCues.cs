@@ -1,0 +1,17 @@
+namespace PopRally.Engine.Services;
+
+/// <summary>The names of the sounds the app knows how to play.</summary>
+public static class SoundCues
+{
+    public const string Pickup = "Pickup";
+    public const string BubbleFill = "BubbleFill";
+    public const string BoardComplete = "BoardComplete";
+    public const string KnockDown = "KnockDown";
+    public const string Booster = "Booster";
+    public const string Win = "Win";
+    public const string Lose = "Lose";
+    public const string Click = "Click";
+    public const string Coins = "Coins";
+
+    public static IReadOnlyList<string> All { get; } = [Pickup, BubbleFill, BoardComplete, KnockDown, Booster, Win, Lose, Click, Coins];
+}

@@ -1,0 +1,23 @@
+namespace PopRally.App;
+
+/// <summary>What the command line asked for. Options given here beat saved settings for this run only.</summary>
+public sealed class AppOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public int? Level { get; init; }
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+    public bool Autoplay { get; init; }
+    public bool UntilEnd { get; init; }
+    public float? MaxSeconds { get; init; }
+    public int? PlayLevels { get; init; }
+    public bool ListLevels { get; init; }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+
+namespace PopRally.App;
+
+/// <summary>
+/// Turns the arguments into <see cref="AppOptions"/>. Both "--frames 120" and "--frames=120" work; a later
+/// repeat of an option wins. Anything unknown or malformed gives a one-line reason naming the option.
+/// </summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: PopRally [options]
+          --headless           run without a window, frames of 1/60 s as fast as possible
+          --frames N           quit after N frames (saves and preferences are flushed)
+          --data-dir DIR       keep save, preferences and log in DIR
+          --seed N             seed the game's random numbers (reproducible runs)
+          --level N            start at build-order scene N
+          --window WxH         window size in pixels (default 540x960)
+          --fullscreen         start in borderless fullscreen
+          --mute               no sound this run
+          --screenshot FILE    write a PNG of the last frame, then quit (use with --frames N)
+          --autoplay           let the autopilot steer the player
+          --until-end          quit once the race is decided and the finish has played
+          --max-seconds S      give up after S seconds of game time (exit code 3)
+          --play-levels K      play K levels in a row, then quit
+          --list-levels        print the courses in build order, one a line, and exit
+          --help               show this text
+          --version            show the version
+        """;
+
+    private static readonly HashSet<string> Flags =
+        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels"];
+
+    private static readonly HashSet<string> Valued =
+        ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels"];
+
+    /// <summary>Parses <paramref name="args"/>; exactly one of the result's options and error is set.</summary>
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var set = new Dictionary<string, string?>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+            if (Flags.Contains(name))
+            {
+                if (value != null) return (null, $"{name} takes no value.");
+                set[name] = null;
+            }
+            else if (Valued.Contains(name))
+            {
+                if (value == null)
+                {
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        return (null, $"{name} needs a value.");
+                    value = args[++i];
+                }
+                set[name] = value;
+            }
+            else if (arg.StartsWith('-')) return (null, $"Unknown option {name}.");
+            else return (null, $"Unexpected argument '{arg}'.");
+        }
+
+        try
+        {
+            (int W, int H)? window = set.TryGetValue("--window", out string? w) ? ParseSize(w!) : null;
+            var options = new AppOptions
+            {
+                Headless = set.ContainsKey("--headless"),
+                Frames = Int(set, "--frames", min: 1),
+                DataDir = Text(set, "--data-dir"),
+                Seed = Int(set, "--seed", min: int.MinValue),
+                Level = Int(set, "--level", min: 0),
+                WindowWidth = window?.W,
+                WindowHeight = window?.H,
+                Fullscreen = set.ContainsKey("--fullscreen"),
+                Mute = set.ContainsKey("--mute"),
+                Screenshot = Text(set, "--screenshot"),
+                Help = set.ContainsKey("--help"),
+                Version = set.ContainsKey("--version"),
+                Autoplay = set.ContainsKey("--autoplay"),
+                UntilEnd = set.ContainsKey("--until-end"),
+                MaxSeconds = Seconds(set, "--max-seconds"),
+                PlayLevels = Int(set, "--play-levels", min: 1),
+                ListLevels = set.ContainsKey("--list-levels"),
+            };
+            if (options.Headless && options.Screenshot != null) return (null, "--screenshot needs a window; it cannot be used with --headless.");
+            if (options.Headless && (options.Fullscreen || options.WindowWidth != null)) return (null, "--window and --fullscreen cannot be used with --headless.");
+            return (options, null);
+        }
+        catch (FormatException e)
+        {
+            return (null, e.Message);
+        }
+    }
+
+    private static string? Text(Dictionary<string, string?> set, string name)
+    {
+        if (!set.TryGetValue(name, out string? v)) return null;
+        if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"{name} needs a value.");
+        return v;
+    }
+
+    private static int? Int(Dictionary<string, string?> set, string name, int min)
+    {
+        if (!set.TryGetValue(name, out string? v)) return null;
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new FormatException($"{name} expects a whole number, not '{v}'.");
+        if (n < min) throw new FormatException($"{name} must be at least {min}, not {n}.");
+        return n;
+    }
+
+    private static float? Seconds(Dictionary<string, string?> set, string name)
+    {
+        if (!set.TryGetValue(name, out string? v)) return null;
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s))
+            throw new FormatException($"{name} expects a number of seconds, not '{v}'.");
+        if (s <= 0f) throw new FormatException($"{name} must be more than 0, not {v}.");
+        return s;
+    }
+
+    private static (int W, int H) ParseSize(string v)
+    {
+        string[] parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w < 120 || h < 120 || w > 16384 || h > 16384)
+                throw new FormatException($"--window {v} is out of range (each side 120 to 16384 pixels).");
+            return (w, h);
+        }
+        throw new FormatException($"--window expects WIDTHxHEIGHT such as 540x960, not '{v}'.");
+    }
+}

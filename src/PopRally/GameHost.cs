@@ -1,0 +1,96 @@
+using PopRally.App.Display;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Engine.Services;
+using PopRally.Game.Content;
+
+namespace PopRally.App;
+
+/// <summary>Puts one run together from the options: data folder and log, the game and its services, then the headless or windowed loop.</summary>
+public static class GameHost
+{
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    /// <summary>Folder of the shipped content (sounds, fonts, courses) beside the app.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static int Run(AppOptions options, TextWriter stderr)
+    {
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"PopRally: cannot use the data folder '{options.DataDir}': {e.Message}");
+            return Program.ExitBadInput;
+        }
+
+        using var log = new Log();
+        log.OpenFile(Path.Combine(dataFolder, "log.txt"));
+        GameRuntime game;
+        try
+        {
+            game = CreateGame(options, dataFolder, log);
+        }
+        catch (InvalidDataException e)
+        {
+            stderr.WriteLine($"PopRally: {e.Message}");
+            log.Error(e.Message);
+            return Program.ExitBadInput;
+        }
+
+        var loop = new GameLoop(game);
+        if (options.Headless) RunHeadless(game, loop, options.Frames);
+        else
+        {
+            int? failure = WindowApp.Run(game, loop, options, stderr);
+            if (failure.HasValue) return failure.Value;
+        }
+        return game.ExitCode ?? 0;
+    }
+
+    /// <summary>A new game with physics, sound board and the game's content installed; throws <see cref="InvalidDataException"/> for a broken course.</summary>
+    public static GameRuntime CreateGame(AppOptions options, string? dataFolder, Log log)
+    {
+        var game = new GameRuntime(new GameOptions { DataFolder = dataFolder, Seed = options.Seed, Log = log });
+        PhysicsWorld.Attach(game);
+        SoundBoard.Of(game);
+        GameSetup.Install(game, new SetupOptions
+        {
+            StartLevel = options.Level,
+            Autoplay = options.Autoplay,
+            UntilEnd = options.UntilEnd,
+            MaxSeconds = options.MaxSeconds,
+            PlayLevels = options.PlayLevels,
+        });
+        return game;
+    }
+
+    /// <summary>
+    /// No window: frames of exactly 1/60 s back to back, until <paramref name="frames"/> ran or the game quits.
+    /// Ctrl+C ends the run the same way, so the quit notifications still save.
+    /// </summary>
+    public static void RunHeadless(GameRuntime game, GameLoop loop, int? frames)
+    {
+        bool interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            interrupted = true;
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            loop.Start(0);
+            for (int i = 0; (frames == null || i < frames) && !game.QuitRequested && !Volatile.Read(ref interrupted); i++)
+                loop.RunFrame(HeadlessFrameTime);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            loop.Shutdown();
+        }
+    }
+}

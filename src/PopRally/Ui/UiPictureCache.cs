@@ -1,0 +1,86 @@
+using PopRally.Engine.Ui;
+using Raylib_cs;
+
+namespace PopRally.App.Ui;
+
+/// <summary>
+/// Interface pictures by name, made on first use: a shipped PNG under content/ui (the name's slashes are folders,
+/// e.g. "hat/crown" reads "content/ui/hat/crown.png") wins; otherwise the picture is painted from shapes.
+/// </summary>
+internal sealed class UiPictureCache
+{
+    /// <summary>Painted pictures are this many pixels square; mipmaps keep them smooth when drawn small.</summary>
+    public const int PaintedSize = 192;
+
+    private readonly string? pictureFolder;
+    private readonly Dictionary<string, Texture2D> textures = new();
+    private readonly HashSet<string> reported = new();
+
+    public UiPictureCache(string? pictureFolder) => this.pictureFolder = pictureFolder;
+
+    /// <summary>The picture <paramref name="name"/>; ball and mark pictures in <paramref name="look"/>, cached per look.</summary>
+    public Texture2D Get(string name, RacerColor? look = null)
+    {
+        string key = look == null ? name : name + "|" + look.LookKey;
+        if (textures.TryGetValue(key, out Texture2D t)) return t;
+        t = LoadShipped(name) ?? Paint(name, look);
+        textures[key] = t;
+        return t;
+    }
+
+    public void Unload()
+    {
+        foreach (Texture2D t in textures.Values) Raylib.UnloadTexture(t);
+        textures.Clear();
+    }
+
+    private Texture2D? LoadShipped(string name)
+    {
+        if (pictureFolder == null || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name)) return null;
+        string path = Path.Combine(pictureFolder, name.Replace('/', Path.DirectorySeparatorChar) + ".png");
+        if (!File.Exists(path)) return null;
+        Texture2D t = Raylib.LoadTexture(path);
+        if (!Raylib.IsTextureValid(t))
+        {
+            Console.Error.WriteLine($"PopRally: the picture '{path}' could not be read; drawing '{name}' from shapes instead.");
+            return null;
+        }
+        Smooth(ref t);
+        return t;
+    }
+
+    private Texture2D Paint(string name, RacerColor? look)
+    {
+        PixelCanvas canvas = IconPainter.Paint(name, PaintedSize, look, out bool known);
+        if (!known && reported.Add(name)) Console.Error.WriteLine($"PopRally: no picture is called '{name}'; a placeholder is drawn.");
+        return Upload(canvas);
+    }
+
+    /// <summary>Sends a painted canvas to the GPU with mipmaps and trilinear filtering.</summary>
+    public static unsafe Texture2D Upload(PixelCanvas canvas)
+    {
+        byte[] pixels = canvas.ToRgba();
+        Texture2D t;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = canvas.Size,
+                Height = canvas.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            t = Raylib.LoadTextureFromImage(image);
+        }
+        Smooth(ref t);
+        return t;
+    }
+
+    private static void Smooth(ref Texture2D t)
+    {
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+    }
+}

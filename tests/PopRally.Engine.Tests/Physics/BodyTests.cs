@@ -1,0 +1,157 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+
+namespace PopRally.Engine.Tests.Physics;
+
+public sealed class BodyTests
+{
+    private static RigidBody Racer(PhysicsScene s, Vector3 position, bool kinematic = false)
+    {
+        SceneObject o = s.Test.CreateObject("racer", position);
+        var capsule = o.AddBehaviour<CapsuleCollider>();
+        capsule.Radius = 0.4f;
+        capsule.Height = 1.8f;
+        RigidBody body = o.AddBehaviour<RigidBody>();
+        body.IsKinematic = kinematic;
+        body.Mass = 50f;
+        body.Constraints = FreezeAxes.RotationX | FreezeAxes.RotationZ;
+        return body;
+    }
+
+    [Fact]
+    public void Moved_body_walks_across_the_ground_and_stops_at_a_wall_without_bouncing_back()
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(20f, 0.5f, 20f));
+        s.Platform("wall", new Vector3(3f, 2f, 0f), new Vector3(0.3f, 2f, 6f));
+        RigidBody racer = Racer(s, new Vector3(0f, 0.9f, 0f));
+        var walker = racer.Object.AddBehaviour<Walker>();
+        walker.Velocity = new Vector3(4f, 0f, 0f);
+        s.Seconds(2f);
+        float x = racer.Transform.Position.X;
+        Assert.InRange(x, 2.3f, 2.46f);
+        Assert.InRange(racer.Transform.Position.Y, 0.85f, 0.95f);
+        walker.IsOn = false;
+        s.Seconds(0.5f);
+        Assert.True(MathF.Abs(racer.Transform.Position.X - x) < 0.05f, "a blocked move must not leave a push backwards");
+    }
+
+    [Fact]
+    public void Move_rotation_turns_a_body_whose_rotation_is_frozen()
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(20f, 0.5f, 20f));
+        RigidBody racer = Racer(s, new Vector3(0f, 0.9f, 0f));
+        racer.Constraints = FreezeAxes.Rotation;
+        Quaternion target = Rotations.Euler(0f, 90f, 0f);
+        s.Steps(5);
+        racer.MoveRotation(target);
+        s.Steps(1);
+        Assert.True(Rotations.Angle(racer.Transform.Rotation, target) < 0.5f);
+        s.Steps(20);
+        Assert.True(Rotations.Angle(racer.Transform.Rotation, target) < 0.5f, "no spin may be left over");
+    }
+
+    [Fact]
+    public void Kinematic_body_moved_into_a_ball_pushes_it_and_static_ground_never_moves()
+    {
+        using var s = new PhysicsScene();
+        BoxCollider ground = s.Platform("ground", Vector3.Zero, new Vector3(20f, 0.5f, 20f));
+        Vector3 groundAt = ground.Transform.Position;
+        RigidBody ball = s.Ball("ball", new Vector3(1.5f, 0.25f, 0f), 0.25f);
+        RigidBody pusher = Racer(s, new Vector3(0f, 0.95f, 0f), kinematic: true);
+        var log = pusher.Object.AddBehaviour<ContactLog>();
+        pusher.Object.AddBehaviour<Walker>().Velocity = new Vector3(3f, 0f, 0f);
+        s.Seconds(1.5f);
+        Assert.True(ball.Transform.Position.X > 2.5f, $"ball at {ball.Transform.Position}");
+        Assert.Equal(groundAt, ground.Transform.Position);
+        // The kinematic body sinks into the static ground a little but never touches it as far as the solver goes.
+        Assert.DoesNotContain("hit:ground", log.Lines);
+        Assert.Contains("hit:ball", log.Lines);
+    }
+
+    [Fact]
+    public void Collider_of_an_object_whose_body_was_removed_rides_the_body_of_its_new_parent()
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(40f, 0.5f, 40f));
+        s.Trigger("gate", new Vector3(6f, 3f, 0f), new Vector3(0.5f, 1f, 4f));
+        RigidBody racer = Racer(s, new Vector3(0f, 0.9f, 0f));
+        RigidBody ball = s.Ball("ball", new Vector3(-3f, 0.25f, 0f), 0.25f);
+        var ballLog = ball.Object.AddBehaviour<ContactLog>();
+        s.Seconds(1f);
+
+        // Picked up: the ball loses its body and sits on the racer's back.
+        s.Game.Destroy(ball);
+        ball.Object.SetParent(racer.Object);
+        ball.Object.Transform.LocalPosition = new Vector3(0f, 1.5f, -0.3f);
+        racer.Object.AddBehaviour<Walker>().Velocity = new Vector3(4f, 0f, 0f);
+        s.Seconds(2.5f);
+
+        Vector3 expected = racer.Transform.TransformPoint(new Vector3(0f, 1.5f, -0.3f));
+        Assert.True(Vector3.Distance(expected, ball.Transform.Position) < 1e-3f, $"{expected} vs {ball.Transform.Position}, racer {racer.Transform.Position}, parent {ball.Object.Parent?.Name}");
+        Assert.True(racer.Transform.Position.X > 8f);
+        // The carried ball crossed the gate (above the racer itself) with the racer.
+        Assert.Equal(["enter:gate", "leave:gate"], ballLog.Lines.Where(l => l.EndsWith(":gate")));
+        // It is part of the racer now: ray casts find it where it is carried.
+        Assert.True(s.World.Raycast(expected + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Same(ball.Object, hit.Object);
+        Assert.Same(racer, hit.Body);
+    }
+
+    [Fact]
+    public void Impulse_survives_a_velocity_reset_made_in_the_same_frame()
+    {
+        using var s = new PhysicsScene();
+        RigidBody ball = s.Ball("ball", Vector3.Zero);
+        ball.UseGravity = false;
+        ball.Mass = 2f;
+        s.Steps(1);
+        ball.Velocity = Vector3.Zero;
+        ball.AddForce(new Vector3(0f, 0f, 8f), ForceMode.Impulse);
+        ball.Velocity = Vector3.Zero;
+        s.Steps(1);
+        Assert.Equal(4f, ball.Velocity.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.02f)]
+    [InlineData(ForceMode.Acceleration, 0.04f)]
+    [InlineData(ForceMode.Impulse, 1f)]
+    [InlineData(ForceMode.VelocityChange, 2f)]
+    public void Force_modes_change_velocity_by_the_documented_amount(ForceMode mode, float expected)
+    {
+        using var s = new PhysicsScene();
+        RigidBody ball = s.Ball("ball", Vector3.Zero);
+        ball.UseGravity = false;
+        ball.Mass = 2f;
+        ball.AddForce(new Vector3(2f, 0f, 0f), mode);
+        s.Steps(1);
+        Assert.Equal(expected, ball.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void Transform_moved_by_code_teleports_the_body_and_keeps_it_there()
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(40f, 0.5f, 40f));
+        RigidBody ball = s.Ball("ball", new Vector3(0f, 0.25f, 0f), 0.25f);
+        s.Seconds(1f);
+        ball.Transform.Position = new Vector3(10f, 0.25f, 5f);
+        s.Seconds(1f);
+        Assert.True(Vector3.Distance(ball.Transform.Position, new Vector3(10f, 0.25f, 5f)) < 0.03f);
+    }
+
+    /// <summary>Moves its body each physics step the way a controller does.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public Vector3 Velocity;
+
+        protected override void OnPhysicsStep()
+        {
+            RigidBody body = GetBehaviour<RigidBody>()!;
+            body.MovePosition(Transform.Position + Velocity * Game.Time.DeltaTime);
+        }
+    }
+}

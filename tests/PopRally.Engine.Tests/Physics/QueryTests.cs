@@ -1,0 +1,86 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+
+namespace PopRally.Engine.Tests.Physics;
+
+public sealed class QueryTests
+{
+    private static PhysicsScene Row()
+    {
+        // Along +x: a trigger at 2, a ball on the Ball layer at 4, a wall at 6.
+        var s = new PhysicsScene();
+        s.Trigger("gate", new Vector3(2f, 0f, 0f), new Vector3(0.5f, 2f, 2f));
+        RigidBody ball = s.Ball("ball", new Vector3(4f, 0f, 0f), 0.5f, Layers.Ball);
+        ball.UseGravity = false;
+        s.Platform("wall", new Vector3(6f, 1f, 0f), new Vector3(0.5f, 2f, 2f));
+        return s;
+    }
+
+    [Theory]
+    [InlineData(Layers.Everything, false, "ball", 3.5f)]
+    [InlineData(Layers.Everything, true, "gate", 1.75f)]
+    [InlineData(~(1 << Layers.Ball), false, "wall", 5.75f)]
+    [InlineData(1 << Layers.Ball, true, "ball", 3.5f)]
+    public void Ray_finds_the_first_collider_its_mask_and_trigger_choice_allow(int mask, bool triggers, string expected, float distance)
+    {
+        using PhysicsScene s = Row();
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX * 3f, out RaycastHit hit, 100f, mask, triggers));
+        Assert.Equal(expected, hit.Object.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(new Vector3(distance, 0f, 0f), hit.Point);
+        Assert.True(hit.Normal.X < -0.99f);
+    }
+
+    [Fact]
+    public void Ray_stops_at_its_length_and_misses_what_lies_beyond()
+    {
+        using PhysicsScene s = Row();
+        Assert.False(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out _, 3f));
+        Assert.False(s.World.Raycast(Vector3.Zero, -Vector3.UnitX, out _));
+    }
+
+    [Fact]
+    public void Query_sees_a_collider_added_or_moved_by_code_before_any_step()
+    {
+        using PhysicsScene s = Row();
+        s.Platform("late", new Vector3(1f, 1f, 0f), new Vector3(0.2f, 2f, 2f));
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit));
+        Assert.Equal("late", hit.Object.Name);
+        hit.Object.Transform.Position += new Vector3(0f, 10f, 0f);
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal("ball", hit.Object.Name);
+    }
+
+    [Theory]
+    [InlineData(Layers.Everything, true, new[] { "ball", "gate", "wall" })]
+    [InlineData(Layers.Everything, false, new[] { "ball", "wall" })]
+    [InlineData(~(1 << Layers.Ball), true, new[] { "gate", "wall" })]
+    public void Overlap_sphere_lists_the_colliders_it_reaches(int mask, bool triggers, string[] expected)
+    {
+        using PhysicsScene s = Row();
+        List<Collider> found = s.World.OverlapSphere(new Vector3(4f, 0f, 0f), 2f, mask, triggers);
+        Assert.Equal(expected, found.Select(c => c.Name).Order());
+    }
+
+    [Fact]
+    public void Overlap_sphere_tests_the_shape_not_its_bounding_box()
+    {
+        using var s = new PhysicsScene();
+        SceneObject o = s.Test.CreateObject("ball", Vector3.Zero);
+        o.AddBehaviour<SphereCollider>().Radius = 1f;
+        // Near the corner of the sphere's box, but outside the sphere itself.
+        Assert.Empty(s.World.OverlapSphere(new Vector3(0.9f, 0.9f, 0.9f), 0.1f));
+        Assert.Single(s.World.OverlapSphere(new Vector3(0.6f, 0.6f, 0f), 0.1f));
+    }
+
+    [Fact]
+    public void Queries_skip_colliders_that_are_switched_off_or_inactive()
+    {
+        using PhysicsScene s = Row();
+        s.Game.Find("ball")!.SetActive(false);
+        s.Game.Find("wall")!.GetBehaviour<BoxCollider>()!.IsOn = false;
+        Assert.False(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out _));
+        Assert.Equal(["gate"], s.World.OverlapSphere(new Vector3(4f, 0f, 0f), 2.5f).Select(c => c.Name));
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Engine.Physics.Ragdoll;
+
+namespace PopRally.Engine.Tests.Physics;
+
+public sealed class RagdollTests
+{
+    /// <summary>A character standing on a platform: its own capsule body, and a rig at its hips.</summary>
+    private sealed class Character : IDisposable
+    {
+        public readonly PhysicsScene S = new();
+        public readonly RigidBody Body;
+        public readonly RagdollRig Rig;
+        public readonly List<string> Events = new();
+
+        public Character()
+        {
+            S.Platform("ground", Vector3.Zero, new Vector3(30f, 0.5f, 30f));
+            SceneObject player = S.Test.CreateObject("Player", new Vector3(0f, 0.95f, 0f));
+            player.Layer = Layers.Player;
+            var capsule = player.AddBehaviour<CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.9f;
+            Body = player.AddBehaviour<RigidBody>();
+            Body.Mass = 60f;
+            Body.Constraints = FreezeAxes.Rotation;
+            SceneObject hips = S.Test.CreateObject("Ragdoll", new Vector3(0f, 1.02f, 0f), player);
+            hips.Layer = Layers.Player;
+            Rig = hips.AddBehaviour<RagdollRig>();
+            Rig.RegainedBalance += _ => Events.Add("balance");
+            Rig.MuscleReconnected += m => Events.Add("muscle:" + m.Bone);
+            S.Seconds(0.5f);
+        }
+
+        public float WorstPositionError() => Rig.Muscles.Max(m => Vector3.Distance(m.Body.Transform.Position, m.TargetPosition));
+
+        public float WorstAngleError() => Rig.Muscles.Max(m => Rotations.Angle(m.Body.Transform.Rotation, m.TargetRotation));
+
+        public void Dispose() => S.Dispose();
+    }
+
+    [Fact]
+    public void Alive_rig_holds_the_animated_pose_and_follows_a_change_of_it()
+    {
+        using var c = new Character();
+        Assert.True(c.WorstPositionError() < 0.02f, $"off by {c.WorstPositionError()}");
+        c.Rig.TargetPose[RagdollBone.UpperArmRight] = Rotations.Euler(0f, 0f, 80f);
+        c.Rig.TargetPose[RagdollBone.LowerLegLeft] = Rotations.Euler(60f, 0f, 0f);
+        c.S.Seconds(0.3f);
+        Assert.True(c.WorstPositionError() < 0.02f, $"off by {c.WorstPositionError()}");
+        Assert.True(c.WorstAngleError() < 2f, $"off by {c.WorstAngleError()} degrees");
+        // The character's own body is not pushed by its bones.
+        Assert.True(c.Body.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void Alive_rig_runs_along_with_its_character()
+    {
+        using var c = new Character();
+        for (int i = 0; i < 100; i++)
+        {
+            c.Body.MovePosition(c.Body.Transform.Position + new Vector3(0f, 0f, 4f) * GameTime.FixedStep);
+            c.S.Steps(1);
+        }
+        Assert.InRange(c.Body.Transform.Position.Z, 7.5f, 8.5f);
+        // One step behind the character at most.
+        Assert.True(c.WorstPositionError() < 0.1f, $"off by {c.WorstPositionError()}");
+    }
+
+    [Fact]
+    public void Killed_rig_falls_limp_onto_the_platform_and_lies_still_without_exploding_or_drifting()
+    {
+        using var c = new Character();
+        c.Rig.GetBody(RagdollBone.Torso).AddForce(new Vector3(0f, 0f, -60f), ForceMode.Impulse);
+        c.Rig.Kill();
+        float fastest = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            c.S.Steps(1);
+            fastest = MathF.Max(fastest, c.Rig.Bodies.Max(b => b.Velocity.Length()));
+        }
+        Assert.True(fastest < 12f, $"a bone flew off at {fastest}");
+        foreach (RagdollMuscle m in c.Rig.Muscles)
+        {
+            Vector3 at = m.Body.Transform.Position;
+            Assert.False(float.IsNaN(at.X));
+            Assert.True(at.Y > 0f && at.Y < 0.6f, $"{m.Bone} at {at}");
+            Assert.True(m.Body.Velocity.Length() < 0.2f, $"{m.Bone} still moving at {m.Body.Velocity}");
+        }
+        Vector3 pelvis = c.Rig.GetBody(RagdollBone.Pelvis).Transform.Position;
+        Assert.True(new Vector2(pelvis.X, pelvis.Z).Length() < 2f, $"pelvis drifted to {pelvis}");
+        // The joints held: every bone is still next to its parent.
+        foreach (RagdollMuscle m in c.Rig.Muscles.Where(m => m.Parent != null))
+            Assert.True(Vector3.Distance(m.Body.Transform.Position, m.Parent!.Body.Transform.Position) < 0.6f, $"{m.Bone} came loose");
+    }
+
+    [Fact]
+    public void Killed_rig_keeps_the_momentum_it_had()
+    {
+        using var c = new Character();
+        for (int i = 0; i < 30; i++)
+        {
+            c.Body.MovePosition(c.Body.Transform.Position + new Vector3(0f, 0f, 4f) * GameTime.FixedStep);
+            c.S.Steps(1);
+        }
+        c.Rig.Kill();
+        c.S.Steps(1);
+        Assert.InRange(c.Rig.GetBody(RagdollBone.Pelvis).Velocity.Z, 3f, 4.5f);
+    }
+
+    [Fact]
+    public void Kill_then_resurrect_returns_the_rig_to_the_animated_pose_and_reports_regained_balance()
+    {
+        using var c = new Character();
+        c.Rig.TargetPose[RagdollBone.UpperArmLeft] = Rotations.Euler(0f, 0f, -45f);
+        c.Rig.Kill();
+        c.S.Seconds(2f);
+        Assert.True(c.WorstPositionError() > 0.3f, "the limp body should have fallen");
+        Assert.Empty(c.Events);
+
+        c.Rig.Resurrect();
+        Assert.Equal(RagdollState.GettingUp, c.Rig.Status);
+        Assert.True(c.S.Test.RunUntil(() => c.Rig.IsAlive, 3f));
+        c.S.Steps(2);
+
+        Assert.Equal("balance", c.Events[^1]);
+        Assert.Single(c.Events, "balance");
+        Assert.Equal(Enum.GetValues<RagdollBone>().Select(b => "muscle:" + b).Order(), c.Events.Where(e => e.StartsWith("muscle:")).Order());
+        Assert.True(c.WorstPositionError() < 0.03f, $"off by {c.WorstPositionError()}");
+        Assert.True(c.WorstAngleError() < 3f, $"off by {c.WorstAngleError()} degrees");
+        Assert.All(c.Rig.Muscles, m => Assert.True(m.IsConnected));
+    }
+
+    [Fact]
+    public void Resurrected_rig_waits_on_the_ground_while_the_balance_forbids_getting_up()
+    {
+        using var c = new Character();
+        Assert.IsType<RagdollBalance>(c.Rig.Behaviours[0]);
+        c.Rig.Kill();
+        c.S.Seconds(1.5f);
+        c.Rig.Balance!.CanGetUp = false;
+        c.Rig.Resurrect();
+        c.S.Seconds(2f);
+        Assert.False(c.Rig.IsAlive);
+        Assert.True(c.WorstPositionError() > 0.3f);
+        c.Rig.Balance.CanGetUp = true;
+        Assert.True(c.S.Test.RunUntil(() => c.Rig.IsAlive, 3f));
+        Assert.Contains("balance", c.Events);
+    }
+
+    [Fact]
+    public void Fixing_the_muscles_puts_a_limp_rig_back_in_the_animated_pose_at_rest()
+    {
+        using var c = new Character();
+        c.Rig.Kill();
+        c.S.Seconds(1f);
+        c.Rig.FixMusclePositionsAndRotations();
+        Assert.True(c.WorstPositionError() < 1e-3f);
+        Assert.All(c.Rig.Bodies, b => Assert.Equal(Vector3.Zero, b.Velocity));
+    }
+
+    [Fact]
+    public void Rig_bodies_are_the_bones_below_the_rig_object_and_never_touch_the_character()
+    {
+        using var c = new Character();
+        Assert.Equal(11, c.Rig.Bodies.Count);
+        Assert.Equal(c.Rig.Bodies, c.Rig.Object.GetBehavioursInChildren<RigidBody>());
+        var log = c.Body.Object.AddBehaviour<ContactLog>();
+        c.Rig.Kill();
+        c.S.Seconds(1.5f);
+        Assert.DoesNotContain(log.Lines, l => Enum.GetNames<RagdollBone>().Any(b => l.EndsWith(":" + b)));
+    }
+}

@@ -1,0 +1,52 @@
+using PopRally.App;
+
+namespace PopRally.Tests;
+
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "poprally-app-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void Headless_run_of_120_frames_exits_0_and_flushes_preferences_and_log()
+    {
+        (int code, _, string err) = Run("--headless", "--frames", "120", "--data-dir", dataDir, "--seed", "3");
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(Path.Combine(dataDir, "preferences.json")), "preferences were not flushed at quit");
+        Assert.True(File.Exists(Path.Combine(dataDir, "log.txt")));
+    }
+
+    [Fact]
+    public void Bad_option_exits_2_with_the_reason_and_usage_on_stderr()
+    {
+        (int code, string stdout, string err) = Run("--frames", "lots");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        string[] lines = err.Split('\n');
+        Assert.StartsWith("PopRally: --frames expects a whole number", lines[0]);
+        Assert.Contains("Usage: PopRally", err);
+    }
+
+    [Theory]
+    [InlineData("--help", "Usage: PopRally")]
+    [InlineData("--version", "PopRally 0.")]
+    [InlineData("--list-levels", "0 ")]
+    public void Informational_options_print_and_exit_0(string option, string expected)
+    {
+        (int code, string stdout, _) = Run(option);
+        Assert.Equal(0, code);
+        Assert.Contains(expected, stdout);
+    }
+}
