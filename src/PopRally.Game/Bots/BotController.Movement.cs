@@ -1,0 +1,215 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Navigation;
+using PopRally.Engine.Physics;
+using PopRally.Game.Chains;
+
+namespace PopRally.Game.Bots;
+
+public sealed partial class BotController
+{
+    /// <summary>Seconds between the periodic target checks.</summary>
+    public const float RetargetInterval = 1.5f;
+
+    /// <summary>How close to its bubble the agent stops.</summary>
+    public const float BubbleStoppingDistance = 0.2f;
+
+    private float normalStoppingDistance;
+    private float requestedSpeed;
+    private float requestedAcceleration;
+    private Vector3 lastDestination = new(float.NaN);
+
+    /// <summary>The speed the agent is asked to walk at (before the cap).</summary>
+    public float AgentSpeed => requestedSpeed;
+
+    /// <summary>The acceleration the agent is asked to use.</summary>
+    public float AgentAcceleration => navAgent?.Acceleration ?? requestedAcceleration;
+
+    /// <summary>
+    /// Sets the agent's pace. The agent walks no faster than <see cref="manualSpeed"/>, the bot's speed cap, except
+    /// while the catch-up boost is on: that boost is meant to outrun it while nobody watches.
+    /// </summary>
+    public void SetAgentSpeed(float speed, float acceleration)
+    {
+        requestedSpeed = speed;
+        requestedAcceleration = acceleration;
+        if (navAgent == null) return;
+        navAgent.Acceleration = acceleration;
+        ApplySpeedCap();
+    }
+
+    private void ApplySpeedCap()
+    {
+        if (navAgent == null) return;
+        navAgent.Speed = boosted ? requestedSpeed : MathF.Min(requestedSpeed, MathF.Max(0f, manualSpeed));
+    }
+
+    /// <summary>Puts the bot under its agent's control and chooses a target. Nothing happens without an agent.</summary>
+    public void EnableBot()
+    {
+        if (navAgent == null) return;
+        StopBody();
+        IsOn = true;
+        agentEnabled = true;
+        SetNavAgentDestination(Transform.Position);
+        popit = currentPlatform?.GetBehaviour<Popits.DynamicPlatform>()?.popitGo;
+        LookForFirstElement();
+        FindNewTarget();
+        ResetProgressWatch();
+    }
+
+    /// <summary>Takes the bot off its agent: it stands (or lies) where it is.</summary>
+    public void DisableBot()
+    {
+        currentTarget = null;
+        agentEnabled = false;
+        if (navAgent != null) navAgent.IsOn = false;
+        lastDestination = new Vector3(float.NaN);
+        // Off the agent the body is an ordinary body again: it falls, is pushed and can be thrown.
+        if (Rb != null) Rb.IsKinematic = false;
+    }
+
+    /// <summary>Switches the agent on and sends it to <paramref name="target"/>.</summary>
+    public void SetNavAgentDestination(Vector3 target)
+    {
+        if (navAgent == null) return;
+        navAgent.IsOn = true;
+        navAgent.UpdatePosition = true;
+        // Planning a path every frame for a target that has not moved would be wasted work.
+        if (!navAgent.HasPath && !navAgent.PlanPending || Vector3.DistanceSquared(target, lastDestination) > 0.01f)
+        {
+            if (navAgent.SetDestination(target)) lastDestination = target;
+        }
+        navAgent.UpdateRotation = true;
+    }
+
+    /// <summary>Sends the bot towards the scene object "TargetPlayerPosition" at <see cref="manualSpeed"/> (offered to scene events).</summary>
+    public void EnableNavAgent()
+    {
+        if (agentEnabled || navAgent == null) return;
+        navAgent.IsOn = true;
+        SceneObject? spot = Game.Find("TargetPlayerPosition");
+        if (spot == null || !navAgent.SetDestination(spot.Transform.Position)) return;
+        lastDestination = spot.Transform.Position;
+        SetAgentSpeed(manualSpeed, requestedAcceleration);
+        navAgent.UpdatePosition = true;
+        navAgent.UpdateRotation = true;
+        agentEnabled = true;
+    }
+
+    /// <summary>Every frame: the camera ends a boost, the walk animation follows, the bot re-targets and decides whether to head for its board.</summary>
+    protected override void OnFrame()
+    {
+        if (currentTarget != null && (currentTarget.IsDestroyed || currentTarget.IsDestroyPending)) currentTarget = null;
+        int n = ChainCount;
+        if (boosted && SeenByMainCamera())
+        {
+            StopBody();
+            boosted = false;
+            RestoreInitialSpeed();
+        }
+        if (currentTarget != null && agentEnabled)
+        {
+            Vector3 to = currentTarget.Transform.Position - Transform.Position;
+            animationScript?.SetSpeed(to.LengthSquared() > 0.05f * 0.05f ? 1f : 0f, n);
+        }
+        if (!agentEnabled)
+        {
+            if (Rb != null) Rb.AngularVelocity = Vector3.Zero;
+            animationScript?.SetSpeed(0f, n);
+            return;
+        }
+        if (n == 0)
+        {
+            IsAngry = false;
+            rollingChain = false;
+            RestoreInitialSpeed();
+        }
+        if (currentTarget != null && !succumb && (n == 0 || HorizontalDistance(currentTarget) <= StoppingDistance))
+        {
+            currentTarget = null;
+            LookForFirstElement();
+            FindNewTarget();
+        }
+        PeriodicCheck(n);
+        DecideBoard(n);
+        WatchProgress();
+    }
+
+    private float StoppingDistance => navAgent?.StoppingDistance ?? 0f;
+
+    private float HorizontalDistance(SceneObject target) => (target.Transform.Position - Transform.Position).Horizontal().Length();
+
+    private void PeriodicCheck(int n)
+    {
+        updateTimer += Game.Time.DeltaTime;
+        if (updateTimer < RetargetInterval || rollingChain) return;
+        SceneObject? t = currentTarget;
+        if (t == null || (!succumb && !t.Name.Contains(Colour, StringComparison.Ordinal)) || (t.Tag != BallTags.Ball && n < targetChainLength))
+        {
+            LookForFirstElement();
+            FindNewTarget();
+        }
+        updateTimer = 0f;
+    }
+
+    /// <summary>The board decision of every frame: head for the first bubble once the bot holds enough balls, or has nothing better to do.</summary>
+    private void DecideBoard(int n)
+    {
+        (int a, int b) = CountBoardBubbles();
+        int found = balls.Count;
+        if (currentTarget == null && popit == null) GoToFirstBubble();
+        else if (!((n < targetChainLength && found > 0) || succumb)) GoToFirstBubble();
+        else if (succumbStepCompleted && n >= 1 && n <= b) GoToFirstBubble();
+        else if (currentTarget == null && !succumb && (a == 0 || n < b)) GoToFirstBubble();
+        else if (currentTarget != null) SetNavAgentDestination(currentTarget.Transform.Position);
+    }
+
+    /// <summary>Which of the board decision's branches sends the bot to its first bubble (tested without a scene).</summary>
+    public static bool HeadsForBoard(bool hasTarget, bool hasBoard, int chainCount, int targetChainLength, int ballsFound, bool succumb,
+        bool succumbStepCompleted, int blue, int own)
+    {
+        if (!hasTarget && !hasBoard) return true;
+        if (!((chainCount < targetChainLength && ballsFound > 0) || succumb)) return true;
+        if (succumbStepCompleted && chainCount >= 1 && chainCount <= own) return true;
+        return !hasTarget && !succumb && (blue == 0 || chainCount < own);
+    }
+
+    private void GoToFirstBubble()
+    {
+        if (navAgent != null) navAgent.StoppingDistance = BubbleStoppingDistance;
+        currentTarget = firstElement?.Object;
+        if (firstElement != null) SetNavAgentDestination(firstElement.Position);
+    }
+
+    /// <summary>Every physics step: the body's horizontal speed is capped; on the surface under its agent the body is carried, off it the body falls.</summary>
+    protected override void OnPhysicsStep()
+    {
+        RigidBody? body = Rb;
+        if (body == null || body.IsDestroyed) return;
+        // Carried by the agent the body passes through bubbles and blockers, which stop the player only;
+        // off the walkable surface it must fall like any body.
+        bool carried = agentEnabled && navAgent is { IsOn: true, IsOnSurface: true };
+        if (body.IsKinematic != carried) body.IsKinematic = carried;
+        ApplySpeedCap();
+        if (body.IsKinematic) return;
+        Vector3 v = body.Velocity;
+        Vector3 capped = CapHorizontalSpeed(v, manualSpeed);
+        if (capped != v) body.Velocity = capped;
+    }
+
+    /// <summary>The capped velocity (tested without a scene).</summary>
+    public static Vector3 CapHorizontalSpeed(Vector3 velocity, float cap)
+    {
+        Vector3 h = velocity.Horizontal();
+        if (h.LengthSquared() <= cap * cap) return velocity;
+        return Vector3.Normalize(h) * cap + new Vector3(0f, velocity.Y, 0f);
+    }
+
+    private void StopBody()
+    {
+        if (Rb == null || Rb.IsDestroyed) return;
+        if (!Rb.IsKinematic) Rb.Velocity = Vector3.Zero;
+        Rb.AngularVelocity = Vector3.Zero;
+    }
+}
