@@ -38,7 +38,7 @@ public sealed partial class BotController
             else if (!nextIsFinish)
             {
                 boosted = true;
-                SetAgentSpeed(requestedSpeed * BoostFactor, requestedAcceleration);
+                SetAgentSpeed(AgentSpeed * BoostFactor, AgentAcceleration);
             }
         }
         yield return Wait.Seconds(0.25f);

@@ -67,10 +67,17 @@ public sealed partial class BotController
         }
     }
 
-    /// <summary>After a physics step: another bot's chain ball brushing this bot knocks it down when that bot carries more, and calms it.</summary>
+    /// <summary>After a physics step: a ball in reach is handled like a touched one; another bot's chain ball brushing this bot knocks it down when that bot carries more, and calms it.</summary>
     protected override void OnTriggerEntered(Collider other)
     {
         SceneObject o = other.Object;
+        // The bot's pickup volume reaches balls the way the player's does: a body pushing a ball along can keep it
+        // just out of touch, so the solid contact alone would leave some balls for ever in front of the bot.
+        if (o.Tag == BallTags.Ball)
+        {
+            if (agentEnabled && chain != null) OnBallContact(o);
+            return;
+        }
         if (o.Tag != BallTags.ChainElement) return;
         SceneObject? owner = o.GetBehaviour<PickableObject>()?.ownerGo;
         if (owner == null || owner.Tag != BallTags.Bot || owner == Object) return;

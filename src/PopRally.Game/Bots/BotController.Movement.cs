@@ -15,33 +15,20 @@ public sealed partial class BotController
     public const float BubbleStoppingDistance = 0.2f;
 
     private float normalStoppingDistance;
-    private float requestedSpeed;
-    private float requestedAcceleration;
     private Vector3 lastDestination = new(float.NaN);
 
-    /// <summary>The speed the agent is asked to walk at (before the cap).</summary>
-    public float AgentSpeed => requestedSpeed;
+    /// <summary>The agent's walking speed.</summary>
+    public float AgentSpeed => navAgent?.Speed ?? 0f;
 
-    /// <summary>The acceleration the agent is asked to use.</summary>
-    public float AgentAcceleration => navAgent?.Acceleration ?? requestedAcceleration;
+    /// <summary>The agent's acceleration.</summary>
+    public float AgentAcceleration => navAgent?.Acceleration ?? 0f;
 
-    /// <summary>
-    /// Sets the agent's pace. The agent walks no faster than <see cref="manualSpeed"/>, the bot's speed cap, except
-    /// while the catch-up boost is on: that boost is meant to outrun it while nobody watches.
-    /// </summary>
+    /// <summary>Sets the agent's walking speed and acceleration (anger, boosts, back to normal).</summary>
     public void SetAgentSpeed(float speed, float acceleration)
     {
-        requestedSpeed = speed;
-        requestedAcceleration = acceleration;
         if (navAgent == null) return;
+        navAgent.Speed = speed;
         navAgent.Acceleration = acceleration;
-        ApplySpeedCap();
-    }
-
-    private void ApplySpeedCap()
-    {
-        if (navAgent == null) return;
-        navAgent.Speed = boosted ? requestedSpeed : MathF.Min(requestedSpeed, MathF.Max(0f, manualSpeed));
     }
 
     /// <summary>Puts the bot under its agent's control and chooses a target. Nothing happens without an agent.</summary>
@@ -65,8 +52,6 @@ public sealed partial class BotController
         agentEnabled = false;
         if (navAgent != null) navAgent.IsOn = false;
         lastDestination = new Vector3(float.NaN);
-        // Off the agent the body is an ordinary body again: it falls, is pushed and can be thrown.
-        if (Rb != null) Rb.IsKinematic = false;
     }
 
     /// <summary>Switches the agent on and sends it to <paramref name="target"/>.</summary>
@@ -91,7 +76,7 @@ public sealed partial class BotController
         SceneObject? spot = Game.Find("TargetPlayerPosition");
         if (spot == null || !navAgent.SetDestination(spot.Transform.Position)) return;
         lastDestination = spot.Transform.Position;
-        SetAgentSpeed(manualSpeed, requestedAcceleration);
+        SetAgentSpeed(manualSpeed, AgentAcceleration);
         navAgent.UpdatePosition = true;
         navAgent.UpdateRotation = true;
         agentEnabled = true;
@@ -182,17 +167,11 @@ public sealed partial class BotController
         if (firstElement != null) SetNavAgentDestination(firstElement.Position);
     }
 
-    /// <summary>Every physics step: the body's horizontal speed is capped; on the surface under its agent the body is carried, off it the body falls.</summary>
+    /// <summary>Every physics step, after the agent has set the body's velocity: its horizontal part is capped at <see cref="manualSpeed"/>.</summary>
     protected override void OnPhysicsStep()
     {
         RigidBody? body = Rb;
         if (body == null || body.IsDestroyed) return;
-        // Carried by the agent the body passes through bubbles and blockers, which stop the player only;
-        // off the walkable surface it must fall like any body.
-        bool carried = agentEnabled && navAgent is { IsOn: true, IsOnSurface: true };
-        if (body.IsKinematic != carried) body.IsKinematic = carried;
-        ApplySpeedCap();
-        if (body.IsKinematic) return;
         Vector3 v = body.Velocity;
         Vector3 capped = CapHorizontalSpeed(v, manualSpeed);
         if (capped != v) body.Velocity = capped;
@@ -209,7 +188,7 @@ public sealed partial class BotController
     private void StopBody()
     {
         if (Rb == null || Rb.IsDestroyed) return;
-        if (!Rb.IsKinematic) Rb.Velocity = Vector3.Zero;
+        Rb.Velocity = Vector3.Zero;
         Rb.AngularVelocity = Vector3.Zero;
     }
 }

@@ -135,7 +135,6 @@ public sealed partial class BotController : Behaviour, IBotRacer
             initialSpeed = navAgent.Speed;
             initialAcceleration = navAgent.Acceleration;
             normalStoppingDistance = navAgent.StoppingDistance;
-            requestedSpeed = navAgent.Speed;
         }
         animationScript ??= GetBehaviourInChildren<CharacterAnimationScript>();
     }

@@ -67,6 +67,8 @@ public static class BotTemplates
         agent.AngularSpeed = tuning.AngularSpeed;
         agent.StoppingDistance = tuning.StoppingDistance;
         agent.Radius = CharacterTemplates.CapsuleRadius;
+        // The agent steers the body; the physics keeps it on the ground and lets racers bump into it.
+        agent.DriveRigidBody = true;
 
         Chain chain = root.AddBehaviour<Chain>();
         chain.materialName = colour;
