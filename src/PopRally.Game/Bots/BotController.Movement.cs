@@ -142,15 +142,16 @@ public sealed partial class BotController
     private void DecideBoard(int n)
     {
         (int a, int b) = CountBoardBubbles();
-        int found = balls.Count;
-        if (currentTarget == null && popit == null) GoToFirstBubble();
-        else if (!((n < targetChainLength && found > 0) || succumb)) GoToFirstBubble();
-        else if (succumbStepCompleted && n >= 1 && n <= b) GoToFirstBubble();
-        else if (currentTarget == null && !succumb && (a == 0 || n < b)) GoToFirstBubble();
+        if (HeadsForBoard(currentTarget != null, popit != null, n, targetChainLength, balls.Count, succumb, succumbStepCompleted, a, b))
+            GoToFirstBubble();
         else if (currentTarget != null) SetNavAgentDestination(currentTarget.Transform.Position);
     }
 
-    /// <summary>Which of the board decision's branches sends the bot to its first bubble (tested without a scene).</summary>
+    /// <summary>
+    /// Whether the bot heads for its first bubble: without a target or board; once it holds its target length or
+    /// found no ball (unless it gives way); a giving-way bot whose wait is over and whose balls fit its bubbles; or a
+    /// bot left without a target on a board without "Blue" bubbles or with more own bubbles than balls.
+    /// </summary>
     public static bool HeadsForBoard(bool hasTarget, bool hasBoard, int chainCount, int targetChainLength, int ballsFound, bool succumb,
         bool succumbStepCompleted, int blue, int own)
     {
