@@ -146,13 +146,15 @@ public sealed partial class BotController : Behaviour, IBotRacer
         SetComplexity();
         LookForFirstElement();
         LookForMyBalls();
-        EnableBot();
         if (BotManager.RaceGate(Game) != null)
         {
-            // Frozen like the rest of the field until the player's first tap lets everyone go.
+            // Frozen like the rest of the field until the player's first tap lets everyone go; choosing a target now
+            // could already hand it catch-up balls.
             DisableBot();
             IsOn = false;
+            return;
         }
+        EnableBot();
     }
 
     // A bot placed without a platform starts where the player starts.
