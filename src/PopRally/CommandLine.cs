@@ -18,7 +18,7 @@ public static class CommandLine
           --window WxH         window size in pixels (default 540x960)
           --fullscreen         start in borderless fullscreen
           --mute               no sound this run
-          --screenshot FILE    write a PNG of the last frame, then quit (use with --frames N)
+          --screenshot FILE    write a PNG of the last frame, then quit (after --frames N, else 120)
           --autoplay           let the autopilot steer the player
           --until-end          quit once the race is decided and the finish has played
           --max-seconds S      give up after S seconds of game time (exit code 3)

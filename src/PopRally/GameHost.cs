@@ -37,7 +37,7 @@ public static class GameHost
         catch (InvalidDataException e)
         {
             stderr.WriteLine($"PopRally: {e.Message}");
-            log.Error(e.Message);
+            LogFileOnly(log, e.Message);
             return Program.ExitBadInput;
         }
 
@@ -49,6 +49,15 @@ public static class GameHost
             if (failure.HasValue) return failure.Value;
         }
         return game.ExitCode ?? 0;
+    }
+
+    /// <summary>Writes an error to the log file only, for a message the console has just shown.</summary>
+    public static void LogFileOnly(Log log, string message)
+    {
+        bool toConsole = log.ToStandardError;
+        log.ToStandardError = false;
+        log.Error(message);
+        log.ToStandardError = toConsole;
     }
 
     /// <summary>A new game with physics, sound board and the game's content installed; throws <see cref="InvalidDataException"/> for a broken course.</summary>
@@ -74,22 +83,15 @@ public static class GameHost
     /// </summary>
     public static void RunHeadless(GameRuntime game, GameLoop loop, int? frames)
     {
-        bool interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            interrupted = true;
-        };
-        Console.CancelKeyPress += onCancel;
+        using var stop = new StopSignal();
         try
         {
             loop.Start(0);
-            for (int i = 0; (frames == null || i < frames) && !game.QuitRequested && !Volatile.Read(ref interrupted); i++)
+            for (int i = 0; (frames == null || i < frames) && !game.QuitRequested && !stop.Requested; i++)
                 loop.RunFrame(HeadlessFrameTime);
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             loop.Shutdown();
         }
     }

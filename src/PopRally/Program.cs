@@ -1,4 +1,5 @@
 using System.Reflection;
+using PopRally.App.Display;
 using PopRally.Game.Content;
 
 namespace PopRally.App;
@@ -7,7 +8,12 @@ public static class Program
 {
     public const int ExitBadInput = 2;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // A child started only to see whether a window can open (see GlProbe).
+        if (Environment.GetEnvironmentVariable(GlProbe.EnvironmentVariable) is { Length: > 0 } probe) return GlProbe.RunChild(probe);
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole app behind <see cref="Main"/>, with its output streams given (tests read them).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)

@@ -25,6 +25,7 @@ public sealed class ProgramTests : IDisposable
         (int code, _, string err) = Run("--headless", "--frames", "120", "--data-dir", dataDir, "--seed", "3");
         Assert.True(code == 0, err);
         Assert.True(File.Exists(Path.Combine(dataDir, "preferences.json")), "preferences were not flushed at quit");
+        Assert.True(File.Exists(Path.Combine(dataDir, "korrivel.krv")), "the save was not written");
         Assert.True(File.Exists(Path.Combine(dataDir, "log.txt")));
     }
 
@@ -37,6 +38,16 @@ public sealed class ProgramTests : IDisposable
         string[] lines = err.Split('\n');
         Assert.StartsWith("PopRally: --frames expects a whole number", lines[0]);
         Assert.Contains("Usage: PopRally", err);
+    }
+
+    [Fact]
+    public void Game_refusing_its_set_up_exits_2_with_one_message_and_keeps_it_in_the_log()
+    {
+        (int code, _, string err) = Run("--headless", "--frames", "1", "--level", "999", "--data-dir", dataDir);
+        Assert.Equal(2, code);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.StartsWith("PopRally: --level 999", err);
+        Assert.Contains("--level 999", File.ReadAllText(Path.Combine(dataDir, "log.txt")));
     }
 
     [Theory]

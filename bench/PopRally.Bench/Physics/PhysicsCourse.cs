@@ -1,13 +1,15 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Engine.Physics.Ragdoll;
 
 namespace PopRally.Bench.Physics;
 
 /// <summary>
 /// A full course for the physics benchmark: 12 platforms in a row, 50 bubbles on each (a solid box and a
 /// trigger sphere, 600 in all), 400 loose balls settled on the platforms, and 10 racers with a trigger
-/// volume and five carried balls each, running to and fro in their lanes across an activation strip.
+/// volume and five carried balls each, running to and fro in their lanes across an activation strip, with
+/// or without their ragdoll rigs following along.
 /// </summary>
 public sealed class PhysicsCourse : IDisposable
 {
@@ -21,10 +23,16 @@ public sealed class PhysicsCourse : IDisposable
     private readonly List<RigidBody> racers = new();
     private readonly List<Vector3> headings = new();
 
-    public PhysicsCourse()
+    private readonly GameLoop loop;
+    private readonly bool ragdolls;
+
+    public PhysicsCourse(bool ragdolls = false)
     {
+        this.ragdolls = ragdolls;
         Game = new GameRuntime(new GameOptions { Seed = 7, Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)) });
         World = PhysicsWorld.Attach(Game);
+        loop = new GameLoop(Game);
+        loop.Start();
         for (int p = 0; p < Platforms; p++) BuildPlatform(p);
         for (int i = 0; i < LooseBalls; i++) BuildBall(i);
         for (int r = 0; r < RacerCount; r++) BuildRacer(r);
@@ -35,7 +43,10 @@ public sealed class PhysicsCourse : IDisposable
     public GameRuntime Game { get; }
     public PhysicsWorld World { get; }
 
-    /// <summary>One fixed step as the game loop runs it: the racers' move requests, the simulation, the notifications.</summary>
+    /// <summary>
+    /// One frame of exactly one fixed step, as the game loop runs it: the racers' move requests, the rigs'
+    /// physics-step hooks, the simulation, the notifications.
+    /// </summary>
     public void Step()
     {
         const float dt = GameTime.FixedStep;
@@ -49,8 +60,7 @@ public sealed class PhysicsCourse : IDisposable
             racer.MovePosition(at + heading * dt);
             racer.MoveRotation(Rotations.LookRotation(heading, Vector3.UnitY));
         }
-        World.Simulate(dt);
-        World.DeliverEvents();
+        loop.RunFrame(dt);
     }
 
     private static float PlatformZ(int p) => p * (PlatformLength + 2f);
@@ -124,6 +134,12 @@ public sealed class PhysicsCourse : IDisposable
             carried.Layer = Layers.ChainBall;
             carried.Transform.LocalPosition = new Vector3(0f, b * 0.5f, 0f);
             carried.AddBehaviour<SphereCollider>().Radius = 0.25f;
+        }
+        if (ragdolls)
+        {
+            SceneObject hips = Game.CreateObject("Ragdoll", racer);
+            hips.Transform.LocalPosition = new Vector3(0f, 0.07f, 0f);
+            hips.AddBehaviour<RagdollRig>();
         }
         racers.Add(rb);
         headings.Add(new Vector3(r % 2 == 0 ? 4f : -4f, 0f, 0f));

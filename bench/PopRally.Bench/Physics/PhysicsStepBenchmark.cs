@@ -9,10 +9,14 @@ public class PhysicsStepBenchmark
 {
     private PhysicsCourse course = null!;
 
+    /// <summary>Whether every racer carries its ragdoll rig (eleven more bodies each, following the animation).</summary>
+    [Params(false, true)]
+    public bool Ragdolls { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        course = new PhysicsCourse();
+        course = new PhysicsCourse(Ragdolls);
         // Into the steady state: racers running, every pool and cache grown.
         for (int i = 0; i < 500; i++) course.Step();
     }

@@ -30,7 +30,32 @@ public sealed class CapsuleCollider : Collider
         set { direction = value; ShapeVersion++; }
     }
 
+    internal override Quaternion PrimitiveTurn => direction switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        _ => Quaternion.Identity,
+    };
+
+    internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale, out float minHalfExtent)
+    {
+        Measure(scale, out _, out float r, out float length);
+        var capsule = (CapsuleShape)primitive;
+        capsule.Radius = r;
+        capsule.Length = length;
+        minHalfExtent = r;
+    }
+
     internal override RigidBodyShape BuildPrimitive(Vector3 scale, bool tagged, out Quaternion turn, out float minHalfExtent)
+    {
+        Measure(scale, out turn, out float r, out float length);
+        minHalfExtent = r;
+        // The capsule is the tagged shape itself only when it stands along y; otherwise it is wrapped and turned.
+        bool ownShape = tagged && direction is not (0 or 2);
+        return ownShape ? new CapsuleColliderShape(this, r, length) : new CapsuleShape(r, length);
+    }
+
+    private void Measure(Vector3 scale, out Quaternion turn, out float r, out float length)
     {
         var a = new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
         float along, across;
@@ -38,22 +63,16 @@ public sealed class CapsuleCollider : Collider
         {
             case 0:
                 along = a.X; across = MathF.Max(a.Y, a.Z);
-                turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
                 break;
             case 2:
                 along = a.Z; across = MathF.Max(a.X, a.Y);
-                turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
                 break;
             default:
                 along = a.Y; across = MathF.Max(a.X, a.Z);
-                turn = Quaternion.Identity;
                 break;
         }
-        float r = Positive(radius * across);
-        float length = MathF.Max(0f, height * along - 2f * r);
-        minHalfExtent = r;
-        // The capsule is the tagged shape itself only when it stands along y; otherwise it is wrapped and turned.
-        bool ownShape = tagged && direction is not (0 or 2);
-        return ownShape ? new CapsuleColliderShape(this, r, length) : new CapsuleShape(r, length);
+        turn = PrimitiveTurn;
+        r = Positive(radius * across);
+        length = MathF.Max(0f, height * along - 2f * r);
     }
 }

@@ -43,7 +43,7 @@ public abstract class Collider : Behaviour
     internal int ShapeVersion { get; set; }
 
     /// <summary>The rigid body that moves this collider, if any (on its object or a parent).</summary>
-    public RigidBody? AttachedBody => Object.GetBehaviourInParents<RigidBody>() is { IsDestroyed: false } rb ? rb : null;
+    public RigidBody? AttachedBody => Host ?? (Object.GetBehaviourInParents<RigidBody>() is { IsDestroyed: false } rb ? rb : null);
 
     /// <summary>The world-space box around the shape as last simulated (empty before its first step).</summary>
     public (Vector3 Min, Vector3 Max) Bounds =>
@@ -80,6 +80,12 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the primitive for a world scale: the collider's own tagged shape, or a plain one to wrap.</summary>
     /// <param name="turn">A turn of the primitive within the collider's frame (sideways capsules).</param>
     internal abstract RigidBodyShape BuildPrimitive(Vector3 scale, bool tagged, out Quaternion turn, out float minHalfExtent);
+
+    /// <summary>The fixed turn of the primitive within the collider's frame (a sideways capsule).</summary>
+    internal virtual Quaternion PrimitiveTurn => Quaternion.Identity;
+
+    /// <summary>Resizes a primitive built by <see cref="BuildPrimitive"/> for a new world scale, in place.</summary>
+    internal abstract void ResizePrimitive(RigidBodyShape primitive, Vector3 scale, out float minHalfExtent);
 
     internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

@@ -21,6 +21,12 @@ public sealed partial class PhysicsWorld
     /// <summary>How long a swept contact that has not touched yet keeps its approach speed.</summary>
     private const int ApproachMemorySteps = 25;
 
+    /// <summary>
+    /// Moves on whenever a collider joins, leaves, is rebuilt or re-homed, or layers change, so resting pairs are
+    /// re-checked in full only after something could have ended them.
+    /// </summary>
+    private int structureEpoch;
+
     /// <summary>Overlaps and touches going on after the last step (with contacts about to happen).</summary>
     public int ContactCount => pairs.Count;
 
@@ -29,7 +35,9 @@ public sealed partial class PhysicsWorld
     {
         if (ja == null || jb == null || ja == jb) return false;
         if (!LayersTouch(LayerOf(a), LayerOf(b))) return false;
-        if (a.Host is { CollisionGroup: not 0 } ha && b.Host is { } hb && ha.CollisionGroup == hb.CollisionGroup) return false;
+        RigidBody? ha = a.Host, hb = b.Host;
+        if (ha is { DetectCollisions: false } || hb is { DetectCollisions: false }) return false;
+        if (ha is { CollisionGroup: not 0 } && hb != null && ha.CollisionGroup == hb.CollisionGroup) return false;
         bool trigger = a.BuiltTrigger || b.BuiltTrigger;
         bool movesA = ja.MotionType == MotionType.Dynamic, movesB = jb.MotionType == MotionType.Dynamic;
         if (movesA || movesB) return true;
@@ -81,6 +89,7 @@ public sealed partial class PhysicsWorld
         }
         else if (pair.LastSeenStep == stepIndex) return;
         pair.LastSeenStep = stepIndex;
+        pair.CheckedEpoch = -1;
         pair.GenerationA = a.Generation;
         pair.GenerationB = b.Generation;
         // A collider that moved to another body while touching goes on touching.
@@ -119,7 +128,7 @@ public sealed partial class PhysicsWorld
             if (p.LastSeenStep == stepIndex) continue;
             if (p.Touching)
             {
-                if (StillResting(p)) continue;
+                if (StillResting(entry.Key, p)) continue;
                 Queue(p, ended: true);
             }
             // A swept contact can slow a body to a crawl a few steps before it lands: keep its approach speed a while,
@@ -131,13 +140,23 @@ public sealed partial class PhysicsWorld
         endedPairs.Clear();
     }
 
-    private bool StillResting(in ContactPair p)
+    private bool StillResting(ulong key, in ContactPair p)
+    {
+        if (p.HostA?.ActiveStep == stepIndex || p.HostB?.ActiveStep == stepIndex) return false;
+        // Nothing about any collider or layer changed since this pair was last checked: it rests on.
+        if (p.CheckedEpoch == structureEpoch) return true;
+        if (!StillValid(p)) return false;
+        CollectionsMarshal.GetValueRefOrNullRef(pairs, key).CheckedEpoch = structureEpoch;
+        return true;
+    }
+
+    private bool StillValid(in ContactPair p)
     {
         Collider a = p.A, b = p.B;
         if (a.World != this || b.World != this || a.Shape == null || b.Shape == null) return false;
         if (p.GenerationA != a.Generation || p.GenerationB != b.Generation) return false;
         if (!LayersTouch(LayerOf(a), LayerOf(b))) return false;
-        if (a.Host is { ActiveBeforeStep: true } || b.Host is { ActiveBeforeStep: true }) return false;
+        if (a.Host?.ActiveStep == stepIndex || b.Host?.ActiveStep == stepIndex) return false;
         // Two static shapes never meet.
         return a.Host != null || b.Host != null;
     }

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
             layerMasks[b] &= ~(1u << a);
         }
         changedLayers |= (1u << a) | (1u << b);
+        structureEpoch++;
     }
 
     public bool GetLayerCollision(int a, int b)
@@ -32,6 +33,13 @@ public sealed partial class PhysicsWorld
         CheckLayer(a);
         CheckLayer(b);
         return LayersTouch(a, b);
+    }
+
+    /// <summary>Sets every pair of <paramref name="layer"/> at once from a bit mask (for a layer table loaded from data).</summary>
+    public void SetLayerCollisionMask(int layer, int mask)
+    {
+        CheckLayer(layer);
+        for (int other = 0; other < 32; other++) SetLayerCollision(layer, other, ((mask >> other) & 1) != 0);
     }
 
     /// <summary>The layers that touch <paramref name="layer"/>, as a bit mask.</summary>

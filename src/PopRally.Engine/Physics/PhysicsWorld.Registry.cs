@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider c)
     {
         if (c.World == this) return;
+        structureEpoch++;
         c.World = this;
         if (c.Id == 0) c.Id = nextColliderId++;
         c.Generation++;
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        structureEpoch++;
         DetachShape(c);
         int last = colliders.Count - 1;
         Collider moved = colliders[last];
@@ -72,6 +74,7 @@ public sealed partial class PhysicsWorld
             pendingBodies.Remove(b);
             return;
         }
+        structureEpoch++;
         RigidBodyHandle(b, out Jitter2.Dynamics.RigidBody j);
         b.StoreVelocities(j.Velocity, j.AngularVelocity);
         foreach (Collider c in b.Attached)
@@ -127,7 +130,7 @@ public sealed partial class PhysicsWorld
             b.SyncedVersion = b.Transform.Version;
             b.WrittenLocalPosition = b.Transform.LocalPosition;
             b.WrittenLocalRotation = b.Transform.LocalRotation;
-            b.MassDirty = true;
+            b.MarkMassDirty();
             // Colliders below it that were static or rode a body further up now ride this one.
             MarkForRebuild(b.Object);
         }
@@ -153,11 +156,12 @@ public sealed partial class PhysicsWorld
     private void DetachShape(Collider c)
     {
         if (c.Shape == null) return;
+        structureEpoch++;
         if (c.Host is { Jitter: { } hj } host)
         {
             hj.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             host.Attached.Remove(c);
-            host.MassDirty = true;
+            host.MarkMassDirty();
             hj.SetActivationState(true);
         }
         if (c.OwnStatic != null)
@@ -172,6 +176,7 @@ public sealed partial class PhysicsWorld
     /// <summary>(Re)builds the Jitter shape of a collider on its current carrier.</summary>
     private void Rebuild(Collider c)
     {
+        structureEpoch++;
         RigidBody? previousHost = c.Host;
         bool hadShape = c.Shape != null;
         bool previousTrigger = c.BuiltTrigger;
@@ -185,10 +190,10 @@ public sealed partial class PhysicsWorld
         Vector3 relPos;
         if (host != null)
         {
-            Quaternion hostRot = host.Jitter!.Orientation;
-            Quaternion inv = Quaternion.Conjugate(hostRot);
+            // Measured against the host's transform, which a kinematic host moved by code reaches during the step.
+            Quaternion inv = Quaternion.Conjugate(host.Transform.Rotation);
             relRot = Quaternion.Normalize(inv * t.Rotation);
-            relPos = Vector3.Transform(t.Position - (Vector3)host.Jitter.Position, inv);
+            relPos = Vector3.Transform(t.Position - host.Transform.Position, inv);
         }
         else
         {
@@ -218,7 +223,7 @@ public sealed partial class PhysicsWorld
         {
             host.Jitter!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             host.Attached.Add(c);
-            host.MassDirty = true;
+            host.MarkMassDirty();
             host.Jitter.SetActivationState(true);
         }
         else

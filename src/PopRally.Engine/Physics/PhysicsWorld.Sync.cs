@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using PopRally.Engine.Core;
@@ -11,6 +12,11 @@ namespace PopRally.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> proxyScratch = new();
+    private readonly List<RigidBody> requests = new();
+    private readonly List<RigidBody> moved = new();
+
+    /// <summary>A kinematic body moved by code farther than this in one step is teleported, not swept.</summary>
+    private const float KinematicSweepLimit = 2f;
 
     /// <summary>Above this speed (units per second) a body sweep-tests its moves.</summary>
     private const float ContinuousSpeed = 0.5f;
@@ -62,6 +68,17 @@ public sealed partial class PhysicsWorld
         if ((Vector3)j.Position == p && (Quaternion)j.Orientation == q) return;
         b.WrittenLocalPosition = b.Transform.LocalPosition;
         b.WrittenLocalRotation = b.Transform.LocalRotation;
+        if (b.IsKinematic && Vector3.DistanceSquared(p, j.Position) < KinematicSweepLimit * KinematicSweepLimit)
+        {
+            // A kinematic body moved by code (a tween, an animated parent) travels there during the step, so what
+            // it runs into is pushed with its speed instead of being overlapped.
+            b.MoveTarget = p;
+            b.HasMoveTarget = true;
+            b.TurnTarget = q;
+            b.HasTurnTarget = true;
+            b.World!.Request(b);
+            return;
+        }
         j.Position = p;
         j.Orientation = q;
         // A teleport: old contact points would push from where the body used to be.
@@ -82,17 +99,20 @@ public sealed partial class PhysicsWorld
         {
             c.SyncedVersion = version;
             RigidBody? host = ResolveHost(c);
-            if (host != c.Host || t.LossyScale != c.BuiltScale)
+            if (host != c.Host)
             {
                 Rebuild(c);
                 return;
             }
+            Vector3 scale = t.LossyScale;
+            if (scale != c.BuiltScale) Resize(c, scale);
             if (host == null) MoveStatic(c, t);
             else MoveWithinBody(c, host, t);
         }
         if (c.Object.LayerVersion != c.SyncedLayerVersion)
         {
             c.SyncedLayerVersion = c.Object.LayerVersion;
+            structureEpoch++;
             Jitter2.Dynamics.RigidBody? j = c.JitterBody;
             if (j != null)
             {
@@ -100,6 +120,26 @@ public sealed partial class PhysicsWorld
                 if (j.MotionType != MotionType.Static) j.SetActivationState(true);
                 else WakeAround(c.Shape);
             }
+        }
+    }
+
+    /// <summary>A scale change (a pulsing prop) resizes the shape where it is rather than building a new one.</summary>
+    private static void Resize(Collider c, Vector3 scale)
+    {
+        RigidBodyShape primitive = c.Shape is OffsetColliderShape offset ? offset.OriginalShape : c.Shape!;
+        c.ResizePrimitive(primitive, scale, out float minHalf);
+        c.BuiltScale = scale;
+        c.MinHalfExtent = minHalf;
+        if (c.Host != null)
+        {
+            // The centre offset scales too; the move within the body puts it right.
+            c.BuiltOffset = new Vector3(float.NaN);
+            c.Host.MarkMassDirty();
+        }
+        else if (c.Shape is OffsetColliderShape own)
+        {
+            c.BuiltOffset = c.Center * scale;
+            own.Translation = c.BuiltOffset;
         }
     }
 
@@ -119,17 +159,17 @@ public sealed partial class PhysicsWorld
     private void MoveWithinBody(Collider c, RigidBody host, Transform t)
     {
         Jitter2.Dynamics.RigidBody j = host.Jitter!;
-        Quaternion inv = Quaternion.Conjugate(j.Orientation);
+        // Measured against the host's transform: a kinematic host moved by code reaches that pose only during the step.
+        Quaternion inv = Quaternion.Conjugate(host.Transform.Rotation);
         Quaternion relRot = Quaternion.Normalize(inv * t.Rotation);
-        Vector3 relPos = Vector3.Transform(t.Position - (Vector3)j.Position, inv);
+        Vector3 relPos = Vector3.Transform(t.Position - host.Transform.Position, inv);
         Vector3 offset = relPos + Vector3.Transform(c.Center * c.BuiltScale, relRot);
         if ((offset - c.BuiltOffset).LengthSquared() < 1e-10f && MathF.Abs(Quaternion.Dot(relRot, c.BuiltTurn)) > 1f - 1e-7f) return;
         if (c.Shape is OffsetColliderShape moved)
         {
             // Rotation of the primitive inside the body: the collider's own turn times the capsule axis turn.
-            c.BuildPrimitive(c.BuiltScale, false, out Quaternion turn, out _);
             moved.Translation = offset;
-            moved.Transformation = JMatrix.CreateFromQuaternion(relRot * turn);
+            moved.Transformation = JMatrix.CreateFromQuaternion(relRot * c.PrimitiveTurn);
             c.BuiltOffset = offset;
             c.BuiltTurn = relRot;
             j.SetActivationState(true);
@@ -137,25 +177,44 @@ public sealed partial class PhysicsWorld
         else Rebuild(c);
     }
 
-    /// <summary>Mass, damping, forces, impulses and move requests go into the bodies just before the step.</summary>
+    /// <summary>
+    /// Mass, damping, forces, impulses and move requests go into the bodies just before the step. Only awake
+    /// bodies and those with a request are visited, so a course full of resting balls costs nothing here.
+    /// </summary>
     private void PrepareBodies(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        long step = stepIndex + 1;
+        // Jitter tests the pairs of exactly these bodies in the coming step (it wakes others only after its narrow phase).
+        foreach (Jitter2.Dynamics.RigidBody j in world.RigidBodies.Active)
         {
-            RigidBody b = bodies[i];
-            Jitter2.Dynamics.RigidBody j = b.Jitter!;
-            b.ActiveBeforeStep = j.IsActive;
+            if (j.Tag is not RigidBody b) continue;
+            b.ActiveStep = step;
+            if (j.MotionType != MotionType.Dynamic) continue;
+            if (b.RollingDrag > 0f && j.Contacts.Count > 0) DampRolling(b, j, dt);
+            UpdateContinuous(b, j);
+        }
+        for (int i = 0; i < requests.Count; i++)
+        {
+            RigidBody b = requests[i];
+            b.Requested = false;
+            if (b.Jitter is not { } j || b.World != this) continue;
             if (b.MassDirty) UpdateMass(b);
             bool dynamic = j.MotionType == MotionType.Dynamic;
-            if (dynamic)
-            {
-                if (b.RollingDrag > 0f && j.IsActive && j.Contacts.Count > 0) DampRolling(b, j, dt);
-                ApplyPendingForces(b, j, dt);
-            }
+            if (dynamic) ApplyPendingForces(b, j, dt);
             else b.ClearPendingForces();
             ApplyMoves(b, j, dt, dynamic);
-            if (dynamic) UpdateContinuous(b, j, dt);
+            if (b.MoveVelocity != Vector3.Zero) moved.Add(b);
+            if (dynamic) UpdateContinuous(b, j);
         }
+        requests.Clear();
+    }
+
+    /// <summary>Something is waiting for the body at the next step: a force, a move, a new mass.</summary>
+    internal void Request(RigidBody b)
+    {
+        if (b.Requested || b.World != this) return;
+        b.Requested = true;
+        requests.Add(b);
     }
 
     private static void DampRolling(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
@@ -218,46 +277,51 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moving bodies sweep-test their step, so a thrown ball or a launched racer cannot skip or sink through a thin
     /// platform: without it a contact appears only once shapes overlap, which at these speeds is already too deep.
+    /// A move request does not count: a controller walks at a pace the contacts keep up with, and sweeping every
+    /// running racer would double the cost of a step.
     /// </summary>
-    private static void UpdateContinuous(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
+    private static void UpdateContinuous(RigidBody b, Jitter2.Dynamics.RigidBody j)
     {
-        bool fast = ((Vector3)j.Velocity).LengthSquared() > ContinuousSpeed * ContinuousSpeed;
-        bool ccd = b.ContinuousCollision || fast;
+        Vector3 own = (Vector3)j.Velocity - b.MoveVelocity;
+        bool fast = own.LengthSquared() > ContinuousSpeed * ContinuousSpeed;
+        // A body that touches nothing has nothing to sweep against.
+        bool ccd = b.DetectCollisions && (b.ContinuousCollision || fast);
         if (ccd == b.AppliedCcd) return;
         b.AppliedCcd = ccd;
         j.EnableCcd = ccd;
     }
 
     /// <summary>After the step: take the move velocities out again, cap spin, write poses back to the transforms.</summary>
-    private void FinishBodies(float dt)
+    private void FinishBodies()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < moved.Count; i++)
         {
-            RigidBody b = bodies[i];
-            Jitter2.Dynamics.RigidBody j = b.Jitter!;
-            bool dynamic = j.MotionType == MotionType.Dynamic;
-            if (b.MoveVelocity != Vector3.Zero)
+            RigidBody b = moved[i];
+            if (b.Jitter is not { } j) continue;
+            if (j.MotionType == MotionType.Dynamic)
             {
-                if (dynamic)
-                {
-                    Vector3 own = (Vector3)j.Velocity - b.MoveVelocity;
-                    // A blocked move must not turn into a push backwards.
-                    Vector3 d = Vector3.Normalize(b.MoveVelocity);
-                    float along = Vector3.Dot(own, d);
-                    float floor = MathF.Min(Vector3.Dot(b.VelocityBeforeMove, d), 0f);
-                    if (along < floor) own += d * (floor - along);
-                    j.Velocity = own;
-                }
-                else j.Velocity = b.StoredVelocity;
-                b.MoveVelocity = Vector3.Zero;
+                Vector3 own = (Vector3)j.Velocity - b.MoveVelocity;
+                // A blocked move must not turn into a push backwards.
+                Vector3 d = Vector3.Normalize(b.MoveVelocity);
+                float along = Vector3.Dot(own, d);
+                float floor = MathF.Min(Vector3.Dot(b.VelocityBeforeMove, d), 0f);
+                if (along < floor) own += d * (floor - along);
+                j.Velocity = own;
             }
-            if (dynamic)
+            else j.Velocity = b.StoredVelocity;
+            b.MoveVelocity = Vector3.Zero;
+        }
+        moved.Clear();
+        foreach (Jitter2.Dynamics.RigidBody j in world.RigidBodies.Active)
+        {
+            if (j.Tag is not RigidBody b) continue;
+            if (j.MotionType == MotionType.Dynamic)
             {
                 Vector3 w = j.AngularVelocity;
                 float max = b.MaxAngularVelocity;
                 if (max >= 0f && w.LengthSquared() > max * max) j.AngularVelocity = w * (max / w.Length());
             }
-            if (j.IsActive) WriteBack(b, j);
+            WriteBack(b, j);
         }
     }
 
@@ -289,7 +353,14 @@ public sealed partial class PhysicsWorld
                 j.AngularVelocity = JVector.Zero;
                 b.StoreVelocities(Vector3.Zero, Vector3.Zero);
             }
-            b.MassDirty = true;
+            b.MarkMassDirty();
+        }
+        if (b.DetectCollisions != b.AppliedDetect)
+        {
+            b.AppliedDetect = b.DetectCollisions;
+            // Contacts made before must not keep pushing.
+            j.ClearContactCache();
+            j.SetActivationState(true);
         }
         if (b.UseGravity != b.AppliedGravity)
         {
@@ -321,12 +392,12 @@ public sealed partial class PhysicsWorld
             if ((b.Constraints & FreezeAxes.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
             j.AllowedMotion = allowed;
             // Frozen rotation is infinite inertia (set with the mass), so code can still turn the body.
-            b.MassDirty = true;
+            b.MarkMassDirty();
         }
         if (b.Mass != b.AppliedMass)
         {
             b.AppliedMass = b.Mass;
-            b.MassDirty = true;
+            b.MarkMassDirty();
         }
     }
 

@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         filter = new ContactFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
+        // Pairs that can never touch (shapes of one body, bodies of one group) stay out of the pair list altogether.
+        world.DynamicTree.Filter = ContactFilter.CanEverTouch;
         // Two substeps keep stacked and fast contacts steady at the game's 50 Hz step.
         world.SubstepCount = 2;
         world.AllowDeactivation = true;
@@ -70,7 +72,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         PrepareBodies(dt);
         stepIndex++;
         world.Step(dt, multiThread: false);
-        FinishBodies(dt);
+        FinishBodies();
         SweepContacts();
     }
 
@@ -78,8 +80,17 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     public void DeliverEvents()
     {
         // Handlers may switch colliders off, which queues more changes: those go out in this same pass.
-        for (int i = 0; i < events.Count; i++) Deliver(events[i]);
-        events.Clear();
+        int i = 0;
+        try
+        {
+            for (; i < events.Count; i++) Deliver(events[i]);
+        }
+        finally
+        {
+            // Should a handler's exception escape (tests rethrow them), what went out already is not sent twice.
+            if (i >= events.Count) events.Clear();
+            else events.RemoveRange(0, i + 1);
+        }
     }
 
     public void Dispose() => world.Dispose();

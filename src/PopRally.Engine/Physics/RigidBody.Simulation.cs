@@ -15,8 +15,16 @@ public sealed partial class RigidBody
     internal Quaternion WrittenLocalRotation = Quaternion.Identity;
     internal readonly List<Collider> Attached = new();
     internal bool MassDirty = true;
-    /// <summary>Whether Jitter tested this body's pairs in the last step: it wakes bodies only after its narrow phase.</summary>
-    internal bool ActiveBeforeStep;
+    /// <summary>The last step that began with this body awake (Jitter wakes bodies only after its narrow phase).</summary>
+    internal long ActiveStep = -1;
+    /// <summary>On the world's list of bodies with something to apply at the next step.</summary>
+    internal bool Requested;
+
+    internal void MarkMassDirty()
+    {
+        MassDirty = true;
+        World?.Request(this);
+    }
 
     internal Vector3 PendingForce, PendingAcceleration, PendingImpulse, PendingVelocityChange;
     internal Vector3 PendingTorque, PendingAngularAcceleration, PendingAngularImpulse, PendingAngularVelocityChange;
@@ -36,6 +44,7 @@ public sealed partial class RigidBody
     internal float AppliedMass = -1f;
     internal FreezeAxes AppliedConstraints = (FreezeAxes)(-1);
     internal bool AppliedCcd;
+    internal bool AppliedDetect = true;
     internal float MinHalfExtent = 0.5f;
 
     internal void ClearPendingForces()
@@ -52,6 +61,7 @@ public sealed partial class RigidBody
         AppliedDrag = AppliedAngularDrag = AppliedFriction = AppliedBounciness = AppliedMass = -1f;
         AppliedConstraints = (FreezeAxes)(-1);
         AppliedCcd = false;
+        AppliedDetect = true;
     }
 
     internal void StoreVelocities(Vector3 v, Vector3 w)

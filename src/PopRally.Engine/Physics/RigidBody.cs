@@ -39,8 +39,15 @@ public sealed partial class RigidBody : Behaviour
     public float Bounciness { get; set; }
 
     /// <summary>
+    /// False makes the body pass through everything and go unnoticed by triggers (it still falls and can be
+    /// pushed by code); applies from the next step.
+    /// </summary>
+    public bool DetectCollisions { get; set; } = true;
+
+    /// <summary>
     /// Bodies that share a non-zero group never touch each other (a character's body and its ragdoll bones),
-    /// and their triggers ignore each other.
+    /// and their triggers ignore each other. Set it before the body first runs: shapes already overlapping
+    /// keep being tested by the old group.
     /// </summary>
     public int CollisionGroup { get; set; }
 
@@ -61,7 +68,7 @@ public sealed partial class RigidBody : Behaviour
             if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
             {
                 Jitter.Velocity = value;
-                Jitter.SetActivationState(true);
+                if (!Jitter.IsActive) Jitter.SetActivationState(true);
             }
         }
     }
@@ -76,7 +83,7 @@ public sealed partial class RigidBody : Behaviour
             if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
             {
                 Jitter.AngularVelocity = value;
-                Jitter.SetActivationState(true);
+                if (!Jitter.IsActive) Jitter.SetActivationState(true);
             }
         }
     }
@@ -91,6 +98,7 @@ public sealed partial class RigidBody : Behaviour
             case ForceMode.Impulse: PendingImpulse += force; break;
             case ForceMode.VelocityChange: PendingVelocityChange += force; break;
         }
+        World?.Request(this);
     }
 
     /// <summary>Applies a turning push in the next step (world axes); see <see cref="ForceMode"/>.</summary>
@@ -103,6 +111,7 @@ public sealed partial class RigidBody : Behaviour
             case ForceMode.Impulse: PendingAngularImpulse += torque; break;
             case ForceMode.VelocityChange: PendingAngularVelocityChange += torque; break;
         }
+        World?.Request(this);
     }
 
     /// <summary>Moves the body to <paramref name="position"/> during the next step (kinematic or dynamic), keeping contacts sensible.</summary>
@@ -110,6 +119,7 @@ public sealed partial class RigidBody : Behaviour
     {
         MoveTarget = position;
         HasMoveTarget = true;
+        World?.Request(this);
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> during the next step, also when its rotation is frozen.</summary>
@@ -117,13 +127,14 @@ public sealed partial class RigidBody : Behaviour
     {
         TurnTarget = Quaternion.Normalize(rotation);
         HasTurnTarget = true;
+        World?.Request(this);
     }
 
     /// <summary>Recomputes the body's resistance to turning from its current shapes.</summary>
-    public void ResetInertiaTensor() => MassDirty = true;
+    public void ResetInertiaTensor() => MarkMassDirty();
 
     /// <summary>The body's inertia always follows its shapes' axes, so resetting its rotation only recomputes it.</summary>
-    public void ResetInertiaTensorRotation() => MassDirty = true;
+    public void ResetInertiaTensorRotation() => MarkMassDirty();
 
     /// <summary>True while the simulation has put the body to rest.</summary>
     public bool IsSleeping => Jitter != null && !Jitter.IsActive;

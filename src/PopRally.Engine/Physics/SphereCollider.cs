@@ -18,9 +18,18 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape BuildPrimitive(Vector3 scale, bool tagged, out Quaternion turn, out float minHalfExtent)
     {
         turn = Quaternion.Identity;
-        float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        float r = Positive(radius * s);
+        float r = ScaledRadius(scale);
         minHalfExtent = r;
         return tagged ? new SphereColliderShape(this, r) : new SphereShape(r);
     }
+
+    internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale, out float minHalfExtent)
+    {
+        float r = ScaledRadius(scale);
+        ((SphereShape)primitive).Radius = r;
+        minHalfExtent = r;
+    }
+
+    private float ScaledRadius(Vector3 scale) =>
+        Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
 }

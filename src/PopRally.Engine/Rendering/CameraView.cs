@@ -22,9 +22,6 @@ public sealed class CameraView : Behaviour
     /// <summary>Width over height; null follows the screen size of the input state.</summary>
     public float? AspectOverride { get; set; }
 
-    /// <summary>Background colour when no sky is drawn.</summary>
-    public ColorRgba Background { get; set; } = ColorRgba.FromHex("#8FD3FF");
-
     /// <summary>
     /// A display-only shake added to the eye position by the app (knock-down feedback); projections here ignore it,
     /// so game logic sees a steady camera.

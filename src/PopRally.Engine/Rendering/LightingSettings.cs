@@ -37,8 +37,8 @@ public sealed class LightingSettings
     public ColorRgba SkyTop { get; set; } = ColorRgba.FromHex("#4A7BD8");
     public ColorRgba SkyHorizon { get; set; } = ColorRgba.FromHex("#8FD3FF");
 
-    /// <summary>Below the horizon the void keeps fading to this.</summary>
-    public ColorRgba SkyBottom { get; set; } = ColorRgba.FromHex("#BFE6FF");
+    /// <summary>Looking straight down into the void; it deepens from the horizon colour toward this.</summary>
+    public ColorRgba SkyBottom { get; set; } = ColorRgba.FromHex("#5E95E6");
 
     public bool FogOn { get; set; } = true;
     public ColorRgba FogColor { get; set; } = ColorRgba.FromHex("#A9DDFF");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.Engine.Animation;
 using PopRally.Engine.Core;
 
 namespace PopRally.Engine.Rendering;
@@ -52,15 +53,13 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Turns the drawn shape in local space (a capsule lying along z, a cone pointing forward).</summary>
     public Quaternion RotationOffset { get; set; } = Quaternion.Identity;
 
-    /// <summary>
-    /// A world-space displacement of the drawing only (the stack wobble): physics and game logic never see it.
-    /// </summary>
-    public Vector3 DisplayOffset { get; set; }
-
     public bool CastShadows { get; set; } = true;
 
     /// <summary>Drawn without the sun's shading (interface-like markers, glowing rings).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>Prints the material's colour-blind mark (balls, bubbles); switch off for a racer's body in the same colour.</summary>
+    public bool ShowMark { get; set; } = true;
 
     /// <summary>Fluent set-up for templates: <c>obj.AddBehaviour&lt;MeshRenderer&gt;().Set(MeshKind.Sphere, blue)</c>.</summary>
     public MeshRenderer Set(MeshKind kind, Material material, Vector3? scale = null, Vector3? offset = null)
@@ -72,10 +71,13 @@ public sealed class MeshRenderer : Behaviour
         return this;
     }
 
-    /// <summary>Local shape matrix × object world matrix, plus the display offset (row vectors, left-handed world).</summary>
+    /// <summary>
+    /// Local shape matrix × object world matrix × the display-only shift of the nearest <see cref="DisplayOffset"/>
+    /// (the stack wobble), in row vectors and the left-handed world. Physics and game logic never see the shift.
+    /// </summary>
     public Matrix4x4 DrawMatrix =>
         Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(RotationOffset) * Matrix4x4.CreateTranslation(Offset)
-        * Transform.WorldMatrix * Matrix4x4.CreateTranslation(DisplayOffset);
+        * Transform.WorldMatrix * DisplayOffset.ShiftFor(Object);
 
     /// <summary>Whether the app should draw it this frame.</summary>
     public bool IsVisible => IsRunning && Materials.Count > 0 && (Kind != MeshKind.Custom || mesh != null);

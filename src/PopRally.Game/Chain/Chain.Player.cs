@@ -1,4 +1,5 @@
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Chains;
 
@@ -8,5 +9,5 @@ public sealed partial class Chain
     // interface once it exists; nothing else of the pickup waits for it.
     private void OnPlayerPickup() => StartRoutine(Vibrate());
 
-    private void VibrateLight() => (GetBehaviour<PlayerController>() ?? PlayerController.instance)?.VibrateLight();
+    private void VibrateLight() => (GetBehaviour<PlayerController>() ?? LiveInstance.In(PlayerController.instance, Game))?.VibrateLight();
 }

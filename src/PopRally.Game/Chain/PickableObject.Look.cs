@@ -1,5 +1,6 @@
 using PopRally.Engine.Rendering;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Chains;
 
@@ -23,5 +24,5 @@ public sealed partial class PickableObject
         trail.IsOn = on;
     }
 
-    private bool IsOnPlayersPlatform() => PlayerController.instance?.currentPlatform is { } p && p.Name == platformName;
+    private bool IsOnPlayersPlatform() => LiveInstance.In(PlayerController.instance, Game)?.currentPlatform is { } p && p.Name == platformName;
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Chains;
 
@@ -50,6 +51,8 @@ public sealed partial class PickableObject : Behaviour
         player = Game.Find(BallTags.Player);
         Rb = GetBehaviour<RigidBody>();
         if (Rb != null) Rb.MaxAngularVelocity = 0f;
+        // In the snake variant the player's own balls lie without trails.
+        if (GameConfig.stackType == StackType.Snake && color == "Blue") SetTrail(false);
         myCoord = new Vector3(Transform.Position.X, 0.5f, Transform.Position.Z);
         BallRegistry.Of(Game).Add(this);
         registered = true;

@@ -10,10 +10,16 @@ public sealed partial class PlayerController
     public const string SmoothSideMoveTag = "SmoothSideMove";
     public const string StopperTag = "Stopper";
 
+    // The body's capsule and the pickup volume both report the same volume; each volume counts once, while
+    // either still touches it (a jump pad must not launch twice, leaving must wait for the last of the two).
+    private readonly Dictionary<Collider, int> touching = new();
+
     /// <summary>After a physics step, when something enters the character's trigger volume: balls, activation areas, side-damping volumes.</summary>
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!controllerEnabled) return;
+        touching.TryGetValue(other, out int count);
+        touching[other] = count + 1;
+        if (count > 0 || !controllerEnabled) return;
         SceneObject o = other.Object;
         if (enabled && o.Tag == BallTag)
         {
@@ -31,6 +37,12 @@ public sealed partial class PlayerController
     /// <summary>After a physics step, when something leaves the trigger volume: leaving a side-damping volume always counts, even while down.</summary>
     protected override void OnTriggerLeft(Collider other)
     {
+        if (touching.TryGetValue(other, out int count) && count > 1)
+        {
+            touching[other] = count - 1;
+            return;
+        }
+        touching.Remove(other);
         if (other.Object.Tag == SmoothSideMoveTag) smoothSideMovement = false;
     }
 

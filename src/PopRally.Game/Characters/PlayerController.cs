@@ -147,6 +147,9 @@ public sealed partial class PlayerController : BaseCharacter
         if (input.TouchCount > 0) ClickEvent(new Vector3(input.GetTouch(0).Position, 0f));
         else if (input.MouseHeld) ClickEvent(new Vector3(input.MousePosition, 0f));
         joystick?.SetUpJoystick(controlRadius);
+        // The rig builds its bones on first use; the fall impulse goes to the chest.
+        if (ragdollBone == null && ragdollRig != null && Game.GetService<PhysicsWorld>() != null)
+            ragdollBone = ragdollRig.GetBody(Engine.Physics.Ragdoll.RagdollBone.Torso);
     }
 
     /// <summary>Runs whenever the controller is switched on: a joystick still deflected shows again.</summary>
@@ -157,6 +160,7 @@ public sealed partial class PlayerController : BaseCharacter
 
     protected override void OnDestroyed()
     {
+        UnhookRagdoll();
         if (instance == this) instance = null;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PopRally.Engine.Core;
+using PopRally.Engine.Physics.Ragdoll;
 
 namespace PopRally.Game.Characters;
 
@@ -22,7 +23,13 @@ public sealed class ProceduralCharacterModel : Behaviour
     /// <summary>Seconds to get up.</summary>
     public float getUpTime = 0.45f;
 
+    /// <summary>The character's ragdoll; while it is down the model lies where the bones lie.</summary>
+    public RagdollRig? ragdoll;
+
     private CharacterAnimationScript? parameters;
+    private Vector3 pelvisToModel;
+    private Quaternion pelvisToModelRotation = Quaternion.Identity;
+    private bool followingBones;
     private Transform? body, head, armL, armR, legL, legR;
     private Vector3 bodyRest, headRest;
     private float phase;
@@ -52,7 +59,21 @@ public sealed class ProceduralCharacterModel : Behaviour
         headRest = head?.LocalPosition ?? Vector3.Zero;
     }
 
-    public void PlayFall() => fallTarget = 1f;
+    /// <summary>The character went down: tips the model over, or, with a ragdoll, hands the model to its bones.</summary>
+    public void PlayFall()
+    {
+        if (ragdoll == null || ragdoll.IsDestroyed || ragdoll.Muscles.Count == 0)
+        {
+            fallTarget = 1f;
+            return;
+        }
+        // Where the model sits relative to the pelvis now, while the bones still stand in the animated pose.
+        Transform pelvis = ragdoll.GetBody(RagdollBone.Pelvis).Transform;
+        Quaternion inverse = Quaternion.Inverse(pelvis.Rotation);
+        pelvisToModel = Vector3.Transform(Transform.Position - pelvis.Position, inverse);
+        pelvisToModelRotation = Quaternion.Normalize(inverse * Transform.Rotation);
+        followingBones = true;
+    }
 
     public void PlayGetUp() => fallTarget = 0f;
 
@@ -61,13 +82,26 @@ public sealed class ProceduralCharacterModel : Behaviour
     /// <summary>Every frame: advances the stride and blends the fall, hop and dance poses.</summary>
     protected override void OnFrame()
     {
+        if (followingBones)
+        {
+            if (ragdoll is { IsAlive: false, IsDestroyed: false })
+            {
+                FollowBones(ragdoll);
+                return;
+            }
+            followingBones = false;
+            RestPose();
+            parameters?.Enable(); // the end of the get-up, as a get-up clip's event would say
+        }
         float dt = Game.Time.DeltaTime;
         float speed = parameters?.Speed ?? 0f;
         bool carrying = (parameters?.Elements ?? 0) > 0;
         bool dancing = parameters?.Win ?? false;
 
         float rate = fallTarget > fallen ? 1f / MathF.Max(0.01f, fallTime) : 1f / MathF.Max(0.01f, getUpTime);
+        bool wasUp = fallen <= 0f;
         fallen = Maths.MoveTowards(fallen, fallTarget, rate * dt);
+        if (!wasUp && fallen <= 0f) parameters?.Enable(); // the end of the get-up, as a get-up clip's event would say
         if (hop > 0f) hop = MathF.Max(0f, hop - dt);
 
         float swing;
@@ -101,8 +135,35 @@ public sealed class ProceduralCharacterModel : Behaviour
         if (body != null) body.LocalPosition = bodyRest + new Vector3(0f, lift * limbs, 0f);
         if (head != null) head.LocalPosition = headRest + new Vector3(0f, lift * limbs, 0f);
 
-        // Lying on its back: the whole model tips backwards about its feet.
+        // Lying on its back (without a ragdoll): the whole model tips backwards about its feet.
         float spin = dancing ? danceTime * 90f : 0f;
         Transform.LocalRotation = Rotations.Euler(-85f * Maths.EaseOutCubic(fallen), spin, 0f);
+    }
+
+    // The limp model: the whole figure rides on the pelvis, each limb turns as its bone does relative to the body.
+    private void FollowBones(RagdollRig rig)
+    {
+        Transform pelvis = rig.GetBody(RagdollBone.Pelvis).Transform;
+        Quaternion pelvisRotation = pelvis.Rotation;
+        Transform.SetPositionAndRotation(pelvis.Position + Vector3.Transform(pelvisToModel, pelvisRotation),
+            Quaternion.Normalize(pelvisRotation * pelvisToModelRotation));
+        Quaternion torso = rig.GetBody(RagdollBone.Torso).Transform.Rotation;
+        Quaternion inversePelvis = Quaternion.Inverse(pelvisRotation);
+        Quaternion inverseTorso = Quaternion.Inverse(torso);
+        if (body != null) body.LocalRotation = Quaternion.Normalize(inversePelvis * torso);
+        if (head != null) head.LocalRotation = Quaternion.Normalize(inverseTorso * rig.GetBody(RagdollBone.Head).Transform.Rotation);
+        if (armL != null) armL.LocalRotation = Quaternion.Normalize(inverseTorso * rig.GetBody(RagdollBone.UpperArmLeft).Transform.Rotation);
+        if (armR != null) armR.LocalRotation = Quaternion.Normalize(inverseTorso * rig.GetBody(RagdollBone.UpperArmRight).Transform.Rotation);
+        if (legL != null) legL.LocalRotation = Quaternion.Normalize(inversePelvis * rig.GetBody(RagdollBone.UpperLegLeft).Transform.Rotation);
+        if (legR != null) legR.LocalRotation = Quaternion.Normalize(inversePelvis * rig.GetBody(RagdollBone.UpperLegRight).Transform.Rotation);
+    }
+
+    // Back on its feet: the model returns to its place on the character, the pose takes over again.
+    private void RestPose()
+    {
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = Quaternion.Identity;
+        if (body != null) body.LocalRotation = Quaternion.Identity;
+        if (head != null) head.LocalRotation = Quaternion.Identity;
     }
 }

@@ -1,5 +1,6 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
+using PopRally.Game.Flow;
 
 namespace PopRally.Game.Content;
 
@@ -27,27 +28,31 @@ public static class LevelCatalog
     }
 
     /// <summary>
-    /// Puts one scene per course into the build order and keeps the set and the options as services.
-    /// <paramref name="sceneZeroExtras"/> adds the app-wide managers to scene 0, before its course.
+    /// One level scene per course, in build order; each builds only its course. The first build publishes the course
+    /// set as a service (the autopilot reads the decks from it); the <see cref="SetupOptions"/> service, when
+    /// <see cref="Install"/> put one there, adds the autopilot and the run watcher.
     /// </summary>
-    public static CourseSet Install(GameRuntime game, SetupOptions options, Action<GameRuntime>? sceneZeroExtras = null)
+    public static IReadOnlyList<SceneDescription> Scenes(string? contentFolder)
     {
-        CourseSet set = Load(options.ContentFolder);
-        game.SetService(set);
-        game.SetService(options);
-        var scenes = new List<SceneDescription>();
-        for (int i = 0; i < set.Courses.Count; i++)
+        CourseSet set = Load(contentFolder);
+        return set.Courses.Select(course => new SceneDescription(course.Name, game =>
         {
-            var course = set.Courses[i];
-            bool first = i == 0;
-            scenes.Add(new SceneDescription(course.Name, g =>
-            {
-                if (first) sceneZeroExtras?.Invoke(g);
-                CourseBuilder.Build(g, course, options);
-            }));
-        }
-        game.Scenes.SetBuildOrder(scenes);
-        return set;
+            if (game.GetService<CourseSet>() == null) game.SetService(set);
+            CourseBuilder.Build(game, course, game.GetService<SetupOptions>());
+            // The level flow's scene value comes from the build order file.
+            if (game.FindIncludingInactive(LevelSceneFrame.SceneManagementObjectName)?.GetBehaviour<SceneManagement>() is { } flow)
+                flow.cycleFromSceneIndex = set.LevelList.CycleFromSceneIndex;
+        })).ToArray();
+    }
+
+    /// <summary>Keeps the run's options for the level scenes to read (the autopilot and the run watcher).</summary>
+    public static void UseOptions(GameRuntime game, SetupOptions options) => game.SetService(options);
+
+    /// <summary>Both at once: the options, and one scene per course as the build order (not yet wrapped in the level frame).</summary>
+    public static void Install(GameRuntime game, SetupOptions options)
+    {
+        UseOptions(game, options);
+        game.Scenes.SetBuildOrder(Scenes(options.ContentFolder));
     }
 
     /// <summary>Colours that have ball templates.</summary>

@@ -66,7 +66,7 @@ public sealed partial class SaveSystem
         }
         if (writesBlocked)
         {
-            Game.Log.Warning($"The save file {savePath} was not written: the unreadable file there is kept for inspection.");
+            Game.Log.Warning($"The save file {savePath} was not written: the unreadable file there is left as it is.");
             return;
         }
         try

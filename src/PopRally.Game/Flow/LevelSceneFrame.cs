@@ -4,8 +4,8 @@ using PopRally.Game.Core;
 namespace PopRally.Game.Flow;
 
 /// <summary>
-/// What every level scene holds besides its course: scene 0 first creates the app-wide managers (save system,
-/// wallet), which survive scene loads and remove their duplicates when scene 0 loads again; every level then gets
+/// What every level scene holds besides its course: scene 0 (or whichever scene starts first) creates the app-wide
+/// managers (save system, wallet), which survive scene loads and remove their duplicates when scene 0 loads again; every level then gets
 /// its <see cref="SceneManagement"/>, a frame-rate counter and an inactive <see cref="GameManager"/> that the start
 /// screen switches on (find it by <see cref="GameManagerObjectName"/>).
 /// </summary>
@@ -27,8 +27,9 @@ public static class LevelSceneFrame
     /// <summary>Builds the frame, then the course. Runs inside the scene's creation batch.</summary>
     public static void Build(GameRuntime game, int index, Action<GameRuntime>? course)
     {
-        // Created first, so their creation hooks run before any other behaviour of the scene reads the save.
-        if (index == 0) AddAppWideManagers(game);
+        // Created first, so their creation hooks run before any other behaviour of the scene reads the save. Whatever
+        // scene is started first holds them (a tool or test may start a later scene directly).
+        if (index == 0 || !LiveInstance.IsLive(SaveSystem.instance, game)) AddAppWideManagers(game);
         game.CreateObject(SceneManagementObjectName).AddBehaviour<SceneManagement>();
         game.CreateObject(FpsCounterObjectName).AddBehaviour(new FPSCounter { startMeasureAfter = FpsWarmUpSeconds });
         SceneObject manager = game.CreateObject(GameManagerObjectName);

@@ -1,6 +1,7 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Popits;
 
@@ -44,7 +45,7 @@ public sealed partial class ActivationArea
         }
         else if (p.isStartPlatform)
         {
-            PlayerController? instance = PlayerController.instance;
+            PlayerController? instance = LiveInstance.In(PlayerController.instance, Game);
             if (instance != null)
             {
                 instance.currentPlatform = p;
@@ -60,6 +61,6 @@ public sealed partial class ActivationArea
 
     private List<IBotRacer> Bots() => Game.FindAll<IBotRacer>();
 
-    // Wins in a row come from the save once it exists; until then a fresh game counts none.
-    private static int WinsInARow() => 0;
+    // Without a save (a scene tested on its own) the player counts as having no winning streak.
+    private int WinsInARow() => LiveInstance.In(SaveSystem.instance, Game)?.data.winsInARow ?? 0;
 }

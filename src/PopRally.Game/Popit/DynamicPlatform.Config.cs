@@ -1,9 +1,11 @@
+using PopRally.Game.Core;
+
 namespace PopRally.Game.Popits;
 
 public sealed partial class DynamicPlatform
 {
-    // Bubbles behave the "run through" way unless the game is switched to the jumping variant.
-    private static bool RunsRunBubbles => true;
+    // Only run-through bubbles close the blocker behind the player.
+    private static bool RunsRunBubbles => GameConfig.popitKind == PopitKind.Run;
 
     private static void ResetCameraSensitivity(Popit board, float seconds) => board.cameraScript?.ResetSensitivity(seconds);
 }

@@ -1,6 +1,7 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 using PopRally.Game.Finish;
 
 namespace PopRally.Game.Popits;
@@ -36,5 +37,5 @@ public sealed partial class PopitElement
 
     private static void VibratePlayerMedium(SceneObject player) => player.GetBehaviour<PlayerController>()?.VibrateMedium();
 
-    private static Transform? FinishLine => FinishScript.instance?.Transform;
+    private Transform? FinishLine => LiveInstance.In(FinishScript.instance, Game)?.Transform;
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Popits;
 
@@ -45,14 +46,19 @@ public sealed partial class PopitElement : Behaviour
         TakeLook();
         Close();
         collider = GetBehaviourInChildren<BoxCollider>();
+        // Jumping bubbles keep their volumes as authored.
+        if (IsJumpKind) return;
         if (collider != null) collider.IsTrigger = false;
         SphereCollider? sphere = GetBehaviour<SphereCollider>();
         if (sphere != null) sphere.IsTrigger = true;
     }
 
+    private static bool IsJumpKind => GameConfig.popitKind == PopitKind.Jump;
+
     private void Close()
     {
         opened = false;
+        if (IsJumpKind) Transform.RotateAround(Transform.Position, Vector3.UnitX, 180f);
         ShowMesh(false);
     }
 
@@ -62,6 +68,13 @@ public sealed partial class PopitElement : Behaviour
         if (setOpenFlag) opened = true;
         PlayFx();
         owner = ownerName;
+        if (IsJumpKind)
+        {
+            // Flipped over to show its other face; the mesh stays as it is.
+            Transform.RotateAround(Transform.Position, -Vector3.UnitX, 180f);
+            if (renderer != null && basicMaterial != null) renderer.Material = basicMaterial;
+            return;
+        }
         ShowFilledLook();
     }
 
@@ -71,7 +84,7 @@ public sealed partial class PopitElement : Behaviour
     /// <summary>After a physics step: a racer touching the empty bubble may claim it.</summary>
     protected override void OnTriggerEntered(Collider other)
     {
-        if (opened) return;
+        if (opened || IsJumpKind) return;
         SceneObject racer = other.Object;
         if (racer.Tag == BallTags.Player) OnPlayerContact(racer);
         else if (racer.Tag == BallTags.Bot && racer.GetBehaviour<IBotRacer>() is { } bot) OnBotContact(bot);

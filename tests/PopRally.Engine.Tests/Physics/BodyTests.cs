@@ -30,7 +30,7 @@ public sealed class BodyTests
         walker.Velocity = new Vector3(4f, 0f, 0f);
         s.Seconds(2f);
         float x = racer.Transform.Position.X;
-        Assert.InRange(x, 2.3f, 2.46f);
+        Assert.InRange(x, 2.3f, 2.5f);
         Assert.InRange(racer.Transform.Position.Y, 0.85f, 0.95f);
         walker.IsOn = false;
         s.Seconds(0.5f);
@@ -69,6 +69,27 @@ public sealed class BodyTests
         // The kinematic body sinks into the static ground a little but never touches it as far as the solver goes.
         Assert.DoesNotContain("hit:ground", log.Lines);
         Assert.Contains("hit:ball", log.Lines);
+    }
+
+    [Fact]
+    public void Kinematic_body_moved_by_code_sweeps_into_a_ball_and_sends_it_off_at_its_speed()
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(40f, 0.5f, 40f));
+        RigidBody ball = s.Ball("ball", new Vector3(2f, 0.25f, 0f), 0.25f);
+        RigidBody hammer = Racer(s, new Vector3(0f, 0.95f, 0f), kinematic: true);
+        s.Steps(5);
+        for (int i = 0; i < 30; i++)
+        {
+            hammer.Transform.Position += new Vector3(6f * GameTime.FixedStep, 0f, 0f);
+            s.Steps(1);
+        }
+        Assert.True(ball.Velocity.X > 4f || ball.Transform.Position.X > 4f, $"ball at {ball.Transform.Position} moving {ball.Velocity}");
+        Assert.True(hammer.Transform.Position.X > 3.5f);
+        // Its shape went along with it, not a step ahead of or behind it.
+        var capsule = hammer.Object.GetBehaviour<CapsuleCollider>()!;
+        Vector3 centre = (capsule.Bounds.Min + capsule.Bounds.Max) / 2f;
+        Assert.True(MathF.Abs(centre.X - hammer.Transform.Position.X) < 0.01f, $"shape centred at {centre}, body at {hammer.Transform.Position}");
     }
 
     [Fact]

@@ -69,6 +69,10 @@ public sealed class CollisionTests
         Assert.False(s.World.GetLayerCollision(29, 3));
         Assert.Equal(~(1 << 3), s.World.GetLayerCollisionMask(29));
         Assert.Throws<ArgumentOutOfRangeException>(() => s.World.SetLayerCollision(32, 0, false));
+        s.World.SetLayerCollisionMask(Layers.DoNotTouchAnybody, 0);
+        Assert.False(s.World.GetLayerCollision(Layers.Player, Layers.DoNotTouchAnybody));
+        Assert.False(s.World.GetLayerCollision(Layers.DoNotTouchAnybody, Layers.DoNotTouchAnybody));
+        Assert.True(s.World.GetLayerCollision(Layers.Player, Layers.Bot));
     }
 
     [Fact]

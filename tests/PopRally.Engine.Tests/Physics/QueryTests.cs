@@ -74,6 +74,28 @@ public sealed class QueryTests
         Assert.Single(s.World.OverlapSphere(new Vector3(0.6f, 0.6f, 0f), 0.1f));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 0.5f)]
+    public void Static_shape_scaled_by_code_is_found_at_its_new_size(float centreX, float centreY)
+    {
+        using var s = new PhysicsScene();
+        SceneObject o = s.Test.CreateObject("prop", new Vector3(0f, 0f, 5f));
+        var box = o.AddBehaviour<BoxCollider>();
+        box.Center = new Vector3(centreX, centreY, 0f);
+        s.Steps(1);
+        var origin = new Vector3(1.5f, 0f, 0f);
+        Assert.False(s.World.Raycast(origin, Vector3.UnitZ, out _));
+        o.Transform.LocalScale = new Vector3(4f, 4f, 4f);
+        s.Steps(1);
+        Assert.True(s.World.Raycast(origin, Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal(3f, hit.Distance, 2);
+        // And a ball dropped onto the grown box lands on its new top.
+        RigidBody ball = s.Ball("ball", new Vector3(1.5f, 4f + 2f * centreY + 1f, 5f), 0.25f);
+        s.Seconds(2f);
+        Assert.InRange(ball.Transform.Position.Y, 2f + 4f * centreY + 0.2f, 2f + 4f * centreY + 0.3f);
+    }
+
     [Fact]
     public void Queries_skip_colliders_that_are_switched_off_or_inactive()
     {

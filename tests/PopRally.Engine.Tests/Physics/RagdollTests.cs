@@ -161,6 +161,21 @@ public sealed class RagdollTests
         Assert.All(c.Rig.Bodies, b => Assert.Equal(Vector3.Zero, b.Velocity));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Alive_bones_touch_the_world_only_when_asked_to(bool collideWhileAlive, bool pushed)
+    {
+        using var c = new Character();
+        c.Rig.CollideWhileAlive = collideWhileAlive;
+        RigidBody ball = c.S.Ball("ball", new Vector3(0.55f, 1.5f, 0f), 0.2f);
+        ball.UseGravity = false;
+        // The right arm swings out sideways through the ball.
+        c.Rig.TargetPose[RagdollBone.UpperArmRight] = Rotations.Euler(0f, 0f, 90f);
+        c.S.Seconds(0.5f);
+        Assert.Equal(pushed, Vector3.Distance(ball.Transform.Position, new Vector3(0.55f, 1.5f, 0f)) > 0.05f);
+    }
+
     [Fact]
     public void Rig_bodies_are_the_bones_below_the_rig_object_and_never_touch_the_character()
     {
@@ -170,6 +185,7 @@ public sealed class RagdollTests
         var log = c.Body.Object.AddBehaviour<ContactLog>();
         c.Rig.Kill();
         c.S.Seconds(1.5f);
-        Assert.DoesNotContain(log.Lines, l => Enum.GetNames<RagdollBone>().Any(b => l.EndsWith(":" + b)));
+        Assert.DoesNotContain(log.Lines, l => l.Contains(":Ragdoll"));
+        Assert.Equal("RagdollHead", c.Rig[RagdollBone.Head].Name);
     }
 }

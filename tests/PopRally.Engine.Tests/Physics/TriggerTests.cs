@@ -111,6 +111,30 @@ public sealed class TriggerTests
         Assert.True(inside == (mine.Count % 2 == 1), $"{what}: expected inside={inside}, got {string.Join(", ", mine)}");
     }
 
+    private sealed class Thrower : Behaviour
+    {
+        public int Calls;
+
+        protected override void OnTriggerEntered(Collider other)
+        {
+            Calls++;
+            throw new InvalidOperationException("handler fault");
+        }
+    }
+
+    [Fact]
+    public void Notification_whose_handler_threw_is_not_delivered_again()
+    {
+        using var s = new PhysicsScene();
+        BoxCollider zone = s.Trigger("zone", new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        var thrower = zone.Object.AddBehaviour<Thrower>();
+        RigidBody ball = s.Ball("ball", new Vector3(0f, 0f, 0f));
+        ball.UseGravity = false;
+        Assert.ThrowsAny<Exception>(() => s.Steps(3));
+        s.Steps(3);
+        Assert.Equal(1, thrower.Calls);
+    }
+
     [Fact]
     public void Body_touching_a_trigger_feels_nothing()
     {

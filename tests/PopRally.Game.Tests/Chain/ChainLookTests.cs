@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Rendering;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 using PopRally.Game.Tests.Popits;
 
 namespace PopRally.Game.Tests.Chains;
@@ -48,5 +49,23 @@ public sealed class ChainLookTests
         course.Test.Steps(1);
         Assert.Equal(0, course.Game.Roots.Count(r => r.Name == "Blue"));
         Assert.All(BallRegistry.Of(course.Game).All, b => Assert.True(b.Object.IsDestroyed || !b.Object.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void InTheSnakeVariantThePlayersLooseBallsLieWithoutTrails()
+    {
+        GameConfig.stackType = StackType.Snake;
+        try
+        {
+            using var course = new MiniCourse();
+            PickableObject blue = course.Ball("Blue", Vector3.Zero);
+            PickableObject red = course.Ball("Red", Vector3.UnitX);
+            Assert.False(blue.Object.GetBehaviour<TrailRenderer>()!.IsOn);
+            Assert.True(red.Object.GetBehaviour<TrailRenderer>()!.IsOn);
+        }
+        finally
+        {
+            GameConfig.ResetToDefaults();
+        }
     }
 }

@@ -73,6 +73,7 @@ public sealed class ChainLossTests
         Assert.Equal(0, chain.Count);
 
         course.Test.Seconds(1.05f);
+        MiniCourse.Leave(chain.Object, ball);
         MiniCourse.Enter(chain.Object, ball);
         Assert.Equal(1, chain.Count);
     }

@@ -30,7 +30,7 @@ internal sealed class CharacterCourse : IDisposable
         Test.WithScene("Course", g =>
         {
             // The save system and wallet of the first scene, for the finish's reward and bookkeeping.
-            if (managers) Flow.LevelSceneFrame.AddAppWideManagers(g);
+            if (managers) PopRally.Game.Flow.LevelSceneFrame.AddAppWideManagers(g);
             Build(g, finish, startOnFirstTap, tuning ?? new PlayerTuning());
         });
         Test.Start(0);

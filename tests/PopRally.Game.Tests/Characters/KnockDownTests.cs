@@ -66,7 +66,12 @@ public sealed class KnockDownTests
         Assert.False(course.Player.controllerEnabled);
         Assert.Equal(0, course.Chain.Count);
 
-        course.Test.Seconds(0.3f);
+        // The rig is resurrected after the ragdoll time; control comes back when it has its balance again.
+        double resurrected = course.Game.Time.Time + 0.2;
+        Assert.True(course.Test.RunUntil(() => course.Player.controllerEnabled, 3f), "the player never got up");
+        double up = course.Game.Time.Time;
+        Assert.InRange(up - resurrected, 0, course.Player.ragdollRig!.ResurrectTime + 1.1);
+        Assert.True(course.Player.ragdollRig.IsAlive);
 
         Assert.True(course.Player.controllerEnabled);
         Assert.Equal(Layers.Player, course.Player.Object.Layer);
@@ -84,7 +89,8 @@ public sealed class KnockDownTests
         course.Test.Frames(2);
         course.Player.Fall(Vector3.Zero, 1f);
         Assert.False(course.Player.playerStandsUp);
-        course.Test.Seconds(course.Player.ragdollAliveTime + 1.4f);
+        Assert.True(course.Test.RunUntil(() => course.Player.controllerEnabled, 4f), "the player never got up");
+        course.Test.Seconds(1.4f);
         Assert.False(course.Player.playerStandsUp);
         course.Test.Seconds(0.2f);
         Assert.True(course.Player.playerStandsUp);

@@ -56,7 +56,7 @@ public sealed class TriggerTests
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, true)]  // held by its own switch: areas still act
-    public void ActivationAreasCallTheJumpHookUnlessTheCharacterIsDown(bool enabled, bool expected)
+    public void AreaTouchedByBodyAndPickupVolumeCallsTheJumpHookOnce(bool enabled, bool expected)
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.3f);
@@ -67,7 +67,7 @@ public sealed class TriggerTests
         Volume(course, "JumpActivationArea", "Untagged", course.Player.Transform.Position + new Vector3(0f, 1f, 0f));
         course.Test.Steps(2);
 
-        Assert.Equal(expected, passes > 0);
+        Assert.Equal(expected ? 1 : 0, passes);
     }
 
     [Fact]

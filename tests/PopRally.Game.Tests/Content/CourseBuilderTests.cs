@@ -15,8 +15,11 @@ public class CourseBuilderTests
     {
         var t = TestGame.Create(withDataFolder: true);
         PhysicsWorld.Attach(t.Game);
-        GameSetup.Install(t.Game, new SetupOptions { ContentFolder = RepositoryContent.Folder });
-        t.Start(level);
+        GameSetup.Install(t.Game, new SetupOptions { ContentFolder = RepositoryContent.Folder, StartLevel = level });
+        // Scene 0 holds the save system and sends the game on to the saved level at the end of its first frame.
+        t.Start(0);
+        t.Frames(1);
+        Assert.Equal(level, t.Game.Scenes.ActiveIndex);
         return t;
     }
 

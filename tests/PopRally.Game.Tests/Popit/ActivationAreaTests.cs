@@ -3,6 +3,7 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 using PopRally.Game.Popits;
 using Board = PopRally.Game.Popits.Popit;
 
@@ -142,5 +143,33 @@ public sealed class ActivationAreaTests
         // P3 leads on to the finish: with no wins in a row, nobody is boosted there.
         MiniCourse.Enter(AreaOf(p3), player.Object);
         Assert.Equal([0, 1, 1], bots.Select(b => b.Boosters));
+    }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(0, 0)]
+    [InlineData(9, 5)]
+    public void TowardsTheFinishOnlyAWinningStreakBoostsAndOnlyStreakPlusOneBots(int winsInARow, int boosted)
+    {
+        using var course = new MiniCourse();
+        SceneObject saves = course.Game.CreateObject("SaveSystem");
+        saves.AddBehaviour(new SaveSystem { loadSaveOnCreate = false }).data.winsInARow = winsInARow;
+        DynamicPlatform p3 = course.Platform("P3", new Vector3(0f, 0f, 60f), [Row], finish: true);
+        DynamicPlatform p2 = course.Platform("P2", new Vector3(0f, 0f, 30f), [Row], intermediate: true, next: p3);
+        DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [Row], start: true, next: p2);
+        Chain player = course.Racer("Blue");
+        var bots = new List<FakeBot>();
+        for (int i = 0; i < 5; i++)
+        {
+            FakeBot bot = course.Racer("Red", name: "Bot " + i, tag: "Bot").GetBehaviour<FakeBot>()!;
+            bot.Platform = p1;
+            bots.Add(bot);
+        }
+        course.Test.Steps(1);
+
+        MiniCourse.Enter(AreaOf(p2), player.Object);
+
+        Assert.Equal(boosted, bots.Count(b => b.Boosters == 1));
+        Assert.All(bots, b => Assert.InRange(b.Boosters, 0, 1));
     }
 }

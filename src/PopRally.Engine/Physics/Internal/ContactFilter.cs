@@ -11,6 +11,18 @@ namespace PopRally.Engine.Physics.Internal;
 /// </summary>
 internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INarrowPhaseFilter
 {
+    /// <summary>
+    /// Decided once, when two shapes' boxes start to overlap, so it may only look at what never changes while a
+    /// shape exists: its body, and that body's collision group (set before the body runs).
+    /// </summary>
+    public static bool CanEverTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        int group = sa.Owner.Host?.CollisionGroup ?? 0;
+        return group == 0 || group != (sb.Owner.Host?.CollisionGroup ?? 0);
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;

@@ -13,6 +13,8 @@ internal struct ContactPair
     public int GenerationA;
     public int GenerationB;
     public long LastSeenStep;
+    /// <summary>The structure epoch at which this resting pair was last found still valid.</summary>
+    public int CheckedEpoch;
     /// <summary>False while the pair is only a swept contact ahead of an impact; nothing is reported until it touches.</summary>
     public bool Touching;
     public Vector3 Point;

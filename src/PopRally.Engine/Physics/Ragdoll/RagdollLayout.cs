@@ -11,7 +11,7 @@ internal static class RagdollLayout
     public const int BoneCount = 11;
     public const float ReferenceHeight = 1.8f;
 
-    internal readonly record struct BoneSpec(
+    internal readonly record struct BoneDefinition(
         RagdollBone Bone,
         RagdollBone? Parent,
         Vector3 Joint,
@@ -22,7 +22,7 @@ internal static class RagdollLayout
         float ConeDegrees,
         float TwistDegrees);
 
-    public static readonly BoneSpec[] Bones =
+    public static readonly BoneDefinition[] Bones =
     [
         new(RagdollBone.Pelvis, null, Vector3.Zero, Vector3.Zero, 0.13f, 0.34f, 0.17f, 0f, 0f),
         new(RagdollBone.Torso, RagdollBone.Pelvis, new(0f, 0.1f, 0f), new(0f, 0.33f, 0f), 0.13f, 0.46f, 0.31f, 35f, 30f),

@@ -23,29 +23,31 @@ public sealed partial class RagdollRig
         int layer = BoneLayer >= 0 ? BoneLayer : Object.Layer;
         float scale = Scale;
         float shares = 0f;
-        foreach (RagdollLayout.BoneSpec spec in RagdollLayout.Bones) shares += spec.MassShare;
+        foreach (RagdollLayout.BoneDefinition def in RagdollLayout.Bones) shares += def.MassShare;
         Vector3 rigScale = Transform.LossyScale;
         var unscale = new Vector3(1f / NonZero(rigScale.X), 1f / NonZero(rigScale.Y), 1f / NonZero(rigScale.Z));
 
         using (Game.BeginBatch())
         {
-            foreach (RagdollLayout.BoneSpec spec in RagdollLayout.Bones)
+            foreach (RagdollLayout.BoneDefinition def in RagdollLayout.Bones)
             {
-                SceneObject bone = Game.CreateObject(spec.Bone.ToString(), Object);
+                // Prefixed, so a search for a model part named "Head" never lands on a ragdoll bone.
+                SceneObject bone = Game.CreateObject("Ragdoll" + def.Bone, Object);
                 bone.Layer = layer;
                 // The bones are sized in world units whatever the scale of the character.
                 bone.Transform.LocalScale = unscale;
-                AddShape(bone, spec, scale);
+                AddShape(bone, def, scale);
                 RigidBody body = bone.AddBehaviour<RigidBody>();
-                body.Mass = Mass * spec.MassShare / shares;
+                body.Mass = Mass * def.MassShare / shares;
                 body.IndependentOfParent = true;
                 body.CollisionGroup = group;
                 body.Drag = 0.05f;
                 body.AngularDrag = 2f;
                 body.MaxAngularVelocity = 50f;
                 body.Friction = 0.6f;
-                RagdollMuscle? parent = spec.Parent is { } p ? muscles[(int)p] : null;
-                muscles.Add(new RagdollMuscle(spec.Bone, bone, body, parent));
+                body.DetectCollisions = collideWhileAlive || Status != RagdollState.Alive;
+                RagdollMuscle? parent = def.Parent is { } p ? muscles[(int)p] : null;
+                muscles.Add(new RagdollMuscle(def.Bone, bone, body, parent));
                 bodies.Add(body);
             }
             UpdateTargets();
@@ -56,18 +58,18 @@ public sealed partial class RagdollRig
 
     private static float NonZero(float v) => MathF.Abs(v) < 1e-6f ? 1f : v;
 
-    private static void AddShape(SceneObject bone, in RagdollLayout.BoneSpec spec, float scale)
+    private static void AddShape(SceneObject bone, in RagdollLayout.BoneDefinition def, float scale)
     {
-        if (spec.Length <= 0f)
+        if (def.Length <= 0f)
         {
-            bone.AddBehaviour<SphereCollider>().Radius = spec.Radius * scale;
+            bone.AddBehaviour<SphereCollider>().Radius = def.Radius * scale;
             return;
         }
         var capsule = bone.AddBehaviour<CapsuleCollider>();
-        capsule.Radius = spec.Radius * scale;
-        capsule.Height = spec.Length * scale;
+        capsule.Radius = def.Radius * scale;
+        capsule.Height = def.Length * scale;
         // The pelvis lies across the hips; every other bone runs along its limb.
-        capsule.Direction = spec.Parent == null ? 0 : 1;
+        capsule.Direction = def.Parent == null ? 0 : 1;
     }
 
     /// <summary>Joins each bone to its parent; again whenever a body was re-created (the object switched off and on).</summary>
@@ -78,9 +80,11 @@ public sealed partial class RagdollRig
         {
             if (m.Parent == null) continue;
             if (m.Body.World != world || m.Parent.Body.World != world) continue;
-            Jitter2.Dynamics.RigidBody child = world.Realize(m.Body);
-            Jitter2.Dynamics.RigidBody parent = world.Realize(m.Parent.Body);
-            if (m.JointedBody == child && m.JointedParent == parent && m.Socket is { IsValid: true }) continue;
+            // The usual case, every step: nothing changed.
+            if (m.JointedBody != null && m.JointedBody == m.Body.Jitter && m.JointedParent == m.Parent.Body.Jitter && m.Socket is { IsValid: true })
+                continue;
+            Jitter2.Dynamics.RigidBody child = m.Body.Jitter ?? world.Realize(m.Body);
+            Jitter2.Dynamics.RigidBody parent = m.Parent.Body.Jitter ?? world.Realize(m.Parent.Body);
             RemoveJoint(world, m);
             Join(world, m, parent, child);
         }
@@ -88,13 +92,13 @@ public sealed partial class RagdollRig
 
     private void Join(PhysicsWorld world, RagdollMuscle m, Jitter2.Dynamics.RigidBody parent, Jitter2.Dynamics.RigidBody child)
     {
-        RagdollLayout.BoneSpec spec = RagdollLayout.Bones[(int)m.Bone];
-        RagdollLayout.BoneSpec parentSpec = RagdollLayout.Bones[(int)m.Parent!.Bone];
+        RagdollLayout.BoneDefinition def = RagdollLayout.Bones[(int)m.Bone];
+        RagdollLayout.BoneDefinition parentDef = RagdollLayout.Bones[(int)m.Parent!.Bone];
         float scale = Scale;
         Quaternion parentRot = parent.Orientation, childRot = child.Orientation;
-        Vector3 fromParent = (Vector3)parent.Position + Vector3.Transform((spec.Joint - parentSpec.Center) * scale, parentRot);
-        Vector3 fromChild = (Vector3)child.Position + Vector3.Transform((spec.Joint - spec.Center) * scale, childRot);
-        Vector3 limb = Vector3.Normalize(spec.Center - spec.Joint);
+        Vector3 fromParent = (Vector3)parent.Position + Vector3.Transform((def.Joint - parentDef.Center) * scale, parentRot);
+        Vector3 fromChild = (Vector3)child.Position + Vector3.Transform((def.Joint - def.Center) * scale, childRot);
+        Vector3 limb = Vector3.Normalize(def.Center - def.Joint);
 
         m.Socket = world.Jitter.CreateConstraint<BallSocket>(parent, child);
         m.Socket.Initialize(fromParent);
@@ -104,12 +108,13 @@ public sealed partial class RagdollRig
         JVector axisParent = Vector3.Transform(limb, parentRot);
         JVector axisChild = Vector3.Transform(limb, childRot);
         m.Cone = world.Jitter.CreateConstraint<ConeLimit>(parent, child);
-        m.Cone.Initialize(axisParent, axisChild, AngularLimit.FromDegree(0f, spec.ConeDegrees));
+        m.Cone.Initialize(axisParent, axisChild, AngularLimit.FromDegree(0f, def.ConeDegrees));
         m.Twist = world.Jitter.CreateConstraint<TwistAngle>(parent, child);
-        m.Twist.Initialize(axisParent, axisChild, AngularLimit.FromDegree(-spec.TwistDegrees, spec.TwistDegrees));
+        m.Twist.Initialize(axisParent, axisChild, AngularLimit.FromDegree(-def.TwistDegrees, def.TwistDegrees));
         bool limits = Status == RagdollState.Dead;
         m.Cone.IsEnabled = limits;
         m.Twist.IsEnabled = limits;
+        m.Socket.IsEnabled = socketsOn;
         m.JointedBody = child;
         m.JointedParent = parent;
     }
@@ -123,6 +128,16 @@ public sealed partial class RagdollRig
         m.Cone = null;
         m.Twist = null;
         m.JointedBody = m.JointedParent = null;
+    }
+
+    private bool socketsOn = true;
+
+    private void SetSockets(bool on)
+    {
+        if (on == socketsOn) return;
+        socketsOn = on;
+        foreach (RagdollMuscle m in muscles)
+            if (m.Socket is { IsValid: true }) m.Socket.IsEnabled = on;
     }
 
     private void SetLimits(bool on)

@@ -18,20 +18,20 @@ public sealed partial class RagdollRig
         for (int i = 0; i < muscles.Count; i++)
         {
             RagdollMuscle m = muscles[i];
-            RagdollLayout.BoneSpec spec = RagdollLayout.Bones[i];
-            Quaternion local = TargetPose[spec.Bone];
+            RagdollLayout.BoneDefinition def = RagdollLayout.Bones[i];
+            Quaternion local = TargetPose[def.Bone];
             if (m.Parent == null)
             {
                 m.TargetRotation = Quaternion.Normalize(facing * local);
                 m.TargetPosition = origin + Vector3.Transform(TargetPose.PelvisOffset * scale, facing);
                 continue;
             }
-            RagdollLayout.BoneSpec parentSpec = RagdollLayout.Bones[(int)m.Parent.Bone];
+            RagdollLayout.BoneDefinition parentDef = RagdollLayout.Bones[(int)m.Parent.Bone];
             Quaternion parentRot = m.Parent.TargetRotation;
-            Vector3 joint = m.Parent.TargetPosition + Vector3.Transform((spec.Joint - parentSpec.Center) * scale, parentRot);
+            Vector3 joint = m.Parent.TargetPosition + Vector3.Transform((def.Joint - parentDef.Center) * scale, parentRot);
             Quaternion rot = Quaternion.Normalize(parentRot * local);
             m.TargetRotation = rot;
-            m.TargetPosition = joint + Vector3.Transform((spec.Center - spec.Joint) * scale, rot);
+            m.TargetPosition = joint + Vector3.Transform((def.Center - def.Joint) * scale, rot);
         }
     }
 

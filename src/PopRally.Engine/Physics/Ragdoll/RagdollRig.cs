@@ -26,7 +26,7 @@ public sealed partial class RagdollRig : Behaviour
     private float blend = 1f;
     private float settleTime;
 
-    public RagdollRig() => AddBehaviour(new RagdollBalance());
+    public RagdollRig() => AddRigBehaviour(new RagdollBalance());
 
     /// <summary>Standing height of the character; the bones are scaled from a 1.8 unit one.</summary>
     public float Height { get; set; } = RagdollLayout.ReferenceHeight;
@@ -49,6 +49,22 @@ public sealed partial class RagdollRig : Behaviour
 
     /// <summary>How firmly the alive bones follow their animated rotations, 0 to 1.</summary>
     public float MuscleWeight { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the bones of an alive rig touch the world. Off by default: they only follow the animation then,
+    /// and the character's own body does the bumping; a limp or rising rig always collides.
+    /// </summary>
+    public bool CollideWhileAlive
+    {
+        get => collideWhileAlive;
+        set
+        {
+            collideWhileAlive = value;
+            UpdateDetection();
+        }
+    }
+
+    private bool collideWhileAlive;
 
     /// <summary>Seconds a resurrected rig takes to blend back to the animated pose.</summary>
     public float ResurrectTime { get; set; } = 0.6f;
@@ -97,7 +113,7 @@ public sealed partial class RagdollRig : Behaviour
     public event Action<RagdollMuscle>? MuscleReconnected;
 
     /// <summary>Adds a behaviour at the end of the list (the balance behaviour comes with the rig, first).</summary>
-    public T AddBehaviour<T>(T behaviour) where T : RagdollBehaviour
+    public T AddRigBehaviour<T>(T behaviour) where T : RagdollBehaviour
     {
         if (behaviour.Rig != null && behaviour.Rig != this) throw new InvalidOperationException("That behaviour belongs to another rig.");
         behaviour.Rig = this;
@@ -113,6 +129,8 @@ public sealed partial class RagdollRig : Behaviour
         blend = 0f;
         foreach (RagdollMuscle m in muscles) m.IsConnected = false;
         SetLimits(true);
+        SetSockets(true);
+        UpdateDetection();
     }
 
     /// <summary>Starts blending back to the animated pose; does nothing unless the rig is dead.</summary>
@@ -142,6 +160,8 @@ public sealed partial class RagdollRig : Behaviour
         EnsureJoints();
         UpdateTargets();
         float dt = Game.Time.FixedDeltaTime;
+        // Held fully in the animated pose, the bones need no joints to stay together; that saves the solver a lot.
+        SetSockets(Status != RagdollState.Alive || PinWeight < 1f || MuscleWeight < 1f);
         switch (Status)
         {
             case RagdollState.Alive:
@@ -151,6 +171,12 @@ public sealed partial class RagdollRig : Behaviour
                 GetUp(dt);
                 break;
         }
+    }
+
+    private void UpdateDetection()
+    {
+        bool detect = collideWhileAlive || Status != RagdollState.Alive;
+        foreach (RigidBody b in bodies) b.DetectCollisions = detect;
     }
 
     private void GetUp(float dt)
@@ -182,6 +208,7 @@ public sealed partial class RagdollRig : Behaviour
             MuscleReconnected?.Invoke(m);
         }
         Status = RagdollState.Alive;
+        UpdateDetection();
         RegainedBalance?.Invoke(this);
     }
 }

@@ -10,6 +10,13 @@ namespace PopRally.Game.Content.Autopilot;
 
 public sealed partial class Autopilot
 {
+    /// <summary>Standing this far above the platform's top over a board means standing on the bubbles.</summary>
+    public const float OnTopHeight = 0.8f;
+
+    private bool climbing;
+    private DynamicPlatform? crossingTo;
+    private string crossingActivity = "";
+
     /// <summary>Where to go now: a ball, a bubble, a step through the board, the way on, or the finish line.</summary>
     private Vector3? ChooseGoal(PlayerController player, Vector3 position)
     {
@@ -32,6 +39,20 @@ public sealed partial class Autopilot
             routeStep = 0;
         }
         string colour = chain.materialName;
+
+        // Bumped up onto the bubbles' tops or a heap of balls, the player touches nothing useful: back off into the
+        // open part of the platform until it stands on the floor again.
+        float height = position.Y - platform.Transform.Position.Y;
+        if (height > OnTopHeight) climbing = true;
+        else if (height < 0.3f) climbing = false;
+        if (climbing && (grid.IsOver(position) || grid.IsInFront(position)))
+        {
+            Activity = "climbing down";
+            lastCell = null;
+            Vector3 open = platform.spawn != null ? platform.spawn.Transform.Position : grid.CellPosition(-1, grid.CellOf(position).Column);
+            Vector3 away = (open - position) with { Y = 0f };
+            return position + (away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ) * 2f;
+        }
 
         int claimable = 0;
         foreach (PopitElement e in board.elements)
@@ -116,7 +137,7 @@ public sealed partial class Autopilot
         (int Row, int Column)? next = grid.NextStep(cell, goal, colour, out (int Row, int Column) end);
         if (next is not { } n)
         {
-            Activity += " (no way)";
+            Activity = "stuck: no way through the board";
             return null;
         }
         Vector3 target = grid.CellPosition(n.Row, n.Column);
@@ -140,7 +161,13 @@ public sealed partial class Autopilot
             return FinishScript.instance?.Transform.Position;
         }
         DynamicPlatform next = board.nextPlatform;
-        Activity = "crossing to " + next.Object.Name;
+        // Named once per platform: the autopilot allocates nothing frame by frame.
+        if (crossingTo != next)
+        {
+            crossingTo = next;
+            crossingActivity = "crossing to " + next.Object.Name;
+        }
+        Activity = crossingActivity;
         Span<Vector3> route = stackalloc Vector3[3];
         int count = Route(platform, next, route);
         while (routeStep < count - 1 && Horizontal(route[routeStep] - position) < reachDistance * 2f) routeStep++;

@@ -68,7 +68,8 @@ public sealed partial class Autopilot : Behaviour
         if (time.TimeSinceLevelLoad < startDelay) return;
 
         PlayerController? player = PlayerController.instance;
-        if (player == null || player.IsDestroyed) return;
+        // The statics may still name a player of an earlier game (tests run many games in one process).
+        if (player == null || player.IsDestroyed || player.Game != Game) return;
         Vector2 screen = input.ScreenSize;
         if (!fingerDown)
         {
@@ -90,7 +91,7 @@ public sealed partial class Autopilot : Behaviour
     private Vector3 Decide(PlayerController player, float dt)
     {
         CurrentGoal = null;
-        if (FinishScript.instance is { hasBeenReached: true })
+        if (FinishScript.instance is { hasBeenReached: true } finish && finish.Game == Game)
         {
             Activity = "finished";
             return Vector3.Zero;
@@ -126,9 +127,10 @@ public sealed partial class Autopilot : Behaviour
         stuckTime = moved < 0.01f ? stuckTime + dt : 0f;
         if (stuckTime < 0.6f) return steer;
         stuckTime = 0f;
-        unstickTime = 0.35f;
+        // Short and gentle: a platform's rim is never far away.
+        unstickTime = 0.25f;
         float side = Game.Random.Value < 0.5f ? -1f : 1f;
-        unstickDirection = Vector3.Normalize(new Vector3(-steer.Z * side, 0f, steer.X * side) - steer * 0.5f);
+        unstickDirection = Vector3.Normalize(new Vector3(-steer.Z * side, 0f, steer.X * side) - steer * 0.5f) * 0.5f;
         return unstickDirection;
     }
 }

@@ -78,6 +78,14 @@ public sealed class BoardGrid
     /// <summary>Whether <paramref name="world"/> lies in front of the board (the side racers arrive from).</summary>
     public bool IsInFront(Vector3 world) => boardTransform!.InverseTransformPoint(world).Z < minZ - pitch * 0.5f;
 
+    /// <summary>Whether <paramref name="world"/> lies over the board's bubbles (not in front of or behind them).</summary>
+    public bool IsOver(Vector3 world)
+    {
+        Vector3 l = boardTransform!.InverseTransformPoint(world);
+        float half = pitch * 0.5f;
+        return l.Z >= minZ - half && l.Z <= minZ + (Rows - 1) * pitch + half && l.X >= minX - half && l.X <= minX + (Columns - 1) * pitch + half;
+    }
+
     /// <summary>The player can walk through this cell.</summary>
     public bool IsPassable(int row, int column)
     {

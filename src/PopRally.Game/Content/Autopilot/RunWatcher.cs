@@ -1,11 +1,13 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Finish;
+using PopRally.Game.Flow;
 
 namespace PopRally.Game.Content.Autopilot;
 
 /// <summary>
 /// Ends an unattended run. With --until-end it quits with 0 once the race is decided and the finish has played its
 /// dance time; with --play-levels K it goes on to the next level after each race and quits with 0 after K races;
+/// (until bots can win, every decided race counts as won and goes on to the next level);
 /// with --max-seconds S it gives up with 3 once S seconds of game time have passed. Checked every frame; the quit
 /// goes through <see cref="GameRuntime.Quit"/>, so the app shuts down cleanly and everything is flushed.
 /// </summary>
@@ -37,7 +39,7 @@ public sealed class RunWatcher : Behaviour
         if (!options.UntilEnd && options.PlayLevels == null) return;
 
         FinishScript? finish = FinishScript.instance;
-        if (finish == null || !finish.hasBeenReached) return;
+        if (finish == null || finish.Game != Game || !finish.hasBeenReached) return;
         if (decidedAt < 0f) decidedAt = time.RealTime;
         if (time.RealTime - decidedAt < finish.danceTime + settleTime) return;
 
@@ -50,7 +52,9 @@ public sealed class RunWatcher : Behaviour
             Game.Quit(0);
             return;
         }
-        Game.Scenes.Load(NextScene());
+        // The win screen's next-level button, as a person would press it; a level without the level flow just loads on.
+        if (SceneManagement.instance is { IsDestroyed: false } flow && flow.Game == Game) flow.GoToNextLevel();
+        else Game.Scenes.Load(NextScene());
     }
 
     private int NextScene()

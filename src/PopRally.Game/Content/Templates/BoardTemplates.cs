@@ -73,9 +73,11 @@ public static class BoardTemplates
         SceneObject bubble = game.CreateObject("Bubble " + colour, board, localPosition);
         using (game.BeginBatch())
         {
+            // Raised so it also reaches a racer that has been pushed up onto the bubbles' tops.
             SphereCollider sense = bubble.AddBehaviour<SphereCollider>();
             sense.IsTrigger = true;
-            sense.Radius = BubbleRadius + 0.35f;
+            sense.Radius = BubbleRadius + 0.4f;
+            sense.Center = new Vector3(0f, 0.6f, 0f);
             SceneObject block = game.CreateObject("Block", bubble);
             BoxCollider box = block.AddBehaviour<BoxCollider>();
             box.Size = new Vector3(spacing * 0.95f, 1.2f, spacing * 0.95f);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Engine.Physics.Ragdoll;
 using PopRally.Engine.Rendering;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
@@ -127,6 +129,28 @@ public static partial class CharacterTemplates
         return effect;
     }
 
-    // The ragdoll rig comes with the physics layer; until then a character falls and rises through its model alone.
-    private static void AddRagdoll(GameRuntime game, PlayerController player, CharacterModelParts parts) { }
+    /// <summary>Height of the pelvis of the standing ragdoll above the character's feet.</summary>
+    public const float RagdollHipHeight = 1.08f * ModelScale;
+
+    // The limp body of a knock-down, wired to the player.
+    private static void AddRagdoll(GameRuntime game, PlayerController player, CharacterModelParts parts) =>
+        player.ragdollRig = AddRagdollRig(game, player.Object, parts);
+
+    /// <summary>
+    /// A ragdoll rig "Ragdoll" at the hips of the character <paramref name="root"/> (built at <see cref="ModelScale"/>), whose
+    /// bones the model of <paramref name="parts"/> follows while it is down. Null without a physics world (a scene without
+    /// bodies): the character then falls and rises through its model alone. The bones exist from the rig's first step;
+    /// the fall impulse goes to <c>rig.GetBody(RagdollBone.Torso)</c>.
+    /// </summary>
+    public static RagdollRig? AddRagdollRig(GameRuntime game, SceneObject root, CharacterModelParts parts)
+    {
+        if (game.GetService<PhysicsWorld>() == null) return null;
+        SceneObject hips = game.CreateObject("Ragdoll", root, new Vector3(0f, RagdollHipHeight, 0f));
+        hips.Layer = root.Layer;
+        RagdollRig rig = hips.AddBehaviour<RagdollRig>();
+        rig.Mass = 8f;
+        rig.Height = 1.8f * ModelScale;
+        if (parts.Animator.GetBehaviour<ProceduralCharacterModel>() is { } model) model.ragdoll = rig;
+        return rig;
+    }
 }

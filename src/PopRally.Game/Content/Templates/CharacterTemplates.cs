@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.Engine.Animation;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Ui;
@@ -20,11 +21,13 @@ public static partial class CharacterTemplates
     public const string TriggerName = "Trigger";
     public const string BallsPackName = "BallsPack";
 
-    // Chibi proportions for a ball one unit across: about two units tall, the head a good third of it.
+    // Chibi proportions: the model is built two units tall (the head a good third of it) and drawn at
+    // ModelScale, so the character stands out beside the one-unit balls and shows round its stack from behind.
+    public const float ModelScale = 1.4f;
     public const float BodyRadius = 0.36f;
-    public const float CapsuleRadius = 0.45f;
-    public const float CapsuleHeight = 2f;
-    public const float PickupRadius = 1.05f;
+    public const float CapsuleRadius = 0.55f;
+    public const float CapsuleHeight = 2f * ModelScale;
+    public const float PickupRadius = 1.3f;
 
     /// <summary>
     /// The player character "Player" (tag "Player", layer "Player") at <paramref name="position"/> facing
@@ -51,13 +54,14 @@ public static partial class CharacterTemplates
         capsule.Height = CapsuleHeight;
         capsule.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
 
-        SceneObject trigger = game.CreateObject(TriggerName, root, new Vector3(0f, 0.9f, 0.15f));
+        SceneObject trigger = game.CreateObject(TriggerName, root, new Vector3(0f, 1.1f, 0.2f));
         trigger.Layer = Layers.Player;
         SphereCollider pickup = trigger.AddBehaviour<SphereCollider>();
         pickup.Radius = PickupRadius;
         pickup.IsTrigger = true;
 
-        SceneObject pack = game.CreateObject(BallsPackName, root, new Vector3(0f, 0.95f, -(BodyRadius + BallTemplates.Radius + 0.05f)));
+        // The stack rides on the back like a backpack, its bottom ball at the waist.
+        SceneObject pack = game.CreateObject(BallsPackName, root, new Vector3(0f, 1.1f, -(BodyRadius * ModelScale + BallTemplates.Radius + 0.05f)));
 
         PlayerController player = root.AddBehaviour<PlayerController>();
         player.maxSpeed = tuning.MaxSpeed;
@@ -70,11 +74,14 @@ public static partial class CharacterTemplates
         chain.materialName = tuning.Colour;
         chain.ballsPack = pack;
         chain.looseForce = tuning.LooseForce;
+        // The stack wobbles; the chain keeps the spring bones' root and exclusions itself.
+        chain.springBone = root.AddBehaviour<SpringBones>();
 
         SceneObject model = game.CreateObject(PlayerController.ModelName, root);
+        model.Transform.LocalScale = new Vector3(ModelScale);
         CharacterModelParts parts = BuildModel(game, model, tuning.Colour);
         player.hatPosition = parts.HatAnchor;
-        player.magnetPosition = game.CreateObject("MagnetPosition", root, new Vector3(0f, 2.6f, 0f)).Transform;
+        player.magnetPosition = game.CreateObject("MagnetPosition", root, new Vector3(0f, CapsuleHeight + 0.7f, 0f)).Transform;
         player.speedBooster = game.CreateObject("SpeedBooster", root, new Vector3(0f, 0.2f, -0.3f)).Transform;
         player.simulationSpaceTransform = root.Transform;
         player.ballsCollectedFX = AddBurst(game, root, "BallsCollectedFx", new Vector3(0f, 1.2f, 0f), tuning.Colour);

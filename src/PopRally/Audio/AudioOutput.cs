@@ -1,0 +1,91 @@
+using PopRally.Engine.Core;
+using PopRally.Engine.Services;
+using Raylib_cs;
+
+namespace PopRally.App.Audio;
+
+/// <summary>
+/// Plays the sound board's cues on the audio device. Opened once after the window; without a device it stays
+/// silent (one log line) and every cue is a no-op. The mute setting lives in the preferences under
+/// <see cref="MuteKey"/>; --mute silences one run without changing it.
+/// </summary>
+internal sealed class AudioOutput : IDisposable
+{
+    public const string MuteKey = "SoundMuted";
+    private const int VoicesPerCue = 4;
+
+    private readonly GameRuntime game;
+    private readonly SoundBoard board;
+    private readonly Dictionary<string, (Sound[] Voices, int Next)> sounds = new();
+    private bool deviceOpen;
+
+    private AudioOutput(GameRuntime game, bool muteForRun)
+    {
+        this.game = game;
+        board = SoundBoard.Of(game);
+        board.Muted = muteForRun || game.Preferences.GetInt(MuteKey, 0) == 1;
+    }
+
+    public bool DeviceOpen => deviceOpen;
+
+    public static AudioOutput Open(GameRuntime game, bool muteForRun)
+    {
+        var output = new AudioOutput(game, muteForRun);
+        if (!AudioProbe.LikelyHasDevice())
+        {
+            game.Log.Info("No audio device: the game runs without sound.");
+            return output;
+        }
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            game.Log.Info("No audio device: the game runs without sound.");
+            return output;
+        }
+        output.deviceOpen = true;
+        foreach (string cue in SoundCues.All)
+        {
+            float[]? samples = SoundSynth.Make(cue);
+            if (samples == null) continue;
+            Wave wave = Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(samples));
+            Sound first = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            var voices = new Sound[VoicesPerCue];
+            voices[0] = first;
+            // Aliases share the samples but play independently, so quick repeats overlap instead of cutting off.
+            for (int i = 1; i < VoicesPerCue; i++) voices[i] = Raylib.LoadSoundAlias(first);
+            output.sounds[cue] = (voices, 0);
+        }
+        output.board.Played += output.OnPlayed;
+        return output;
+    }
+
+    private void OnPlayed(string cue)
+    {
+        if (!deviceOpen || !sounds.TryGetValue(cue, out var entry)) return;
+        Raylib.PlaySound(entry.Voices[entry.Next]);
+        sounds[cue] = (entry.Voices, (entry.Next + 1) % entry.Voices.Length);
+    }
+
+    /// <summary>The M key: flips mute and remembers it (flushed with the preferences at focus loss or quit).</summary>
+    public void ToggleMute()
+    {
+        board.Muted = !board.Muted;
+        // A run started with --mute stays a one-off; pressing M is the player's own choice and is kept.
+        game.Preferences.SetInt(MuteKey, board.Muted ? 1 : 0);
+    }
+
+    public void Dispose()
+    {
+        board.Played -= OnPlayed;
+        if (!deviceOpen) return;
+        foreach ((Sound[] voices, _) in sounds.Values)
+        {
+            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+            Raylib.UnloadSound(voices[0]);
+        }
+        sounds.Clear();
+        Raylib.CloseAudioDevice();
+        deviceOpen = false;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using PopRally.App.Audio;
+using PopRally.App.Input;
+using PopRally.App.Rendering;
+using PopRally.App.Ui;
+using PopRally.Engine.Core;
+using Raylib_cs;
+
+namespace PopRally.App.Display;
+
+/// <summary>What lives while the window is open: renderer, interface, audio, input and the per-frame work.</summary>
+internal sealed class WindowSession : IDisposable
+{
+    private static readonly Color BarColor = new(27, 36, 64, 255);
+
+    private readonly GameRuntime game;
+    private readonly GameLoop loop;
+    private readonly string? screenshotPath;
+    private readonly SceneRenderer renderer;
+    private readonly InputPump input = new();
+    private readonly CameraShake shake = new();
+    private readonly UiOverlay overlay = new();
+    private UiPresenter? ui;
+    private AudioOutput? audio;
+    private bool hadFocus;
+    private bool focused = true;
+    private int appliedFps = int.MinValue;
+    private int appliedVSync = -1;
+    private PixelRect viewport;
+    private int framebufferHeight;
+    private bool captureThisFrame;
+
+    private readonly bool automated;
+
+    public WindowSession(GameRuntime game, GameLoop loop, string? screenshotPath, bool automated)
+    {
+        this.automated = automated;
+        renderer = new SceneRenderer(game.Log);
+        this.game = game;
+        this.loop = loop;
+        this.screenshotPath = screenshotPath;
+    }
+
+    public bool ScreenshotWritten { get; private set; }
+
+    public void Load(AppOptions options)
+    {
+        renderer.Load();
+        ui = new UiPresenter(GameHost.ContentFolder);
+        ui.LoadAssets();
+        audio = AudioOutput.Open(game, options.Mute);
+        shake.Attach(game);
+        loop.Draw = Draw;
+    }
+
+    public void Frame(float dt, bool captureScreenshot, bool honourFocus)
+    {
+        ApplyFrameRequests();
+        HandleWindowKeys();
+        int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
+        framebufferHeight = fbH;
+        viewport = Letterbox.Fit(fbW, fbH);
+        float pixelScale = Raylib.GetScreenWidth() > 0 ? fbW / (float)Raylib.GetScreenWidth() : 1f;
+
+        bool nowFocused = Raylib.IsWindowFocused();
+        hadFocus |= nowFocused;
+        // Without a window manager (a virtual screen) the window may never get focus; only a real loss counts.
+        if (honourFocus && hadFocus && nowFocused != focused)
+        {
+            focused = nowFocused;
+            if (!focused) input.CancelAll(game.Input);
+            game.SetFocus(focused);
+        }
+
+        captureThisFrame = captureScreenshot;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        if (focused || !honourFocus)
+        {
+            input.Fill(game.Input, viewport, pixelScale);
+            ui?.Update(game);
+            loop.RunFrame(dt);
+        }
+        else
+        {
+            // Paused while away: keep showing the scene as it stands, without running the game.
+            Draw();
+        }
+        SceneRenderer.EndViewport();
+        Raylib.EndDrawing();
+    }
+
+    private void Draw()
+    {
+        renderer.Render(game, viewport, framebufferHeight, shake.Offset(game.Time.UnscaledDeltaTime));
+        if (ui != null) overlay.Draw(viewport, () => ui.Draw(game, viewport.Width, viewport.Height));
+        if (captureThisFrame && screenshotPath != null) ScreenshotWritten = Screenshot.Write(screenshotPath, viewport, game.Log);
+        captureThisFrame = false;
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+            Raylib.ToggleBorderlessWindowed(); // raylib restores the old size and position on the way back
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) audio?.ToggleMute();
+    }
+
+    /// <summary>
+    /// The game may change its frame rate and vertical sync at any time; apply them when they change. When it leaves
+    /// the choice to the app (−1), a player's run keeps to the screen's refresh rate and a scripted run goes flat out.
+    /// </summary>
+    private void ApplyFrameRequests()
+    {
+        int fps = game.Time.TargetFrameRate;
+        if (fps <= 0) fps = automated ? 0 : Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var hz ? hz : 60);
+        if (fps != appliedFps)
+        {
+            appliedFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+        int vsync = game.Time.VSyncCount > 0 && !automated ? 1 : 0;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    public void Dispose()
+    {
+        loop.Draw = null;
+        shake.Detach();
+        ui?.Unload();
+        audio?.Dispose();
+        overlay.Dispose();
+        renderer.Dispose();
+    }
+}

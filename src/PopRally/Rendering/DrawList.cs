@@ -1,0 +1,80 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Rendering;
+
+namespace PopRally.App.Rendering;
+
+/// <summary>
+/// One frame's mesh renderers sorted into instanced batches: every opaque shape with the same material in one
+/// call (all the blue balls together), outlines likewise by colour and width, shadow casters by shape, and the
+/// see-through ones far to near. Matrices stay in the game's world space; the renderer converts them.
+/// Lists are reused across frames so a frame allocates nothing once warmed up.
+/// </summary>
+public sealed class DrawList
+{
+    private readonly Dictionary<BatchKey, List<Matrix4x4>> opaque = new();
+    private readonly Dictionary<OutlineKey, List<Matrix4x4>> outlines = new();
+    private readonly Dictionary<ShapeKey, List<Matrix4x4>> shadowCasters = new();
+    private readonly List<TransparentItem> transparent = new();
+
+    public IEnumerable<KeyValuePair<BatchKey, List<Matrix4x4>>> Opaque => opaque.Where(p => p.Value.Count > 0);
+    public IEnumerable<KeyValuePair<OutlineKey, List<Matrix4x4>>> Outlines => outlines.Where(p => p.Value.Count > 0);
+    public IEnumerable<KeyValuePair<ShapeKey, List<Matrix4x4>>> ShadowCasters => shadowCasters.Where(p => p.Value.Count > 0);
+    public IReadOnlyList<TransparentItem> Transparent => transparent;
+
+    /// <summary>Number of instanced calls the opaque pass makes.</summary>
+    public int OpaqueBatchCount => opaque.Count(p => p.Value.Count > 0);
+
+    public int RendererCount { get; private set; }
+
+    /// <summary>Rebuilds from the visible renderers of <paramref name="game"/> as seen from <paramref name="eye"/>.</summary>
+    public void Build(GameRuntime game, Vector3 eye) => Build(game.FindAll<MeshRenderer>(), eye);
+
+    public void Build(IEnumerable<MeshRenderer> renderers, Vector3 eye)
+    {
+        Clear();
+        foreach (MeshRenderer r in renderers)
+        {
+            if (!r.IsVisible) continue;
+            RendererCount++;
+            Matrix4x4 world = r.DrawMatrix;
+            Mesh? mesh = r.Kind == MeshKind.Custom ? r.Mesh : null;
+            bool anyOpaque = false;
+            foreach (Material m in r.Materials)
+            {
+                var key = new BatchKey(r.Kind, mesh, m, r.Unlit, r.ShowMark);
+                if (m.Color.A < 0.999f)
+                    transparent.Add(new TransparentItem(key, world, Vector3.Distance(eye, world.Translation)));
+                else
+                {
+                    Add(opaque, key, world);
+                    anyOpaque = true;
+                }
+            }
+            if (r.CastShadows && anyOpaque) Add(shadowCasters, new ShapeKey(r.Kind, mesh), world);
+            Outline? outline = r.Object.GetBehaviour<Outline>();
+            if (outline is { IsRunning: true, Width: > 0f })
+                Add(outlines, new OutlineKey(r.Kind, mesh, outline.Color, outline.Width), world);
+        }
+        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    public void Clear()
+    {
+        foreach (List<Matrix4x4> l in opaque.Values) l.Clear();
+        foreach (List<Matrix4x4> l in outlines.Values) l.Clear();
+        foreach (List<Matrix4x4> l in shadowCasters.Values) l.Clear();
+        transparent.Clear();
+        RendererCount = 0;
+        // Keys of shapes and materials that are gone would pile up across scene loads.
+        if (opaque.Count > 256) opaque.Clear();
+        if (outlines.Count > 256) outlines.Clear();
+        if (shadowCasters.Count > 256) shadowCasters.Clear();
+    }
+
+    private static void Add<TKey>(Dictionary<TKey, List<Matrix4x4>> map, TKey key, Matrix4x4 m) where TKey : notnull
+    {
+        if (!map.TryGetValue(key, out List<Matrix4x4>? list)) map[key] = list = new List<Matrix4x4>();
+        list.Add(m);
+    }
+}

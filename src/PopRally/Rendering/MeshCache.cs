@@ -1,0 +1,104 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Rendering;
+using RlMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+using Mesh = PopRally.Engine.Rendering.Mesh;
+
+namespace PopRally.App.Rendering;
+
+/// <summary>
+/// GPU copies of the built-in shapes and of generated meshes. A generated mesh is uploaded the first time it is
+/// drawn and again when its version changes; copies unused for a while are freed (their mesh was likely dropped).
+/// Main thread only, with the window open.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<MeshKind, RlMesh> builtIn = new();
+    private readonly Dictionary<Mesh, (int Version, RlMesh Gpu, int LastUsed)> generated = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Mesh> refused = new(ReferenceEqualityComparer.Instance);
+    private readonly Log log;
+    private int frame;
+
+    public MeshCache(Log log) => this.log = log;
+
+    /// <summary>The GPU copy to draw, or null for a mesh that cannot be drawn (reported once, then skipped).</summary>
+    public RlMesh? Get(MeshKind kind, Mesh? mesh)
+    {
+        if (kind != MeshKind.Custom)
+        {
+            if (!builtIn.TryGetValue(kind, out RlMesh m)) builtIn[kind] = m = Upload(Primitives.For(kind));
+            return m;
+        }
+        if (mesh == null || refused.Contains(mesh)) return null;
+        if (generated.TryGetValue(mesh, out var e))
+        {
+            if (e.Version == mesh.Version)
+            {
+                generated[mesh] = e with { LastUsed = frame };
+                return e.Gpu;
+            }
+            Raylib.UnloadMesh(e.Gpu);
+        }
+        try
+        {
+            RlMesh gpu = Upload(mesh);
+            generated[mesh] = (mesh.Version, gpu, frame);
+            return gpu;
+        }
+        catch (NotSupportedException tooBig)
+        {
+            generated.Remove(mesh);
+            refused.Add(mesh);
+            log.Warning(tooBig.Message + " It is not drawn.");
+            return null;
+        }
+    }
+
+    /// <summary>Call once per frame: frees copies of meshes that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        List<Mesh>? stale = null;
+        foreach ((Mesh m, var e) in generated)
+            if (frame - e.LastUsed > EvictAfterFrames) (stale ??= new()).Add(m);
+        if (stale == null) return;
+        foreach (Mesh m in stale)
+        {
+            Raylib.UnloadMesh(generated[m].Gpu);
+            generated.Remove(m);
+        }
+    }
+
+    private static unsafe RlMesh Upload(Mesh source)
+    {
+        (Vector3[] positions, Vector3[] normals, ushort[] indices) = GpuSpace.MeshArrays(source);
+        var m = new RlMesh(positions.Length, indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        positions.AsSpan().CopyTo(m.VerticesAs<Vector3>());
+        normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
+        indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
+        if (source.Colors != null)
+        {
+            m.AllocColors();
+            Span<Color> colors = m.ColorsAs<Color>();
+            for (int i = 0; i < source.Colors.Length; i++) colors[i] = RaylibColors.From(source.Colors[i]);
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (RlMesh m in builtIn.Values) Raylib.UnloadMesh(m);
+        foreach (var e in generated.Values) Raylib.UnloadMesh(e.Gpu);
+        builtIn.Clear();
+        generated.Clear();
+    }
+}

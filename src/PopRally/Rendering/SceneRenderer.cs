@@ -1,0 +1,231 @@
+using System.Numerics;
+using PopRally.App.Display;
+using PopRally.Engine.Core;
+using PopRally.Engine.Rendering;
+using Raylib_cs;
+using Material = PopRally.Engine.Rendering.Material;
+
+namespace PopRally.App.Rendering;
+
+/// <summary>
+/// Draws the scene of a running game into the letterboxed viewport: sky, shadow map, lit instanced meshes,
+/// outlines, see-through shapes, trails and particles. Called once per frame from the loop's draw callback,
+/// between BeginDrawing and the interface. Leaves a 2D projection over the viewport set for the interface.
+/// </summary>
+internal sealed partial class SceneRenderer : IDisposable
+{
+    private readonly MeshCache meshes;
+    private readonly DrawList drawList = new();
+    private LitShader lit = null!;
+    private LitShader depth = null!;
+    private Shader sky;
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+
+    public SceneRenderer(Log log) => meshes = new MeshCache(log);
+
+    public int LastOpaqueBatches { get; private set; }
+
+    public void Load()
+    {
+        lit = new LitShader(ShaderSources.LitFragment);
+        depth = new LitShader(ShaderSources.DepthFragment);
+        sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        LoadShadowMap();
+        LoadEffectTextures();
+    }
+
+    /// <summary>The eye of the frame: the main camera, or a default view when the game has none.</summary>
+    public static FrameView ViewOf(GameRuntime game, Vector3 shake)
+    {
+        CameraView? cam = CameraView.Main(game);
+        if (cam == null)
+            return new FrameView(new Vector3(0f, 9f, -9f) + shake, Rotations.Euler(42f, 0f, 0f), 60f, 0.3f, 400f);
+        return new FrameView(cam.Transform.Position + cam.ShakeOffset + shake, cam.Transform.Rotation, cam.FieldOfView, cam.Near, cam.Far);
+    }
+
+    public void Render(GameRuntime game, PixelRect viewport, int framebufferHeight, Vector3 shake)
+    {
+        FrameView view = ViewOf(game, shake);
+        LightingSettings lighting = LightingSettings.Of(game);
+        DirectionalLight? sun = DirectionalLight.Sun(game);
+        Vector3 sunDir = sun?.Transform.Forward ?? LightingSettings.DefaultSunDirection;
+        drawList.Build(game, view.Eye);
+        LastOpaqueBatches = drawList.OpaqueBatchCount;
+
+        Rlgl.DrawRenderBatchActive();
+        bool shadows = sun?.CastShadows ?? true;
+        Matrix4x4 lightVP = shadows ? RenderShadowMap(view, sunDir, lighting.ShadowDistance) : Matrix4x4.Identity;
+
+        // GL's viewport and scissor count rows from the bottom of the framebuffer.
+        int glY = framebufferHeight - viewport.Bottom;
+        RestoreViewport(viewport, framebufferHeight);
+        DrawSky(view, lighting, viewport, glY);
+        Rlgl.DrawRenderBatchActive();
+
+        float aspect = viewport.Width / (float)viewport.Height;
+        Vector3 eyeGpu = GpuSpace.Point(view.Eye);
+        Matrix4x4 proj = Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, aspect, view.Near, view.Far);
+        Matrix4x4 viewMatrix = Raymath.MatrixLookAt(eyeGpu, eyeGpu + GpuSpace.Direction(view.Forward), GpuSpace.Direction(view.Up));
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(viewMatrix);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        SetFrameUniforms(lighting, sun, sunDir, eyeGpu, lightVP, shadows);
+        DrawOpaque();
+        DrawOutlines();
+        DrawTransparent();
+        var camera = new Camera3D(eyeGpu, eyeGpu + GpuSpace.Direction(view.Forward), GpuSpace.Direction(view.Up), view.FieldOfView, CameraProjection.Perspective);
+        DrawTrails(game, view);
+        DrawParticles(game, camera);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Begin2D(viewport);
+        meshes.EndFrame();
+    }
+
+    /// <summary>Back to drawing in pixels of the letterboxed viewport (after something reset the viewport).</summary>
+    public static void RestoreViewport(PixelRect viewport, int framebufferHeight)
+    {
+        int glY = framebufferHeight - viewport.Bottom;
+        Rlgl.Viewport(viewport.X, glY, viewport.Width, viewport.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(viewport.X, glY, viewport.Width, viewport.Height);
+        Begin2D(viewport);
+    }
+
+    /// <summary>Ends the frame's drawing inside the viewport (after the interface).</summary>
+    public static void EndViewport()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>A pixel projection over the viewport, origin top-left, for the sky and the interface.</summary>
+    private static void Begin2D(PixelRect viewport)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, viewport.Width, viewport.Height, 0, -1, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private void DrawSky(FrameView view, LightingSettings lighting, PixelRect viewport, int glY)
+    {
+        float tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        SetSky(sky, lighting);
+        Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "viewport"), new Vector4(viewport.X, glY, viewport.Width, viewport.Height), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "camForward"), GpuSpace.Direction(view.Forward), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "camRight"), GpuSpace.Direction(view.Right), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "camUp"), GpuSpace.Direction(view.Up), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "tanHalf"), new Vector2(tanY * viewport.Width / viewport.Height, tanY), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, viewport.Width, viewport.Height, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private static void SetSky(Shader shader, LightingSettings l)
+    {
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyTop"), RaylibColors.Rgb(l.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyHorizon"), RaylibColors.Rgb(l.SkyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyBottom"), RaylibColors.Rgb(l.SkyBottom), ShaderUniformDataType.Vec3);
+    }
+
+    private void SetFrameUniforms(LightingSettings l, DirectionalLight? sun, Vector3 sunDir, Vector3 eyeGpu, Matrix4x4 lightVP, bool shadows)
+    {
+        SetSky(lit.Shader, l);
+        ColorRgba sunColor = sun?.Color ?? ColorRgba.FromHex("#FFF4E0");
+        float intensity = sun?.Intensity ?? 1f;
+        lit.Set("sunDir", Vector3.Normalize(GpuSpace.Direction(sunDir)));
+        lit.Set("sunColor", RaylibColors.Rgb(sunColor) * intensity * 0.75f);
+        lit.Set("ambientSky", RaylibColors.Rgb(l.AmbientSky) * l.AmbientIntensity);
+        lit.Set("ambientGround", RaylibColors.Rgb(l.AmbientGround) * l.AmbientIntensity);
+        lit.Set("rimIntensity", l.RimIntensity);
+        lit.Set("shadowStrength", sun?.ShadowStrength ?? 0.45f);
+        lit.Set("shadowsOn", shadows ? 1 : 0);
+        lit.Set("shadowTexel", 1f / ShadowMapSize);
+        lit.Set("viewPos", eyeGpu);
+        lit.Set("fogRange", l.FogOn ? new Vector2(l.FogStart, l.FogEnd) : new Vector2(1e6f, 1e6f + 1f));
+        lit.SetMatrix("lightVP", lightVP);
+        lit.Set("hullWidth", 0f);
+        lit.Set("solid", 0);
+        // The shadow map sits in its own texture slot, out of the way of raylib's material maps.
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowDepthTexture);
+        lit.Set("shadowMap", ShadowSlot);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void SetMaterial(Material m, bool unlit, bool showMark)
+    {
+        lit.SetDiffuse(RaylibColors.From(m.Color));
+        lit.Set("emission", RaylibColors.Rgb(m.Emission));
+        lit.Set("gloss", m.Gloss);
+        lit.Set("mark", showMark ? (int)m.Mark : 0);
+        lit.Set("markColor", RaylibColors.Rgba(m.MarkColor));
+        lit.Set("rainbow", m.RainbowBands ? 1 : 0);
+        lit.Set("unlit", unlit ? 1 : 0);
+    }
+
+    private void DrawOpaque()
+    {
+        foreach ((BatchKey key, List<Matrix4x4> worlds) in drawList.Opaque)
+        {
+            SetMaterial(key.Material, key.Unlit, key.ShowMark);
+            DrawInstanced(meshes.Get(key.Kind, key.Mesh), lit.Material, worlds);
+        }
+    }
+
+    private void DrawOutlines()
+    {
+        lit.Set("solid", 1);
+        lit.Set("mark", 0);
+        Rlgl.SetCullFace(0); // front faces away: only the grown hull's far side shows, around the silhouette
+        foreach ((OutlineKey key, List<Matrix4x4> worlds) in drawList.Outlines)
+        {
+            lit.SetDiffuse(RaylibColors.From(key.Color));
+            lit.Set("hullWidth", key.Width);
+            DrawInstanced(meshes.Get(key.Kind, key.Mesh), lit.Material, worlds);
+        }
+        Rlgl.SetCullFace(1);
+        lit.Set("hullWidth", 0f);
+        lit.Set("solid", 0);
+    }
+
+    private void DrawTransparent()
+    {
+        if (drawList.Transparent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        var one = new List<Matrix4x4>(1) { default };
+        foreach (TransparentItem item in drawList.Transparent)
+        {
+            SetMaterial(item.Key.Material, item.Key.Unlit, item.Key.ShowMark);
+            one[0] = item.World;
+            DrawInstanced(meshes.Get(item.Key.Kind, item.Key.Mesh), lit.Material, one);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawInstanced(Raylib_cs.Mesh? gpuMesh, Raylib_cs.Material material, List<Matrix4x4> worlds)
+    {
+        if (worlds.Count == 0 || gpuMesh is not { } mesh) return;
+        if (instanceBuffer.Length < worlds.Count) instanceBuffer = new Matrix4x4[Math.Max(worlds.Count, instanceBuffer.Length * 2)];
+        for (int i = 0; i < worlds.Count; i++) instanceBuffer[i] = GpuSpace.Instance(worlds[i]);
+        Raylib.DrawMeshInstanced(mesh, material, instanceBuffer, worlds.Count);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        lit?.Dispose();
+        depth?.Dispose();
+        Raylib.UnloadShader(sky);
+        UnloadShadowMap();
+        UnloadEffectTextures();
+    }
+}

@@ -1,0 +1,239 @@
+namespace PopRally.App.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer. Positions here are already in GPU space (see <see cref="GpuSpace"/>).</summary>
+internal static class ShaderSources
+{
+    /// <summary>
+    /// Every mesh is drawn instanced (raylib feeds the per-instance model matrix as an attribute), so one
+    /// vertex shader serves balls, platforms, characters and the outline hulls.
+    /// </summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform float hullWidth;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLightPos;
+        out vec3 localPos;
+        void main()
+        {
+            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            vec3 n = normalize(normalMatrix * vertexNormal);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            world.xyz += n * hullWidth;
+            fragPos = world.xyz;
+            fragNormal = n;
+            fragColor = vertexColor;
+            localPos = vertexPosition;
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>The sky as a function of view direction, shared by the background and the fog so far shapes melt into it.</summary>
+    private const string SkyFunction = """
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        vec3 skyColor(vec3 dir)
+        {
+            float e = dir.y;
+            if (e >= 0.0) return mix(skyHorizon, skyTop, smoothstep(0.0, 0.55, e));
+            return mix(skyHorizon, skyBottom, smoothstep(0.0, 1.0, -e));
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLightPos;
+        in vec3 localPos;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float gloss;
+        uniform int mark;
+        uniform vec4 markColor;
+        uniform int rainbow;
+        uniform int unlit;
+        uniform int solid;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float rimIntensity;
+        uniform float shadowStrength;
+        uniform int shadowsOn;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        """ + SkyFunction + """
+
+        float shadowLight(float ndl)
+        {
+            if (shadowsOn == 0) return 1.0;
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - ndl), 0.0012);
+            float lit = 0.0;
+            // 5×5 taps, each sample a little further out, for a soft penumbra.
+            for (int x = -2; x <= 2; x++)
+                for (int y = -2; y <= 2; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.25).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            return lit / 25.0;
+        }
+
+        float sdBox(vec2 p, vec2 b) { vec2 d = abs(p) - b; return length(max(d, 0.0)) + min(max(d.x, d.y), 0.0); }
+
+        float sdStar(vec2 p, float r, int n, float m)
+        {
+            float an = 3.141593 / float(n);
+            float en = 3.141593 / m;
+            vec2 acs = vec2(cos(an), sin(an));
+            vec2 ecs = vec2(cos(en), sin(en));
+            float bn = mod(atan(p.x, p.y), 2.0 * an) - an;
+            p = length(p) * vec2(cos(bn), abs(sin(bn)));
+            p -= r * acs;
+            p += ecs * clamp(-dot(p, ecs), 0.0, r * acs.y / ecs.y);
+            return length(p) * sign(p.x);
+        }
+
+        float sdHeart(vec2 p)
+        {
+            p.x = abs(p.x);
+            if (p.y + p.x > 1.0) return sqrt(dot(p - vec2(0.25, 0.75), p - vec2(0.25, 0.75))) - sqrt(2.0) / 4.0;
+            return sqrt(min(dot(p - vec2(0.0, 1.0), p - vec2(0.0, 1.0)), dot(p - 0.5 * max(p.x + p.y, 0.0), p - 0.5 * max(p.x + p.y, 0.0)))) * sign(p.x - p.y);
+        }
+
+        float markDistance(vec2 uv)
+        {
+            if (mark == 1) return abs(length(uv) - 0.42) - 0.12;                        // circle (ring)
+            if (mark == 2) {                                                              // cross
+                vec2 q = vec2(uv.x + uv.y, uv.x - uv.y) * 0.7071;
+                return min(sdBox(q, vec2(0.55, 0.13)), sdBox(q, vec2(0.13, 0.55)));
+            }
+            if (mark == 3) {                                                              // triangle
+                vec2 q = uv + vec2(0.0, 0.12);
+                const float k = 1.7320508;
+                q.x = abs(q.x) - 0.5; q.y = q.y + 0.5 / k;
+                if (q.x + k * q.y > 0.0) q = vec2(q.x - k * q.y, -k * q.x - q.y) / 2.0;
+                q.x -= clamp(q.x, -1.0, 0.0);
+                return -length(q) * sign(q.y) - 0.02;
+            }
+            if (mark == 4) return sdStar(uv, 0.58, 5, 2.6);                              // star
+            if (mark == 5) return (abs(uv.x) + abs(uv.y) - 0.55) * 0.7071;              // diamond
+            if (mark == 6) return sdBox(uv, vec2(0.38)) - 0.04;                          // square
+            if (mark == 7) return sdHeart(uv * 1.45 + vec2(0.0, 0.62)) / 1.45;          // heart
+            if (mark == 8) return sdStar(uv, 0.6, 4, 5.0);                               // sparkle
+            return 1.0;
+        }
+
+        // Six prints, one per axis like the pips of a die, so a mark shows whichever way the ball rolls.
+        float markCoverage()
+        {
+            vec3 d = normalize(localPos);
+            vec3 a = abs(d);
+            vec2 uv;
+            float major;
+            if (a.x >= a.y && a.x >= a.z) { uv = d.zy; major = a.x; }
+            else if (a.y >= a.z) { uv = d.xz; major = a.y; }
+            else { uv = d.xy; major = a.z; }
+            uv /= major;
+            float dist = markDistance(uv * 1.25);
+            float aa = fwidth(dist) * 0.9 + 0.002;
+            return 1.0 - smoothstep(-aa, aa, dist);
+        }
+
+        vec3 rainbowBands(vec3 base)
+        {
+            float t = localPos.y * 6.0 + 3.0;
+            float band = floor(t);
+            vec3 hue = 0.55 + 0.45 * cos(6.28318 * (band / 6.0 + vec3(0.0, 0.33, 0.67)));
+            float edge = abs(fract(t) - 0.5);
+            return mix(base, hue, smoothstep(0.47, 0.40, edge) * 0.85);
+        }
+
+        void main()
+        {
+            vec3 toEye = viewPos - fragPos;
+            float dist = length(toEye);
+            vec3 viewDir = toEye / max(dist, 1e-4);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            vec3 fogColor = skyColor(-viewDir);
+            if (solid == 1) { finalColor = vec4(mix(colDiffuse.rgb, fogColor, fog), colDiffuse.a); return; }
+
+            vec4 base = colDiffuse * fragColor;
+            if (rainbow == 1) base.rgb = rainbowBands(base.rgb);
+            if (mark > 0) base.rgb = mix(base.rgb, markColor.rgb, markCoverage() * markColor.a);
+            vec3 color;
+            if (unlit == 1) color = base.rgb + emission;
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 l = -sunDir;
+                float ndlRaw = dot(n, l);
+                // Wrapped diffuse: the dark side stays soft, like lit plastic rather than a hard terminator.
+                float ndl = clamp((ndlRaw + 0.35) / 1.35, 0.0, 1.0);
+                float sh = shadowLight(max(ndlRaw, 0.0));
+                float sunAmount = ndl * (1.0 - shadowStrength * (1.0 - sh));
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 h = normalize(l + viewDir);
+                float shininess = mix(12.0, 110.0, gloss);
+                float spec = pow(max(dot(n, h), 0.0), shininess) * (0.15 + 0.75 * gloss) * sh * step(0.0, ndlRaw);
+                float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * rimIntensity;
+                color = base.rgb * (ambient + sunColor * sunAmount) + sunColor * spec + vec3(rim) + emission;
+            }
+            // A soft shoulder instead of a hard clip, so sunlit pastels keep their tint.
+            vec3 over = max(color - 0.82, 0.0);
+            color = min(color, 0.82) + 0.18 * (1.0 - exp(-over / 0.18));
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform vec4 viewport;
+        uniform vec3 camForward;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec2 tanHalf;
+        out vec4 finalColor;
+        """ + SkyFunction + """
+
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
+            vec3 c = skyColor(dir);
+            // A faint vignette keeps the eye on the course.
+            float v = 1.0 - 0.08 * dot(ndc * 0.7, ndc * 0.7);
+            finalColor = vec4(c * v, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace PopRally.App.Rendering;
+
+/// <summary>A see-through shape, drawn alone after the opaque ones, far to near.</summary>
+public readonly record struct TransparentItem(BatchKey Key, Matrix4x4 World, float Distance);

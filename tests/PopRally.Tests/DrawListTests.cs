@@ -1,0 +1,79 @@
+using System.Numerics;
+using PopRally.App.Rendering;
+using PopRally.Engine.Core;
+using PopRally.Engine.Rendering;
+using PopRally.Testing;
+
+namespace PopRally.Tests;
+
+public sealed class DrawListTests
+{
+    private static MeshRenderer Ball(TestGame t, Material m, Vector3 pos, bool outline = false)
+    {
+        SceneObject o = t.CreateObject("Ball", pos);
+        MeshRenderer r = o.AddBehaviour<MeshRenderer>().Set(MeshKind.Sphere, m);
+        if (outline) o.AddBehaviour(new Outline { Width = 0.03f });
+        return r;
+    }
+
+    [Fact]
+    public void Balls_of_one_colour_share_one_instanced_batch()
+    {
+        using TestGame t = TestGame.Create();
+        var blue = new Material("Blue", ColorRgba.FromHex("#2F7BFF"));
+        var red = new Material("Red", ColorRgba.FromHex("#FF3B4A"));
+        for (int i = 0; i < 50; i++) Ball(t, blue, new Vector3(i, 0, 0), outline: true);
+        for (int i = 0; i < 30; i++) Ball(t, red, new Vector3(i, 0, 2), outline: true);
+        var list = new DrawList();
+        list.Build(t.Game, Vector3.Zero);
+        Assert.Equal(2, list.OpaqueBatchCount);
+        Assert.Equal(50, list.Opaque.Single(b => b.Key.Material == blue).Value.Count);
+        Assert.Single(list.Outlines); // same outline colour and width: one hull call for all 80
+        Assert.Equal(80, list.ShadowCasters.Single().Value.Count);
+    }
+
+    [Fact]
+    public void Switched_off_or_inactive_renderers_and_outlines_are_not_drawn()
+    {
+        using TestGame t = TestGame.Create();
+        var blue = new Material("Blue", ColorRgba.White);
+        MeshRenderer off = Ball(t, blue, Vector3.Zero);
+        off.IsOn = false;
+        MeshRenderer hidden = Ball(t, blue, Vector3.One);
+        hidden.Object.SetActive(false);
+        MeshRenderer outlineOff = Ball(t, blue, Vector3.UnitZ, outline: true);
+        outlineOff.Object.GetBehaviour<Outline>()!.IsOn = false;
+        var list = new DrawList();
+        list.Build(t.Game, Vector3.Zero);
+        Assert.Equal(1, list.RendererCount);
+        Assert.Empty(list.Outlines);
+    }
+
+    [Fact]
+    public void See_through_shapes_leave_the_batches_and_come_far_to_near()
+    {
+        using TestGame t = TestGame.Create();
+        var glass = new Material("Glass", ColorRgba.White.WithAlpha(0.5f));
+        Ball(t, glass, new Vector3(0, 0, 2));
+        Ball(t, glass, new Vector3(0, 0, 9));
+        Ball(t, glass, new Vector3(0, 0, 5));
+        var list = new DrawList();
+        list.Build(t.Game, Vector3.Zero);
+        Assert.Equal(0, list.OpaqueBatchCount);
+        Assert.Empty(list.ShadowCasters);
+        Assert.Equal([9f, 5f, 2f], list.Transparent.Select(i => i.World.Translation.Z));
+    }
+
+    [Fact]
+    public void Rebuilding_forgets_the_last_frame()
+    {
+        using TestGame t = TestGame.Create();
+        var blue = new Material("Blue", ColorRgba.White);
+        MeshRenderer r = Ball(t, blue, Vector3.Zero);
+        var list = new DrawList();
+        list.Build(t.Game, Vector3.Zero);
+        r.IsOn = false;
+        list.Build(t.Game, Vector3.Zero);
+        Assert.Equal(0, list.OpaqueBatchCount);
+    }
+}
