@@ -78,9 +78,19 @@ public sealed partial class BotController
     {
         if (Game.Preferences.GetInt(PlayerController.HatKey, -1) < 0 || hatPosition == null) return;
         IHatCatalogue? catalogue = Game.Resources.Load<IHatCatalogue>(PlayerController.HatsPath);
-        int count = BotHats.Count(catalogue);
-        if (catalogue == null || count == 0) return;
-        int id = Game.Random.Range(0, count);
+        if (catalogue == null) return;
+        int id;
+        if (catalogue is HatManager manager)
+        {
+            if (manager.hats.Count == 0) return;
+            id = manager.GetRandomHatId;
+        }
+        else
+        {
+            int count = BotHats.Count(catalogue);
+            if (count == 0) return;
+            id = Game.Random.Range(0, count);
+        }
         if (!catalogue.TryGetHat(id, out Template? hat, out float yPos, out float zPos) || hat == null) return;
         hatPosition.LocalPosition = new Vector3(0f, yPos, zPos);
         SceneObject copy = Game.Instantiate(hat, hatPosition.Position, hatPosition.Rotation, hatPosition.Object);

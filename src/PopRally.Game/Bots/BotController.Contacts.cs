@@ -11,8 +11,11 @@ namespace PopRally.Game.Bots;
 
 public sealed partial class BotController
 {
-    /// <summary>Extra seconds after the get-up starts before a bot whose model sends no get-up event drives again.</summary>
-    public float getUpTime = 0.6f;
+    /// <summary>
+    /// Seconds after the get-up starts by which the model's end-of-get-up event has put the bot back under its agent;
+    /// should the event not come (a model without one), the bot does it itself then.
+    /// </summary>
+    public float getUpTime = 3f;
 
     private int fallSerial;
 

@@ -6,6 +6,7 @@ using PopRally.Engine.Ui;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Popits;
+using PopRally.Game.Props;
 
 namespace PopRally.Game.Bots;
 
@@ -14,7 +15,7 @@ namespace PopRally.Game.Bots;
 /// collects balls of its colour, walks onto its bubbles once it holds enough, bumps and is bumped, falls and gets
 /// up, may give way to the player near the finish, and is helped along while the camera cannot see it.
 /// </summary>
-public sealed partial class BotController : Behaviour, IBotRacer
+public sealed partial class BotController : Behaviour, IBotRacer, IKnockableBot, INamedBot
 {
     /// <summary>The colour name several give-way and booster rules count bubbles of; fixed in the logic.</summary>
     public const string BlueColour = "Blue";
@@ -50,6 +51,9 @@ public sealed partial class BotController : Behaviour, IBotRacer
 
     /// <summary>The bot's nickname (also what <see cref="nickHolder"/> shows).</summary>
     public string nickName = string.Empty;
+
+    /// <summary>The nickname, for the leaderboard's holder of bots.</summary>
+    public string Nickname => nickName;
 
     /// <summary>The platform object the bot is on; its name is the balls' platform name.</summary>
     public SceneObject? currentPlatform;
@@ -143,6 +147,9 @@ public sealed partial class BotController : Behaviour, IBotRacer
     protected override void OnFirstFrame()
     {
         if (platform == null) PlaceOnStartPlatform();
+        // The rig builds its bones on first use; the fall impulse goes to the chest.
+        if (ragdollBone == null && ragdollRig != null && Game.GetService<PhysicsWorld>() != null)
+            ragdollBone = ragdollRig.GetBody(RagdollBone.Torso);
         SetComplexity();
         LookForFirstElement();
         LookForMyBalls();

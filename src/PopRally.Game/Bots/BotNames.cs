@@ -16,5 +16,5 @@ public static class BotNames
     }
 
     /// <summary>The nickname list.</summary>
-    public static IReadOnlyList<string> Nicks => Array.Empty<string>();
+    public static IReadOnlyList<string> Nicks => NickData.nicks;
 }

@@ -33,6 +33,7 @@ public sealed class BotBoosterTests
         Release(s); // no camera sees it, the board has no "Blue": its choice of target starts the booster
         Assert.True(s.Bot.boosterInProgress);
         Assert.True(course.Test.RunUntil(() => s.Bot.ChainCount == 3, maxSeconds: 3f), $"chain {s.Bot.ChainCount}");
+        s.Bot.DisableBot(); // held here, before it walks off to fill its bubbles
         course.Test.Seconds(1.5f);
         Assert.False(s.Bot.boosterInProgress);
         Assert.Equal(3, s.Bot.ChainCount); // exactly its three bubbles' worth

@@ -20,7 +20,7 @@ internal sealed class BotCourse : IDisposable
     public BotCourse(int seed = 4242, float length = 80f)
     {
         Test = TestGame.Create(seed: seed);
-        Core.GameConfig.ResetToDefaults();
+        PopRally.Game.Core.GameConfig.ResetToDefaults();
         BallTemplates.Register(Game);
         World = PhysicsWorld.Attach(Game);
         BallLayers.Configure(World);
@@ -63,7 +63,7 @@ internal sealed class BotCourse : IDisposable
 
     public void Dispose()
     {
-        Core.GameConfig.ResetToDefaults();
+        PopRally.Game.Core.GameConfig.ResetToDefaults();
         Test.Dispose();
     }
 }

@@ -85,6 +85,7 @@ public static class BotTemplates
         bot.ragdollAliveTime = tuning.RagdollAliveTime;
         bot.hatPosition = parts.HatAnchor;
         bot.animationScript = parts.Animator.GetBehaviour<CharacterAnimationScript>();
+        bot.ragdollRig = CharacterTemplates.AddRagdollRig(game, root, parts);
         if (platform != null) bot.currentPlatform = platform.Object;
 
         SceneObject nickAnchor = game.CreateObject(NickAnchorName, root, new Vector3(0f, NickHeight, 0f));
