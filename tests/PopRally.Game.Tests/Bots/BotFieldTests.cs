@@ -146,14 +146,14 @@ public sealed class BotFieldTests
         var contact = new Collision { Collider = f.Player.GetBehaviour<Collider>()!, Body = f.Player.Rb };
         bot.CallCollision(contact);
 
-        Assert.Equal(falls, !bot.agentEnabled);
+        Assert.True(falls == !bot.agentEnabled, $"agent on: {bot.agentEnabled}");
         Assert.Equal(falls ? Layers.PlayerDisabled : Layers.Bot, bot.Object.Layer);
         Assert.Equal(falls ? 0 : botBalls, bot.ChainCount);
         if (!falls) return;
         Assert.True(bot.animationScript!.Fallen);
         course.Test.Seconds(bot.ragdollAliveTime + bot.getUpTime + 0.2f);
         Assert.Equal(Layers.Bot, bot.Object.Layer);
-        Assert.True(bot.agentEnabled); // back on its feet and under its agent
+        Assert.True(bot.agentEnabled, $"still down: layer {bot.Object.Layer}, fallen {bot.animationScript.Fallen}, on {bot.IsOn}"); // back on its feet and under its agent
     }
 
     [Fact]

@@ -47,3 +47,37 @@ public sealed class BotRaceSceneTests
         Assert.True(course.Test.RunUntil(() => bot.Transform.Position.Z > 18f, maxSeconds: 30f), $"bot stuck at {bot.Transform.Position}");
     }
 }
+
+/// <summary>A bot that finishes its last board runs for the finish line and decides the race: the level is lost.</summary>
+public sealed class BotFinishSceneTests
+{
+    [Fact]
+    public void BotDoneWithItsLastBoardCrossesTheLineAndTheLevelIsLost()
+    {
+        using var course = new BotCourse();
+        DynamicPlatform goal = course.Platform("Goal", Vector3.Zero, [["Red", "Green", "Blue", "Red", "Green", "Blue"]], start: true);
+        PopRally.Game.Finish.FinishScript finish = PopRally.Game.Content.Templates.FinishTemplates.CreateFinishLine(course.Game,
+            new Vector3(0f, 0f, 14f), System.Numerics.Quaternion.Identity);
+        PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
+        BotController red = course.Bot("Red", new Vector3(3f, 0f, -3f), goal);
+        BotController green = course.Bot("Green", new Vector3(0f, 0f, -3f), goal);
+        course.Test.Steps(2);
+        player.GetBehaviour<FirstTapStart>()!.StartRace();
+
+        Assert.True(course.Test.RunUntil(() => finish.hasBeenReached, maxSeconds: 40f), $"nobody finished: red at {red.Transform.Position}, chain {red.ChainCount}");
+
+        Assert.False(finish.PlayerWon);
+        // The winner filled its bubbles first: a bot with a bubble left runs for its board, not for the line.
+        Assert.Contains(new[] { "Red", "Green" }, c => BotCourse.Bubbles(goal, c).All(b => b.opened));
+        Assert.False(player.controllerEnabled);
+        foreach (BotController bot in new[] { red, green })
+        {
+            Assert.False(bot.agentEnabled);
+            Assert.False(bot.IsOn);
+        }
+        // The winner is carried to the first place; the other stops where it is.
+        Vector3[] before = [red.Transform.Position, green.Transform.Position];
+        course.Test.Seconds(1f);
+        Assert.True(Vector3.Distance(before[0], red.Transform.Position) < 0.3f || Vector3.Distance(before[1], green.Transform.Position) < 0.3f);
+    }
+}
