@@ -52,6 +52,8 @@ public sealed partial class BotController
         agentEnabled = false;
         if (navAgent != null) navAgent.IsOn = false;
         lastDestination = new Vector3(float.NaN);
+        // The agent steered through the body's velocity: without this the body would glide on with its last stride.
+        if (Rb is { IsDestroyed: false } body) body.Velocity = new Vector3(0f, body.Velocity.Y, 0f);
     }
 
     /// <summary>Switches the agent on and sends it to <paramref name="target"/>.</summary>
