@@ -145,6 +145,8 @@ public sealed class BotFieldTests
         GiveBalls(f.Player.Chain!, playerBalls);
         var contact = new Collision { Collider = f.Player.GetBehaviour<Collider>()!, Body = f.Player.Rb };
         bot.CallCollision(contact);
+        // Out of the way, so the bot back on its feet does not run into the bigger player again.
+        f.Player.Transform.Position = new Vector3(6f, 0f, 50f);
 
         Assert.True(falls == !bot.agentEnabled, $"agent on: {bot.agentEnabled}");
         Assert.Equal(falls ? Layers.PlayerDisabled : Layers.Bot, bot.Object.Layer);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.Engine.Core;
 using PopRally.Game.Bots;
 using PopRally.Game.Characters;
 using PopRally.Game.Popits;
@@ -79,5 +80,34 @@ public sealed class BotFinishSceneTests
         Vector3[] before = [red.Transform.Position, green.Transform.Position];
         course.Test.Seconds(1f);
         Assert.True(Vector3.Distance(before[0], red.Transform.Position) < 0.3f || Vector3.Distance(before[1], green.Transform.Position) < 0.3f);
+    }
+}
+
+/// <summary>A bot never stays stuck: a target it cannot reach is given up and another chosen.</summary>
+public sealed class BotUnstuckSceneTests
+{
+    [Fact]
+    public void BallOutOfReachIsGivenUpForTheBoard()
+    {
+        using var course = new BotCourse();
+        // An island of floor the bot's floor does not join.
+        SceneObject island = course.Game.CreateObject("Island");
+        island.Transform.Position = new Vector3(14f, -0.5f, 0f);
+        PopRally.Engine.Physics.BoxCollider box = island.AddBehaviour<PopRally.Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(3f, 1f, 3f);
+        box.Walkable = true;
+        DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Red", "Blue"]], start: true);
+        PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
+        BotController bot = course.Bot("Red", new Vector3(3f, 0f, -3f), p1);
+        SceneObject ball = course.Game.Instantiate(PopRally.Game.Content.Templates.BallTemplates.For(course.Game, "Red")!, new Vector3(14f, 0.5f, 0f),
+            System.Numerics.Quaternion.Identity);
+        ball.GetBehaviour<PopRally.Game.Chains.PickableObject>()!.platformName = "P1";
+        course.Test.Steps(12); // the ball queries see the ball once the manager has refreshed
+        player.GetBehaviour<FirstTapStart>()!.StartRace();
+        Assert.True(course.Test.RunUntil(() => bot.currentTarget == ball, maxSeconds: 2f));
+
+        Assert.True(course.Test.RunUntil(() => bot.currentTarget?.GetBehaviour<PopitElement>() != null, maxSeconds: 8f),
+            $"still after {bot.currentTarget?.Name} at {bot.Transform.Position}");
+        Assert.Equal(BotController.BubbleStoppingDistance, bot.navAgent!.StoppingDistance);
     }
 }
