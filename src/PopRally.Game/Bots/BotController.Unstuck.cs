@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Navigation;
+using PopRally.Game.Chains;
 
 namespace PopRally.Game.Bots;
 
@@ -48,15 +49,40 @@ public sealed partial class BotController
         if (watchTime < ProgressWindow) return;
         float moved = (Transform.Position - watchFrom).Horizontal().Length();
         SceneObject? target = currentTarget;
-        if (target != null && moved < MinProgress && HorizontalDistance(target) > StoppingDistance + MinProgress)
+        if (target != null && moved < MinProgress)
         {
-            unreachable.Add((target, (float)Game.Time.Time + UnreachableMemory));
-            currentTarget = null;
-            LookForFirstElement();
-            FindNewTarget();
+            switch (Stuck(target))
+            {
+                case StuckKind.Unreachable:
+                    unreachable.Add((target, (float)Game.Time.Time + UnreachableMemory));
+                    currentTarget = null;
+                    LookForFirstElement();
+                    FindNewTarget();
+                    break;
+                case StuckKind.Idle:
+                    // Giving way, a bot keeps whatever target it had: standing at a bubble it cannot fill, it would wait for ever.
+                    currentTarget = null;
+                    FindNewTarget();
+                    break;
+            }
         }
         ResetProgressWatch();
     }
+
+    private enum StuckKind { None, Unreachable, Idle }
+
+    /// <summary>Why a bot that has not moved for a while is not getting anywhere with <paramref name="target"/>.</summary>
+    private StuckKind Stuck(SceneObject target)
+    {
+        // Balls and bots are reached by touch: standing by one without touching it (it lies below an edge, say) is no good.
+        if (target.Tag is BallTags.Ball or BallTags.Bot or BallTags.Player)
+            return Vector3.Distance(target.Transform.Position, Transform.Position) > TouchReach ? StuckKind.Unreachable : StuckKind.None;
+        if (HorizontalDistance(target) > StoppingDistance + MinProgress) return StuckKind.Unreachable;
+        return succumb ? StuckKind.Idle : StuckKind.None;
+    }
+
+    /// <summary>Farther than this from a ball or racer, the bot is not touching it.</summary>
+    public const float TouchReach = 1.9f;
 
     private bool IsUnreachable(SceneObject o)
     {
