@@ -14,7 +14,6 @@ public sealed partial class BotController
     /// <summary>How close to its bubble the agent stops.</summary>
     public const float BubbleStoppingDistance = 0.2f;
 
-    private float normalStoppingDistance;
     private Vector3 lastDestination = new(float.NaN);
 
     /// <summary>The agent's walking speed.</summary>

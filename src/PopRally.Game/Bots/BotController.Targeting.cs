@@ -160,7 +160,14 @@ public sealed partial class BotController
         return true;
     }
 
-    private bool SeenByMainCamera() => IsTargetVisible(CameraView.Main(Game), Object);
+    private CameraView? mainCamera;
+
+    private bool SeenByMainCamera()
+    {
+        // Looking the camera up walks the scene: keep it while it is still the running main camera.
+        if (mainCamera is not { IsRunning: true } || mainCamera.Object.Tag != CameraView.MainTag) mainCamera = CameraView.Main(Game);
+        return IsTargetVisible(mainCamera, Object);
+    }
 
     /// <summary>Bubbles of the board still free whose colour is "Blue" (a) and exactly the bot's colour (b).</summary>
     public (int Blue, int Own) CountBoardBubbles()
@@ -235,7 +242,8 @@ public sealed partial class BotController
             currentTarget = c;
             SetNavAgentDestination(c.Transform.Position);
         }
-        if (a == 0 && next != null && (!next.isFinish || next.hasBatoot) && !SeenByMainCamera()) StartRoutine(AddBallBooster());
+        // Cheap tests first: this runs every frame while the chain is empty.
+        if (a == 0 && !boosterInProgress && next != null && (!next.isFinish || next.hasBatoot) && !SeenByMainCamera()) StartRoutine(AddBallBooster());
     }
 
     // Angry and giving way: go for the farthest bot on this platform that carries some balls, but fewer.

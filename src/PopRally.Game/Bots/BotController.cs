@@ -138,7 +138,6 @@ public sealed partial class BotController : Behaviour, IBotRacer, IKnockableBot,
         {
             initialSpeed = navAgent.Speed;
             initialAcceleration = navAgent.Acceleration;
-            normalStoppingDistance = navAgent.StoppingDistance;
         }
         animationScript ??= GetBehaviourInChildren<CharacterAnimationScript>();
     }
