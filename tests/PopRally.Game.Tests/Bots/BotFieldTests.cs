@@ -241,4 +241,22 @@ public sealed class BotFieldTests
         Assert.Equal(hats, anchor.Object.ChildCount);
         if (hats == 1) Assert.Equal(new Vector3(0f, 0.2f, -0.1f), anchor.LocalPosition);
     }
+
+    [Fact]
+    public void BotsUnderTheHolderHandTheirNicknamesToTheLeaderboard()
+    {
+        using var course = new BotCourse();
+        DynamicPlatform start = course.Platform("P1", Vector3.Zero, StartBoard, start: true);
+        course.Player(new Vector3(0f, 0f, -3f));
+        SceneObject holder = course.Game.CreateObject("Bots");
+        holder.AddBehaviour<AllBotsHolder>();
+        var bots = new[] { "Red", "Green", "Yellow" }
+            .Select((c, i) => Content.Templates.BotTemplates.CreateBot(course.Game, c, new Vector3(-3f + 3f * i, 0f, -2f), Quaternion.Identity, start, parent: holder))
+            .ToList();
+        course.Test.Steps(2);
+        Assert.All(bots, b => Assert.Contains(b.nickName, NickData.nicks));
+        Assert.All(bots, b => Assert.Equal(b.nickName, b.nickHolder!.Text));
+        Assert.Equal(bots.Select(b => b.nickName), [AllBotsHolder.instance!.GetRandomBotName(), AllBotsHolder.instance.GetRandomBotName(),
+            AllBotsHolder.instance.GetRandomBotName()]);
+    }
 }

@@ -30,14 +30,15 @@ public static class BotTemplates
     /// A bot "Bot" + <paramref name="colour"/> (tag "Bot", layer "Bot") at <paramref name="position"/> facing
     /// <paramref name="rotation"/>, on <paramref name="platform"/> (the start platform when null). Creates the level's
     /// <see cref="BotManager"/> when there is none yet. Give each bot of a level its own colour: names must differ.
+    /// Put the bots under one <paramref name="parent"/> carrying the bots' holder, so the leaderboard finds their names.
     /// </summary>
     public static BotController CreateBot(GameRuntime game, string colour, Vector3 position, Quaternion rotation,
-        DynamicPlatform? platform = null, BotTuning? tuning = null)
+        DynamicPlatform? platform = null, BotTuning? tuning = null, SceneObject? parent = null)
     {
         tuning ??= new BotTuning();
         using CreationBatch batch = game.BeginBatch();
         EnsureManager(game);
-        SceneObject root = game.CreateObject("Bot" + colour);
+        SceneObject root = game.CreateObject("Bot" + colour, parent);
         root.Tag = BallTags.Bot;
         root.Layer = Layers.Bot;
         root.Transform.SetPositionAndRotation(position, rotation);
