@@ -7,8 +7,15 @@ namespace PopRally.Game.Chains;
 public static class BallLayers
 {
     /// <summary>
+    /// The layer of the course's gates: the bubbles' blocking boxes and the platforms' blockers. They stop the player
+    /// and loose balls, while bots (steered along the course, not pushed through it) and carried balls pass.
+    /// </summary>
+    public const int Gate = 18;
+
+    /// <summary>
     /// Chain balls ride on their racer without a body of their own: they must not shove racers about, while loose balls
     /// still bump into them (that is how a chain brushing past collects balls). A ball flying into a bubble touches nothing.
+    /// Gates stop neither the bots nor a carried stack.
     /// </summary>
     public static void Configure(PhysicsWorld world)
     {
@@ -20,6 +27,9 @@ public static class BallLayers
             world.SetLayerCollision(carried, Layers.ChainBall, false);
             world.SetLayerCollision(carried, Layers.Snake, false);
         }
+        world.SetLayerCollision(Gate, Layers.Bot, false);
+        world.SetLayerCollision(Gate, Layers.ChainBall, false);
+        world.SetLayerCollision(Gate, Layers.Snake, false);
         for (int layer = 0; layer < 32; layer++) world.SetLayerCollision(Layers.DoNotTouchAnybody, layer, false);
     }
 }

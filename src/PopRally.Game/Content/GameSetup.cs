@@ -30,6 +30,7 @@ public static class GameSetup
     public static void Install(GameRuntime game, SetupOptions options)
     {
         AnalyticsClient.Of(game);
+        PopRally.Game.Bots.BotCatalogues.Install(game); // the "Hats" and "Flags" resources
         LevelCatalog.UseOptions(game, options); // courses: the level scenes read the run's options (autopilot, run watchers)
         // The one call that fills the build order with the courses (tests may have filled it already).
         if (game.Scenes.Count == 0) game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder));

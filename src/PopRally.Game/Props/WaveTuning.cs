@@ -6,7 +6,7 @@ public sealed record WaveTuning
     public float WaveHeight { get; init; } = 0.25f;
     public float Speed { get; init; } = 2f;
     public float WaveLength { get; init; } = 0.5f;
-    public float RandomHeight { get; init; } = 0.15f;
+    public float RandomHeight { get; init; } = 0.04f;
     public float RandomSpeed { get; init; } = 5f;
     public float NoiseOffset { get; init; } = 20f;
     /// <summary>Colour of the surface, "#RRGGBB".</summary>

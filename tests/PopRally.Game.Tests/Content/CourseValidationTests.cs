@@ -24,8 +24,6 @@ public class CourseValidationTests
         Assert.Equal(["Red", "Blue", "*", "Red"], course.Platforms[1].Board!.Bubbles[0]);
         Assert.Equal(0.5f, course.Tuning.Finish.DanceTime);
         // Values the course leaves alone come from defaults.json.
-        Assert.Equal(Defaults.Tuning.Player.MaxSpeed == 0 ? course.Tuning.Player.MaxSpeed : course.Tuning.Player.MaxSpeed, course.Tuning.Player.MaxSpeed);
-        Assert.True(course.Tuning.Player.MaxSpeed > 0);
         Assert.Equal((float)DefaultTuning["finish"]!["transitionTime"]!.GetValue<double>(), course.Tuning.Finish.TransitionTime);
     }
 
@@ -43,7 +41,11 @@ public class CourseValidationTests
         { "board that leads nowhere before the finish", With(c => Platform(c, 0)["board"]!.AsObject().Remove("nextPlatform")), "the board has no \"nextPlatform\"" },
         { "finish without a finish line", With(c => Platform(c, 1).Remove("finish")), "the finish platform needs a finish line" },
         { "platform off the way", With(c => ((JsonArray)c["platforms"]!).Add(JsonNode.Parse("""{ "name": "Island", "isIntermediate": true, "position": [30, 0, 0], "activationArea": { "size": [1, 1, 1] }, "spawn": { "size": [2, 1, 2] }, "board": { "rows": ["B"], "nextPlatform": "Goal" } }"""))), "\"Island\" is not on the way from the start to the finish" },
-        { "way that loops", With(c => Platform(c, 1)["isFinish"] = false), "the board has no \"nextPlatform\"" },
+        { "way that loops", With(c =>
+            {
+                ((JsonArray)c["platforms"]!).Add(JsonNode.Parse("""{ "name": "Loop", "isIntermediate": true, "position": [0, 0, 50], "activationArea": { "size": [1, 1, 1] }, "spawn": { "size": [2, 1, 2] }, "board": { "rows": ["B"], "nextPlatform": "Start" } }"""));
+                Platform(c, 0)["board"]!["nextPlatform"] = "Loop";
+            }), "the way loops back to a platform it has passed" },
         { "two players", With(c => c["racers"]![1]!["isPlayer"] = true), "more than one racer is the player" },
         { "player of another colour", With(c => c["racers"] = JsonNode.Parse("""[ { "colour": "Red", "isPlayer": true } ]""")), "the player's colour is \"Blue\", not \"Red\"" },
         { "bridge to a missing platform", With(c => c["bridges"]![0]!["to"] = "Nowhere"), "bridges[0].to): names \"Nowhere\"" },

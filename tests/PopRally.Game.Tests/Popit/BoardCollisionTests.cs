@@ -77,4 +77,21 @@ public sealed class BoardCollisionTests
         Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.4f, 0.6f));
         Assert.All(balls, b => Assert.InRange(b.Transform.Position.Z, 0f, 5f));
     }
+
+    [Fact]
+    public void GatesStopThePlayerButNotBotsOrCarriedBalls()
+    {
+        using var course = new MiniCourse();
+        PhysicsWorld world = PhysicsWorld.Attach(course.Game);
+        BallLayers.Configure(world);
+        DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [Row], start: true);
+        course.Test.Steps(1);
+
+        Assert.All(MiniCourse.Bubbles(p1), b => Assert.Equal(BallLayers.Gate, b.collider!.Object.Layer));
+        Assert.Equal(BallLayers.Gate, p1.blockerObj!.Layer);
+        Assert.True(world.GetLayerCollision(BallLayers.Gate, Layers.Player));
+        Assert.True(world.GetLayerCollision(BallLayers.Gate, Layers.Ball));
+        Assert.False(world.GetLayerCollision(BallLayers.Gate, Layers.Bot));
+        Assert.False(world.GetLayerCollision(BallLayers.Gate, Layers.ChainBall));
+    }
 }

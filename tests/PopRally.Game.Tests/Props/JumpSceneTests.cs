@@ -41,7 +41,8 @@ public sealed class JumpSceneTests
             DynamicPlatform next = nextObj.AddBehaviour(new DynamicPlatform { isIntermediate = true });
             next.popitGo = BoardTemplates.CreateBoard(g, [["Blue", "Red", "Green", "Blue", "Red", "Green"], ["Blue", "Red", "Green", "Blue", "Red", "Green"]],
                 parent: nextObj, localPosition: new Vector3(0f, 0f, 8f));
-            next.spawn = BoardTemplates.CreateSpawner(g, new Vector3(10f, 0.01f, 6f), nextObj);
+            // The spawn area keeps clear of the landing spot, so the player lands without picking anything up.
+            next.spawn = BoardTemplates.CreateSpawner(g, new Vector3(10f, 0.01f, 6f), nextObj, new Vector3(0f, 0f, 3f));
 
             SceneObject landing = g.CreateObject("LandingSpot");
             landing.Transform.Position = LandingAt;
@@ -64,6 +65,7 @@ public sealed class JumpSceneTests
 
         player.Transform.Position = PadAt;
         float highest = 0f, lowest = 0f;
+        int carriedInFlight = -1;
         bool overTrampoline = false;
         t.RunUntil(() =>
         {
@@ -71,6 +73,7 @@ public sealed class JumpSceneTests
             highest = MathF.Max(highest, p.Y);
             lowest = MathF.Min(lowest, p.Y);
             overTrampoline |= MathF.Abs(p.Z - TrampolineAt.Z) < 1.5f;
+            if (p.Y > 1f) carriedInFlight = Math.Max(carriedInFlight, chain.Count);
             return Vector3.Distance(p.Horizontal(), LandingAt) < 0.5f && MathF.Abs(p.Y) < 0.3f;
         }, maxSeconds: 8f);
 
@@ -79,7 +82,7 @@ public sealed class JumpSceneTests
         Assert.True(overTrampoline, "the player never came by the trampoline");
         Assert.True(highest > 2f, $"no arc: the player rose only to {highest}");
         Assert.True(lowest > -0.5f, $"the player dropped into a gap ({lowest})");
-        Assert.Equal(0, chain.Count);
+        Assert.Equal(0, carriedInFlight);
         // Its share on the next board: 12 empty bubbles in 3 colours, 4 each, less the 0 it carries, less 1.
         Assert.Equal(3, BallRegistry.Of(t.Game).CountBalls("Blue", "Next"));
         t.Seconds(2f);

@@ -51,6 +51,6 @@ public sealed class WavesTests
         t.Seconds(0.5f);
         Assert.NotEqual(before, mesh.Vertices);
         Assert.True(mesh.Version > version);
-        Assert.All(mesh.Vertices.Zip(waves.baseHeight), p => Assert.True(MathF.Abs(p.First.Z - p.Second.Z) <= 0.25f + 0.15f + 1e-3f));
+        Assert.All(mesh.Vertices.Zip(waves.baseHeight), p => Assert.True(MathF.Abs(p.First.Z - p.Second.Z) <= 0.25f + 0.04f + 1e-3f));
     }
 }

@@ -14,6 +14,7 @@ public sealed partial class Autopilot
     public const float OnTopHeight = 0.8f;
 
     private bool climbing;
+    private bool sweepLeft;
     private DynamicPlatform? crossingTo;
     private string crossingActivity = "";
 
@@ -40,18 +41,29 @@ public sealed partial class Autopilot
         }
         string colour = chain.materialName;
 
-        // Bumped up onto the bubbles' tops or a heap of balls, the player touches nothing useful: back off into the
-        // open part of the platform until it stands on the floor again.
+        // Bumped up onto the bubbles' tops or a heap of balls, the player touches nothing useful: get down first.
         float height = position.Y - platform.Transform.Position.Y;
+        bool wasClimbing = climbing;
         if (height > OnTopHeight) climbing = true;
         else if (height < 0.3f) climbing = false;
-        if (climbing && (grid.IsOver(position) || grid.IsInFront(position)))
+        // Each new climb sweeps to the other side.
+        if (climbing && !wasClimbing) sweepLeft = !sweepLeft;
+        if (climbing && grid.IsOver(position))
         {
             Activity = "climbing down";
             lastCell = null;
-            Vector3 open = platform.spawn != null ? platform.spawn.Transform.Position : grid.CellPosition(-1, grid.CellOf(position).Column);
-            Vector3 away = (open - position) with { Y = 0f };
-            return position + (away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ) * 2f;
+            return grid.CellPosition(-1, grid.CellOf(position).Column) - new Vector3(0f, 0f, Templates.BoardTemplates.BubbleSpacing);
+        }
+        if (climbing && grid.IsInFront(position))
+        {
+            // Balls heaped against the board's face: step aside along the face, so the next approach comes from the
+            // side and sweeps the heap away instead of climbing it again.
+            Activity = "sweeping balls aside";
+            lastCell = null;
+            int c = grid.CellOf(position).Column;
+            int side = Math.Clamp(sweepLeft ? c - 2 : c + 2, 0, grid.Columns - 1);
+            if (side == c) side = Math.Clamp(sweepLeft ? c + 2 : c - 2, 0, grid.Columns - 1);
+            return grid.CellPosition(-1, side) - new Vector3(0f, 0f, Templates.BoardTemplates.BubbleSpacing * 0.5f);
         }
 
         int claimable = 0;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
+using PopRally.Game.Chains;
 using PopRally.Game.Content.Format;
+using PopRally.Game.Content.Templates;
 
 namespace PopRally.Game.Content;
 
@@ -33,6 +35,30 @@ public static partial class CourseBuilder
         var panelSize = new Vector3(MathF.Max(0.1f, data.Size.X - 2f * RimWidth), 0.04f, MathF.Max(0.1f, data.Size.Z - 2f * RimWidth));
         MeshRenderer r = panel.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, Paint(game, $"PlatformTop{data.Palette}", top), panelSize, new Vector3(0f, 0.01f, 0f));
         r.CastShadows = false;
+    }
+
+    /// <summary>How far a lane's strip reaches out in front of its board.</summary>
+    public const float LaneStripLength = 3.5f;
+
+    // A faint strip of the player's colour runs up to every lane the player can enter, so the way through reads at a glance.
+    private static void AddLaneStrips(GameRuntime game, SceneObject platform, BoardData board)
+    {
+        string[] near = board.Bubbles[^1];
+        BallColour? colour = BallColour.Find(CourseValidator.PlayerColour);
+        if (colour is not BallColour c) return;
+        ColorRgba tint = BallTemplates.BaseColour(c).WithAlpha(0.4f);
+        Material strip = Materials.Of(game).GetOrAdd("LaneStrip", tint);
+        float pitch = BoardTemplates.BubbleSpacing;
+        float frontZ = board.Position.Z - board.Depth * pitch / 2f;
+        for (int column = 0; column < near.Length; column++)
+        {
+            if (near[column] != CourseValidator.PlayerColour) continue;
+            float x = board.Position.X + (column - (near.Length - 1) / 2f) * pitch;
+            SceneObject o = game.CreateObject("LaneStrip", platform);
+            o.Transform.LocalPosition = new Vector3(x, 0.035f, frontZ - LaneStripLength / 2f);
+            MeshRenderer r = o.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, strip, new Vector3(pitch * 0.7f, 0.01f, LaneStripLength));
+            r.CastShadows = false;
+        }
     }
 
     private static void AddDeckLook(GameRuntime game, SceneObject deck, BridgeData data, float length, CourseLook look)

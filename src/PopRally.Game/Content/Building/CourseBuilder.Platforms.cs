@@ -52,5 +52,6 @@ public static partial class CourseBuilder
         foreach (string[] row in board.Bubbles) rows.Add(row);
         platform.popitGo = BoardTemplates.CreateBoard(game, rows, BoardTemplates.BubbleSpacing, platform.Object, board.Position);
         platform.popitGo.GetBehaviour<Popit>()!.nextPlatform = next;
+        AddLaneStrips(game, platform.Object, board);
     }
 }

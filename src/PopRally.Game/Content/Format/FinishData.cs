@@ -5,7 +5,7 @@ namespace PopRally.Game.Content.Format;
 /// <summary>The finish line and its stage; every position is relative to the finish platform's top centre.</summary>
 public sealed class FinishData
 {
-    /// <summary>Centre of the finish trigger.</summary>
+    /// <summary>The line's centre on the platform's top; the trigger rises from there.</summary>
     public Vector3 Position { get; set; }
 
     /// <summary>Full size of the finish trigger.</summary>

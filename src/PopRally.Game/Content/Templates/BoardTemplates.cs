@@ -79,6 +79,7 @@ public static class BoardTemplates
             sense.Radius = BubbleRadius + 0.4f;
             sense.Center = new Vector3(0f, 0.6f, 0f);
             SceneObject block = game.CreateObject("Block", bubble);
+            block.Layer = BallLayers.Gate;
             BoxCollider box = block.AddBehaviour<BoxCollider>();
             box.Size = new Vector3(spacing * 0.95f, 1.2f, spacing * 0.95f);
             box.Center = new Vector3(0f, 0.6f, 0f);
@@ -161,6 +162,7 @@ public static class BoardTemplates
     public static SceneObject CreateBlocker(GameRuntime game, Vector3 size, SceneObject? parent = null, Vector3 localPosition = default)
     {
         SceneObject blocker = game.CreateObject("Blocker", parent, localPosition);
+        blocker.Layer = BallLayers.Gate;
         BoxCollider box = blocker.AddBehaviour<BoxCollider>();
         box.Size = size;
         Material candy = Materials.Of(game).TryGet("Blocker", out Material m) ? m

@@ -180,9 +180,9 @@ public static class HatTemplates
         for (int side = -1; side <= 1; side += 2)
         {
             Quaternion tilt = Rotations.Euler(0f, 0f, -10f * side);
-            var at = new Vector3(0.13f * side, 0.3f, 0f);
-            Part(g, root, side < 0 ? "EarL" : "EarR", MeshKind.Capsule, main, new Vector3(0.13f, 0.2f, 0.07f), at, tilt);
-            Part(g, root, side < 0 ? "InnerL" : "InnerR", MeshKind.Capsule, accent, new Vector3(0.065f, 0.14f, 0.03f), at + new Vector3(0f, 0f, 0.03f), tilt);
+            var at = new Vector3(0.14f * side, 0.38f, 0f);
+            Part(g, root, side < 0 ? "EarL" : "EarR", MeshKind.Capsule, main, new Vector3(0.17f, 0.28f, 0.08f), at, tilt);
+            Part(g, root, side < 0 ? "InnerL" : "InnerR", MeshKind.Capsule, accent, new Vector3(0.085f, 0.2f, 0.03f), at + new Vector3(0f, 0f, 0.035f), tilt);
         }
     }
 
@@ -197,14 +197,14 @@ public static class HatTemplates
     private static void Flower(GameRuntime g, SceneObject root, Material main, Material accent, HatEntry e)
     {
         // Tucked over one side of the head, tilted towards the viewer.
-        SceneObject bloom = g.CreateObject("Bloom", root, new Vector3(0.14f, 0.02f, 0f));
+        SceneObject bloom = g.CreateObject("Bloom", root, new Vector3(0.16f, 0.04f, 0f));
         bloom.Transform.LocalRotation = Rotations.Euler(-20f, 0f, -25f);
         for (int i = 0; i < 6; i++)
         {
             float a = MathF.Tau * i / 6f;
-            Part(g, bloom, "Petal" + i, MeshKind.Sphere, main, new Vector3(0.15f, 0.06f, 0.15f), new Vector3(MathF.Sin(a) * 0.1f, 0f, MathF.Cos(a) * 0.1f));
+            Part(g, bloom, "Petal" + i, MeshKind.Sphere, main, new Vector3(0.24f, 0.09f, 0.24f), new Vector3(MathF.Sin(a) * 0.16f, 0f, MathF.Cos(a) * 0.16f));
         }
-        Part(g, bloom, "Heart", MeshKind.Sphere, accent, new Vector3(0.12f, 0.08f, 0.12f), new Vector3(0f, 0.02f, 0f));
+        Part(g, bloom, "Heart", MeshKind.Sphere, accent, new Vector3(0.18f, 0.12f, 0.18f), new Vector3(0f, 0.03f, 0f));
     }
 
     private static Material Darker(GameRuntime g, Material m)
