@@ -64,7 +64,6 @@ public sealed partial class BotManager : Behaviour
         foreach (SceneObject o in Game.FindAllWithTag("Popit"))
             if (o.GetBehaviour<Popit>() is { } board) popits.Add(board);
         playerRemainningElements = totalCountOfElements = CountPlayerElements();
-        OpenGatesForBots();
         ChooseFinishBoosters();
         HoldBotsUntilRaceStart();
     }

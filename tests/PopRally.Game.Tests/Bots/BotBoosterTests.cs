@@ -95,11 +95,16 @@ public sealed class BotBoosterTests
     }
 
     [Theory]
-    [InlineData(false, 3)] // an ordinary platform: every lagging bot
-    [InlineData(true, 0)]  // towards the finish without a win streak: none
-    public void PlayerEnteringAPlatformBoostsTheLaggingBots(bool nextIsFinish, int boosted)
+    [InlineData(false, 0, 3)] // an ordinary platform: every lagging bot, whatever the streak
+    [InlineData(true, 0, 0)]  // towards the finish without a win streak: none
+    [InlineData(true, 1, 2)]  // towards the finish: one more than the wins in a row
+    [InlineData(true, 5, 3)]  // ... but never more than there are
+    public void PlayerEnteringAPlatformBoostsTheLaggingBots(bool nextIsFinish, int wins, int boosted)
     {
         using var course = new BotCourse();
+        using (course.Game.BeginBatch())
+            course.Game.CreateObject("SaveSystem").AddBehaviour<PopRally.Game.Core.SaveSystem>().loadSaveOnCreate = false;
+        PopRally.Game.Core.SaveSystem.instance!.data.winsInARow = wins;
         DynamicPlatform last = course.Platform("P3", new Vector3(0f, 0f, 48f), [["Red", "Green"]], finish: true);
         DynamicPlatform middle = course.Platform("P2", new Vector3(0f, 0f, 24f), [["Red", "Green", "Pink", "Yellow"]], intermediate: true,
             next: nextIsFinish ? last : null);
