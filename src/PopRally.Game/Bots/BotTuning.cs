@@ -20,7 +20,8 @@ public sealed record BotTuning
     /// <summary>Added to the cap per win in a row.</summary>
     public float SpeedIncrease { get; init; } = 1f;
 
-    public float RagdollUpForce { get; init; } = 6f;
+    /// <summary>Upward throw of a knock-down at full force; the rig weighs 8, so this lifts it by about 3.5 m/s.</summary>
+    public float RagdollUpForce { get; init; } = 30f;
 
     /// <summary>Seconds a fallen bot lies before it gets up.</summary>
     public float RagdollAliveTime { get; init; } = 2f;

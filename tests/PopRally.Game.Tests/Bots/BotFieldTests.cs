@@ -259,4 +259,23 @@ public sealed class BotFieldTests
         Assert.Equal(bots.Select(b => b.nickName), [AllBotsHolder.instance!.GetRandomBotName(), AllBotsHolder.instance.GetRandomBotName(),
             AllBotsHolder.instance.GetRandomBotName()]);
     }
+
+    [Theory]
+    [InlineData(0f, true, false)]  // Fall(0): no throw
+    [InlineData(1f, false, false)] // no target: no throw
+    [InlineData(1f, true, true)]
+    public void FallThrowsTheRagdollUpOnlyWithAForceAndATarget(float force, bool withTarget, bool thrown)
+    {
+        using var course = new BotCourse();
+        Field f = Build(course, "Red");
+        f.Player.GetBehaviour<FirstTapStart>()!.StartRace();
+        course.Test.Steps(3);
+        BotController bot = f.Bots[0];
+        Assert.NotNull(bot.ragdollBone);
+        bot.currentTarget = withTarget ? course.Test.CreateObject("Somewhere", bot.Transform.Position + new Vector3(0f, 0f, 5f)) : null;
+        bot.Fall(force);
+        course.Test.Steps(1);
+        float up = bot.ragdollBone!.Velocity.Y;
+        Assert.True(thrown ? up > 2f : up < 0.5f, $"upward speed {up}");
+    }
 }
