@@ -154,10 +154,10 @@ public sealed partial class BotController
     public static bool IsTargetVisible(CameraView? c, SceneObject go)
     {
         if (c == null) return false;
-        Vector3 p = go.Transform.Position;
-        foreach (Plane plane in c.GetFrustumPlanes())
-            if (Plane.DotCoordinate(plane, p) < 0f) return false;
-        return true;
+        // The six planes in clip space (what the camera's frustum planes are made from), without building them each time.
+        Vector4 clip = Vector4.Transform(new Vector4(go.Transform.Position, 1f), c.ViewProjectionMatrix);
+        float w = clip.W;
+        return clip.X >= -w && clip.X <= w && clip.Y >= -w && clip.Y <= w && clip.Z >= 0f && clip.Z <= w;
     }
 
     private CameraView? mainCamera;

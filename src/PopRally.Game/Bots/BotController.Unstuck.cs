@@ -19,6 +19,7 @@ public sealed partial class BotController
     public const float OffSurfaceLimit = 3f;
 
     private readonly List<(SceneObject Target, float Until)> unreachable = new();
+    private Predicate<SceneObject>? unreachableTest;
     private Vector3 watchFrom;
     private float watchTime;
     private float offSurfaceTime;
@@ -99,7 +100,7 @@ public sealed partial class BotController
     private void DropUnreachable(List<SceneObject> list)
     {
         if (unreachable.Count == 0) return;
-        list.RemoveAll(IsUnreachable);
+        list.RemoveAll(unreachableTest ??= IsUnreachable);
     }
 
     // Back onto the nearest walkable point of the bot's platform (or where it stands, when it has none).

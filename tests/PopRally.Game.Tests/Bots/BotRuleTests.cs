@@ -140,4 +140,23 @@ public sealed class BotRuleTests
         Assert.Equal(ey, v.Y, 4);
         Assert.Equal(ez, v.Z, 4);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]     // straight ahead
+    [InlineData(0f, 0f, -10f, false)]   // behind the camera
+    [InlineData(30f, 0f, 10f, false)]   // far off to the side
+    [InlineData(0f, 0f, 0.1f, false)]   // nearer than the near plane
+    [InlineData(0f, 0f, 500f, false)]   // beyond the far plane
+    public void CameraSeesOnlyWhatLiesInsideItsSixPlanes(float x, float y, float z, bool seen)
+    {
+        using TestGame test = TestGame.Create();
+        test.Game.Input.ScreenSize = new Vector2(720f, 1280f);
+        SceneObject eye = test.CreateObject("Camera");
+        var camera = eye.AddBehaviour<PopRally.Engine.Rendering.CameraView>();
+        SceneObject target = test.CreateObject("Target", new Vector3(x, y, z));
+        Assert.Equal(seen, BotController.IsTargetVisible(camera, target));
+        // The same answer as the camera's own planes.
+        Assert.Equal(seen, camera.GetFrustumPlanes().All(p => System.Numerics.Plane.DotCoordinate(p, target.Transform.Position) >= 0f));
+        Assert.False(BotController.IsTargetVisible(null, target));
+    }
 }
