@@ -19,6 +19,9 @@ public sealed partial class BotController
 
     private int fallSerial;
 
+    // From a knock-down until the bot drives again.
+    private bool lying;
+
     /// <summary>After a physics step: balls of the bot's colour join its chain (unless it gives way); a racer with more balls knocks it down.</summary>
     protected override void OnCollision(Collision collision)
     {
@@ -101,6 +104,7 @@ public sealed partial class BotController
     public void Fall(float forcePercent)
     {
         fallSerial++;
+        lying = true;
         ragdollRig?.FixMusclePositionsAndRotations();
         Object.Layer = Layers.PlayerDisabled;
         ragdollRig?.Kill();
@@ -146,7 +150,9 @@ public sealed partial class BotController
         Object.Layer = Layers.Bot;
         yield return Wait.Seconds(getUpTime);
         // A later fall has its own get-up; a decided race keeps everyone where they are.
-        if (serial != fallSerial || agentEnabled || RaceDecided()) yield break;
+        if (serial != fallSerial) yield break;
+        lying = false;
+        if (agentEnabled || RaceDecided()) yield break;
         EnableBot();
     }
 

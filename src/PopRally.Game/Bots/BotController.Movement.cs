@@ -37,6 +37,7 @@ public sealed partial class BotController
         StopBody();
         IsOn = true;
         agentEnabled = true;
+        lying = false;
         SetNavAgentDestination(Transform.Position);
         popit = currentPlatform?.GetBehaviour<Popits.DynamicPlatform>()?.popitGo;
         LookForFirstElement();
@@ -103,8 +104,10 @@ public sealed partial class BotController
         {
             if (Rb != null) Rb.AngularVelocity = Vector3.Zero;
             animationScript?.SetSpeed(0f, n);
+            WatchIdleAgent();
             return;
         }
+        offAgentTime = 0f;
         if (n == 0)
         {
             IsAngry = false;

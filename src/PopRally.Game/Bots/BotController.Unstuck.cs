@@ -70,6 +70,25 @@ public sealed partial class BotController
         ResetProgressWatch();
     }
 
+    /// <summary>Seconds a bot that is switched on but off its agent (and not lying after a fall) waits before it drives again.</summary>
+    public const float OffAgentLimit = 8f;
+
+    private float offAgentTime;
+
+    // Whoever took the agent away (a launch pad, a scene event) is to give it back; should nobody do so, the bot does.
+    private void WatchIdleAgent()
+    {
+        if (lying || RaceDecided())
+        {
+            offAgentTime = 0f;
+            return;
+        }
+        offAgentTime += Game.Time.DeltaTime;
+        if (offAgentTime < OffAgentLimit) return;
+        offAgentTime = 0f;
+        EnableBot();
+    }
+
     private enum StuckKind { None, Unreachable, Idle }
 
     /// <summary>Why a bot that has not moved for a while is not getting anywhere with <paramref name="target"/>.</summary>

@@ -278,4 +278,18 @@ public sealed class BotFieldTests
         float up = bot.ragdollBone!.Velocity.Y;
         Assert.True(thrown ? up > 2f : up < 0.5f, $"upward speed {up}");
     }
+
+    [Fact]
+    public void BotLeftOffItsAgentDrivesAgainInTheEnd()
+    {
+        using var course = new BotCourse();
+        Field f = Build(course, "Red");
+        f.Player.GetBehaviour<FirstTapStart>()!.StartRace();
+        BotController bot = f.Bots[0];
+        bot.DisableBot(); // as a launch pad does, and then nobody gives the agent back
+        course.Test.Seconds(BotController.OffAgentLimit - 1f);
+        Assert.False(bot.agentEnabled);
+        course.Test.Seconds(2f);
+        Assert.True(bot.agentEnabled);
+    }
 }
