@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using PopRally.Engine.Core;
@@ -12,11 +13,22 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<ulong, ContactPair> pairs = new();
     private readonly List<ulong> endedPairs = new();
+    /// <summary>Solid pairs met this step that are not touching yet, to be checked for a push after the solve.</summary>
+    private readonly List<ulong> nearPairs = new();
     private readonly List<PhysicsEvent> events = new();
     private readonly List<Behaviour> deliveryScratch = new();
 
-    /// <summary>How far apart two shapes may be and still count as touching.</summary>
+    /// <summary>How far apart a trigger and another shape may be and still count as overlapping.</summary>
     private const float TouchTolerance = 0.005f;
+
+    /// <summary>
+    /// How far apart two solid shapes may be and still count as touching. The solver's speculative contacts
+    /// stop a body driven into a wall a hundredth or so short of the face, for ever: that is touching.
+    /// </summary>
+    private const float SolidTouchTolerance = 0.03f;
+
+    /// <summary>A near contact whose solved normal impulse exceeds this pushed the bodies: they met in the step.</summary>
+    private const float PushImpulse = 1e-6f;
 
     /// <summary>How long a swept contact that has not touched yet keeps its approach speed.</summary>
     private const int ApproachMemorySteps = 25;
@@ -50,13 +62,13 @@ public sealed partial class PhysicsWorld
         in JVector pointA, in JVector pointB, in JVector normal, float penetration)
     {
         // Swept (continuous) contacts arrive before the shapes meet; only a real touch counts as one.
-        bool touching = penetration >= -TouchTolerance;
         if (a.BuiltTrigger || b.BuiltTrigger)
         {
-            if (touching) Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, touching: true);
+            if (penetration >= -TouchTolerance) Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, touching: true);
             return false;
         }
-        Record(ContactKind.Collision, a, b, ja, jb, pointA, pointB, normal, touching);
+        // A near contact further off still counts once the solver finds it pushing (see ConfirmPushingContacts).
+        Record(ContactKind.Collision, a, b, ja, jb, pointA, pointB, normal, penetration >= -SolidTouchTolerance);
         return true;
     }
 
@@ -104,9 +116,44 @@ public sealed partial class PhysicsWorld
         }
         // While a swept contact slows the bodies before they meet, keep the fastest approach as the impact speed.
         if (relative.LengthSquared() > pair.RelativeVelocity.LengthSquared()) pair.RelativeVelocity = relative;
-        if (!touching) return;
+        if (!touching)
+        {
+            nearPairs.Add(key);
+            return;
+        }
         pair.Touching = true;
         Queue(pair, ended: false);
+    }
+
+    /// <summary>
+    /// After the solve: a near contact that pushed (a swept contact stopping a body at a wall, a speculative one
+    /// holding it just off a face) is where the bodies met, so it starts touching now.
+    /// </summary>
+    private void ConfirmPushingContacts()
+    {
+        for (int i = 0; i < nearPairs.Count; i++)
+        {
+            ref ContactPair pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, nearPairs[i]);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair) || pair.Touching || pair.LastSeenStep != stepIndex) continue;
+            if (!Pushed(pair.A, pair.B)) continue;
+            pair.Touching = true;
+            Queue(pair, ended: false);
+        }
+        nearPairs.Clear();
+    }
+
+    private bool Pushed(Collider a, Collider b)
+    {
+        if (a.Shape == null || b.Shape == null) return false;
+        ulong ia = a.Shape.ShapeId, ib = b.Shape.ShapeId;
+        if (ia > ib) (ia, ib) = (ib, ia);
+        if (!world.GetArbiter(ia, ib, out Arbiter? arbiter) || arbiter == null) return false;
+        ref ContactData data = ref arbiter.Handle.Data;
+        uint used = data.UsageMask;
+        return ((used & ContactData.MaskContact0) != 0 && data.Contact0.Impulse > PushImpulse)
+            || ((used & ContactData.MaskContact1) != 0 && data.Contact1.Impulse > PushImpulse)
+            || ((used & ContactData.MaskContact2) != 0 && data.Contact2.Impulse > PushImpulse)
+            || ((used & ContactData.MaskContact3) != 0 && data.Contact3.Impulse > PushImpulse);
     }
 
     private static Vector3 PointVelocity(Jitter2.Dynamics.RigidBody j, Vector3 point)
@@ -122,13 +169,14 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SweepContacts()
     {
+        ConfirmPushingContacts();
         foreach (KeyValuePair<ulong, ContactPair> entry in pairs)
         {
             ContactPair p = entry.Value;
             if (p.LastSeenStep == stepIndex) continue;
             if (p.Touching)
             {
-                if (StillResting(entry.Key, p)) continue;
+                if (StillResting(entry.Key, p) || StillNear(p)) continue;
                 Queue(p, ended: true);
             }
             // A swept contact can slow a body to a crawl a few steps before it lands: keep its approach speed a while,
@@ -148,6 +196,25 @@ public sealed partial class PhysicsWorld
         if (!StillValid(p)) return false;
         CollectionsMarshal.GetValueRefOrNullRef(pairs, key).CheckedEpoch = structureEpoch;
         return true;
+    }
+
+    /// <summary>
+    /// A solid pair that touched within the tolerance drops out of Jitter's pair tests once the bodies stop
+    /// (their boxes no longer overlap), though it is still as close as it was: it goes on touching until the
+    /// shapes really part.
+    /// </summary>
+    private bool StillNear(in ContactPair p)
+    {
+        if (p.Kind != ContactKind.Collision) return false;
+        Collider a = p.A, b = p.B;
+        if (a.World != this || b.World != this || a.Shape is not { } sa || b.Shape is not { } sb) return false;
+        if (p.GenerationA != a.Generation || p.GenerationB != b.Generation) return false;
+        Jitter2.Dynamics.RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
+        if (!ShouldTest(a, b, ja, jb)) return false;
+        // Jitter finds pairs before it moves the bodies, so one can sink into the other in the step it was not tested.
+        return !NarrowPhase.Distance(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position,
+                   out _, out _, out _, out float distance)
+               || distance <= SolidTouchTolerance;
     }
 
     private bool StillValid(in ContactPair p)

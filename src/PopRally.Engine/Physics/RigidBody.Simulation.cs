@@ -69,4 +69,17 @@ public sealed partial class RigidBody
         velocity = v;
         angularVelocity = w;
     }
+
+    /// <summary>The part of <paramref name="w"/> about the body's rotation axes that are not frozen (body axes at <paramref name="orientation"/>).</summary>
+    internal static Vector3 FreeSpin(Quaternion orientation, Vector3 w, FreezeAxes constraints)
+    {
+        FreezeAxes frozen = constraints & FreezeAxes.Rotation;
+        if (frozen == 0 || w == Vector3.Zero) return w;
+        if (frozen == FreezeAxes.Rotation) return Vector3.Zero;
+        Vector3 local = Vector3.Transform(w, Quaternion.Conjugate(orientation));
+        if ((frozen & FreezeAxes.RotationX) != 0) local.X = 0f;
+        if ((frozen & FreezeAxes.RotationY) != 0) local.Y = 0f;
+        if ((frozen & FreezeAxes.RotationZ) != 0) local.Z = 0f;
+        return Vector3.Transform(local, orientation);
+    }
 }
