@@ -179,6 +179,13 @@ public sealed partial class GameRuntime
                 Destroy(obj);
             }
         }
+        ApplyDestroys();
+        // Creation hooks of a newly built scene may destroy things; they go now, not after a frame of hooks.
+        if (Scenes.ApplyPending()) ApplyDestroys();
+    }
+
+    internal void ApplyDestroys()
+    {
         // Destroy hooks may destroy more; keep going until the queues are empty.
         while (destroyQueue.Count > 0 || behaviourDestroyQueue.Count > 0)
         {
@@ -195,14 +202,13 @@ public sealed partial class GameRuntime
                 foreach (SceneObject o in os) DestroyNow(o);
             }
         }
-        Scenes.ApplyPending();
     }
 
     private void DestroyBehaviourNow(Behaviour b)
     {
         if (b.State == BehaviourState.Destroyed) return;
         StopRunning(b);
-        Routines.StopAllOf(b);
+        StopOwned(b);
         bool created = b.State is BehaviourState.Created or BehaviourState.Started;
         b.State = BehaviourState.Destroyed;
         pendingStart.Remove(b);
@@ -220,7 +226,7 @@ public sealed partial class GameRuntime
             foreach (Behaviour b in o.BehaviourList.ToArray())
             {
                 StopRunning(b);
-                Routines.StopAllOf(b);
+                StopOwned(b);
             }
         foreach (SceneObject o in subtree)
         {
