@@ -12,6 +12,8 @@ public sealed class Tweens
     private readonly GameRuntime game;
     private readonly List<Tween> active = new();
     private readonly List<Tween> snapshot = new();
+    // Stops may run inside a tween callback, inside another stop or while tweens advance: each gets its own list.
+    private readonly Stack<List<Tween>> spareLists = new();
     private readonly Dictionary<(object Target, TweenKind Property), Tween> byProperty = new();
 
     internal Tweens(GameRuntime game) => this.game = game;
@@ -79,20 +81,35 @@ public sealed class Tweens
     /// <summary>Stops every tween whose target is <paramref name="obj"/>'s transform (not its children's); optionally jumps them to their end.</summary>
     public void StopTweensOf(SceneObject obj, bool complete = false)
     {
-        snapshot.Clear();
-        snapshot.AddRange(active);
-        foreach (Tween t in snapshot)
-            if (t.IsActive && t.Target is Transform tr && tr.Object == obj) Kill(t, complete);
+        List<Tween> matches = RentList();
+        foreach (Tween t in active)
+            if (t.Target is Transform tr && tr.Object == obj) matches.Add(t);
+        KillAll(matches, complete);
     }
 
     /// <summary>Stops every tween owned by <paramref name="owner"/>.</summary>
     public void StopTweensOwnedBy(Behaviour owner, bool complete = false)
     {
         if (owner.TweenCount == 0) return;
-        snapshot.Clear();
-        snapshot.AddRange(active);
-        foreach (Tween t in snapshot)
-            if (t.IsActive && t.Owner == owner) Kill(t, complete);
+        List<Tween> matches = RentList();
+        foreach (Tween t in active)
+            if (t.Owner == owner) matches.Add(t);
+        KillAll(matches, complete);
+    }
+
+    private List<Tween> RentList() => spareLists.TryPop(out List<Tween>? list) ? list : new List<Tween>();
+
+    private void KillAll(List<Tween> tweens, bool complete)
+    {
+        try
+        {
+            foreach (Tween t in tweens) Kill(t, complete);
+        }
+        finally
+        {
+            tweens.Clear();
+            spareLists.Push(tweens);
+        }
     }
 
     internal void Kill(Tween tween, bool complete)

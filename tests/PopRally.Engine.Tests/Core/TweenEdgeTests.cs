@@ -148,4 +148,31 @@ public sealed class TweenEdgeTests
         Assert.Equal(expectedEnd, v);
         Assert.Equal(1, done);
     }
+
+    public static TheoryData<string> StopsFromACallback => new() { "stop tweens of", "stop tweens owned by", "deactivate owner", "destroy owner" };
+
+    [Theory]
+    [MemberData(nameof(StopsFromACallback))]
+    public void A_completion_callback_may_stop_other_tweens_while_tweens_advance(string how)
+    {
+        using var t = TestGame.Create();
+        var h = t.CreateObject("h").AddBehaviour<Host>();
+        var other = t.CreateObject("other").AddBehaviour<Host>();
+        Tween longer = other.TweenMove(other.Transform, new Vector3(0, 9, 0), 5f);
+        float after = 0;
+        h.TweenValue(0, 1, 0.1f, _ => { }).OnComplete(() =>
+        {
+            switch (how)
+            {
+                case "stop tweens of": t.Game.Tweens.StopTweensOf(other.Object); break;
+                case "stop tweens owned by": t.Game.Tweens.StopTweensOwnedBy(other); break;
+                case "deactivate owner": other.Object.SetActive(false); break;
+                default: t.Game.Destroy(other.Object); break;
+            }
+        });
+        h.TweenValue(0, 1, 1f, x => after = x); // advances after the callback in the same pass
+        t.Seconds(1.2f);
+        Assert.Equal(1f, after);
+        if (how != "destroy owner") Assert.False(longer.IsActive);
+    }
 }
