@@ -251,6 +251,13 @@ public sealed partial class GameRuntime
             o.IsDestroyPending = false;
             ObjectCount--;
         }
+        // A destroy hook may have made children under a dying object; they cannot outlive it.
+        foreach (SceneObject o in subtree)
+        {
+            if (o.ChildList.Count == 0) continue;
+            foreach (SceneObject c in o.ChildList.ToArray())
+                if (!c.IsDestroyed) DestroyNow(c);
+        }
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)

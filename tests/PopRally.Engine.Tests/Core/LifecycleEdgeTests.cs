@@ -174,4 +174,24 @@ public sealed class LifecycleEdgeTests
         Assert.Equal([1, 1], new[] { pc.Destroys, cc.Destroys });
         Assert.Equal(0, t.Game.ObjectCount);
     }
+
+    [Fact]
+    public void A_child_made_by_a_destroy_hook_under_the_dying_object_goes_with_it()
+    {
+        using var t = TestGame.Create();
+        var dying = t.CreateObject("dying").AddBehaviour<Spawner>();
+        t.Frames(1);
+        t.Game.Destroy(dying.Object);
+        t.Frames(2);
+        Assert.NotNull(dying.Spawned);
+        Assert.True(dying.Spawned.Object.IsDestroyed);
+        Assert.Equal(0, dying.Spawned.Frames);
+        Assert.Equal(0, t.Game.ObjectCount);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public Counter? Spawned;
+        protected override void OnDestroyed() => Spawned = Game.CreateObject("puff", Object).AddBehaviour<Counter>();
+    }
 }
