@@ -269,8 +269,18 @@ public sealed partial class GameRuntime
     /// <summary>Scene switch: every root not marked to survive goes, with its children.</summary>
     internal void UnloadSceneObjects()
     {
-        foreach (SceneObject r in roots.ToArray())
-            if (!r.SurvivesSceneLoad) DestroyNow(r);
+        // Destroy hooks may make new root objects; those belong to the scene going away, not the next one.
+        for (int pass = 0; pass < 16; pass++)
+        {
+            bool any = false;
+            foreach (SceneObject r in roots.ToArray())
+                if (!r.SurvivesSceneLoad && !r.IsDestroyed)
+                {
+                    DestroyNow(r);
+                    any = true;
+                }
+            if (!any) break;
+        }
         destroyQueue.RemoveAll(o => o.IsDestroyed);
         delayedDestroys.RemoveAll(d => d.Object.IsDestroyed);
     }

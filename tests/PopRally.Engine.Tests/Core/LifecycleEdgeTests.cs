@@ -194,4 +194,23 @@ public sealed class LifecycleEdgeTests
         public Counter? Spawned;
         protected override void OnDestroyed() => Spawned = Game.CreateObject("puff", Object).AddBehaviour<Counter>();
     }
+
+    private sealed class LeavesDebris : Behaviour
+    {
+        protected override void OnDestroyed() => Game.CreateObject("debris").AddBehaviour<Counter>();
+    }
+
+    [Fact]
+    public void Objects_made_by_destroy_hooks_while_a_scene_unloads_do_not_leak_into_the_next_scene()
+    {
+        using var t = TestGame.Create();
+        t.WithScene("zero", g => g.CreateObject("wreck").AddBehaviour<LeavesDebris>())
+            .WithScene("one", g => g.CreateObject("level"))
+            .Start();
+        t.Frames(1);
+        t.Game.Scenes.Load(1);
+        t.Frames(1);
+        Assert.Null(t.Game.FindIncludingInactive("debris"));
+        Assert.Equal(1, t.Game.ObjectCount);
+    }
 }
