@@ -30,6 +30,8 @@ public static class GameSetup
     public static void Install(GameRuntime game, SetupOptions options)
     {
         AnalyticsClient.Of(game);
+        PopRally.Game.Bots.BotCatalogues.Install(game); // the "Hats" and "Flags" resources
+        LevelCatalog.UseOptions(game, options); // courses: the level scenes read the run's options (autopilot, run watchers)
         // The one call that fills the build order with the courses (tests may have filled it already).
         if (game.Scenes.Count == 0) game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder));
         game.Scenes.SetBuildOrder(game.Scenes.BuildOrder.Select(LevelSceneFrame.Wrap).ToArray());
@@ -44,7 +46,12 @@ public static class GameSetup
     }
 
     /// <summary>The courses in build order, each building only its own objects. Replace the stand-ins with the course loader here.</summary>
-    public static IReadOnlyList<SceneDescription> LevelScenes(string? contentFolder) => PlaceholderLevels();
+    public static IReadOnlyList<SceneDescription> LevelScenes(string? contentFolder) =>
+        HasCourses(contentFolder) ? LevelCatalog.Scenes(contentFolder) : PlaceholderLevels(); // courses: content/levels
+
+    /// <summary>Courses are played when a content folder is asked for, or when one lies beside the app; otherwise the stand-in levels.</summary>
+    public static bool HasCourses(string? contentFolder) =>
+        contentFolder != null || Directory.Exists(Path.Combine(LevelCatalog.ResolveContentFolder(null), LevelCatalog.LevelsFolderName));
 
     /// <summary>Empty stand-in levels, so level progression runs before courses exist.</summary>
     public static IReadOnlyList<SceneDescription> PlaceholderLevels() =>

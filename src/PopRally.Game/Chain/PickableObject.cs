@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Game.Core;
+
+namespace PopRally.Game.Chains;
+
+/// <summary>
+/// Every ball of the game carries one: its colour, its owner while it rides in a chain, and the platform it
+/// was spawned for. A loose ball lies still (only falling or rising), joins a chain of its exact colour
+/// that bumps into it, and becomes pickable again some time after a chain dropped it.
+/// </summary>
+public sealed partial class PickableObject : Behaviour
+{
+    /// <summary>Horizontal speed above which a loose ball also loses its vertical speed for the frame.</summary>
+    public const float MaxLooseSpeed = 7f;
+
+    /// <summary>How long a hidden ball lingers before its object goes.</summary>
+    public const float DestroyDelay = 2f;
+
+    /// <summary>The racer whose chain holds the ball; left on the last owner when the ball is dropped.</summary>
+    public SceneObject? ownerGo;
+
+    /// <summary>The scene object named "Player", found when the ball first runs.</summary>
+    public SceneObject? player;
+
+    /// <summary>The ball's own rigid body as it was when the ball first ran; a chain destroys it.</summary>
+    public RigidBody? Rb;
+
+    /// <summary>Empty for a loose ball, else the tag of the owning racer ("Player" for the player's chain).</summary>
+    public string owner = string.Empty;
+
+    /// <summary>The ball's colour name; "*" for a wildcard ball.</summary>
+    public string color = string.Empty;
+
+    /// <summary>The platform (by object name) the ball was spawned for.</summary>
+    public string platformName = string.Empty;
+
+    /// <summary>Resting point: the first x and z of the ball at height 0.5.</summary>
+    public Vector3 myCoord;
+
+    private bool registered;
+
+    /// <summary>True once <see cref="DestroyBall"/> has hidden the ball.</summary>
+    public bool IsHidden { get; private set; }
+
+    /// <summary>Runs when the ball first runs, before its first frame: takes its body, keeps it from spinning and remembers where it lay.</summary>
+    protected override void OnCreate()
+    {
+        player = Game.Find(BallTags.Player);
+        Rb = GetBehaviour<RigidBody>();
+        if (Rb != null) Rb.MaxAngularVelocity = 0f;
+        // In the snake variant the player's own balls lie without trails.
+        if (GameConfig.stackType == StackType.Snake && color == "Blue") SetTrail(false);
+        myCoord = new Vector3(Transform.Position.X, 0.5f, Transform.Position.Z);
+        BallRegistry.Of(Game).Add(this);
+        registered = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (registered) BallRegistry.Of(Game).Remove(this);
+        registered = false;
+    }
+
+    /// <summary>
+    /// After every frame, while the ball still has its original body: a loose ball never slides or spins;
+    /// a ball pushed faster than 7 units per second sideways also loses its vertical speed for that frame.
+    /// </summary>
+    protected override void OnAfterFrame()
+    {
+        RigidBody? rb = Rb;
+        if (rb == null || rb.IsDestroyed || !rb.IsOn) return;
+        Vector3 v = rb.Velocity;
+        var h = new Vector3(v.X, 0f, v.Z);
+        if (h.LengthSquared() > MaxLooseSpeed * MaxLooseSpeed) v = Vector3.Normalize(h) * MaxLooseSpeed;
+        rb.Velocity = new Vector3(0f, v.Y, 0f);
+        rb.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>After a physics step: a loose ball that bumps into a chain ball of its exact colour joins that chain.</summary>
+    protected override void OnCollision(Collision collision)
+    {
+        if (collision.Tag != BallTags.ChainElement || owner.Length != 0) return;
+        PickableObject? touched = collision.Object.GetBehaviour<PickableObject>();
+        Chain? chain = touched?.ownerGo?.GetBehaviour<Chain>();
+        if (chain == null || chain.materialName != color) return;
+        PlayPickupFx();
+        chain.AddElement(Object);
+    }
+
+    /// <summary>Hides the ball at once (optionally with its pickup effect) and destroys its object two seconds later.</summary>
+    public void DestroyBall(bool needFx)
+    {
+        if (needFx) PlayPickupFx();
+        IsHidden = true;
+        SetLook(visible: false);
+        Game.Destroy(Object, DestroyDelay);
+    }
+
+    /// <summary>Stops the ball three seconds from now (after a drop from above).</summary>
+    public void Resetvelocity() => StartRoutine(EnableTop());
+
+    /// <summary>Puts the ball back where it first lay (the fall catcher calls this).</summary>
+    public void Reset() => Transform.Position = myCoord;
+
+    /// <summary>
+    /// Timed routine run by the chain that dropped the ball: the ball is on the "Ball" layer at once and becomes a
+    /// loose ball for every pickup test after <paramref name="delay"/> seconds.
+    /// </summary>
+    public IEnumerator EnablePickableObj(float delay)
+    {
+        Object.Layer = Layers.Ball;
+        yield return Wait.Seconds(delay);
+        Object.Tag = BallTags.Ball;
+        if (owner == BallTags.Player && IsOnPlayersPlatform()) SetTrail(true);
+        owner = string.Empty;
+    }
+
+    private IEnumerator EnableTop()
+    {
+        yield return Wait.Seconds(3f);
+        if (Rb != null && !Rb.IsDestroyed)
+        {
+            Rb.Velocity = Vector3.Zero;
+            Rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+}

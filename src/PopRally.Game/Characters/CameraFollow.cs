@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Numerics;
+using PopRally.Engine.Core;
+
+namespace PopRally.Game.Characters;
+
+/// <summary>
+/// On the main camera: keeps a fixed offset from the followed character, rising and leading a little with the
+/// joystick, and follows slowly while the player is down before easing back. It never turns the camera.
+/// </summary>
+public sealed class CameraFollow : Behaviour
+{
+    /// <summary>How fast the camera closes the gap, per second.</summary>
+    public float followSensitivity = 6f;
+    /// <summary>Follow sensitivity while the player is knocked down.</summary>
+    public float deathFollowSensitivity = 1f;
+    /// <summary>Upward lead at full deflection.</summary>
+    public float maxLeadYDistance = 1f;
+    /// <summary>Lead along the move direction.</summary>
+    public float maxLeadZDistance = 1.5f;
+    /// <summary>Camera position relative to the followed object.</summary>
+    public Vector3 offset = new(0f, 14f, -9f);
+    public SceneObject? playerGo;
+    public PlayerController? playerController;
+    /// <summary>The resting follow sensitivity, copied on creation.</summary>
+    public float initSensitivity;
+    /// <summary>The sensitivity reset started last.</summary>
+    public RoutineHandle? lastRun;
+
+    /// <summary>Runs once when the rig is created: the current sensitivity is the resting one.</summary>
+    protected override void OnCreate() => initSensitivity = followSensitivity;
+
+    /// <summary>Follows <paramref name="objToFollow"/>; the controller that feeds the lead is taken from the first object followed.</summary>
+    public void ChangeObjToFollow(SceneObject objToFollow)
+    {
+        playerGo = objToFollow;
+        playerController ??= objToFollow.GetBehaviour<PlayerController>();
+    }
+
+    /// <summary>Drops to the knocked-down sensitivity; the argument is not used.</summary>
+    public void SmoothTrack(float sensitivity)
+    {
+        StopLastRun();
+        followSensitivity = deathFollowSensitivity;
+    }
+
+    /// <summary>Eases the sensitivity back to rest over <paramref name="duration"/> seconds, replacing a reset under way.</summary>
+    public void ResetSensitivity(float duration)
+    {
+        StopLastRun();
+        lastRun = StartRoutine(resetSensitivity(duration));
+    }
+
+    /// <summary>Timed routine behind <see cref="ResetSensitivity"/>: a linear ease, one frame at a time.</summary>
+    public IEnumerator resetSensitivity(float duration)
+    {
+        if (followSensitivity == initSensitivity) yield break;
+        float time = 0f;
+        float from = followSensitivity;
+        while (time < duration)
+        {
+            followSensitivity = from + (initSensitivity - from) * (time / duration);
+            time += Game.Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        followSensitivity = initSensitivity;
+    }
+
+    public static float EaseInOutSine(float x) => Maths.EaseInOutSine(x);
+
+    /// <summary>Every physics step: closes part of the gap to the target in front of and above the character.</summary>
+    protected override void OnPhysicsStep()
+    {
+        if (playerGo == null || playerGo.IsDestroyed) return;
+        Vector3 target = playerGo.Transform.Position + offset;
+        if (playerController != null)
+            target += Vector3.UnitY * (maxLeadYDistance * playerController.moveCoef) + playerController.moveDirection * maxLeadZDistance;
+        float t = Maths.Clamp01(followSensitivity * Game.Time.DeltaTime);
+        Vector3 position = Transform.Position;
+        Transform.Position = position + (target - position) * t;
+    }
+
+    private void StopLastRun()
+    {
+        if (lastRun != null) StopRoutine(lastRun);
+        lastRun = null;
+    }
+}

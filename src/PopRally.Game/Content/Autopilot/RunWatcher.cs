@@ -1,0 +1,66 @@
+using PopRally.Engine.Core;
+using PopRally.Game.Finish;
+using PopRally.Game.Flow;
+
+namespace PopRally.Game.Content.Autopilot;
+
+/// <summary>
+/// Ends an unattended run. With --until-end it quits with 0 once the race is decided and the finish has played its
+/// dance time; with --play-levels K it goes on to the next level after each race and quits with 0 after K races;
+/// (until bots can win, every decided race counts as won and goes on to the next level);
+/// with --max-seconds S it gives up with 3 once S seconds of game time have passed. Checked every frame; the quit
+/// goes through <see cref="GameRuntime.Quit"/>, so the app shuts down cleanly and everything is flushed.
+/// </summary>
+public sealed class RunWatcher : Behaviour
+{
+    /// <summary>Exit code when --max-seconds runs out.</summary>
+    public const int TimeoutExitCode = 3;
+
+    public const string ObjectName = "RunWatcher";
+
+    /// <summary>Real seconds granted beyond the dance time, so the win screen's hand-over has run too.</summary>
+    public float settleTime = 0.25f;
+
+    private double decidedAt = -1;
+    private bool handled;
+
+    protected override void OnFrame()
+    {
+        SetupOptions? options = Game.GetService<SetupOptions>();
+        if (options == null || handled) return;
+        GameTime time = Game.Time;
+        if (options.MaxSeconds is float max && time.Time >= max)
+        {
+            Game.Log.Warning($"Gave up after {max:0.#} s of game time in \"{Game.Scenes.ActiveName}\".");
+            handled = true;
+            Game.Quit(TimeoutExitCode);
+            return;
+        }
+        if (!options.UntilEnd && options.PlayLevels == null) return;
+
+        FinishScript? finish = FinishScript.instance;
+        if (finish == null || finish.Game != Game || !finish.hasBeenReached) return;
+        if (decidedAt < 0f) decidedAt = time.RealTime;
+        if (time.RealTime - decidedAt < finish.danceTime + settleTime) return;
+
+        handled = true;
+        RunProgress progress = Game.GetService<RunProgress>() ?? new RunProgress();
+        Game.SetService(progress);
+        progress.LevelsPlayed++;
+        if (options.UntilEnd || progress.LevelsPlayed >= options.PlayLevels)
+        {
+            Game.Quit(0);
+            return;
+        }
+        // The win screen's next-level button, as a person would press it; a level without the level flow just loads on.
+        if (SceneManagement.instance is { IsDestroyed: false } flow && flow.Game == Game) flow.GoToNextLevel();
+        else Game.Scenes.Load(NextScene());
+    }
+
+    private int NextScene()
+    {
+        int next = Game.Scenes.ActiveIndex + 1;
+        if (next < Game.Scenes.Count) return next;
+        return Game.GetService<CourseSet>()?.LevelList.CycleFromSceneIndex ?? 0;
+    }
+}

@@ -1,0 +1,228 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using PopRally.Game.Content.Format;
+
+namespace PopRally.Game.Content;
+
+/// <summary>
+/// Reads the course files of content/levels: the build order (levels.json), the shared defaults (defaults.json)
+/// and one course file per level scene. Every problem becomes an <see cref="InvalidDataException"/> whose message
+/// names the file and the place in it.
+/// </summary>
+public static class CourseLoader
+{
+    public const string LevelListFileName = "levels.json";
+    public const string DefaultsFileName = "defaults.json";
+
+    /// <summary>Shared by every read so the metadata is built once.</summary>
+    public static readonly JsonSerializerOptions JsonOptions = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            WriteIndented = true,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        };
+        o.Converters.Add(new Vector3JsonConverter());
+        o.MakeReadOnly();
+        return o;
+    }
+
+    /// <summary>Loads and validates the whole build order found in <paramref name="levelsFolder"/>.</summary>
+    /// <param name="ballColours">Colours that have ball templates; null skips that check.</param>
+    public static CourseSet LoadAll(string levelsFolder, IReadOnlyCollection<string>? ballColours = null)
+    {
+        LevelList list = LoadLevelList(levelsFolder);
+        CourseDefaults defaults = LoadDefaults(levelsFolder, out JsonObject defaultTuning);
+        var courses = new List<CourseFile>();
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string file in list.Levels)
+        {
+            string path = Path.Combine(levelsFolder, file);
+            CourseFile course = LoadCourse(path, defaults, defaultTuning, ballColours);
+            if (names.TryGetValue(course.Name, out string? other))
+                throw new InvalidDataException($"{LevelListFileName}: the courses '{other}' and '{file}' are both named \"{course.Name}\"; scene names must differ.");
+            names[course.Name] = file;
+            courses.Add(course);
+        }
+        if (list.CycleFromSceneIndex < 0 || list.CycleFromSceneIndex >= courses.Count)
+            throw new InvalidDataException($"{LevelListFileName}: cycleFromSceneIndex {list.CycleFromSceneIndex} is not a scene of the build order (0 to {courses.Count - 1}).");
+        return new CourseSet { LevelsFolder = levelsFolder, LevelList = list, Defaults = defaults, Courses = courses };
+    }
+
+    /// <summary>Reads levels.json: the course files in build order.</summary>
+    public static LevelList LoadLevelList(string levelsFolder)
+    {
+        string path = Path.Combine(levelsFolder, LevelListFileName);
+        byte[] bytes = ReadFile(path);
+        LevelList list = Deserialize<LevelList>(bytes, LevelListFileName);
+        if (list.Levels.Count == 0) throw new InvalidDataException($"{LevelListFileName}: \"levels\" lists no course; the game needs at least one level.");
+        for (int i = 0; i < list.Levels.Count; i++)
+        {
+            string f = list.Levels[i];
+            if (string.IsNullOrWhiteSpace(f) || Path.IsPathRooted(f) || f.Contains(".."))
+                throw new InvalidDataException($"{LevelListFileName}: levels[{i}] \"{f}\" must be a file name inside the levels folder.");
+            if (!File.Exists(Path.Combine(levelsFolder, f)))
+                throw new InvalidDataException($"{LevelListFileName}: levels[{i}] names \"{f}\", which does not exist in {levelsFolder}.");
+        }
+        return list;
+    }
+
+    /// <summary>Reads defaults.json and checks that it gives every tuning value.</summary>
+    public static CourseDefaults LoadDefaults(string levelsFolder) => LoadDefaults(levelsFolder, out _);
+
+    private static CourseDefaults LoadDefaults(string levelsFolder, out JsonObject tuning)
+    {
+        byte[] bytes = ReadFile(Path.Combine(levelsFolder, DefaultsFileName));
+        return ParseDefaults(bytes, DefaultsFileName, out tuning);
+    }
+
+    /// <summary>Parses a defaults document (tests pass their own).</summary>
+    public static CourseDefaults ParseDefaults(byte[] utf8, string fileLabel, out JsonObject tuning)
+    {
+        CourseDefaults defaults = Deserialize<CourseDefaults>(utf8, fileLabel);
+        JsonNode? root = ParseNode(utf8, fileLabel);
+        tuning = root?["tuning"] as JsonObject
+            ?? throw new InvalidDataException($"{fileLabel}: \"tuning\" is missing; it must give every tuning value.");
+        var missing = new List<string>();
+        FindMissing(typeof(CourseTuning), tuning, "tuning", missing);
+        if (missing.Count > 0)
+            throw new InvalidDataException($"{fileLabel}: the defaults must give every tuning value; missing: {string.Join(", ", missing)}.");
+        if (defaults.ColourCodes.Count == 0)
+            throw new InvalidDataException($"{fileLabel}: \"colourCodes\" is empty; board rows need one-letter codes.");
+        foreach (var (code, colour) in defaults.ColourCodes)
+            if (code.Length != 1 || string.IsNullOrWhiteSpace(colour))
+                throw new InvalidDataException($"{fileLabel}: colourCodes \"{code}\": a code is one character and names a colour.");
+        CheckLook(defaults.Look, fileLabel);
+        return defaults;
+    }
+
+    private static void CheckLook(CourseLook look, string fileLabel)
+    {
+        if (look.PlatformTops.Count != 3) throw new InvalidDataException($"{fileLabel}: look.platformTops lists the three platform colours.");
+        var colours = look.PlatformTops.Select((c, i) => ($"look.platformTops[{i}]", c))
+            .Append(("look.wood", look.Wood)).Append(("look.woodDark", look.WoodDark)).Append(("look.candy", look.Candy))
+            .Append(("look.candyStripe", look.CandyStripe));
+        foreach (var (place, hex) in colours)
+            if (!Engine.Rendering.ColorRgba.TryFromHex(hex, out _))
+                throw new InvalidDataException($"{fileLabel} ({place}): \"{hex}\" is not a colour like \"#F4F1FF\".");
+        if (look.RimShade is <= 0 or > 1) throw new InvalidDataException($"{fileLabel} (look.rimShade): is a darkening factor above 0 and at most 1.");
+    }
+
+    /// <summary>Loads one course file, lays its tuning over the defaults and validates it.</summary>
+    public static CourseFile LoadCourse(string path, CourseDefaults defaults, JsonObject defaultTuning, IReadOnlyCollection<string>? ballColours)
+    {
+        byte[] bytes = ReadFile(path);
+        return ParseCourse(bytes, Path.GetFileName(path), defaults, defaultTuning, ballColours);
+    }
+
+    /// <summary>Parses and validates a course document; <paramref name="fileLabel"/> names it in messages.</summary>
+    public static CourseFile ParseCourse(byte[] utf8, string fileLabel, CourseDefaults defaults, JsonObject defaultTuning,
+        IReadOnlyCollection<string>? ballColours)
+    {
+        // The first pass catches syntax, unknown fields and wrong kinds of values with their line numbers.
+        CourseFile course = Deserialize<CourseFile>(utf8, fileLabel);
+        JsonNode root = ParseNode(utf8, fileLabel) ?? throw new InvalidDataException($"{fileLabel}: the file is empty.");
+        var merged = (JsonObject)defaultTuning.DeepClone();
+        if (root["tuning"] is JsonObject overrides) Overlay(merged, overrides);
+        course.Tuning = merged.Deserialize<CourseTuning>(JsonOptions)!;
+        course.SourceFile = fileLabel;
+        course.Look = defaults.Look;
+        var lines = JsonLineMap.Build(utf8);
+        CourseValidator.Validate(course, defaults, ballColours, lines);
+        return course;
+    }
+
+    /// <summary>Parses and validates a course given as text (tests).</summary>
+    public static CourseFile ParseCourse(string json, string fileLabel, CourseDefaults defaults, JsonObject defaultTuning,
+        IReadOnlyCollection<string>? ballColours = null) =>
+        ParseCourse(Encoding.UTF8.GetBytes(json), fileLabel, defaults, defaultTuning, ballColours);
+
+    private static byte[] ReadFile(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e);
+        }
+    }
+
+    private static T Deserialize<T>(byte[] utf8, string fileLabel) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(utf8, JsonOptions) ?? throw new InvalidDataException($"{fileLabel}: the file holds null instead of an object.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{fileLabel}, line {(e.LineNumber ?? 0) + 1}{Where(e.Path)}: {Explain(e)}", e);
+        }
+    }
+
+    private static JsonNode? ParseNode(byte[] utf8, string fileLabel)
+    {
+        try
+        {
+            return JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{fileLabel}, line {(e.LineNumber ?? 0) + 1}: {Explain(e)}", e);
+        }
+    }
+
+    private static string Where(string? jsonPath) =>
+        string.IsNullOrEmpty(jsonPath) || jsonPath == "$" ? "" : $" ({jsonPath.TrimStart('$').TrimStart('.')})";
+
+    // The serializer's own messages name .NET types; an author needs to hear what is wrong in the file.
+    private static string Explain(JsonException e)
+    {
+        string m = e.Message;
+        if (m.Contains("could not be mapped", StringComparison.Ordinal))
+        {
+            int a = m.IndexOf('\''), b = a < 0 ? -1 : m.IndexOf('\'', a + 1);
+            string field = a >= 0 && b > a ? m[(a + 1)..b] : "?";
+            return $"unknown field \"{field}\"";
+        }
+        if (m.Contains("could not be converted", StringComparison.Ordinal)) return "this value has the wrong kind (a number, text, true/false, a list or an object was expected)";
+        if (e.InnerException == null && !m.Contains("LineNumber", StringComparison.Ordinal) && !m.StartsWith("The JSON", StringComparison.Ordinal)) return m;
+        int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut > 0 ? m[..cut] : m;
+    }
+
+    private static void Overlay(JsonObject target, JsonObject source)
+    {
+        foreach (var (key, value) in source)
+        {
+            if (value is JsonObject sub && target[key] is JsonObject existing) Overlay(existing, sub);
+            else target[key] = value?.DeepClone();
+        }
+    }
+
+    private static void FindMissing(Type type, JsonObject obj, string path, List<string> missing)
+    {
+        JsonTypeInfo info = JsonOptions.GetTypeInfo(type);
+        foreach (JsonPropertyInfo p in info.Properties)
+        {
+            string here = $"{path}.{p.Name}";
+            if (!obj.TryGetPropertyValue(p.Name, out JsonNode? node) || node == null) missing.Add(here);
+            else if (p.PropertyType.Namespace == typeof(CourseTuning).Namespace && p.PropertyType.IsClass)
+            {
+                if (node is JsonObject sub) FindMissing(p.PropertyType, sub, here, missing);
+                else missing.Add(here);
+            }
+        }
+    }
+}

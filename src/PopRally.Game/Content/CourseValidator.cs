@@ -1,0 +1,320 @@
+using System.Numerics;
+using System.Text.Json;
+using PopRally.Game.Content.Format;
+using PopRally.Game.Content.Templates;
+
+namespace PopRally.Game.Content;
+
+/// <summary>
+/// Checks a parsed course for everything that would make it unplayable or ambiguous, and resolves the board
+/// rows into colour names. Each problem names the file, the line and the place; all of them are reported
+/// together in one <see cref="InvalidDataException"/>.
+/// </summary>
+public static class CourseValidator
+{
+    /// <summary>The player's colour; the bots' give-way rules count bubbles of this colour.</summary>
+    public const string PlayerColour = "Blue";
+
+    public const string Wildcard = "*";
+
+    private static readonly string[] BridgeStyles = ["wood", "candy"];
+
+    public static void Validate(CourseFile course, CourseDefaults defaults, IReadOnlyCollection<string>? ballColours, JsonLineMap lines)
+    {
+        var report = new Report(course.SourceFile, lines);
+        var colourNames = new HashSet<string>(defaults.ColourCodes.Values, StringComparer.Ordinal);
+
+        if (string.IsNullOrWhiteSpace(course.Name)) report.Add("name", "the course has no name");
+        CheckRacers(course, colourNames, ballColours, report);
+        CheckPlatforms(course, defaults, colourNames, ballColours, report);
+        CheckBridges(course, report);
+        CheckTuning(course.Tuning, report);
+        if (course.FallCatcher.Depth <= 0) report.Add("fallCatcher.depth", "must be above 0 (the distance below the lowest platform)");
+        if (course.FallCatcher.Margin < 0) report.Add("fallCatcher.margin", "must not be negative");
+        report.ThrowIfAny();
+    }
+
+    private static void CheckRacers(CourseFile course, HashSet<string> colourNames, IReadOnlyCollection<string>? ballColours, Report report)
+    {
+        int players = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < course.Racers.Count; i++)
+        {
+            RacerData r = course.Racers[i];
+            string at = $"racers[{i}]";
+            if (r.IsPlayer)
+            {
+                players++;
+                if (r.Colour != PlayerColour) report.Add(at, $"the player's colour is \"{PlayerColour}\", not \"{r.Colour}\"");
+            }
+            if (r.Colour == Wildcard) report.Add(at, "a racer cannot be the wildcard \"*\"");
+            else if (!colourNames.Contains(r.Colour)) report.Add(at, $"unknown colour \"{r.Colour}\" (known: {string.Join(", ", colourNames.Where(c => c != Wildcard))})");
+            else if (ballColours != null && !ballColours.Contains(r.Colour)) report.Add(at, $"there are no balls of colour \"{r.Colour}\"");
+            if (!seen.Add(r.Colour)) report.Add(at, $"two racers are \"{r.Colour}\"; each racer has its own colour");
+        }
+        if (players != 1) report.Add("racers", players == 0 ? "no racer is the player (\"isPlayer\": true)" : "more than one racer is the player");
+    }
+
+    private static void CheckPlatforms(CourseFile course, CourseDefaults defaults, HashSet<string> colourNames,
+        IReadOnlyCollection<string>? ballColours, Report report)
+    {
+        List<PlatformData> platforms = course.Platforms;
+        if (platforms.Count == 0)
+        {
+            report.Add("platforms", "the course has no platform");
+            return;
+        }
+        var byName = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < platforms.Count; i++)
+        {
+            string name = platforms[i].Name;
+            if (string.IsNullOrWhiteSpace(name)) report.Add($"platforms[{i}].name", "a platform needs a name");
+            else if (!byName.TryAdd(name, i)) report.Add($"platforms[{i}].name", $"the name \"{name}\" is used by platforms[{byName[name]}] already");
+        }
+
+        int starts = platforms.Count(p => p.IsStartPlatform);
+        if (starts != 1) report.Add("platforms", starts == 0 ? "no start platform (\"isStartPlatform\": true)" : "more than one start platform");
+        if (!platforms.Any(p => p.IsFinish)) report.Add("platforms", "no finish platform (\"isFinish\": true)");
+
+        for (int i = 0; i < platforms.Count; i++)
+            CheckPlatform(platforms[i], $"platforms[{i}]", byName, defaults, colourNames, ballColours, report);
+
+        CheckWay(platforms, byName, report);
+    }
+
+    private static void CheckPlatform(PlatformData p, string at, Dictionary<string, int> byName, CourseDefaults defaults,
+        HashSet<string> colourNames, IReadOnlyCollection<string>? ballColours, Report report)
+    {
+        int kinds = (p.IsStartPlatform ? 1 : 0) + (p.IsIntermediate ? 1 : 0) + (p.IsFinish ? 1 : 0) + (p.HasBatoot ? 1 : 0);
+        if (kinds > 1) report.Add(at, "a platform is of one kind only: isStartPlatform, isIntermediate, isFinish or hasBatoot");
+        if (p.Size.X <= 0 || p.Size.Y <= 0 || p.Size.Z <= 0) report.Add($"{at}.size", "every side must be above 0");
+        if (p.Palette is < 0 or > 2) report.Add($"{at}.palette", "is one of the three platform colours 0, 1 or 2");
+        if (p.RedundantBallsCount < 0) report.Add($"{at}.redundantBallsCount", "must not be negative");
+        if (p.BoosterCount < 0) report.Add($"{at}.boosterCount", "must not be negative");
+
+        if (p.HasBatoot)
+        {
+            if (p.Board != null) report.Add($"{at}.board", "a trampoline platform (hasBatoot) has no board");
+        }
+        else if (p.Board == null) report.Add(at, "the platform has no board");
+        else CheckBoard(p, p.Board, $"{at}.board", byName, defaults, colourNames, ballColours, report);
+
+        if (p.Board != null && p.Spawn == null) report.Add(at, "a platform with a board needs a spawn area (\"spawn\") for its balls");
+        CheckArea(p, p.Spawn, $"{at}.spawn", report);
+        CheckArea(p, p.ActivationArea, $"{at}.activationArea", report);
+        CheckArea(p, p.Blocker, $"{at}.blocker", report, insidePlatform: false);
+        if (!p.IsStartPlatform && p.ActivationArea == null)
+            report.Add(at, "only the start platform may go without an activation area; racers are switched over to a platform by it");
+
+        if (p.IsStartPlatform)
+        {
+            if (p.StartPoint is not Vector3 s) report.Add(at, "the start platform needs a \"startPoint\" for the racers");
+            else if (!InsideTop(p, s)) report.Add($"{at}.startPoint", "lies outside the platform's top");
+        }
+        else if (p.StartPoint != null) report.Add($"{at}.startPoint", "only the start platform has a start point");
+
+        if (p.IsFinish)
+        {
+            if (p.Finish == null) report.Add(at, "the finish platform needs a finish line (\"finish\")");
+            else CheckFinish(p.Finish, $"{at}.finish", report);
+        }
+        else if (p.Finish != null) report.Add($"{at}.finish", "only the finish platform (\"isFinish\": true) has a finish line");
+    }
+
+    private static void CheckBoard(PlatformData p, BoardData board, string at, Dictionary<string, int> byName, CourseDefaults defaults,
+        HashSet<string> colourNames, IReadOnlyCollection<string>? ballColours, Report report)
+    {
+        board.Bubbles = new List<string[]>();
+        if (board.Rows.Count == 0)
+        {
+            report.Add($"{at}.rows", "the board has no rows of bubbles");
+            return;
+        }
+
+        for (int r = 0; r < board.Rows.Count; r++)
+        {
+            string rowAt = $"{at}.rows[{r}]";
+            string[]? row = ResolveRow(board.Rows[r], rowAt, defaults, colourNames, report);
+            if (row == null) continue;
+            if (row.Length == 0) report.Add(rowAt, "the row is empty");
+            else if (board.Bubbles.Count > 0 && row.Length != board.Bubbles[0].Length)
+                report.Add(rowAt, $"the row has {row.Length} bubbles but rows[0] has {board.Bubbles[0].Length}; every row of a board is as wide as the first");
+            board.Bubbles.Add(row);
+        }
+        if (board.Bubbles.Count != board.Rows.Count) return;
+
+        var colours = board.Bubbles.SelectMany(r => r).Distinct().ToList();
+        if (ballColours != null)
+            foreach (string c in colours)
+                if (!ballColours.Contains(c)) report.Add(at, $"the board has \"{c}\" bubbles but there are no balls of that colour");
+        if (!colours.Contains(PlayerColour) && !colours.Contains(Wildcard))
+            report.Add(at, $"the board has no bubble for the player's colour \"{PlayerColour}\" (nor \"*\"), so the way on would never open");
+
+        float w = board.Width * BoardTemplates.BubbleSpacing, d = board.Depth * BoardTemplates.BubbleSpacing;
+        if (MathF.Abs(board.Position.X) + w / 2 > p.Size.X / 2 + 1e-3f || MathF.Abs(board.Position.Z) + d / 2 > p.Size.Z / 2 + 1e-3f)
+            report.Add($"{at}.position", $"the board ({w:0.##} × {d:0.##}) does not fit on the platform ({p.Size.X:0.##} × {p.Size.Z:0.##})");
+
+        if (board.NextPlatform != null)
+        {
+            if (!byName.ContainsKey(board.NextPlatform)) report.Add($"{at}.nextPlatform", $"names \"{board.NextPlatform}\", which is not a platform of this course");
+            else if (board.NextPlatform == p.Name) report.Add($"{at}.nextPlatform", "a board cannot lead to its own platform");
+            if (p.IsFinish) report.Add($"{at}.nextPlatform", "the finish platform's board leads nowhere; the finish line ends the course");
+        }
+        else if (!p.IsFinish) report.Add($"{at}", "the board has no \"nextPlatform\"; only the finish platform's board ends the way");
+    }
+
+    private static string[]? ResolveRow(JsonElement row, string at, CourseDefaults defaults, HashSet<string> colourNames, Report report)
+    {
+        var cells = new List<string>();
+        bool ok = true;
+        if (row.ValueKind == JsonValueKind.String)
+        {
+            string text = row.GetString()!;
+            for (int i = 0; i < text.Length; i++)
+            {
+                string code = text[i].ToString();
+                if (defaults.ColourCodes.TryGetValue(code, out string? colour)) cells.Add(colour);
+                else
+                {
+                    report.Add(at, $"unknown colour code '{code}' at position {i + 1} of \"{text}\" (codes: {string.Join(" ", defaults.ColourCodes.Keys)})");
+                    ok = false;
+                }
+            }
+        }
+        else if (row.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (JsonElement cell in row.EnumerateArray())
+            {
+                string? s = cell.ValueKind == JsonValueKind.String ? cell.GetString() : null;
+                if (s != null && colourNames.Contains(s)) cells.Add(s);
+                else if (s != null && defaults.ColourCodes.TryGetValue(s, out string? colour)) cells.Add(colour);
+                else
+                {
+                    report.Add($"{at}[{i}]", $"unknown colour {(s == null ? cell.GetRawText() : $"\"{s}\"")} (known: {string.Join(", ", colourNames)})");
+                    ok = false;
+                }
+                i++;
+            }
+        }
+        else
+        {
+            report.Add(at, "a row is a string of colour codes (\"BBRR\") or a list of colour names ([\"Blue\", \"Red\"])");
+            return null;
+        }
+        return ok ? cells.ToArray() : null;
+    }
+
+    private static void CheckArea(PlatformData p, AreaData? area, string at, Report report, bool insidePlatform = true)
+    {
+        if (area == null) return;
+        if (area.Size.X <= 0 || area.Size.Y <= 0 || area.Size.Z <= 0) report.Add($"{at}.size", "every side must be above 0");
+        if (insidePlatform && !InsideTop(p, area.Position)) report.Add($"{at}.position", "lies outside the platform's top");
+    }
+
+    private static void CheckFinish(FinishData f, string at, Report report)
+    {
+        if (f.Size.X <= 0 || f.Size.Y <= 0 || f.Size.Z <= 0) report.Add($"{at}.size", "every side must be above 0");
+        if (f.Podium.Count is < 1 or > 3) report.Add($"{at}.podium", "lists the first, second and third place spots (1 to 3 of them)");
+        if (f.Confetti.Count < 2) report.Add($"{at}.confetti", "needs two confetti points");
+    }
+
+    // The way from the start must reach the finish by "nextPlatform" links, and every platform must lie on it.
+    private static void CheckWay(List<PlatformData> platforms, Dictionary<string, int> byName, Report report)
+    {
+        int start = platforms.FindIndex(p => p.IsStartPlatform);
+        if (start < 0) return;
+        var visited = new HashSet<int>();
+        int at = start;
+        while (true)
+        {
+            if (!visited.Add(at))
+            {
+                report.Add($"platforms[{at}].board.nextPlatform", "the way loops back to a platform it has passed and never reaches the finish");
+                return;
+            }
+            PlatformData p = platforms[at];
+            if (p.IsFinish) break;
+            if (p.Board?.NextPlatform is not string next || !byName.TryGetValue(next, out int n))
+            {
+                if (p.Board != null && p.Board.NextPlatform == null) return; // reported with the board
+                if (p.Board == null) report.Add($"platforms[{at}]", "the way from the start stops here and never reaches the finish");
+                return;
+            }
+            at = n;
+        }
+        for (int i = 0; i < platforms.Count; i++)
+            if (!visited.Contains(i)) report.Add($"platforms[{i}]", $"\"{platforms[i].Name}\" is not on the way from the start to the finish");
+    }
+
+    private static void CheckBridges(CourseFile course, Report report)
+    {
+        var names = new HashSet<string>(course.Platforms.Select(p => p.Name), StringComparer.Ordinal);
+        for (int i = 0; i < course.Bridges.Count; i++)
+        {
+            BridgeData b = course.Bridges[i];
+            string at = $"bridges[{i}]";
+            if (!names.Contains(b.From)) report.Add($"{at}.from", $"names \"{b.From}\", which is not a platform of this course");
+            if (!names.Contains(b.To)) report.Add($"{at}.to", $"names \"{b.To}\", which is not a platform of this course");
+            if (b.From == b.To) report.Add(at, "a bridge joins two different platforms");
+            if (b.Width <= 0) report.Add($"{at}.width", "must be above 0");
+            if (!BridgeStyles.Contains(b.Style)) report.Add($"{at}.style", $"is \"wood\" or \"candy\", not \"{b.Style}\"");
+        }
+    }
+
+    private static void CheckTuning(CourseTuning t, Report report)
+    {
+        void Positive(float v, string path)
+        {
+            if (!(v > 0)) report.Add($"tuning.{path}", $"must be above 0 (it is {v})");
+        }
+        void NotNegative(float v, string path)
+        {
+            if (!(v >= 0)) report.Add($"tuning.{path}", $"must not be negative (it is {v})");
+        }
+        NotNegative(t.Chain.LooseForce, "chain.looseForce");
+        Positive(t.Chain.BallPickupTime, "chain.ballPickupTime");
+        NotNegative(t.Spawn.BoosterCount, "spawn.boosterCount");
+        NotNegative(t.Spawn.RedundantBallsCount, "spawn.redundantBallsCount");
+        NotNegative(t.Bubble.FxScale, "bubble.fxScale");
+        Positive(t.Player.MaxSpeed, "player.maxSpeed");
+        Positive(t.Player.RotationSpeed, "player.rotationSpeed");
+        Positive(t.Player.ControlRadius, "player.controlRadius");
+        Positive(t.Player.ReferenceWidthResolution, "player.referenceWidthResolution");
+        Positive(t.Player.ReferenceHeightResolution, "player.referenceHeightResolution");
+        NotNegative(t.Player.RagdollUpForce, "player.ragdollUpForce");
+        NotNegative(t.Player.RagdollAliveTime, "player.ragdollAliveTime");
+        Positive(t.Camera.FollowSensitivity, "camera.followSensitivity");
+        Positive(t.Camera.DeathFollowSensitivity, "camera.deathFollowSensitivity");
+        if (t.Camera.Pitch is <= 0 or >= 90) report.Add("tuning.camera.pitch", $"is a downward tilt between 0 and 90 degrees (it is {t.Camera.Pitch})");
+        if (t.Camera.FieldOfView is < 10 or > 150) report.Add("tuning.camera.fieldOfView", $"is between 10 and 150 degrees (it is {t.Camera.FieldOfView})");
+        Positive(t.Joystick.TouchIconRadius, "joystick.touchIconRadius");
+        NotNegative(t.Finish.TransitionTime, "finish.transitionTime");
+        NotNegative(t.Finish.TimeBetweenConfetties, "finish.timeBetweenConfetties");
+        NotNegative(t.Finish.AmountOfConfettiSpawns, "finish.amountOfConfettiSpawns");
+        if (t.Finish.CameraFinishFieldView is < 10 or > 150) report.Add("tuning.finish.cameraFinishFieldView", "is between 10 and 150 degrees");
+        NotNegative(t.Finish.DanceTime, "finish.danceTime");
+    }
+
+    private static bool InsideTop(PlatformData p, Vector3 local) =>
+        MathF.Abs(local.X) <= p.Size.X / 2 + 1e-3f && MathF.Abs(local.Z) <= p.Size.Z / 2 + 1e-3f;
+
+    /// <summary>Collects problems with their file, line and place.</summary>
+    private sealed class Report(string file, JsonLineMap lines)
+    {
+        private readonly List<string> problems = new();
+
+        public void Add(string path, string problem)
+        {
+            int line = lines.LineOf(path);
+            problems.Add(line > 0 ? $"{file}, line {line} ({path}): {problem}" : $"{file} ({path}): {problem}");
+        }
+
+        public void ThrowIfAny()
+        {
+            if (problems.Count == 0) return;
+            string head = problems.Count == 1 ? $"The course file {file} is broken:" : $"The course file {file} has {problems.Count} problems:";
+            throw new InvalidDataException(head + Environment.NewLine + string.Join(Environment.NewLine, problems.Select(p => "  " + p)));
+        }
+    }
+}

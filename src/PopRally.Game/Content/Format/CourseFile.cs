@@ -1,0 +1,31 @@
+namespace PopRally.Game.Content.Format;
+
+/// <summary>One level scene as authored in a course file (content/levels/*.json).</summary>
+public sealed class CourseFile
+{
+    /// <summary>The scene's name in the build order (what --list-levels prints).</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>The platforms from start to finish; their order is also the order they are drawn and built.</summary>
+    public List<PlatformData> Platforms { get; set; } = new();
+
+    /// <summary>Walkable connections between platforms: flat bridges, or ramps where the heights differ.</summary>
+    public List<BridgeData> Bridges { get; set; } = new();
+
+    /// <summary>The racers; exactly one is the player ("Blue"). Bots are listed for when they arrive and only named here.</summary>
+    public List<RacerData> Racers { get; set; } = new();
+
+    /// <summary>The wide trigger under the course that catches whatever falls off.</summary>
+    public FallCatcherData FallCatcher { get; set; } = new();
+
+    /// <summary>Overrides of the shared tuning defaults (defaults.json), only the values this course changes.</summary>
+    public CourseTuning Tuning { get; set; } = new();
+
+    /// <summary>The shared colours of course pieces (set by the loader from the defaults).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public CourseLook Look { get; set; } = new();
+
+    /// <summary>Where the file came from (set by the loader, for messages).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string SourceFile { get; set; } = "";
+}

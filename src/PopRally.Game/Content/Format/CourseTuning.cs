@@ -1,0 +1,16 @@
+namespace PopRally.Game.Content.Format;
+
+/// <summary>
+/// Every value the components leave to the level scenes. The complete set lives in content/levels/defaults.json;
+/// a course file lists only what it changes, and the loader lays those over the defaults.
+/// </summary>
+public sealed class CourseTuning
+{
+    public ChainTuning Chain { get; set; } = new();
+    public SpawnTuning Spawn { get; set; } = new();
+    public BubbleTuning Bubble { get; set; } = new();
+    public PlayerTuning Player { get; set; } = new();
+    public CameraTuning Camera { get; set; } = new();
+    public JoystickTuning Joystick { get; set; } = new();
+    public FinishTuning Finish { get; set; } = new();
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Engine.Rendering;
+using PopRally.Game.Finish;
+
+namespace PopRally.Game.Content.Templates;
+
+/// <summary>
+/// The finish line "FinishLine": a trigger across the track with the podium spots, the camera target and the
+/// confetti points below it. Place it across the end of the finish platform, its +z pointing on along the track;
+/// every position of <see cref="FinishTuning"/> is local to it.
+/// </summary>
+public static class FinishTemplates
+{
+    public const string FinishLineName = "FinishLine";
+    /// <summary>The first-place spot; other parts look it up by this name.</summary>
+    public const string FirstPlaceName = "TargetPlayerPosition";
+    public const string SecondPlaceName = "Target2Place";
+    public const string ThirdPlaceName = "Target3Place";
+    public const string CameraTargetName = "TargetCamera";
+    public const string ConfettiPointName = "ConfettiPoint";
+    public const string ConfettiName = "Confetti";
+
+    /// <summary>The finish line as a template for <c>game.Instantiate(FinishTemplates.FinishLine(tuning), position, rotation)</c>.</summary>
+    public static Template FinishLine(FinishTuning tuning) =>
+        new(FinishLineName, game => CreateFinishLine(game, Vector3.Zero, Quaternion.Identity, tuning).Object);
+
+    /// <summary>The finish line at <paramref name="position"/>, its +z pointing on along the track.</summary>
+    public static FinishScript CreateFinishLine(GameRuntime game, Vector3 position, Quaternion rotation, FinishTuning? tuning = null)
+    {
+        tuning ??= new FinishTuning();
+        using CreationBatch batch = game.BeginBatch();
+        SceneObject root = game.CreateObject(FinishLineName);
+        root.Layer = Layers.FinishLine;
+        root.Transform.SetPositionAndRotation(position, rotation);
+        BoxCollider trigger = root.AddBehaviour<BoxCollider>();
+        trigger.Size = tuning.TriggerSize;
+        trigger.Center = new Vector3(0f, tuning.TriggerSize.Y / 2f, 0f);
+        trigger.IsTrigger = true;
+
+        FinishScript finish = root.AddBehaviour<FinishScript>();
+        Quaternion facing = Rotations.Euler(0f, tuning.PodiumYaw, 0f);
+        finish.targetPlayerPosition = Spot(game, root, FirstPlaceName, tuning.FirstPlace, facing);
+        finish.target2place = Spot(game, root, SecondPlaceName, tuning.SecondPlace, facing);
+        finish.target3place = Spot(game, root, ThirdPlaceName, tuning.ThirdPlace, facing);
+        finish.targetCameraTransform = Spot(game, root, CameraTargetName, tuning.CameraTarget, Quaternion.Identity);
+        finish.confettiSpawnPoints = new Transform[tuning.ConfettiPoints.Length];
+        for (int i = 0; i < tuning.ConfettiPoints.Length; i++)
+            finish.confettiSpawnPoints[i] = Spot(game, root, ConfettiPointName + (i + 1), tuning.ConfettiPoints[i], Quaternion.Identity);
+        finish.confettiEffect = Confetti();
+        finish.transitionTime = tuning.TransitionTime;
+        finish.timeBetweenConfetties = tuning.TimeBetweenConfetties;
+        finish.amountOfConfettiSpawns = tuning.AmountOfConfettiSpawns;
+        finish.cameraFinishFieldView = tuning.CameraFinishFieldView;
+        finish.danceTime = tuning.DanceTime;
+
+        BuildLook(game, root, tuning);
+        return finish;
+    }
+
+    private static Transform Spot(GameRuntime game, SceneObject root, string name, Vector3 local, Quaternion rotation) =>
+        game.CreateObject(name, root, local, rotation).Transform;
+
+    // A chequered strip on the ground and two posts with a banner, and three podium blocks of falling height.
+    private static void BuildLook(GameRuntime game, SceneObject root, FinishTuning tuning)
+    {
+        Materials materials = Materials.Of(game);
+        Material white = materials.GetOrAdd("FinishWhite", ColorRgba.FromHex("#FFFFFF"));
+        Material ink = materials.GetOrAdd("FinishInk", ColorRgba.FromHex("#2A2D4F"));
+        Material gold = materials.GetOrAdd("PodiumGold", ColorRgba.FromHex("#FFD21F"));
+        Material silver = materials.GetOrAdd("PodiumSilver", ColorRgba.FromHex("#D9E2F2"));
+        Material bronze = materials.GetOrAdd("PodiumBronze", ColorRgba.FromHex("#F0A76A"));
+        Material banner = materials.GetOrAdd("FinishBanner", ColorRgba.FromHex("#FF5FB7"));
+
+        float width = tuning.TriggerSize.X;
+        int squares = Math.Max(4, (int)MathF.Round(width / 0.5f));
+        float square = width / squares;
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < squares; i++)
+            {
+                SceneObject tile = game.CreateObject("Check", root, new Vector3(-width / 2f + square * (i + 0.5f), 0.02f, (row - 0.5f) * square));
+                tile.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, (i + row) % 2 == 0 ? white : ink, new Vector3(square, 0.04f, square));
+            }
+        for (int side = -1; side <= 1; side += 2)
+        {
+            SceneObject post = game.CreateObject("Post", root, new Vector3(side * (width / 2f + 0.2f), 1.6f, 0f));
+            post.AddBehaviour<MeshRenderer>().Set(MeshKind.Cylinder, white, new Vector3(0.25f, 3.2f, 0.25f));
+        }
+        SceneObject top = game.CreateObject("Banner", root, new Vector3(0f, 3.1f, 0f));
+        top.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, banner, new Vector3(width + 0.6f, 0.6f, 0.15f));
+
+        Block(game, root, "Podium1", tuning.FirstPlace, gold);
+        Block(game, root, "Podium2", tuning.SecondPlace, silver);
+        Block(game, root, "Podium3", tuning.ThirdPlace, bronze);
+    }
+
+    // A podium block from the ground up to just below its spot, solid so the racer stands on it.
+    private static void Block(GameRuntime game, SceneObject root, string name, Vector3 spot, Material material)
+    {
+        float height = MathF.Max(0.1f, spot.Y);
+        SceneObject block = game.CreateObject(name, root, new Vector3(spot.X, height / 2f, spot.Z));
+        block.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, material, new Vector3(1.6f, height, 1.6f));
+        block.AddBehaviour<BoxCollider>().Size = new Vector3(1.6f, height, 1.6f);
+    }
+
+    /// <summary>A burst of paper confetti in the racer colours, shot upward.</summary>
+    public static Template Confetti() => new(ConfettiName, game =>
+    {
+        SceneObject fx = game.CreateObject(ConfettiName);
+        ParticleEffect effect = fx.AddBehaviour<ParticleEffect>();
+        effect.Duration = 2.5f;
+        var emitter = new ParticleEmitter
+        {
+            Name = "Paper",
+            Shape = EmitterShape.Cone,
+            ConeAngle = 35f,
+            Speed = new FloatRange(6f, 11f),
+            Lifetime = new FloatRange(1.6f, 2.4f),
+            StartSize = new FloatRange(0.15f, 0.28f),
+            GravityScale = 0.5f,
+            Drag = 1.2f,
+            Spin = new FloatRange(-8f, 8f),
+            Look = ParticleLook.Confetti,
+            SizeOverLife = null,
+            RandomColors =
+            [
+                ColorRgba.FromHex("#2F7BFF"), ColorRgba.FromHex("#FF3B4A"), ColorRgba.FromHex("#2ED15C"),
+                ColorRgba.FromHex("#FFD21F"), ColorRgba.FromHex("#9B5CFF"), ColorRgba.FromHex("#FF5FB7"),
+            ],
+        };
+        emitter.Bursts.Add(new ParticleBurst(0f, 80));
+        effect.AddEmitter(emitter);
+        return fx;
+    });
+}

@@ -1,0 +1,55 @@
+using PopRally.Engine.Core;
+using PopRally.Engine.Rendering;
+using PopRally.Game.Core;
+using PopRally.Game.Flow;
+using PopRally.Game.Popits;
+
+namespace PopRally.Game.Finish;
+
+public sealed partial class FinishScript
+{
+    // The managers of the rest of the game are optional: a step whose manager is absent is skipped.
+
+    private void PayReward(int amount)
+    {
+        CashManager? wallet = LiveInstance.In(CashManager.instance, Game);
+        if (wallet == null) return;
+        wallet.AddCash(amount);
+        wallet.AddLevelCash(amount);
+        wallet.SaveCash();
+    }
+
+    private void ReportWin()
+    {
+        if (LiveInstance.In(SaveSystem.instance, Game) != null) SceneManagement.SendFinishEvent(100f, "win");
+    }
+
+    private void BookWin()
+    {
+        if (LiveInstance.In(SaveSystem.instance, Game) != null) LevelBookkeeping.RecordWin();
+    }
+
+    private void BookLoss()
+    {
+        if (LiveInstance.In(SaveSystem.instance, Game) != null) LevelBookkeeping.RecordLoss();
+    }
+
+    // The win screen comes with the in-level interface; until then the end of the dance is the moment it would open.
+    private void ShowWinScreen(int amount) { }
+
+    // The off-screen indicators come with the in-level interface.
+    private void DisableIndicators() { }
+
+    private static void SetFieldOfView(SceneObject camera, float degrees)
+    {
+        if (camera.GetBehaviour<CameraView>() is { } view) view.FieldOfView = degrees;
+    }
+
+    // The podium bots also drop the balls they still carry; the navigation agent stops with the bot itself.
+    private static void StopBot(IBotRacer? bot, bool truncate)
+    {
+        if (bot == null) return;
+        bot.DisableBot();
+        if (truncate) bot.TruncateBalls();
+    }
+}

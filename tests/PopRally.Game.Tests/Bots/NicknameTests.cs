@@ -1,0 +1,36 @@
+using System.Text.RegularExpressions;
+using PopRally.Game.Bots;
+
+namespace PopRally.Game.Tests.Bots;
+
+public sealed class NicknameTests
+{
+    [Fact]
+    public void ShippedNicknamesHaveTheHandleFormAndThePlayerNumberShare()
+    {
+        Assert.Equal(77, NickData.nicks.Count);
+        Assert.All(NickData.nicks, n => Assert.Matches(new Regex(@"^[A-Za-z0-9_\-.!~]{4,15}$"), n));
+        Assert.Equal(31, NickData.nicks.Count(n => Regex.IsMatch(n, @"^Player\d{3,5}$")));
+        Assert.Equal(NickData.nicks.Count, NickData.nicks.Distinct().Count());
+    }
+
+    [Fact]
+    public void FakeNamesAreTwoOwnHandlesThenEveryNicknameInOrder()
+    {
+        Assert.Equal(79, Utills.fakeNames.Count);
+        for (int k = 0; k < NickData.nicks.Count; k++) Assert.Equal(NickData.nicks[k], Utills.fakeNames[k + 2]);
+        Assert.DoesNotContain(Utills.fakeNames[0], NickData.nicks);
+        Assert.DoesNotContain(Utills.fakeNames[1], NickData.nicks);
+    }
+
+    [Theory]
+    [InlineData("{\"nicks\": [\"Abcd\"]}", "'extraFakeNames' is missing")]
+    [InlineData("{\"nicks\": [\"Abcd\", 5], \"extraFakeNames\": []}", "nicks[1]: expected a non-empty text")]
+    [InlineData("{\"nicks\": [", "not valid JSON")]
+    public void ADamagedNicknameFileNamesThePlace(string json, string expected)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => NicknameCatalogue.Parse(json, "nicknames.json"));
+        Assert.Contains("nicknames.json", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+}

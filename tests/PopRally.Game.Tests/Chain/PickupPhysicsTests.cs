@@ -1,0 +1,44 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Game.Chains;
+using PopRally.Game.Characters;
+using PopRally.Game.Content.Templates;
+using PopRally.Game.Tests.Popits;
+
+namespace PopRally.Game.Tests.Chains;
+
+/// <summary>The chain with real physics: the player's trigger takes the balls, and the stack does not shove its racer.</summary>
+public sealed class PickupPhysicsTests
+{
+    [Fact]
+    public void ThePlayerWalkingIntoBallsStacksThemWithoutBeingPushedByTheStack()
+    {
+        using var course = new MiniCourse();
+        PhysicsWorld world = PhysicsWorld.Attach(course.Game);
+        BallLayers.Configure(world);
+        SceneObject ground = course.Game.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity);
+        course.Test.Steps(5);
+        Vector3 standing = player.Transform.Position;
+
+        PickableObject near = course.Ball("Blue", new Vector3(0f, 0.5f, 0.8f));
+        PickableObject other = course.Ball("Red", new Vector3(0.6f, 0.5f, -0.6f));
+        course.Test.Steps(3);
+        Assert.Equal(1, player.Chain!.Count);
+        Assert.Equal("1", near.Object.Name);
+        Assert.Equal("Ball", other.Object.Tag);
+
+        PickableObject second = course.Ball("Blue", new Vector3(-0.6f, 0.5f, 0.6f));
+        course.Test.Seconds(1f);
+
+        Assert.Equal(2, player.Chain.Count);
+        Assert.Same(near.Object, second.Object.Parent);
+        Assert.True(Vector3.Distance(standing.Horizontal(), player.Transform.Position.Horizontal()) < 0.3f,
+            $"the player drifted from {standing} to {player.Transform.Position}");
+        Vector3 top = second.Transform.Position;
+        Assert.True(top.Y > near.Transform.Position.Y + 0.9f, $"the second ball sits at {top}, the first at {near.Transform.Position}");
+    }
+}

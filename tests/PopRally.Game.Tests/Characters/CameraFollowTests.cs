@@ -1,0 +1,129 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Game.Characters;
+using PopRally.Testing;
+
+namespace PopRally.Game.Tests.Characters;
+
+public sealed class CameraFollowTests
+{
+    private sealed class Rig : IDisposable
+    {
+        public Rig(float sensitivity = 4f, float death = 1f)
+        {
+            Test = TestGame.Create();
+            Test.WithScene("s", g =>
+            {
+                Target = g.CreateObject("Target");
+                Camera = g.CreateObject("Cam").AddBehaviour<CameraFollow>();
+                Camera.followSensitivity = sensitivity;
+                Camera.deathFollowSensitivity = death;
+                Camera.offset = new Vector3(0f, 10f, -6f);
+            });
+            Test.Start(0);
+            Camera.ChangeObjToFollow(Target);
+        }
+
+        public TestGame Test { get; }
+        public SceneObject Target { get; private set; } = null!;
+        public CameraFollow Camera { get; private set; } = null!;
+
+        public void Dispose() => Test.Dispose();
+    }
+
+    [Fact]
+    public void ResetAtRestEndsAtOnceAndChangesNothing()
+    {
+        using var rig = new Rig();
+        rig.Camera.ResetSensitivity(2f);
+        Assert.False(rig.Camera.lastRun!.IsRunning);
+        Assert.Equal(4f, rig.Camera.followSensitivity);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void ResetWithoutDurationRestoresAtOnce(float duration)
+    {
+        using var rig = new Rig();
+        rig.Camera.SmoothTrack(0f);
+        rig.Camera.ResetSensitivity(duration);
+        Assert.Equal(rig.Camera.initSensitivity, rig.Camera.followSensitivity);
+    }
+
+    [Fact]
+    public void ResetEasesLinearlyBackToRestOverItsDuration()
+    {
+        using var rig = new Rig(sensitivity: 5f, death: 1f);
+        rig.Camera.SmoothTrack(0f);
+        Assert.Equal(1f, rig.Camera.followSensitivity);
+
+        rig.Camera.ResetSensitivity(1f);
+        rig.Test.Frames(30, 1f / 60f);
+
+        // The first step runs at once with no time gone, so after 30 frames 29 of them count.
+        Assert.Equal(1f + 4f * 29f / 60f, rig.Camera.followSensitivity, 3);
+        rig.Test.Frames(32, 1f / 60f);
+        Assert.Equal(5f, rig.Camera.followSensitivity);
+    }
+
+    [Fact]
+    public void SecondResetRestartsFromTheCurrentValueAndAKnockDownStopsIt()
+    {
+        using var rig = new Rig(sensitivity: 5f, death: 1f);
+        rig.Camera.SmoothTrack(0f);
+        rig.Camera.ResetSensitivity(1f);
+        rig.Test.Frames(30);
+        float midway = rig.Camera.followSensitivity;
+
+        rig.Camera.ResetSensitivity(4f);
+        rig.Test.Frames(1);
+        Assert.Equal(midway, rig.Camera.followSensitivity, 1);
+
+        rig.Camera.SmoothTrack(0f);
+        rig.Test.Frames(120);
+        Assert.Equal(1f, rig.Camera.followSensitivity);
+    }
+
+    [Fact]
+    public void HighSensitivitySnapsOntoTheTargetInOneStepAndTheRotationNeverChanges()
+    {
+        using var rig = new Rig(sensitivity: 60f);
+        Quaternion rotation = Rotations.Euler(55f, 0f, 0f);
+        rig.Camera.Transform.Rotation = rotation;
+        rig.Target.Transform.Position = new Vector3(3f, 0f, 9f);
+
+        rig.Test.Steps(1);
+
+        Assert.Equal(new Vector3(3f, 10f, 3f), rig.Camera.Transform.Position);
+        Assert.True(Rotations.Angle(rotation, rig.Camera.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void CameraRisesWithTheDeflectionAndLeadsAlongTheMoveDirection()
+    {
+        using var course = new CharacterCourse();
+        course.Test.Seconds(0.5f);
+        CameraFollow camera = course.Camera;
+        camera.followSensitivity = 1000f; // snap, to read the target directly
+        course.Drag(new Vector2(300f, 300f), new Vector2(300f, 300f + 40f)); // half deflection, straight up the track
+        course.Hold(new Vector2(300f, 340f), 1);
+
+        Vector3 expected = course.Player.Transform.Position + camera.offset + Vector3.UnitY * (camera.maxLeadYDistance * 0.5f)
+            + Vector3.UnitZ * camera.maxLeadZDistance;
+        Assert.True(Vector3.Distance(expected, camera.Transform.Position) < 0.2f, $"camera at {camera.Transform.Position}, expected {expected}");
+    }
+
+    [Fact]
+    public void FollowedControllerStaysTheFirstOneWhenAnotherObjectIsFollowed()
+    {
+        using var course = new CharacterCourse();
+        course.Test.Frames(1);
+        SceneObject other = course.Test.CreateObject("Other");
+
+        course.Camera.ChangeObjToFollow(other);
+
+        Assert.Same(other, course.Camera.playerGo);
+        Assert.Same(course.Player, course.Camera.playerController);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+
+namespace PopRally.Game.Tests.Characters;
+
+public sealed class MovementTests
+{
+    private static readonly Vector2 Centre = new(360f, 400f);
+
+    // The joystick radius is 80 screen pixels on the 720 × 1280 test screen; the top speed is 7 units per second.
+    [Theory]
+    [InlineData(80f, 0f, 1f, 0f, 1f, 90f)]      // full right: world +x
+    [InlineData(0f, 40f, 0f, 1f, 0.5f, 0f)]     // half up: world +z at half speed
+    [InlineData(-200f, 0f, -1f, 0f, 1f, 270f)]  // beyond the circle: still full speed, never more
+    [InlineData(0f, -80f, 0f, -1f, 1f, 180f)]   // down: backwards
+    public void DragMovesTheBodyInTheDragDirectionAtTheDeflectedSpeed(float dx, float dy, float dirX, float dirZ, float coef, float yaw)
+    {
+        using var course = new CharacterCourse();
+        course.Test.Seconds(0.5f);
+        Vector3 start = course.Player.Transform.Position;
+
+        course.Drag(Centre, Centre + new Vector2(dx, dy));
+        Vector3 afterDrag = course.Player.Transform.Position;
+        course.Hold(Centre + new Vector2(dx, dy), 50); // one second of steps
+
+        Vector3 moved = (course.Player.Transform.Position - afterDrag).Horizontal();
+        float speed = course.Player.maxSpeed * coef;
+        Assert.Equal(dirX * speed, moved.X, 0.35f);
+        Assert.Equal(dirZ * speed, moved.Z, 0.35f);
+        Assert.Equal(coef, course.Player.moveCoef, 4);
+        Assert.Equal(yaw, course.Player.angle, 1);
+        Assert.True(MathF.Abs(Maths.DeltaAngle(course.Player.Transform.EulerAngles.Y, yaw)) < 2f,
+            $"facing {course.Player.Transform.EulerAngles.Y}, expected {yaw}");
+        Assert.True(Vector3.Distance(start.Horizontal(), afterDrag.Horizontal()) < 0.5f);
+    }
+
+    [Fact]
+    public void AfterTheFingerLiftsTheCharacterStopsAndKeepsFacingItsWay()
+    {
+        using var course = new CharacterCourse();
+        course.Test.Seconds(0.5f);
+        course.Drag(Centre, Centre + new Vector2(80f, 0f));
+        course.Hold(Centre + new Vector2(80f, 0f), 25);
+        course.Release(Centre + new Vector2(80f, 0f));
+        Vector3 stopped = course.Player.Transform.Position;
+        float facing = course.Player.Transform.EulerAngles.Y;
+
+        course.Test.Seconds(1f);
+
+        Assert.True(Vector3.Distance(stopped.Horizontal(), course.Player.Transform.Position.Horizontal()) < 0.3f);
+        Assert.Equal(facing, course.Player.Transform.EulerAngles.Y, 1);
+        Assert.Equal(0f, course.Player.moveCoef);
+        Assert.Equal(0f, course.Player.animationScript!.Speed);
+        // The last direction stays, so the camera's lead stays too.
+        Assert.Equal(Vector3.UnitX, course.Player.moveDirection);
+    }
+
+    [Fact]
+    public void TapWithoutMovingShowsTheJoystickAtTheFingerAndDoesNotMove()
+    {
+        using var course = new CharacterCourse();
+        course.Test.Seconds(0.5f);
+        Vector3 before = course.Player.Transform.Position;
+
+        course.Test.Touch(0, Centre, TouchPhase.Began);
+        course.Test.Frames(1);
+        Assert.True(course.Joystick.Object.ActiveSelf);
+        Assert.Equal(Centre, course.Joystick.CenterPos);
+        Assert.Equal(Centre, course.Joystick.TouchPos);
+        course.Hold(Centre, 20);
+        course.Release(Centre);
+
+        Assert.False(course.Joystick.Object.ActiveSelf);
+        Assert.True(Vector3.Distance(before, course.Player.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void WhileHeldByItsOwnSwitchTheCharacterNeitherWalksNorTakesBalls()
+    {
+        using var course = new CharacterCourse();
+        course.Test.Seconds(0.5f);
+        course.Player.enabled = false;
+        course.Ball("Blue", new Vector3(1.5f, 0.5f, 0f));
+        course.Drag(Centre, Centre + new Vector2(80f, 0f));
+        course.Hold(Centre + new Vector2(80f, 0f), 25);
+
+        Assert.True(course.Player.Transform.Position.Horizontal().Length() < 0.3f);
+        Assert.Equal(0, course.Chain.Count);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics.Ragdoll;
+using PopRally.Game.Characters;
+
+namespace PopRally.Game.Tests.Characters;
+
+public sealed class RagdollTests
+{
+    // The fall impulse needs a move direction: none since the level began means no push, a released drag still pushes.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void FallPushesTheChestUpOnlyAfterTheCharacterWasSteered(bool steerFirst, bool pushed)
+    {
+        using var course = new CharacterCourse(tuning: new PlayerTuning { RagdollUpForce = 30f });
+        course.Test.Seconds(0.5f);
+        if (steerFirst)
+        {
+            course.Drag(new Vector2(300f, 300f), new Vector2(300f, 380f));
+            course.Release(new Vector2(300f, 380f));
+        }
+        Assert.Equal(steerFirst, course.Player.moveDirection != Vector3.Zero);
+
+        course.Player.Fall(Vector3.Zero, 1f);
+        course.Test.Steps(3);
+
+        float rise = course.Player.ragdollBone!.Velocity.Y;
+        if (pushed) Assert.True(rise > 1f, $"chest rises at {rise}");
+        else Assert.True(rise < 1f, $"chest rises at {rise}");
+    }
+
+    [Fact]
+    public void LimpModelLiesWithTheBonesAndStandsBackOnTheCharacterOnceUp()
+    {
+        using var course = new CharacterCourse();
+        course.Test.Seconds(0.5f);
+        Transform model = course.Player.animationScript!.Transform;
+        RagdollRig rig = course.Player.ragdollRig!;
+
+        course.Player.Fall(Vector3.Zero, 0f);
+        course.Test.Seconds(1.5f);
+
+        Assert.True(rig.IsDead);
+        // Lying down: the model's up axis is far from the world's.
+        Assert.True(Vector3.Dot(model.Up, Vector3.UnitY) < 0.8f, $"model up {model.Up}");
+
+        Assert.True(course.Test.RunUntil(() => course.Player.controllerEnabled, 4f));
+        course.Test.Frames(2);
+
+        Assert.Equal(Vector3.Zero, model.LocalPosition);
+        Assert.True(Vector3.Dot(model.Up, Vector3.UnitY) > 0.99f);
+    }
+}

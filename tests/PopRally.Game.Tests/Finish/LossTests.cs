@@ -1,0 +1,46 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Game.Core;
+using PopRally.Game.Tests.Characters;
+
+namespace PopRally.Game.Tests.Finish;
+
+public sealed class LossTests
+{
+    [Fact]
+    public void BotCrossingFirstLosesTheLevelBooksTheLossAndPaysNothing()
+    {
+        using var course = new CharacterCourse(finish: true, withDataFolder: true, managers: true);
+        SceneObject bot = course.Test.CreateObject("Bot1", CharacterCourse.FinishPosition + new Vector3(2f, 0f, -3f));
+        bot.Tag = "Bot";
+        PodiumBot racer = bot.AddBehaviour<PodiumBot>();
+        CapsuleCollider capsule = bot.AddBehaviour<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, 1f, 0f);
+        bot.AddBehaviour<RigidBody>().Constraints = FreezeAxes.Rotation;
+        course.Test.Frames(2);
+        CashManager wallet = CashManager.instance!;
+        int cashBefore = wallet.cash;
+        SaveSystem save = SaveSystem.instance!;
+        save.data.actualLevelNumber = 7;
+
+        bot.Transform.Position = CharacterCourse.FinishPosition + new Vector3(2f, 0f, 0f);
+        course.Test.Steps(3);
+
+        Assert.True(course.Finish.hasBeenReached);
+        Assert.False(course.Finish.PlayerWon);
+        Assert.False(course.Player.enabled);
+        Assert.False(course.Player.controllerEnabled);
+        Assert.False(racer.IsOn);
+        Assert.Equal(cashBefore, wallet.cash);
+        save.LoadGame();
+        Assert.Equal(7, save.data.failLevelNumber);
+        Assert.Equal(1, save.data.reviveCount);
+
+        // The player arriving later changes nothing.
+        course.Player.Win();
+        course.Test.Steps(3);
+        Assert.False(course.Finish.PlayerWon);
+        Assert.Equal(cashBefore, wallet.cash);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using PopRally.Engine.Animation;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
+using PopRally.Game.Characters;
+using PopRally.Game.Content.Templates;
+using PopRally.Game.Props;
+using PopRally.Testing;
+
+namespace PopRally.Game.Tests.Props;
+
+public sealed class HammerSceneTests
+{
+    private sealed class Swing : IDisposable
+    {
+        public Swing(HammerTuning tuning, Vector3 playerAt)
+        {
+            PlayerController.instance = null;
+            Test = TestGame.Create();
+            PhysicsWorld.Attach(Test.Game);
+            Test.WithScene("Swing", g =>
+            {
+                SceneObject ground = g.CreateObject("Ground");
+                ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+                ground.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+                CharacterTemplates.CreatePlayer(g, playerAt, Quaternion.Identity);
+                Hammer = PropTemplates.CreateHammer(g, Vector3.Zero, Quaternion.Identity, tuning);
+            }).Start(0);
+        }
+
+        public TestGame Test { get; }
+        public Hammer Hammer { get; private set; } = null!;
+        public PlayerController Player => PlayerController.instance!;
+        public AnimationRig Rig => Hammer.Object.GetBehaviourInParents<AnimationRig>()!;
+
+        /// <summary>Runs physics steps until the player goes down (or the time is up); the state the swing was in then.</summary>
+        public AnimationStateInfo? RunUntilDown(float seconds)
+        {
+            for (int i = 0; i < seconds / GameTime.FixedStep; i++)
+            {
+                AnimationStateInfo before = Rig.CurrentState;
+                Test.Steps(1);
+                if (!Player.controllerEnabled) return before;
+            }
+            return null;
+        }
+
+        public void Dispose() => Test.Dispose();
+    }
+
+    [Fact]
+    public void APlayerInThePathStaysUpThroughTheHoldAndGoesDownInTheArmedPartOfTheStrike()
+    {
+        using var swing = new Swing(new HammerTuning(), Vector3.Zero);
+        AnimationStateInfo? when = swing.RunUntilDown(3f);
+
+        Assert.NotNull(when);
+        Assert.Equal(PropTemplates.StrikeLeftState, when.Value.Name);
+        Assert.InRange(when.Value.NormalizedTime, 0.3f, EnableHummer.DisarmAt);
+    }
+
+    [Fact]
+    public void TheHeadSweepingIntoAPlayerAfterTheArmedPartShovesButDoesNotKnockDown()
+    {
+        // A shallow swing keeps the head low to the end: after 80 % it still sweeps the far side at body height.
+        var tuning = new HammerTuning { SwingAngle = 30f, HoldTime = 1.5f };
+        Vector3 end = Vector3.Transform(new Vector3(0f, -tuning.ArmLength, 0f), Rotations.Euler(0f, 0f, -tuning.SwingAngle));
+        using var swing = new Swing(tuning, new Vector3(end.X + Math.Sign(end.X) * 0.9f, 0f, 0f));
+        Vector3 start = swing.Player.Transform.Position;
+
+        AnimationStateInfo? when = swing.RunUntilDown(tuning.HoldTime + tuning.StrikeTime + 0.3f);
+
+        Assert.Null(when);
+        Assert.True(Vector3.Distance(start.Horizontal(), swing.Player.Transform.Position.Horizontal()) > 0.05f, "the head never reached the player");
+    }
+}
