@@ -52,7 +52,12 @@ public sealed class RandomSource
     public float Value => (float)(random.Next(0, (1 << 24) + 1) / (double)(1 << 24));
 
     /// <summary>True with the given probability; 1 (or more) is always true, 0 (or less) never.</summary>
-    public bool Chance(float probability) => probability >= 1f || Value < probability;
+    public bool Chance(float probability)
+    {
+        // Always draw, so a seeded run's later numbers do not depend on the probabilities asked.
+        bool hit = Value < probability;
+        return hit || probability >= 1f;
+    }
 
     public System.Numerics.Vector3 InsideUnitSphere()
     {
