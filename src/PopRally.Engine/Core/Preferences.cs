@@ -33,6 +33,12 @@ public sealed class Preferences
 
     public bool IsDirty { get; private set; }
 
+    /// <summary>
+    /// Set when a damaged file could not be moved aside: saving would overwrite the only copy of the player's
+    /// data, so the store stays in memory for this run.
+    /// </summary>
+    public bool IsReadOnly { get; private set; }
+
     public IEnumerable<string> Keys => values.Keys;
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -76,6 +82,11 @@ public sealed class Preferences
         if (path == null)
         {
             SaveCount++;
+            return;
+        }
+        if (IsReadOnly)
+        {
+            IsDirty = true;
             return;
         }
         try
@@ -136,7 +147,12 @@ public sealed class Preferences
         {
             values.Clear();
             string? aside = AtomicFile.KeepAside(file, utcNow());
-            log.Warning($"The preferences file {file} is damaged ({e.Message}); it was kept as {aside ?? "(could not move it)"} and the game starts with empty preferences.");
+            if (aside == null)
+            {
+                IsReadOnly = true;
+                log.Warning($"The preferences file {file} is damaged ({e.Message}) and could not be moved aside; it is left untouched and this run keeps its preferences in memory only.");
+            }
+            else log.Warning($"The preferences file {file} is damaged ({e.Message}); it was kept as {aside} and the game starts with empty preferences.");
         }
     }
 
