@@ -10,7 +10,6 @@ namespace PopRally.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
-    private static int seedCounter;
     private Random random = new(0);
     private float cycleTime;
     private bool hasPlayed;
@@ -90,7 +89,9 @@ public sealed class ParticleEffect : Behaviour
 
     protected override void OnCreate()
     {
-        random = new Random(unchecked(Fnv(Object.Path) * 31 + Interlocked.Increment(ref seedCounter)));
+        ParticleSeeds? seeds = Game.GetService<ParticleSeeds>();
+        if (seeds == null) Game.SetService(seeds = new ParticleSeeds());
+        random = new Random(unchecked(Fnv(Object.Path) * 31 + seeds.Next()));
         if (PlayOnCreate) PlaySelf();
     }
 
