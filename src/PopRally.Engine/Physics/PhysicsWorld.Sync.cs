@@ -209,6 +209,19 @@ public sealed partial class PhysicsWorld
         requests.Clear();
     }
 
+    /// <summary>Keeps the velocities of the bodies awake as the step begins, for impact speeds.</summary>
+    private void NoteStartVelocities()
+    {
+        foreach (Jitter2.Dynamics.RigidBody j in world.RigidBodies.Active)
+        {
+            if (j.Tag is not RigidBody b) continue;
+            b.StartStep = stepIndex;
+            b.StartVelocity = j.Velocity;
+            b.StartAngularVelocity = j.AngularVelocity;
+            b.StartPosition = j.Position;
+        }
+    }
+
     /// <summary>Something is waiting for the body at the next step: a force, a move, a new mass.</summary>
     internal void Request(RigidBody b)
     {

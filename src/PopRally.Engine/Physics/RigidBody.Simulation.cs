@@ -17,6 +17,9 @@ public sealed partial class RigidBody
     internal bool MassDirty = true;
     /// <summary>The last step that began with this body awake (Jitter wakes bodies only after its narrow phase).</summary>
     internal long ActiveStep = -1;
+    /// <summary>The step whose start <see cref="StartVelocity"/> and the rest were taken at.</summary>
+    internal long StartStep = -1;
+    internal Vector3 StartVelocity, StartAngularVelocity, StartPosition;
     /// <summary>On the world's list of bodies with something to apply at the next step.</summary>
     internal bool Requested;
 
