@@ -129,7 +129,7 @@ public static class CharacterClips
         };
     }
 
-    /// <summary>Hops on the beat with arms up waving, hips swaying, turning round once a loop.</summary>
+    /// <summary>Hops on the beat with arms up in a waving V, hips swaying, turning round once a loop.</summary>
     public static CharacterPose DancePose(float t)
     {
         float beat = t * 2f; // two hops a second
@@ -141,10 +141,11 @@ public static class CharacterClips
             Roll: 8f * sway,
             HeadPitch: -12f,
             BodyYaw: 10f * sway,
-            ArmL: -150f + 15f * sway,
-            ArmR: -150f - 15f * sway,
-            SpreadL: 35f + 25f * sway,
-            SpreadR: 35f - 25f * sway,
+            // A wide V over the head reads from the camera high behind, whichever way the dancer faces.
+            ArmL: -15f + 20f * sway,
+            ArmR: -15f - 20f * sway,
+            SpreadL: 140f + 15f * sway,
+            SpreadR: 140f - 15f * sway,
             LegL: -28f * MathF.Max(0f, sway),
             LegR: -28f * MathF.Max(0f, -sway));
     }

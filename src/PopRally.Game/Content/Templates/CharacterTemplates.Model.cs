@@ -140,7 +140,7 @@ public static partial class CharacterTemplates
         return effect;
     }
 
-    /// <summary>Height of the pelvis of the standing ragdoll above the character's feet: the model's hips.</summary>
+    /// <summary>Height of the pelvis of the player's standing ragdoll above its feet: the model's hips.</summary>
     public const float RagdollHipHeight = ProceduralCharacterModel.HipHeight * ModelScale;
 
     // The limp body of a knock-down, wired to the player.
@@ -156,12 +156,13 @@ public static partial class CharacterTemplates
     public static RagdollRig? AddRagdollRig(GameRuntime game, SceneObject root, CharacterModelParts parts)
     {
         if (game.GetService<PhysicsWorld>() == null) return null;
-        SceneObject hips = game.CreateObject("Ragdoll", root, new Vector3(0f, RagdollHipHeight, 0f));
+        // Sized by the model as built (the player's is scaled up, a bot's may not be).
+        float hipHeight = ProceduralCharacterModel.HipHeight * parts.Animator.Transform.LossyScale.Y / MathF.Max(1e-3f, root.Transform.LossyScale.Y);
+        SceneObject hips = game.CreateObject("Ragdoll", root, new Vector3(0f, hipHeight, 0f));
         hips.Layer = root.Layer;
         RagdollRig rig = hips.AddBehaviour<RagdollRig>();
         rig.Mass = 8f;
-        // A standing 1.8 unit rig has its pelvis 1.08 up.
-        rig.Height = 1.8f * RagdollHipHeight / 1.08f;
+        rig.Height = 1.8f * hipHeight * root.Transform.LossyScale.Y / ProceduralCharacterModel.RagdollHipHeight;
         if (parts.Animator.GetBehaviour<ProceduralCharacterModel>() is { } model)
         {
             model.ragdoll = rig;
