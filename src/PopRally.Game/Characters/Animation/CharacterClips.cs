@@ -129,23 +129,26 @@ public static class CharacterClips
         };
     }
 
-    /// <summary>Hops on the beat with arms up in a waving V, hips swaying, turning round once a loop.</summary>
+    /// <summary>
+    /// Hops on the beat, pumping the arms up in turn, hips swaying and the body turning from side to side, so the
+    /// hands show round the big head from any side.
+    /// </summary>
     public static CharacterPose DancePose(float t)
     {
         float beat = t * 2f; // two hops a second
         float hop = MathF.Abs(MathF.Sin(MathF.PI * beat));
         float sway = MathF.Sin(MathF.PI * beat);
+        float turn = MathF.Sin(MathF.Tau * t / DanceLength * 2f);
         return new CharacterPose(
             Lift: 0.24f * hop,
-            Yaw: 360f * t / DanceLength,
-            Roll: 8f * sway,
+            Yaw: 40f * turn,
+            Roll: 12f * sway,
             HeadPitch: -12f,
-            BodyYaw: 10f * sway,
-            // A wide V over the head reads from the camera high behind, whichever way the dancer faces.
-            ArmL: -15f + 20f * sway,
-            ArmR: -15f - 20f * sway,
-            SpreadL: 140f + 15f * sway,
-            SpreadR: 140f - 15f * sway,
+            BodyYaw: 12f * sway,
+            ArmL: -10f,
+            ArmR: -10f,
+            SpreadL: 105f + 60f * sway,
+            SpreadR: 105f - 60f * sway,
             LegL: -28f * MathF.Max(0f, sway),
             LegR: -28f * MathF.Max(0f, -sway));
     }
