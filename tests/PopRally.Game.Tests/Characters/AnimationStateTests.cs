@@ -164,8 +164,14 @@ public sealed class AnimationStateTests
         using var d = new AnimationModel();
         d.Test.Frames(2);
         d.Script.Dance();
-        d.Test.Seconds(1f);
-        // The hand end of each arm points up.
-        Assert.True(d.Parts.ArmL.Up.Y < -0.3f && d.Parts.ArmR.Up.Y < -0.3f, $"arms {d.Parts.ArmL.Up} {d.Parts.ArmR.Up}");
+        float highestL = 1f, highestR = 1f;
+        for (int i = 0; i < 60; i++)
+        {
+            d.Test.Frames(1);
+            highestL = MathF.Min(highestL, d.Parts.ArmL.Up.Y);
+            highestR = MathF.Min(highestR, d.Parts.ArmR.Up.Y);
+        }
+        // Within a second each hand is thrown well above the shoulder (its arm's up axis points down).
+        Assert.True(highestL < -0.7f && highestR < -0.7f, $"arms reach {highestL} {highestR}");
     }
 }
