@@ -79,10 +79,11 @@ public static class CharacterClips
         {
             Pitch = 6f + 8f * load,
             HeadPitch = -10f * load,
-            ArmL = 58f + 3f * b,
-            ArmR = 58f - 3f * b,
-            SpreadL = 26f,
-            SpreadR = 26f,
+            // Reaching back round the stack, hands out to each side of it so they show from behind.
+            ArmL = 65f + 3f * b,
+            ArmR = 65f - 3f * b,
+            SpreadL = 44f,
+            SpreadR = 44f,
             Sink = 0.03f * load,
         };
     }
@@ -119,10 +120,10 @@ public static class CharacterClips
             Pitch = 14f * amp + 10f * load,
             BodyYaw = 4f * s * amp,
             HeadPitch = -16f,
-            ArmL = 60f + 8f * s,
-            ArmR = 60f - 8f * s,
-            SpreadL = 28f,
-            SpreadR = 28f,
+            ArmL = 70f + 8f * s,
+            ArmR = 70f - 8f * s,
+            SpreadL = 46f,
+            SpreadR = 46f,
             LegL = 40f * s * amp,
             LegR = -40f * s * amp,
             Lift = 0.05f * bounce * amp,
