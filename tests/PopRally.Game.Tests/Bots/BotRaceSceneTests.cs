@@ -1,0 +1,113 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Game.Bots;
+using PopRally.Game.Characters;
+using PopRally.Game.Popits;
+
+namespace PopRally.Game.Tests.Bots;
+
+/// <summary>A bot on a real little course: it collects, walks to its bubbles, fills its board and is sent on.</summary>
+public sealed class BotRaceSceneTests
+{
+    [Fact]
+    public void BotCollectsItsBallsFillsItsBoardAndIsSentOn()
+    {
+        using var course = new BotCourse();
+        DynamicPlatform p2 = course.Platform("P2", new Vector3(0f, 0f, 24f), [["Blue", "Red"], ["Red", "Blue"]], intermediate: true);
+        DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Red", "Blue", "Red", "Blue", "Red", "Blue"]], start: true, next: p2);
+        PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
+        BotController bot = course.Bot("Red", new Vector3(3f, 0f, -3f), p1);
+        course.Test.Steps(3);
+        Assert.False(bot.agentEnabled); // frozen until the race starts
+        player.GetBehaviour<FirstTapStart>()!.StartRace();
+        Assert.True(bot.agentEnabled);
+        int l = bot.targetChainLength;
+        Assert.Equal(2, l); // a first attempt without a streak
+
+        int most = 0;
+        bool headedForBubbleWithL = false;
+        List<PopitElement> red = BotCourse.Bubbles(p1, "Red");
+        bool Watch()
+        {
+            most = Math.Max(most, bot.ChainCount);
+            if (bot.ChainCount >= l && bot.currentTarget?.GetBehaviour<PopitElement>() != null) headedForBubbleWithL = true;
+            return bot.platform == p2;
+        }
+        Assert.True(course.Test.RunUntil(Watch, maxSeconds: 60f), $"bot never sent on: chain {bot.ChainCount}, target {bot.currentTarget?.Name}, at {bot.Transform.Position}");
+
+        Assert.True(most >= l);
+        Assert.True(headedForBubbleWithL);
+        Assert.All(red, b => Assert.True(b.opened));
+        Assert.Same(p2.Object, bot.currentPlatform);
+        Assert.Same(p2.popitGo, bot.popit);
+        Assert.True(bot.agentEnabled);
+        course.Test.Seconds(1f);
+        Assert.All(red, b => Assert.Equal("Bot", b.owner));
+
+        // Its own filled bubbles stay solid for the player, yet they never wall the bot in: it crosses to the next platform.
+        Assert.True(course.Test.RunUntil(() => bot.Transform.Position.Z > 18f, maxSeconds: 30f), $"bot stuck at {bot.Transform.Position}");
+    }
+}
+
+/// <summary>A bot that finishes its last board runs for the finish line and decides the race: the level is lost.</summary>
+public sealed class BotFinishSceneTests
+{
+    [Fact]
+    public void BotDoneWithItsLastBoardCrossesTheLineAndTheLevelIsLost()
+    {
+        using var course = new BotCourse();
+        DynamicPlatform goal = course.Platform("Goal", Vector3.Zero, [["Red", "Green", "Blue", "Red", "Green", "Blue"]], start: true);
+        PopRally.Game.Finish.FinishScript finish = PopRally.Game.Content.Templates.FinishTemplates.CreateFinishLine(course.Game,
+            new Vector3(0f, 0f, 14f), System.Numerics.Quaternion.Identity);
+        PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
+        BotController red = course.Bot("Red", new Vector3(3f, 0f, -3f), goal);
+        BotController green = course.Bot("Green", new Vector3(0f, 0f, -3f), goal);
+        course.Test.Steps(2);
+        player.GetBehaviour<FirstTapStart>()!.StartRace();
+
+        Assert.True(course.Test.RunUntil(() => finish.hasBeenReached, maxSeconds: 40f), $"nobody finished: red at {red.Transform.Position}, chain {red.ChainCount}");
+
+        Assert.False(finish.PlayerWon);
+        // The winner filled its bubbles first: a bot with a bubble left runs for its board, not for the line.
+        Assert.Contains(new[] { "Red", "Green" }, c => BotCourse.Bubbles(goal, c).All(b => b.opened));
+        Assert.False(player.controllerEnabled);
+        foreach (BotController bot in new[] { red, green })
+        {
+            Assert.False(bot.agentEnabled);
+            Assert.False(bot.IsOn);
+        }
+        // The winner is carried to the first place; the other stops where it is.
+        Vector3[] before = [red.Transform.Position, green.Transform.Position];
+        course.Test.Seconds(1f);
+        Assert.True(Vector3.Distance(before[0], red.Transform.Position) < 0.3f || Vector3.Distance(before[1], green.Transform.Position) < 0.3f);
+    }
+}
+
+/// <summary>A bot never stays stuck: a target it cannot reach is given up and another chosen.</summary>
+public sealed class BotUnstuckSceneTests
+{
+    [Fact]
+    public void BallOutOfReachIsGivenUpForTheBoard()
+    {
+        using var course = new BotCourse();
+        // An island of floor the bot's floor does not join.
+        SceneObject island = course.Game.CreateObject("Island");
+        island.Transform.Position = new Vector3(14f, -0.5f, 0f);
+        PopRally.Engine.Physics.BoxCollider box = island.AddBehaviour<PopRally.Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(3f, 1f, 3f);
+        box.Walkable = true;
+        DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Red", "Blue"]], start: true);
+        PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
+        BotController bot = course.Bot("Red", new Vector3(3f, 0f, -3f), p1);
+        SceneObject ball = course.Game.Instantiate(PopRally.Game.Content.Templates.BallTemplates.For(course.Game, "Red")!, new Vector3(14f, 0.5f, 0f),
+            System.Numerics.Quaternion.Identity);
+        ball.GetBehaviour<PopRally.Game.Chains.PickableObject>()!.platformName = "P1";
+        course.Test.Steps(12); // the ball queries see the ball once the manager has refreshed
+        player.GetBehaviour<FirstTapStart>()!.StartRace();
+        Assert.True(course.Test.RunUntil(() => bot.currentTarget == ball, maxSeconds: 2f));
+
+        Assert.True(course.Test.RunUntil(() => bot.currentTarget?.GetBehaviour<PopitElement>() != null, maxSeconds: 8f),
+            $"still after {bot.currentTarget?.Name} at {bot.Transform.Position}");
+        Assert.Equal(BotController.BubbleStoppingDistance, bot.navAgent!.StoppingDistance);
+    }
+}
