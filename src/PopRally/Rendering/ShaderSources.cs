@@ -192,9 +192,9 @@ internal static class ShaderSources
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + viewDir);
                 float shininess = mix(12.0, 110.0, gloss);
-                float spec = pow(max(dot(n, h), 0.0), shininess) * (0.15 + 0.75 * gloss) * sh * step(0.0, ndlRaw);
+                float specular = pow(max(dot(n, h), 0.0), shininess) * (0.15 + 0.75 * gloss) * sh * step(0.0, ndlRaw);
                 float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * rimIntensity;
-                color = base.rgb * (ambient + sunColor * sunAmount) + sunColor * spec + vec3(rim) + emission;
+                color = base.rgb * (ambient + sunColor * sunAmount) + sunColor * specular + vec3(rim) + emission;
             }
             // A soft shoulder instead of a hard clip, so sunlit pastels keep their tint.
             vec3 over = max(color - 0.82, 0.0);
