@@ -24,6 +24,12 @@ public sealed partial class Autopilot
         DynamicPlatform? platform = player.currentPlatform;
         Chain? chain = player.Chain;
         Popit? board = platform?.Board;
+        if (platform is { hasBatoot: true, Trampoline: { } pad })
+        {
+            // A platform without a board is crossed by its jump: onto the launch pad, which does the rest.
+            Activity = "to the launch pad";
+            return pad.Position;
+        }
         if (platform == null || chain == null || board == null)
         {
             Activity = "lost";
