@@ -213,6 +213,12 @@ public sealed partial class Autopilot
                 route[n++] = end;
             }
         }
+        // A trampoline platform never becomes the player's platform: its launch pad is the end of the way there.
+        if (to is { hasBatoot: true, Trampoline: { } pad })
+        {
+            route[n++] = pad.Position;
+            return n;
+        }
         ActivationArea? area = to.Object.GetBehaviourInChildren<ActivationArea>();
         route[n++] = area != null ? area.Transform.Position : to.Transform.Position;
         return n;
