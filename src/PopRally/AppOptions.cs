@@ -20,4 +20,5 @@ public sealed class AppOptions
     public float? MaxSeconds { get; init; }
     public int? PlayLevels { get; init; }
     public bool ListLevels { get; init; }
+    public bool RagdollToy { get; init; }
 }

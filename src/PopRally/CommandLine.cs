@@ -24,12 +24,13 @@ public static class CommandLine
           --max-seconds S      give up after S seconds of game time (exit code 3)
           --play-levels K      play K levels in a row, then quit
           --list-levels        print the courses in build order, one a line, and exit
+          --ragdoll-toy        open the ragdoll toy (a character tumbling down stairs) instead of the race
           --help               show this text
           --version            show the version
         """;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels"];
+        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy"];
 
     private static readonly HashSet<string> Valued =
         ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels"];
@@ -90,7 +91,10 @@ public static class CommandLine
                 MaxSeconds = Seconds(set, "--max-seconds"),
                 PlayLevels = Int(set, "--play-levels", min: 1),
                 ListLevels = set.ContainsKey("--list-levels"),
+                RagdollToy = set.ContainsKey("--ragdoll-toy"),
             };
+            if (options.RagdollToy && (options.Level != null || options.PlayLevels != null))
+                return (null, "--level and --play-levels cannot be used with --ragdoll-toy.");
             if (options.Headless && options.Screenshot != null) return (null, "--screenshot needs a window; it cannot be used with --headless.");
             if (options.Headless && (options.Fullscreen || options.WindowWidth != null)) return (null, "--window and --fullscreen cannot be used with --headless.");
             return (options, null);

@@ -2,6 +2,7 @@ using PopRally.App.Display;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Services;
+using PopRally.Game.Characters.Animation;
 using PopRally.Game.Content;
 
 namespace PopRally.App;
@@ -66,6 +67,12 @@ public static class GameHost
         var game = new GameRuntime(new GameOptions { DataFolder = dataFolder, Seed = options.Seed, Log = log });
         PhysicsWorld.Attach(game);
         SoundBoard.Of(game);
+        if (options.RagdollToy)
+        {
+            // The toy is a scene of its own: no save, no level flow, nothing of the race.
+            game.Scenes.SetBuildOrder([RagdollToyScene.Description]);
+            return game;
+        }
         GameSetup.Install(game, new SetupOptions
         {
             StartLevel = options.Level,

@@ -24,6 +24,27 @@ public sealed class CommandLineTests
         Assert.Equal(12.5f, o.MaxSeconds);
         Assert.Equal(2, o.PlayLevels);
         Assert.False(o.Headless);
+        Assert.False(o.RagdollToy);
+    }
+
+    [Fact]
+    public void Ragdoll_toy_option_is_read_and_the_headless_toy_runs()
+    {
+        (AppOptions? o, string? error) = CommandLine.Parse(["--ragdoll-toy", "--headless", "--frames", "90"]);
+        Assert.Null(error);
+        Assert.True(o!.RagdollToy && o.Headless);
+
+        string dir = Directory.CreateTempSubdirectory("poprally-toy").FullName;
+        try
+        {
+            var stderr = new StringWriter();
+            Assert.Equal(0, Program.Run(["--ragdoll-toy", "--headless", "--frames", "90", "--data-dir", dir], TextWriter.Null, stderr));
+            Assert.Equal(string.Empty, stderr.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Theory]
@@ -49,6 +70,8 @@ public sealed class CommandLineTests
     [InlineData("--data-dir=", "--data-dir needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --window 540x960", "cannot be used with --headless")]
+    [InlineData("--ragdoll-toy --level 2", "cannot be used with --ragdoll-toy")]
+    [InlineData("--ragdoll-toy=1", "--ragdoll-toy takes no value")]
     public void Bad_option_is_refused_with_a_reason_naming_it(string args, string expected)
     {
         (AppOptions? o, string? error) = CommandLine.Parse(args.Split(' '));

@@ -51,6 +51,9 @@ public abstract partial class Behaviour
     internal readonly int[] HookSlots = [-1, -1, -1];
     internal bool PendingStart { get; set; }
     internal bool DestroyQueued { get; set; }
+    // Live routines and tweens this behaviour owns, so stopping them with their owner skips the scan when there are none.
+    internal int RoutineCount;
+    internal int TweenCount;
 
     internal void Attach(SceneObject owner)
     {

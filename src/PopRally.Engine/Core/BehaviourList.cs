@@ -25,12 +25,14 @@ internal sealed class BehaviourList(int slot)
         items[i] = null;
         b.HookSlots[slot] = -1;
         holes++;
-        if (iterating == 0) Compact();
+        // Compacting on every removal made tearing down a scene quadratic; the next pass compacts anyway.
+        if (iterating == 0 && holes > 64 && holes * 2 > items.Count) Compact();
     }
 
     /// <summary>Calls <paramref name="action"/> for each behaviour present when the pass began and still running.</summary>
     public void ForEach(Action<Behaviour> action)
     {
+        if (iterating == 0 && holes > 0) Compact();
         iterating++;
         try
         {

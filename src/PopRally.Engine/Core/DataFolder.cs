@@ -14,25 +14,34 @@ public static class DataFolder
     {
         getEnv ??= Environment.GetEnvironmentVariable;
         string dir = !string.IsNullOrWhiteSpace(overridePath) ? overridePath
-            : getEnv(EnvironmentVariable) is { Length: > 0 } env ? env
+            : getEnv(EnvironmentVariable) is { } env && !string.IsNullOrWhiteSpace(env) ? env
             : PlatformDefault(getEnv);
         dir = Path.GetFullPath(dir);
         Directory.CreateDirectory(dir);
         return dir;
     }
 
-    public static string PlatformDefault(Func<string, string?> getEnv)
+    public static string PlatformDefault(Func<string, string?> getEnv) =>
+        PlatformDefault(getEnv, static folder => Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <param name="specialFolder">Looks up a special folder (the real one does not check that it exists).</param>
+    internal static string PlatformDefault(Func<string, string?> getEnv, Func<Environment.SpecialFolder, string> specialFolder)
     {
         if (OperatingSystem.IsWindows())
         {
             // DoNotVerify: the special folder may not exist yet on a new account, and without it .NET returns "".
-            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            return Path.Combine(local, AppFolderName);
+            string local = specialFolder(Environment.SpecialFolder.LocalApplicationData);
+            return Path.Combine(Rooted(local) ?? throw NoHome(), AppFolderName);
         }
-        string home = getEnv("HOME") is { Length: > 0 } h ? h
-            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        // A missing or relative home would quietly put the player's save under whatever folder the game started in.
+        string home = Rooted(getEnv("HOME")) ?? Rooted(specialFolder(Environment.SpecialFolder.UserProfile)) ?? throw NoHome();
         if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", AppFolderName);
-        string xdg = getEnv("XDG_DATA_HOME") ?? string.Empty;
-        return Path.IsPathRooted(xdg) ? Path.Combine(xdg, AppFolderName) : Path.Combine(home, ".local", "share", AppFolderName);
+        // A relative XDG_DATA_HOME is invalid and is ignored.
+        return Rooted(getEnv("XDG_DATA_HOME")) is { } xdg ? Path.Combine(xdg, AppFolderName) : Path.Combine(home, ".local", "share", AppFolderName);
     }
+
+    private static string? Rooted(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path) ? path : null;
+
+    private static IOException NoHome() =>
+        new($"No per-user folder is known (is HOME set?); give --data-dir DIR or set {EnvironmentVariable}.");
 }

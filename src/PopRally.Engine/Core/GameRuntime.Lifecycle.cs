@@ -5,7 +5,8 @@ public sealed partial class GameRuntime
     private readonly BehaviourList frameHooks = new(0);
     private readonly BehaviourList stepHooks = new(1);
     private readonly BehaviourList afterHooks = new(2);
-    private readonly List<Behaviour> pendingStart = new();
+    private List<Behaviour> pendingStart = new();
+    private List<Behaviour> startBatch = new();
     private readonly List<Behaviour> pendingCreate = new();
     private int batchDepth;
 
@@ -39,6 +40,7 @@ public sealed partial class GameRuntime
 
     private void RunCreate(Behaviour b)
     {
+        if (!b.Object.ActiveInHierarchy) return; // an earlier hook switched the object off: create on activation
         b.State = BehaviourState.Created;
         Invoke(b, static (x, _) => x.CallCreate(), 0, "creation hook");
         if (b.State == BehaviourState.Created && b.IsOn && b.Object.ActiveInHierarchy) BecomeRunning(b);
@@ -61,8 +63,10 @@ public sealed partial class GameRuntime
     private void Activate(SceneObject o)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
+        // Any hook below may switch this object off again; from then on nothing of it may start running.
         foreach (Behaviour b in o.BehaviourList.ToArray())
         {
+            if (!o.ActiveInHierarchy) return;
             if (b.State == BehaviourState.AwaitingCreate)
             {
                 if (batchDepth > 0) { if (!pendingCreate.Contains(b)) pendingCreate.Add(b); }
@@ -70,18 +74,34 @@ public sealed partial class GameRuntime
             }
             else if (b.State is BehaviourState.Created or BehaviourState.Started && b.IsOn) BecomeRunning(b);
         }
-        foreach (SceneObject c in o.ChildList.ToArray()) Activate(c);
+        foreach (SceneObject c in o.ChildList.ToArray())
+        {
+            if (!o.ActiveInHierarchy) return;
+            if (c.Parent == o) Activate(c);
+        }
     }
 
     private void Deactivate(SceneObject o)
     {
+        // A switched-off hook may switch the object back on, which has already restarted everything below it.
         foreach (Behaviour b in o.BehaviourList.ToArray())
         {
+            if (o.ActiveInHierarchy) return;
             StopRunning(b);
-            Routines.StopAllOf(b);
+            StopOwned(b);
         }
         foreach (SceneObject c in o.ChildList.ToArray())
-            if (c.ActiveSelf) Deactivate(c);
+        {
+            if (o.ActiveInHierarchy) return;
+            if (c.ActiveSelf && c.Parent == o) Deactivate(c);
+        }
+    }
+
+    /// <summary>Routines and tweens end with their owner's object going inactive or the owner going away.</summary>
+    private void StopOwned(Behaviour b)
+    {
+        Routines.StopAllOf(b);
+        Tweens.StopTweensOwnedBy(b);
     }
 
     private void BecomeRunning(Behaviour b)
@@ -116,23 +136,16 @@ public sealed partial class GameRuntime
         // A first-frame hook may create behaviours that also need starting in this pass.
         for (int guard = 0; guard < 16 && pendingStart.Count > 0; guard++)
         {
-            var list = pendingStart.ToArray();
-            pendingStart.Clear();
-            bool startedAny = false;
-            foreach (Behaviour b in list)
+            (startBatch, pendingStart) = (pendingStart, startBatch);
+            foreach (Behaviour b in startBatch)
             {
-                if (b.State != BehaviourState.Created) { b.PendingStart = false; continue; }
-                if (!b.InRunningLists)
-                {
-                    pendingStart.Add(b); // off or inactive: it starts when it next runs
-                    continue;
-                }
                 b.PendingStart = false;
+                // Off, inactive or gone: becoming running again queues it anew.
+                if (b.State != BehaviourState.Created || !b.InRunningLists) continue;
                 b.State = BehaviourState.Started;
-                startedAny = true;
                 Invoke(b, static (x, _) => x.CallFirstFrame(), 0, "first-frame hook");
             }
-            if (!startedAny) break;
+            startBatch.Clear();
         }
     }
 
@@ -159,7 +172,7 @@ public sealed partial class GameRuntime
         }
     }
 
-    /// <summary>Running behaviours of active objects, in hierarchy order (for focus and quit notifications).</summary>
+    /// <summary>Created behaviours of active objects, switched on or off, in hierarchy order (for focus and quit notifications).</summary>
     private List<Behaviour> AllRunningOrCreated()
     {
         var list = new List<Behaviour>();
@@ -171,7 +184,7 @@ public sealed partial class GameRuntime
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         foreach (Behaviour b in o.BehaviourList)
-            if (b.InRunningLists) list.Add(b);
+            if (b.State is BehaviourState.Created or BehaviourState.Started) list.Add(b);
         foreach (SceneObject c in o.ChildList) CollectRunning(c, list);
     }
 

@@ -179,6 +179,13 @@ public sealed partial class GameRuntime
                 Destroy(obj);
             }
         }
+        ApplyDestroys();
+        // Creation hooks of a newly built scene may destroy things; they go now, not after a frame of hooks.
+        if (Scenes.ApplyPending()) ApplyDestroys();
+    }
+
+    internal void ApplyDestroys()
+    {
         // Destroy hooks may destroy more; keep going until the queues are empty.
         while (destroyQueue.Count > 0 || behaviourDestroyQueue.Count > 0)
         {
@@ -195,14 +202,13 @@ public sealed partial class GameRuntime
                 foreach (SceneObject o in os) DestroyNow(o);
             }
         }
-        Scenes.ApplyPending();
     }
 
     private void DestroyBehaviourNow(Behaviour b)
     {
         if (b.State == BehaviourState.Destroyed) return;
         StopRunning(b);
-        Routines.StopAllOf(b);
+        StopOwned(b);
         bool created = b.State is BehaviourState.Created or BehaviourState.Started;
         b.State = BehaviourState.Destroyed;
         pendingStart.Remove(b);
@@ -220,7 +226,7 @@ public sealed partial class GameRuntime
             foreach (Behaviour b in o.BehaviourList.ToArray())
             {
                 StopRunning(b);
-                Routines.StopAllOf(b);
+                StopOwned(b);
             }
         foreach (SceneObject o in subtree)
         {
@@ -245,6 +251,13 @@ public sealed partial class GameRuntime
             o.IsDestroyPending = false;
             ObjectCount--;
         }
+        // A destroy hook may have made children under a dying object; they cannot outlive it.
+        foreach (SceneObject o in subtree)
+        {
+            if (o.ChildList.Count == 0) continue;
+            foreach (SceneObject c in o.ChildList.ToArray())
+                if (!c.IsDestroyed) DestroyNow(c);
+        }
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
@@ -256,8 +269,18 @@ public sealed partial class GameRuntime
     /// <summary>Scene switch: every root not marked to survive goes, with its children.</summary>
     internal void UnloadSceneObjects()
     {
-        foreach (SceneObject r in roots.ToArray())
-            if (!r.SurvivesSceneLoad) DestroyNow(r);
+        // Destroy hooks may make new root objects; those belong to the scene going away, not the next one.
+        for (int pass = 0; pass < 16; pass++)
+        {
+            bool any = false;
+            foreach (SceneObject r in roots.ToArray())
+                if (!r.SurvivesSceneLoad && !r.IsDestroyed)
+                {
+                    DestroyNow(r);
+                    any = true;
+                }
+            if (!any) break;
+        }
         destroyQueue.RemoveAll(o => o.IsDestroyed);
         delayedDestroys.RemoveAll(d => d.Object.IsDestroyed);
     }

@@ -26,7 +26,7 @@ public sealed class GameTime
         set => timeScale = value < 0f ? 0f : value;
     }
 
-    /// <summary>Game seconds since the game started (scaled). Inside a physics step, the time of that step.</summary>
+    /// <summary>Game seconds since the game started (scaled), up to the end of the current frame; the frame's physics steps all read this same value.</summary>
     public double Time { get; internal set; }
 
     /// <summary>Real seconds since the game started.</summary>

@@ -69,20 +69,35 @@ public sealed class Log : IDisposable
             _ => message,
         };
         if (ToStandardError && (Verbose || level != LogLevel.Info)) Console.Error.WriteLine(line);
+        bool fileFailed = false;
+        string? failure = null;
         try
         {
             file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            file = null;
+            fileFailed = true;
+            failure = e.Message;
+            DropFile();
         }
         Written?.Invoke(entry);
+        // Say once that the file stopped, rather than leave a log that silently ends.
+        if (fileFailed) Write(LogLevel.Warning, $"The log file stopped taking lines ({failure}); logging goes on without it.");
     }
 
-    public void Dispose()
+    private void DropFile()
     {
-        file?.Dispose();
+        StreamWriter? f = file;
         file = null;
+        try
+        {
+            f?.Dispose(); // flushes what is buffered, which may fail again
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
+
+    public void Dispose() => DropFile();
 }

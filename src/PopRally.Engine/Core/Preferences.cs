@@ -33,6 +33,12 @@ public sealed class Preferences
 
     public bool IsDirty { get; private set; }
 
+    /// <summary>
+    /// Set when a damaged file could not be moved aside: saving would overwrite the only copy of the player's
+    /// data, so the store stays in memory for this run.
+    /// </summary>
+    public bool IsReadOnly { get; private set; }
+
     public IEnumerable<string> Keys => values.Keys;
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -78,6 +84,11 @@ public sealed class Preferences
             SaveCount++;
             return;
         }
+        if (IsReadOnly)
+        {
+            IsDirty = true;
+            return;
+        }
         try
         {
             AtomicFile.WriteAllBytes(path, Serialize());
@@ -104,8 +115,12 @@ public sealed class Preferences
                     case PreferenceKind.Int:
                         w.WriteNumber("int", v.Int);
                         break;
-                    case PreferenceKind.Float:
+                    case PreferenceKind.Float when float.IsFinite(v.Float):
                         w.WriteNumber("float", v.Float);
+                        break;
+                    case PreferenceKind.Float:
+                        // JSON has no NaN or infinity; without this the whole save would throw.
+                        w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
                         break;
                     default:
                         w.WriteString("string", v.String);
@@ -132,7 +147,12 @@ public sealed class Preferences
         {
             values.Clear();
             string? aside = AtomicFile.KeepAside(file, utcNow());
-            log.Warning($"The preferences file {file} is damaged ({e.Message}); it was kept as {aside ?? "(could not move it)"} and the game starts with empty preferences.");
+            if (aside == null)
+            {
+                IsReadOnly = true;
+                log.Warning($"The preferences file {file} is damaged ({e.Message}) and could not be moved aside; it is left untouched and this run keeps its preferences in memory only.");
+            }
+            else log.Warning($"The preferences file {file} is damaged ({e.Message}); it was kept as {aside} and the game starts with empty preferences.");
         }
     }
 
@@ -145,12 +165,21 @@ public sealed class Preferences
             if (p.Value.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"key '{p.Name}' is not an object");
             if (p.Value.TryGetProperty("int", out JsonElement i) && i.TryGetInt32(out int iv))
                 values[p.Name] = new PreferenceValue(PreferenceKind.Int, iv, 0f, null);
-            else if (p.Value.TryGetProperty("float", out JsonElement f) && f.ValueKind == JsonValueKind.Number)
-                values[p.Name] = new PreferenceValue(PreferenceKind.Float, 0, (float)f.GetDouble(), null);
+            else if (p.Value.TryGetProperty("float", out JsonElement f) && ReadFloat(f) is float fv)
+                values[p.Name] = new PreferenceValue(PreferenceKind.Float, 0, fv, null);
             else if (p.Value.TryGetProperty("string", out JsonElement s) && s.ValueKind == JsonValueKind.String)
                 values[p.Name] = new PreferenceValue(PreferenceKind.String, 0, 0f, s.GetString());
             else throw new InvalidDataException($"key '{p.Name}' has no int, float or string value");
         }
+    }
+
+    private static float? ReadFloat(JsonElement e)
+    {
+        // Straight to single precision: going through double can land one step off the value that was written.
+        if (e.ValueKind == JsonValueKind.Number) return e.TryGetSingle(out float f) ? f : (float)e.GetDouble();
+        if (e.ValueKind == JsonValueKind.String && e.GetString() is "NaN" or "Infinity" or "-Infinity")
+            return float.Parse(e.GetString()!, CultureInfo.InvariantCulture);
+        return null;
     }
 
     private static void TryDelete(string file)

@@ -42,13 +42,22 @@ public sealed class RandomSource
     public float Range(float min, float max)
     {
         if (max < min) (min, max) = (max, min);
-        return min + (max - min) * Value;
+        float t = Value;
+        // Weighted form, not min + (max − min)·t: that can round past max, and max − min can overflow.
+        float v = (1f - t) * min + t * max;
+        return v < min ? min : v > max ? max : v;
     }
 
     /// <summary>A float in [0, 1] inclusive.</summary>
     public float Value => (float)(random.Next(0, (1 << 24) + 1) / (double)(1 << 24));
 
-    public bool Chance(float probability) => Value < probability;
+    /// <summary>True with the given probability; 1 (or more) is always true, 0 (or less) never.</summary>
+    public bool Chance(float probability)
+    {
+        // Always draw, so a seeded run's later numbers do not depend on the probabilities asked.
+        bool hit = Value < probability;
+        return hit || probability >= 1f;
+    }
 
     public System.Numerics.Vector3 InsideUnitSphere()
     {

@@ -20,6 +20,8 @@ public sealed class RoutineHandle
     internal Wait.ConditionWait? Condition { get; set; }
     internal Tween? AwaitedTween { get; set; }
     internal RoutineHandle? AwaitedRoutine { get; set; }
+    /// <summary>The routine started from a yielded iterator, which belongs to this one.</summary>
+    internal RoutineHandle? NestedChild { get; set; }
     internal bool InsideStep { get; set; }
 
     /// <summary>True until the routine ends, is stopped, or fails.</summary>

@@ -28,6 +28,7 @@ public sealed class Routines
             return handle;
         }
         running.Add(handle);
+        owner.RoutineCount++;
         Advance(handle);
         return handle;
     }
@@ -37,19 +38,27 @@ public sealed class Routines
         if (!handle.IsRunning) return;
         handle.IsRunning = false;
         running.Remove(handle);
+        handle.Owner.RoutineCount--;
+        // A nested routine is part of its parent's body: it ends with it.
+        RoutineHandle? nested = handle.NestedChild;
+        handle.NestedChild = null;
+        if (nested != null) Stop(nested);
     }
 
     internal void StopAllOf(Behaviour owner)
     {
+        if (owner.RoutineCount == 0) return;
         for (int i = running.Count - 1; i >= 0; i--)
         {
             RoutineHandle h = running[i];
             if (h.Owner == owner)
             {
                 h.IsRunning = false;
+                h.NestedChild = null;
                 running.RemoveAt(i);
             }
         }
+        owner.RoutineCount = 0;
     }
 
     internal void StopAllOf(SceneObject obj)
@@ -60,6 +69,8 @@ public sealed class Routines
             if (h.Owner.Object.Transform.IsChildOf(obj.Transform))
             {
                 h.IsRunning = false;
+                h.NestedChild = null;
+                h.Owner.RoutineCount--;
                 running.RemoveAt(i);
             }
         }
@@ -73,7 +84,19 @@ public sealed class Routines
         foreach (RoutineHandle h in snapshot)
         {
             if (!h.IsRunning || h.WaitKind == RoutineWaitKind.PhysicsStep) continue;
-            if (IsWaitOver(h)) Advance(h);
+            bool over;
+            try
+            {
+                over = IsWaitOver(h);
+            }
+            catch (Exception e) when (e is not GameCodeException)
+            {
+                // A failing wait condition ends its own routine, not the frame.
+                Stop(h);
+                game.ReportException(e, $"wait condition of a routine of {h.Owner}");
+                continue;
+            }
+            if (over) Advance(h);
         }
     }
 
@@ -128,6 +151,7 @@ public sealed class Routines
             h.InsideStep = false;
         }
         if (!h.IsRunning) return; // stopped itself during its step
+        h.NestedChild = null; // a nested routine it waited for has ended
         h.YieldFrame = game.Time.FrameCount;
         h.YieldStep = game.Time.StepCount;
         switch (yielded)
@@ -156,7 +180,11 @@ public sealed class Routines
                 break;
             case IEnumerator nested:
                 h.WaitKind = RoutineWaitKind.Routine;
-                h.AwaitedRoutine = Start(h.Owner, nested);
+                RoutineHandle child = Start(h.Owner, nested);
+                h.AwaitedRoutine = child;
+                // The child's first step may have stopped the parent (StopAllRoutines, say).
+                if (h.IsRunning && child.IsRunning) h.NestedChild = child;
+                else if (!h.IsRunning) Stop(child);
                 break;
             default:
                 Stop(h);

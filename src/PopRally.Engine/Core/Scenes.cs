@@ -58,7 +58,7 @@ public sealed class Scenes
     public void LoadImmediately(int index)
     {
         Load(index);
-        ApplyPending();
+        if (ApplyPending()) game.ApplyDestroys();
     }
 
     internal bool ApplyPending()

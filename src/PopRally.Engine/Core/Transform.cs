@@ -76,14 +76,24 @@ public sealed class Transform
         set => Rotation = Rotations.Euler(value);
     }
 
-    /// <summary>The scale of the whole chain of parents times the local scale (exact only without rotated non-uniform parents).</summary>
+    /// <summary>
+    /// The world scale along this transform's own axes. Exact unless a rotated child sits under a non-uniformly
+    /// scaled parent at an angle other than a right one (the world matrix is then sheared and no scale says it all).
+    /// </summary>
     public Vector3 LossyScale
     {
         get
         {
-            Vector3 s = localScale;
-            for (Transform? p = Parent; p != null; p = p.Parent) s *= p.localScale;
-            return s;
+            if (Parent == null) return localScale;
+            // How long each local axis comes out in the world, measured along where the world rotation points it
+            // (keeps the sign of a mirrored axis). A plain product of local scales would ignore that a rotated
+            // child's x axis may lie along its parent's z.
+            Matrix4x4 m = WorldMatrix;
+            Quaternion r = Rotation;
+            return new Vector3(
+                Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Vector3.Transform(Vector3.UnitX, r)),
+                Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), Vector3.Transform(Vector3.UnitY, r)),
+                Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), Vector3.Transform(Vector3.UnitZ, r)));
         }
     }
 
@@ -195,11 +205,20 @@ public sealed class Transform
         {
             localPosition = newParent.InverseTransformPoint(worldPos);
             localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * worldRot);
-            Vector3 ps = newParent.LossyScale;
-            localScale = new Vector3(Div(lossyScale.X, ps.X), Div(lossyScale.Y, ps.Y), Div(lossyScale.Z, ps.Z));
+            // Each world axis of the object (direction times its world length), taken into the parent's space,
+            // measured along the new local axis: right for parents that are rotated and scaled unevenly too.
+            Matrix4x4 parentInverse = Matrix4x4.Invert(newParent.WorldMatrix, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+            localScale = new Vector3(
+                AxisScale(Vector3.UnitX, lossyScale.X, worldRot, localRotation, parentInverse),
+                AxisScale(Vector3.UnitY, lossyScale.Y, worldRot, localRotation, parentInverse),
+                AxisScale(Vector3.UnitZ, lossyScale.Z, worldRot, localRotation, parentInverse));
         }
         Invalidate();
     }
 
-    private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+    private static float AxisScale(Vector3 axis, float worldLength, Quaternion worldRot, Quaternion localRot, Matrix4x4 parentInverse)
+    {
+        Vector3 inParent = Vector3.TransformNormal(Vector3.Transform(axis, worldRot) * worldLength, parentInverse);
+        return Vector3.Dot(inParent, Vector3.Transform(axis, localRot));
+    }
 }

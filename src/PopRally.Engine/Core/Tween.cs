@@ -14,8 +14,12 @@ public sealed class Tween
         Owner = owner;
         Kind = kind;
         Target = target;
+        baseTime = startTime;
         StartTime = startTime;
     }
+
+    // When the tween was made, on its own clock; the delay counts from here.
+    private double baseTime;
 
     public Behaviour Owner { get; }
     internal TweenKind Kind { get; }
@@ -23,6 +27,7 @@ public sealed class Tween
     public double StartTime { get; internal set; }
     public float Duration { get; internal set; }
     public double EndTime => Loops < 0 ? double.PositiveInfinity : StartTime + Duration * Math.Max(1, Loops);
+    internal float Delay { get; private set; }
     public Ease Ease { get; private set; } = Ease.Linear;
     public Curve? Curve { get; private set; }
     /// <summary>−1 loops for ever; 1 plays once.</summary>
@@ -33,6 +38,8 @@ public sealed class Tween
     public bool IsActive { get; internal set; } = true;
     public bool IsComplete { get; internal set; }
     internal Action? Completed { get; private set; }
+    /// <summary>Set once the delay is over and the tween has first written its property.</summary>
+    internal bool Begun { get; set; }
 
     internal Vector3 FromVector, ToVector;
     internal Quaternion FromRotation, ToRotation;
@@ -66,15 +73,20 @@ public sealed class Tween
         if (!UsesRealTime)
         {
             UsesRealTime = true;
-            StartTime = Owner.Game.Time.RealTime;
+            baseTime = Owner.Game.Time.RealTime;
+            StartTime = baseTime + Delay;
         }
         return this;
     }
 
-    /// <summary>Delays the start by <paramref name="seconds"/>.</summary>
+    /// <summary>
+    /// Starts the tween <paramref name="seconds"/> after it was made (a second call replaces the first). Until then it
+    /// leaves its property alone; a move, scale or rotation starts from wherever its target is when the delay ends.
+    /// </summary>
     public Tween SetDelay(float seconds)
     {
-        StartTime += seconds;
+        Delay = MathF.Max(0f, seconds);
+        StartTime = baseTime + Delay;
         return this;
     }
 

@@ -4,33 +4,36 @@ namespace PopRally.Engine.Core;
 
 /// <summary>
 /// The tweens of one game. They advance in the frame phase, after routines. A new tween on the same
-/// property of the same target replaces the old one (which ends without its callback).
+/// property of the same target replaces the old one (which ends without its callback); a world and a local
+/// tween of a position (or of a rotation) count as the same property.
 /// </summary>
 public sealed class Tweens
 {
     private readonly GameRuntime game;
     private readonly List<Tween> active = new();
     private readonly List<Tween> snapshot = new();
-    private readonly Dictionary<(object Target, TweenKind Kind), Tween> byProperty = new();
+    // Stops may run inside a tween callback, inside another stop or while tweens advance: each gets its own list.
+    private readonly Stack<List<Tween>> spareLists = new();
+    private readonly Dictionary<(object Target, TweenKind Property), Tween> byProperty = new();
 
     internal Tweens(GameRuntime game) => this.game = game;
 
     public int Count => active.Count;
 
     public Tween Move(Behaviour owner, Transform target, Vector3 to, float duration) =>
-        Add(owner, TweenKind.Move, target, duration, t => { t.FromVector = target.Position; t.ToVector = to; });
+        Add(owner, TweenKind.Move, target, duration, t => t.ToVector = to);
 
     public Tween LocalMove(Behaviour owner, Transform target, Vector3 to, float duration) =>
-        Add(owner, TweenKind.LocalMove, target, duration, t => { t.FromVector = target.LocalPosition; t.ToVector = to; });
+        Add(owner, TweenKind.LocalMove, target, duration, t => t.ToVector = to);
 
     public Tween Scale(Behaviour owner, Transform target, Vector3 to, float duration) =>
-        Add(owner, TweenKind.Scale, target, duration, t => { t.FromVector = target.LocalScale; t.ToVector = to; });
+        Add(owner, TweenKind.Scale, target, duration, t => t.ToVector = to);
 
     public Tween Rotate(Behaviour owner, Transform target, Quaternion to, float duration) =>
-        Add(owner, TweenKind.Rotate, target, duration, t => { t.FromRotation = target.Rotation; t.ToRotation = to; });
+        Add(owner, TweenKind.Rotate, target, duration, t => t.ToRotation = to);
 
     public Tween LocalRotate(Behaviour owner, Transform target, Quaternion to, float duration) =>
-        Add(owner, TweenKind.LocalRotate, target, duration, t => { t.FromRotation = target.LocalRotation; t.ToRotation = to; });
+        Add(owner, TweenKind.LocalRotate, target, duration, t => t.ToRotation = to);
 
     public Tween Value(Behaviour owner, float from, float to, float duration, Action<float> apply, object? key = null)
     {
@@ -47,29 +50,66 @@ public sealed class Tweens
     {
         var tween = new Tween(owner, kind, target, game.Time.Time) { Duration = MathF.Max(0f, duration) };
         init(tween);
-        var key = (target, kind);
+        CaptureFrom(tween);
+        var key = KeyOf(tween);
         if (byProperty.TryGetValue(key, out Tween? old)) Remove(old);
         byProperty[key] = tween;
         active.Add(tween);
+        owner.TweenCount++;
         return tween;
     }
 
-    /// <summary>Stops every tween whose target is <paramref name="obj"/>'s transform (or below it); optionally jumps them to their end.</summary>
+    private static (object, TweenKind) KeyOf(Tween t) => (t.Target, t.Kind switch
+    {
+        TweenKind.LocalMove => TweenKind.Move,
+        TweenKind.LocalRotate => TweenKind.Rotate,
+        var k => k,
+    });
+
+    private static void CaptureFrom(Tween t)
+    {
+        switch (t.Kind)
+        {
+            case TweenKind.Move: t.FromVector = ((Transform)t.Target).Position; break;
+            case TweenKind.LocalMove: t.FromVector = ((Transform)t.Target).LocalPosition; break;
+            case TweenKind.Scale: t.FromVector = ((Transform)t.Target).LocalScale; break;
+            case TweenKind.Rotate: t.FromRotation = ((Transform)t.Target).Rotation; break;
+            case TweenKind.LocalRotate: t.FromRotation = ((Transform)t.Target).LocalRotation; break;
+        }
+    }
+
+    /// <summary>Stops every tween whose target is <paramref name="obj"/>'s transform (not its children's); optionally jumps them to their end.</summary>
     public void StopTweensOf(SceneObject obj, bool complete = false)
     {
-        snapshot.Clear();
-        snapshot.AddRange(active);
-        foreach (Tween t in snapshot)
-            if (t.IsActive && t.Target is Transform tr && tr.Object == obj) Kill(t, complete);
+        List<Tween> matches = RentList();
+        foreach (Tween t in active)
+            if (t.Target is Transform tr && tr.Object == obj) matches.Add(t);
+        KillAll(matches, complete);
     }
 
     /// <summary>Stops every tween owned by <paramref name="owner"/>.</summary>
     public void StopTweensOwnedBy(Behaviour owner, bool complete = false)
     {
-        snapshot.Clear();
-        snapshot.AddRange(active);
-        foreach (Tween t in snapshot)
-            if (t.IsActive && t.Owner == owner) Kill(t, complete);
+        if (owner.TweenCount == 0) return;
+        List<Tween> matches = RentList();
+        foreach (Tween t in active)
+            if (t.Owner == owner) matches.Add(t);
+        KillAll(matches, complete);
+    }
+
+    private List<Tween> RentList() => spareLists.TryPop(out List<Tween>? list) ? list : new List<Tween>();
+
+    private void KillAll(List<Tween> tweens, bool complete)
+    {
+        try
+        {
+            foreach (Tween t in tweens) Kill(t, complete);
+        }
+        finally
+        {
+            tweens.Clear();
+            spareLists.Push(tweens);
+        }
     }
 
     internal void Kill(Tween tween, bool complete)
@@ -91,9 +131,9 @@ public sealed class Tweens
 
     private void Remove(Tween tween)
     {
+        if (active.Remove(tween)) tween.Owner.TweenCount--;
         tween.IsActive = false;
-        active.Remove(tween);
-        var key = (tween.Target, tween.Kind);
+        var key = KeyOf(tween);
         if (byProperty.TryGetValue(key, out Tween? current) && current == tween) byProperty.Remove(key);
     }
 
@@ -124,7 +164,14 @@ public sealed class Tweens
                 continue;
             }
             double now = t.UsesRealTime ? game.Time.RealTime : game.Time.Time;
+            if (now < t.StartTime) continue; // still in its delay: the property is not ours yet
+            if (!t.Begun)
+            {
+                t.Begun = true;
+                if (t.Delay > 0f) CaptureFrom(t);
+            }
             bool finished = ApplyAt(t, now);
+            if (!t.IsActive) continue; // killed or replaced by its own apply callback
             if (finished)
             {
                 Remove(t);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using PopRally.Engine.Core;
@@ -12,11 +14,24 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<ulong, ContactPair> pairs = new();
     private readonly List<ulong> endedPairs = new();
+    /// <summary>Solid pairs met this step that are not touching yet, to be checked for a push after the solve.</summary>
+    private readonly List<ulong> nearPairs = new();
+    /// <summary>Pairs that began touching this step, reported once the step is over.</summary>
+    private readonly List<ulong> startedPairs = new();
     private readonly List<PhysicsEvent> events = new();
     private readonly List<Behaviour> deliveryScratch = new();
 
-    /// <summary>How far apart two shapes may be and still count as touching.</summary>
+    /// <summary>How far apart a trigger and another shape may be and still count as overlapping.</summary>
     private const float TouchTolerance = 0.005f;
+
+    /// <summary>
+    /// How far apart two solid shapes may be and still count as touching. The solver's speculative contacts
+    /// stop a body driven into a wall a hundredth or so short of the face, for ever: that is touching.
+    /// </summary>
+    private const float SolidTouchTolerance = 0.03f;
+
+    /// <summary>A near contact whose solved normal impulse exceeds this pushed the bodies: they met in the step.</summary>
+    private const float PushImpulse = 1e-6f;
 
     /// <summary>How long a swept contact that has not touched yet keeps its approach speed.</summary>
     private const int ApproachMemorySteps = 25;
@@ -50,18 +65,18 @@ public sealed partial class PhysicsWorld
         in JVector pointA, in JVector pointB, in JVector normal, float penetration)
     {
         // Swept (continuous) contacts arrive before the shapes meet; only a real touch counts as one.
-        bool touching = penetration >= -TouchTolerance;
         if (a.BuiltTrigger || b.BuiltTrigger)
         {
-            if (touching) Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, touching: true);
+            if (penetration >= -TouchTolerance) Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, penetration, touching: true);
             return false;
         }
-        Record(ContactKind.Collision, a, b, ja, jb, pointA, pointB, normal, touching);
+        // A near contact further off still counts once the solver finds it pushing (see ConfirmPushingContacts).
+        Record(ContactKind.Collision, a, b, ja, jb, pointA, pointB, normal, penetration, penetration >= -SolidTouchTolerance);
         return true;
     }
 
     private void Record(ContactKind kind, Collider a, Collider b, Jitter2.Dynamics.RigidBody ja, Jitter2.Dynamics.RigidBody jb,
-        Vector3 pointA, Vector3 pointB, Vector3 normal, bool touching)
+        Vector3 pointA, Vector3 pointB, Vector3 normal, float depth, bool touching)
     {
         if (a.Id > b.Id)
         {
@@ -85,34 +100,103 @@ public sealed partial class PhysicsWorld
             pair.A = a;
             pair.B = b;
             pair.Kind = kind;
-            pair.RelativeVelocity = relative;
+            pair.StartedStep = -1;
         }
-        else if (pair.LastSeenStep == stepIndex) return;
-        pair.LastSeenStep = stepIndex;
-        pair.CheckedEpoch = -1;
-        pair.GenerationA = a.Generation;
-        pair.GenerationB = b.Generation;
-        // A collider that moved to another body while touching goes on touching.
-        pair.HostA = a.Host;
-        pair.HostB = b.Host;
-        pair.Point = point;
-        pair.Normal = normal;
-        if (pair.Touching)
+        // Jitter can report a pair more than once in a step (a swept contact and a plain one), and which reports
+        // come, and in what order, differs between processes: the step keeps only its deepest report (ties go
+        // to the lower point), and touching wins over not yet.
+        bool first = !exists || pair.LastSeenStep != stepIndex;
+        bool wasTouching = pair.Touching && pair.StartedStep != stepIndex;
+        if (first && !wasTouching)
         {
-            pair.RelativeVelocity = relative;
+            // While a swept contact slows the bodies before they meet, keep the fastest approach as the impact
+            // speed: of the bodies themselves, which every report of a step agrees on.
+            Vector3 bodies = PointVelocity(ja, ja.Position) - PointVelocity(jb, jb.Position);
+            if (bodies.LengthSquared() > pair.Approach.LengthSquared()) pair.Approach = bodies;
+        }
+        if (first || Deeper(depth, point, pair.Depth, pair.Point))
+        {
+            pair.LastSeenStep = stepIndex;
+            pair.CheckedEpoch = -1;
+            pair.GenerationA = a.Generation;
+            pair.GenerationB = b.Generation;
+            // A collider that moved to another body while touching goes on touching.
+            pair.HostA = a.Host;
+            pair.HostB = b.Host;
+            pair.Point = point;
+            pair.Normal = normal;
+            pair.Depth = depth;
+            pair.RelativeVelocity = wasTouching || relative.LengthSquared() > pair.Approach.LengthSquared() ? relative : pair.Approach;
+        }
+        if (pair.Touching) return;
+        if (!touching)
+        {
+            if (first) nearPairs.Add(key);
             return;
         }
-        // While a swept contact slows the bodies before they meet, keep the fastest approach as the impact speed.
-        if (relative.LengthSquared() > pair.RelativeVelocity.LengthSquared()) pair.RelativeVelocity = relative;
-        if (!touching) return;
         pair.Touching = true;
-        Queue(pair, ended: false);
+        pair.StartedStep = stepIndex;
+        startedPairs.Add(key);
     }
 
-    private static Vector3 PointVelocity(Jitter2.Dynamics.RigidBody j, Vector3 point)
+    private static bool Deeper(float depth, Vector3 point, float thanDepth, Vector3 thanPoint)
     {
-        if (j.MotionType == MotionType.Static) return Vector3.Zero;
-        return (Vector3)j.Velocity + Vector3.Cross(j.AngularVelocity, point - (Vector3)j.Position);
+        if (depth != thanDepth) return depth > thanDepth;
+        if (point.X != thanPoint.X) return point.X < thanPoint.X;
+        if (point.Y != thanPoint.Y) return point.Y < thanPoint.Y;
+        return point.Z < thanPoint.Z;
+    }
+
+    /// <summary>
+    /// After the solve: a near contact that pushed (a swept contact stopping a body at a wall, a speculative one
+    /// holding it just off a face) is where the bodies met, so it starts touching now. Then every pair that
+    /// started this step is reported, with what the whole step found about it.
+    /// </summary>
+    private void ConfirmPushingContacts()
+    {
+        for (int i = 0; i < nearPairs.Count; i++)
+        {
+            ref ContactPair pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, nearPairs[i]);
+            if (Unsafe.IsNullRef(ref pair) || pair.Touching || pair.LastSeenStep != stepIndex) continue;
+            if (!Pushed(pair.A, pair.B)) continue;
+            pair.Touching = true;
+            pair.StartedStep = stepIndex;
+            startedPairs.Add(nearPairs[i]);
+        }
+        nearPairs.Clear();
+        for (int i = 0; i < startedPairs.Count; i++)
+        {
+            ref ContactPair pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, startedPairs[i]);
+            if (!Unsafe.IsNullRef(ref pair) && pair.Touching && pair.StartedStep == stepIndex) Queue(pair, ended: false);
+        }
+        startedPairs.Clear();
+    }
+
+    private bool Pushed(Collider a, Collider b)
+    {
+        if (a.Shape == null || b.Shape == null) return false;
+        ulong ia = a.Shape.ShapeId, ib = b.Shape.ShapeId;
+        if (ia > ib) (ia, ib) = (ib, ia);
+        if (!world.GetArbiter(ia, ib, out Arbiter? arbiter) || arbiter == null) return false;
+        ref ContactData data = ref arbiter.Handle.Data;
+        uint used = data.UsageMask;
+        return ((used & ContactData.MaskContact0) != 0 && data.Contact0.Impulse > PushImpulse)
+            || ((used & ContactData.MaskContact1) != 0 && data.Contact1.Impulse > PushImpulse)
+            || ((used & ContactData.MaskContact2) != 0 && data.Contact2.Impulse > PushImpulse)
+            || ((used & ContactData.MaskContact3) != 0 && data.Contact3.Impulse > PushImpulse);
+    }
+
+    /// <summary>
+    /// The velocity of the body at <paramref name="point"/> as the step began. Jitter reports some contacts
+    /// between its substeps, after the solver has already changed velocities, and in an order that differs from
+    /// one process to the next: the start of the step is the one moment every report agrees on.
+    /// </summary>
+    private Vector3 PointVelocity(Jitter2.Dynamics.RigidBody j, Vector3 point)
+    {
+        if (j.MotionType == MotionType.Static || j.Tag is not RigidBody b) return Vector3.Zero;
+        // Not awake as the step began: it was at rest.
+        if (b.StartStep != stepIndex) return Vector3.Zero;
+        return b.StartVelocity + Vector3.Cross(b.StartAngularVelocity, point - b.StartPosition);
     }
 
     /// <summary>
@@ -122,13 +206,14 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SweepContacts()
     {
+        ConfirmPushingContacts();
         foreach (KeyValuePair<ulong, ContactPair> entry in pairs)
         {
             ContactPair p = entry.Value;
             if (p.LastSeenStep == stepIndex) continue;
             if (p.Touching)
             {
-                if (StillResting(entry.Key, p)) continue;
+                if (StillResting(entry.Key, p) || StillNear(p)) continue;
                 Queue(p, ended: true);
             }
             // A swept contact can slow a body to a crawl a few steps before it lands: keep its approach speed a while,
@@ -150,6 +235,25 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// A solid pair that touched within the tolerance drops out of Jitter's pair tests once the bodies stop
+    /// (their boxes no longer overlap), though it is still as close as it was: it goes on touching until the
+    /// shapes really part.
+    /// </summary>
+    private bool StillNear(in ContactPair p)
+    {
+        if (p.Kind != ContactKind.Collision) return false;
+        Collider a = p.A, b = p.B;
+        if (a.World != this || b.World != this || a.Shape is not { } sa || b.Shape is not { } sb) return false;
+        if (p.GenerationA != a.Generation || p.GenerationB != b.Generation) return false;
+        Jitter2.Dynamics.RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
+        if (!ShouldTest(a, b, ja, jb)) return false;
+        // Jitter finds pairs before it moves the bodies, so one can sink into the other in the step it was not tested.
+        return !NarrowPhase.Distance(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position,
+                   out _, out _, out _, out float distance)
+               || distance <= SolidTouchTolerance;
+    }
+
     private bool StillValid(in ContactPair p)
     {
         Collider a = p.A, b = p.B;
@@ -160,6 +264,31 @@ public sealed partial class PhysicsWorld
         // Two static shapes never meet.
         return a.Host != null || b.Host != null;
     }
+
+    /// <summary>
+    /// Puts the changes of one step in the order of their colliders' ids. Jitter meets pairs in an order that
+    /// differs between processes; handlers that react to the first hit (a knock-down, a pick-up) must see the
+    /// same first hit every run. Insertion sort: it keeps each pair's own changes in order (an end before a new
+    /// start), allocates nothing, and a step brings few changes.
+    /// </summary>
+    private void SortEvents(int start)
+    {
+        Span<PhysicsEvent> span = CollectionsMarshal.AsSpan(events);
+        for (int i = start + 1; i < span.Length; i++)
+        {
+            PhysicsEvent e = span[i];
+            int j = i - 1;
+            while (j >= start && ComesAfter(span[j], e))
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = e;
+        }
+    }
+
+    private static bool ComesAfter(in PhysicsEvent x, in PhysicsEvent y) =>
+        x.A.Id != y.A.Id ? x.A.Id > y.A.Id : x.B.Id > y.B.Id;
 
     private void Queue(in ContactPair p, bool ended)
     {

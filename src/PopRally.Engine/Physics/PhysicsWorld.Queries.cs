@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Every collider that overlaps the sphere.</summary>
+    /// <summary>Every collider that overlaps the sphere, in the order they joined the world.</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.Everything, bool includeTriggers = true)
     {
         var results = new List<Collider>();
@@ -40,7 +40,10 @@ public sealed partial class PhysicsWorld
         return results;
     }
 
-    /// <summary>Every collider that overlaps the sphere, added to <paramref name="results"/> (cleared first); returns the count.</summary>
+    /// <summary>
+    /// Every collider that overlaps the sphere, added to <paramref name="results"/> (cleared first) in the order
+    /// they joined the world; returns the count.
+    /// </summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.Everything, bool includeTriggers = true)
     {
         results.Clear();
@@ -60,6 +63,14 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(in sphere, in shape, in orientation, in position)) results.Add(c);
         }
         proxyScratch.Clear();
+        // The tree hands them out in its own order; callers that take the first one must get the same one every run.
+        for (int i = 1; i < results.Count; i++)
+        {
+            Collider c = results[i];
+            int j = i - 1;
+            for (; j >= 0 && results[j].Id > c.Id; j--) results[j + 1] = results[j];
+            results[j + 1] = c;
+        }
         return results.Count;
     }
 

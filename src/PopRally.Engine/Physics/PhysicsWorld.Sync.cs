@@ -209,6 +209,19 @@ public sealed partial class PhysicsWorld
         requests.Clear();
     }
 
+    /// <summary>Keeps the velocities of the bodies awake as the step begins, for impact speeds.</summary>
+    private void NoteStartVelocities()
+    {
+        foreach (Jitter2.Dynamics.RigidBody j in world.RigidBodies.Active)
+        {
+            if (j.Tag is not RigidBody b) continue;
+            b.StartStep = stepIndex;
+            b.StartVelocity = j.Velocity;
+            b.StartAngularVelocity = j.AngularVelocity;
+            b.StartPosition = j.Position;
+        }
+    }
+
     /// <summary>Something is waiting for the body at the next step: a force, a move, a new mass.</summary>
     internal void Request(RigidBody b)
     {
@@ -243,6 +256,7 @@ public sealed partial class PhysicsWorld
             j.Velocity = (Vector3)j.Velocity + dv;
             j.SetActivationState(true);
         }
+        dw = RigidBody.FreeSpin(j.Orientation, dw, b.Constraints);
         if (dw != Vector3.Zero)
         {
             j.AngularVelocity = (Vector3)j.AngularVelocity + dw;
@@ -318,6 +332,18 @@ public sealed partial class PhysicsWorld
             if (j.MotionType == MotionType.Dynamic)
             {
                 Vector3 w = j.AngularVelocity;
+                if ((b.Constraints & FreezeAxes.Rotation) != 0)
+                {
+                    // Infinite inertia keeps the solver off frozen axes, but rounding in the world-space inertia
+                    // leaves a trace that would slowly swing a standing racer round: frozen means exactly zero.
+                    Vector3 free = RigidBody.FreeSpin(j.Orientation, w, b.Constraints);
+                    if (free != w)
+                    {
+                        w = free;
+                        // Straight into the body data: the setter would count as a nudge and keep the body awake.
+                        j.Data.AngularVelocity = w;
+                    }
+                }
                 float max = b.MaxAngularVelocity;
                 if (max >= 0f && w.LengthSquared() > max * max) j.AngularVelocity = w * (max / w.Length());
             }
@@ -391,6 +417,8 @@ public sealed partial class PhysicsWorld
             if ((b.Constraints & FreezeAxes.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
             if ((b.Constraints & FreezeAxes.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
             j.AllowedMotion = allowed;
+            // Spin already going about newly frozen axes stops here.
+            if (j.MotionType == MotionType.Dynamic) j.Data.AngularVelocity = RigidBody.FreeSpin(j.Orientation, j.AngularVelocity, b.Constraints);
             // Frozen rotation is infinite inertia (set with the mass), so code can still turn the body.
             b.MarkMassDirty();
         }

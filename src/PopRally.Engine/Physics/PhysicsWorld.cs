@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         // Two substeps keep stacked and fast contacts steady at the game's 50 Hz step.
         world.SubstepCount = 2;
         world.AllowDeactivation = true;
+        // Regular solving orders contacts by where Jitter's unmanaged memory happens to lie, which differs from one
+        // process to the next: the same inputs would play out differently. The game steps single-threaded anyway.
+        world.SolveMode = SolveMode.Deterministic;
         Array.Fill(layerMasks, uint.MaxValue);
         rayPreFilter = RayAccepts;
     }
@@ -71,9 +74,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         SyncStructure();
         PrepareBodies(dt);
         stepIndex++;
+        NoteStartVelocities();
+        int firstNew = events.Count;
         world.Step(dt, multiThread: false);
         FinishBodies();
         SweepContacts();
+        SortEvents(firstNew);
     }
 
     /// <summary>Hands the contact and trigger changes collected since the last delivery to the behaviours of both sides.</summary>

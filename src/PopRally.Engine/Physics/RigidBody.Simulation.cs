@@ -17,6 +17,9 @@ public sealed partial class RigidBody
     internal bool MassDirty = true;
     /// <summary>The last step that began with this body awake (Jitter wakes bodies only after its narrow phase).</summary>
     internal long ActiveStep = -1;
+    /// <summary>The step whose start <see cref="StartVelocity"/> and the rest were taken at.</summary>
+    internal long StartStep = -1;
+    internal Vector3 StartVelocity, StartAngularVelocity, StartPosition;
     /// <summary>On the world's list of bodies with something to apply at the next step.</summary>
     internal bool Requested;
 
@@ -68,5 +71,18 @@ public sealed partial class RigidBody
     {
         velocity = v;
         angularVelocity = w;
+    }
+
+    /// <summary>The part of <paramref name="w"/> about the body's rotation axes that are not frozen (body axes at <paramref name="orientation"/>).</summary>
+    internal static Vector3 FreeSpin(Quaternion orientation, Vector3 w, FreezeAxes constraints)
+    {
+        FreezeAxes frozen = constraints & FreezeAxes.Rotation;
+        if (frozen == 0 || w == Vector3.Zero) return w;
+        if (frozen == FreezeAxes.Rotation) return Vector3.Zero;
+        Vector3 local = Vector3.Transform(w, Quaternion.Conjugate(orientation));
+        if ((frozen & FreezeAxes.RotationX) != 0) local.X = 0f;
+        if ((frozen & FreezeAxes.RotationY) != 0) local.Y = 0f;
+        if ((frozen & FreezeAxes.RotationZ) != 0) local.Z = 0f;
+        return Vector3.Transform(local, orientation);
     }
 }

@@ -79,6 +79,8 @@ public sealed partial class RigidBody : Behaviour
         get => Jitter != null ? (Vector3)Jitter.AngularVelocity : angularVelocity;
         set
         {
+            // Frozen axes hold exactly: a spin set about them is dropped, not left for the solver to fight.
+            value = FreeSpin(Jitter != null ? (Quaternion)Jitter.Orientation : Transform.Rotation, value, Constraints);
             angularVelocity = value;
             if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
             {

@@ -5,39 +5,14 @@ using PopRally.Engine.Physics.Ragdoll;
 namespace PopRally.Game.Characters;
 
 /// <summary>
-/// Poses a character's model from its animation parameters without any clips: legs and arms swing with the
-/// walk speed, the arms reach back to hold the stack while carrying, the body tips over on a fall and rises
-/// again, and bounces with waving arms in the finish dance. Sits beside <see cref="CharacterAnimationScript"/>
-/// on the "Animator" object and drives the limb pivots below it ("Body", "Head", "ArmL", "ArmR", "LegL", "LegR").
+/// Links a character's animated model and its ragdoll. While the rig stands, the animated pose becomes the rig's target,
+/// so the bones run, carry and dance along (and a knock-down starts from the pose the player saw). While it lies limp,
+/// the model is shown where the bones are; as the rig gets up the model blends back to the animation.
+/// Sits beside <see cref="CharacterAnimationScript"/> on the "Animator" object, which calls it after each pose.
 /// </summary>
 public sealed class ProceduralCharacterModel : Behaviour
 {
-    /// <summary>Full strides per second at full speed.</summary>
-    public float strideRate = 2.6f;
-    /// <summary>Leg swing either way at full speed, degrees.</summary>
-    public float legSwing = 38f;
-    /// <summary>Arm swing either way at full speed, degrees.</summary>
-    public float armSwing = 32f;
-    /// <summary>Seconds to tip over.</summary>
-    public float fallTime = 0.25f;
-    /// <summary>Seconds to get up.</summary>
-    public float getUpTime = 0.45f;
-
-    /// <summary>The character's ragdoll; while it is down the model lies where the bones lie.</summary>
-    public RagdollRig? ragdoll;
-
-    private CharacterAnimationScript? parameters;
-    private Vector3 pelvisToModel;
-    private Quaternion pelvisToModelRotation = Quaternion.Identity;
-    private bool followingBones;
-    private Transform? body, head, armL, armR, legL, legR;
-    private Vector3 bodyRest, headRest;
-    private float phase;
-    private float fallen;      // 0 standing .. 1 lying
-    private float fallTarget;
-    private float hop;         // seconds left of a hop
-    private float danceTime;
-
+    public const string FigureName = "Figure";
     public const string BodyName = "Body";
     public const string HeadName = "Head";
     public const string ArmLName = "ArmL";
@@ -45,125 +20,118 @@ public sealed class ProceduralCharacterModel : Behaviour
     public const string LegLName = "LegL";
     public const string LegRName = "LegR";
 
-    /// <summary>Runs on creation: finds the limb pivots and their resting places.</summary>
+    /// <summary>Height of the figure's pivot (the hips) above the feet, in model units.</summary>
+    public const float HipHeight = 0.5f;
+    /// <summary>Height of the hips of the figure lying on its back.</summary>
+    public const float LyingHipHeight = 0.36f;
+    /// <summary>Height of the ragdoll's pelvis lying on its back, in the rig's unscaled units.</summary>
+    public const float RagdollLyingPelvis = 0.15f;
+
+    /// <summary>The character's ragdoll; null for a model without one (it then falls and rises by its clips alone).</summary>
+    public RagdollRig? ragdoll;
+    /// <summary>Height of the standing ragdoll's pelvis above the feet, in the rig's unscaled units (a 1.8 unit rig).</summary>
+    public const float RagdollHipHeight = 1.08f;
+    /// <summary>Radius of the ragdoll's pelvis, in the rig's unscaled units.</summary>
+    public const float RagdollPelvisRadius = 0.13f;
+
+    private Transform? figure, body, head, armL, armR, legL, legR;
+    private Vector3 figureFromPelvis;
+    private Quaternion figureFromPelvisRotation = Quaternion.Identity;
+    private bool captured;
+
+    /// <summary>0 shows the animation, 1 the bones; eases back to 0 as the rig gets up.</summary>
+    public float FollowWeight { get; private set; }
+
+    /// <summary>Runs on creation: finds the bones of the model.</summary>
     protected override void OnCreate()
     {
-        parameters = GetBehaviour<CharacterAnimationScript>();
-        body = Object.Find(BodyName)?.Transform;
-        head = Object.Find(HeadName)?.Transform;
-        armL = Object.Find(ArmLName)?.Transform;
-        armR = Object.Find(ArmRName)?.Transform;
-        legL = Object.Find(LegLName)?.Transform;
-        legR = Object.Find(LegRName)?.Transform;
-        bodyRest = body?.LocalPosition ?? Vector3.Zero;
-        headRest = head?.LocalPosition ?? Vector3.Zero;
+        figure = Object.FindDeep(FigureName)?.Transform;
+        body = Object.FindDeep(BodyName)?.Transform;
+        head = Object.FindDeep(HeadName)?.Transform;
+        armL = Object.FindDeep(ArmLName)?.Transform;
+        armR = Object.FindDeep(ArmRName)?.Transform;
+        legL = Object.FindDeep(LegLName)?.Transform;
+        legR = Object.FindDeep(LegRName)?.Transform;
     }
 
-    /// <summary>The character went down: tips the model over, or, with a ragdoll, hands the model to its bones.</summary>
-    public void PlayFall()
+    /// <summary>After the frame's pose and follow: feeds the rig's target and, while it is down, shows the bones.</summary>
+    internal void AfterPose(float dt)
     {
-        if (ragdoll == null || ragdoll.IsDestroyed || ragdoll.Muscles.Count == 0)
+        if (ragdoll == null || ragdoll.IsDestroyed || figure == null) return;
+        WriteTargetPose(ragdoll.TargetPose);
+        if (ragdoll.Muscles.Count == 0) return;
+        Transform pelvis = ragdoll.GetBody(RagdollBone.Pelvis).Transform;
+        if (ragdoll.IsDead) FollowWeight = 1f;
+        else FollowWeight = Maths.MoveTowards(FollowWeight, 0f, dt / MathF.Max(0.05f, ragdoll.ResurrectTime));
+        if (FollowWeight <= 0f)
         {
-            fallTarget = 1f;
+            // Standing: remember how the figure sits on the pelvis, to keep it so when the rig goes limp.
+            Quaternion inverse = Quaternion.Inverse(pelvis.Rotation);
+            figureFromPelvis = Vector3.Transform(figure.Position - pelvis.Position, inverse);
+            figureFromPelvisRotation = Quaternion.Normalize(inverse * figure.Rotation);
+            captured = true;
             return;
         }
-        // Where the model sits relative to the pelvis now, while the bones still stand in the animated pose.
-        Transform pelvis = ragdoll.GetBody(RagdollBone.Pelvis).Transform;
-        Quaternion inverse = Quaternion.Inverse(pelvis.Rotation);
-        pelvisToModel = Vector3.Transform(Transform.Position - pelvis.Position, inverse);
-        pelvisToModelRotation = Quaternion.Normalize(inverse * Transform.Rotation);
-        followingBones = true;
+        if (!captured) return;
+        ShowBones(ragdoll, pelvis, FollowWeight);
     }
 
-    public void PlayGetUp() => fallTarget = 0f;
-
-    public void PlayHop() => hop = 0.4f;
-
-    /// <summary>Every frame: advances the stride and blends the fall, hop and dance poses.</summary>
-    protected override void OnFrame()
+    /// <summary>The animated pose as the rig's target: each bone relative to its parent, the hips' rise and drop mapped to the rig's proportions.</summary>
+    private void WriteTargetPose(RagdollPose pose)
     {
-        if (followingBones)
-        {
-            if (ragdoll is { IsAlive: false, IsDestroyed: false })
-            {
-                FollowBones(ragdoll);
-                return;
-            }
-            followingBones = false;
-            RestPose();
-            parameters?.Enable(); // the end of the get-up, as a get-up clip's event would say
-        }
-        float dt = Game.Time.DeltaTime;
-        float speed = parameters?.Speed ?? 0f;
-        bool carrying = (parameters?.Elements ?? 0) > 0;
-        bool dancing = parameters?.Win ?? false;
-
-        float rate = fallTarget > fallen ? 1f / MathF.Max(0.01f, fallTime) : 1f / MathF.Max(0.01f, getUpTime);
-        bool wasUp = fallen <= 0f;
-        fallen = Maths.MoveTowards(fallen, fallTarget, rate * dt);
-        if (!wasUp && fallen <= 0f) parameters?.Enable(); // the end of the get-up, as a get-up clip's event would say
-        if (hop > 0f) hop = MathF.Max(0f, hop - dt);
-
-        float swing;
-        float lift;
-        float armBase = carrying ? 35f : 0f; // arms back, as if holding the straps of the stack
-        float armSide = 8f;
-        if (dancing)
-        {
-            danceTime += dt;
-            swing = MathF.Sin(danceTime * MathF.Tau * 2f);
-            lift = MathF.Abs(MathF.Sin(danceTime * MathF.Tau * 2f)) * 0.25f;
-            armBase = -150f; // arms up
-            armSide = 25f + 20f * swing;
-            swing *= 0.3f;
-        }
-        else
-        {
-            phase += dt * strideRate * MathF.Tau * MathF.Max(speed, 0f);
-            if (phase > MathF.Tau) phase -= MathF.Tau;
-            swing = MathF.Sin(phase) * speed;
-            lift = MathF.Abs(MathF.Sin(phase)) * 0.08f * speed + MathF.Sin((float)Game.Time.Time * 2.2f) * 0.01f;
-        }
-        if (hop > 0f) lift += MathF.Sin(hop / 0.4f * MathF.PI) * 0.5f;
-
-        float limbs = 1f - fallen;
-        if (legL != null) legL.LocalRotation = Rotations.Euler(swing * legSwing * limbs, 0f, 0f);
-        if (legR != null) legR.LocalRotation = Rotations.Euler(-swing * legSwing * limbs, 0f, 0f);
-        float armSwingNow = carrying && !dancing ? armSwing * 0.35f : armSwing;
-        if (armL != null) armL.LocalRotation = Rotations.Euler((armBase - swing * armSwingNow) * limbs + 60f * fallen, 0f, -armSide - 50f * fallen);
-        if (armR != null) armR.LocalRotation = Rotations.Euler((armBase + swing * armSwingNow) * limbs + 60f * fallen, 0f, armSide + 50f * fallen);
-        if (body != null) body.LocalPosition = bodyRest + new Vector3(0f, lift * limbs, 0f);
-        if (head != null) head.LocalPosition = headRest + new Vector3(0f, lift * limbs, 0f);
-
-        // Lying on its back (without a ragdoll): the whole model tips backwards about its feet.
-        float spin = dancing ? danceTime * 90f : 0f;
-        Transform.LocalRotation = Rotations.Euler(-85f * Maths.EaseOutCubic(fallen), spin, 0f);
+        pose[RagdollBone.Pelvis] = figure!.LocalRotation;
+        Vector3 offset = (figure.LocalPosition - new Vector3(0f, HipHeight, 0f)) * ModelToRig();
+        // The chibi is round: lying, its hips stay higher above the ground than the thin rig's do.
+        if (offset.Y < 0f) offset.Y = (figure.LocalPosition.Y - HipHeight) * (RagdollHipHeight - RagdollLyingPelvis) / (HipHeight - LyingHipHeight);
+        pose.PelvisOffset = offset;
+        pose[RagdollBone.Torso] = Local(body);
+        pose[RagdollBone.Head] = Local(head);
+        pose[RagdollBone.UpperArmLeft] = Local(armL);
+        pose[RagdollBone.UpperArmRight] = Local(armR);
+        pose[RagdollBone.UpperLegLeft] = Local(legL);
+        pose[RagdollBone.UpperLegRight] = Local(legR);
+        pose[RagdollBone.LowerArmLeft] = Quaternion.Identity;
+        pose[RagdollBone.LowerArmRight] = Quaternion.Identity;
+        pose[RagdollBone.LowerLegLeft] = Quaternion.Identity;
+        pose[RagdollBone.LowerLegRight] = Quaternion.Identity;
     }
 
-    // The limp model: the whole figure rides on the pelvis, each limb turns as its bone does relative to the body.
-    private void FollowBones(RagdollRig rig)
+    /// <summary>Rig units (unscaled) per model unit.</summary>
+    private float ModelToRig() => Transform.LossyScale.Y / MathF.Max(1e-3f, ragdoll!.Height / 1.8f);
+
+    private static Quaternion Local(Transform? t) => t?.LocalRotation ?? Quaternion.Identity;
+
+    // The limp figure rides on the pelvis; each limb turns as its bone does relative to the bone it hangs from.
+    private void ShowBones(RagdollRig rig, Transform pelvis, float weight)
     {
-        Transform pelvis = rig.GetBody(RagdollBone.Pelvis).Transform;
         Quaternion pelvisRotation = pelvis.Rotation;
-        Transform.SetPositionAndRotation(pelvis.Position + Vector3.Transform(pelvisToModel, pelvisRotation),
-            Quaternion.Normalize(pelvisRotation * pelvisToModelRotation));
+        Vector3 position = pelvis.Position + Vector3.Transform(figureFromPelvis, pelvisRotation);
+        // Lying, the round body rests higher than the thin pelvis: lift it by how far the hips have tipped over.
+        float tipped = 1f - MathF.Abs(Vector3.Transform(Vector3.UnitY, pelvisRotation).Y);
+        float rigScale = rig.Height / 1.8f;
+        position.Y += tipped * MathF.Max(0f, LyingHipHeight * Transform.LossyScale.Y - RagdollPelvisRadius * rigScale);
+        Quaternion rotation = Quaternion.Normalize(pelvisRotation * figureFromPelvisRotation);
+        if (weight < 1f)
+        {
+            position = Vector3.Lerp(figure!.Position, position, weight);
+            rotation = Quaternion.Slerp(figure.Rotation, rotation, weight);
+        }
+        figure!.SetPositionAndRotation(position, rotation);
         Quaternion torso = rig.GetBody(RagdollBone.Torso).Transform.Rotation;
         Quaternion inversePelvis = Quaternion.Inverse(pelvisRotation);
         Quaternion inverseTorso = Quaternion.Inverse(torso);
-        if (body != null) body.LocalRotation = Quaternion.Normalize(inversePelvis * torso);
-        if (head != null) head.LocalRotation = Quaternion.Normalize(inverseTorso * rig.GetBody(RagdollBone.Head).Transform.Rotation);
-        if (armL != null) armL.LocalRotation = Quaternion.Normalize(inverseTorso * rig.GetBody(RagdollBone.UpperArmLeft).Transform.Rotation);
-        if (armR != null) armR.LocalRotation = Quaternion.Normalize(inverseTorso * rig.GetBody(RagdollBone.UpperArmRight).Transform.Rotation);
-        if (legL != null) legL.LocalRotation = Quaternion.Normalize(inversePelvis * rig.GetBody(RagdollBone.UpperLegLeft).Transform.Rotation);
-        if (legR != null) legR.LocalRotation = Quaternion.Normalize(inversePelvis * rig.GetBody(RagdollBone.UpperLegRight).Transform.Rotation);
+        Follow(body, inversePelvis * torso, weight);
+        Follow(head, inverseTorso * rig.GetBody(RagdollBone.Head).Transform.Rotation, weight);
+        Follow(armL, inverseTorso * rig.GetBody(RagdollBone.UpperArmLeft).Transform.Rotation, weight);
+        Follow(armR, inverseTorso * rig.GetBody(RagdollBone.UpperArmRight).Transform.Rotation, weight);
+        Follow(legL, inversePelvis * rig.GetBody(RagdollBone.UpperLegLeft).Transform.Rotation, weight);
+        Follow(legR, inversePelvis * rig.GetBody(RagdollBone.UpperLegRight).Transform.Rotation, weight);
     }
 
-    // Back on its feet: the model returns to its place on the character, the pose takes over again.
-    private void RestPose()
+    private static void Follow(Transform? t, Quaternion bone, float weight)
     {
-        Transform.LocalPosition = Vector3.Zero;
-        Transform.LocalRotation = Quaternion.Identity;
-        if (body != null) body.LocalRotation = Quaternion.Identity;
-        if (head != null) head.LocalRotation = Quaternion.Identity;
+        if (t == null) return;
+        Quaternion local = Quaternion.Normalize(bone);
+        t.LocalRotation = weight >= 1f ? local : Quaternion.Slerp(t.LocalRotation, local, weight);
     }
 }

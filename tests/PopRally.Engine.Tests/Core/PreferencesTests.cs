@@ -54,3 +54,23 @@ public sealed class PreferencesTests
         Assert.False(File.Exists(file + ".tmp"));
     }
 }
+
+public sealed class DamagedPreferencesThatCannotMoveTests
+{
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
+    {
+        using var t = TestGame.Create(withDataFolder: true);
+        string file = Path.Combine(t.DataDir!, Preferences.FileName);
+        File.WriteAllText(file, "{ torn");
+        // A folder where the kept-aside copy would go makes the move fail.
+        Directory.CreateDirectory($"{file}.damaged-{TestGame.DefaultUtc:yyyyMMdd-HHmmss}");
+        var p = new Preferences(file, t.Log, () => TestGame.DefaultUtc);
+        Assert.True(p.IsReadOnly);
+        p.SetInt("Cash", 5);
+        p.Save();
+        Assert.Equal("{ torn", File.ReadAllText(file));
+        Assert.Equal(5, p.GetInt("Cash"));
+        Assert.True(t.LogContains("could not be moved aside"));
+    }
+}

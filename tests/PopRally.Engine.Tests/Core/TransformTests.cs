@@ -21,6 +21,12 @@ public sealed class TransformTests
     [InlineData(0f, 270f, 0f)]
     [InlineData(350f, 45f, 5f)]
     [InlineData(80f, 100f, 200f)]
+    // Straight up or down, where yaw and roll share an axis, and just off it.
+    [InlineData(90f, 30f, 20f)]
+    [InlineData(-90f, 200f, 45f)]
+    [InlineData(89.99f, 10f, 80f)]
+    [InlineData(-89.999f, -40f, -100f)]
+    [InlineData(180f, 0f, 0f)]
     public void Euler_angles_round_trip(float x, float y, float z)
     {
         Quaternion q = Rotations.Euler(x, y, z);

@@ -164,15 +164,91 @@ public sealed class BodyTests
         Assert.True(Vector3.Distance(ball.Transform.Position, new Vector3(10f, 0.25f, 5f)) < 0.03f);
     }
 
+    public enum Spin { Torque, AngularVelocitySet, OffCentreHit, TurnWhileWalkingIntoWall }
+
+    [Theory]
+    [InlineData(Spin.Torque)]
+    [InlineData(Spin.AngularVelocitySet)]
+    [InlineData(Spin.OffCentreHit)]
+    [InlineData(Spin.TurnWhileWalkingIntoWall)]
+    public void Body_with_all_rotation_frozen_keeps_no_trace_of_spin(Spin provocation)
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(20f, 0.5f, 20f));
+        s.Platform("wall", new Vector3(1.2f, 2f, 0f), new Vector3(0.3f, 2f, 6f));
+        RigidBody racer = Racer(s, new Vector3(0f, 0.9f, 0f));
+        racer.Constraints = FreezeAxes.Rotation;
+        s.Steps(5);
+        Quaternion facing = Rotations.Euler(0f, 30f, 0f);
+        racer.MoveRotation(facing);
+        var walker = racer.Object.AddBehaviour<Walker>();
+        switch (provocation)
+        {
+            case Spin.Torque:
+                racer.AddTorque(new Vector3(3f, 40f, -2f), ForceMode.Impulse);
+                racer.AddTorque(new Vector3(0f, 5f, 1f), ForceMode.VelocityChange);
+                break;
+            case Spin.AngularVelocitySet:
+                racer.AngularVelocity = new Vector3(0.5f, 2f, 0.1f);
+                break;
+            case Spin.OffCentreHit:
+                RigidBody ball = s.Ball("ball", new Vector3(-0.3f, 1.3f, -2f), 0.25f);
+                ball.UseGravity = false;
+                ball.Mass = 5f;
+                ball.Velocity = new Vector3(0f, 0f, 12f);
+                break;
+            case Spin.TurnWhileWalkingIntoWall:
+                walker.Velocity = new Vector3(4f, 0f, 1f);
+                walker.TurnPerStep = Rotations.Euler(0f, 6f, 0f);
+                break;
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            s.Steps(1);
+            Assert.Equal(Vector3.Zero, racer.AngularVelocity);
+        }
+        walker.TurnPerStep = Quaternion.Identity;
+        walker.Velocity = Vector3.Zero;
+        Quaternion settled = racer.Transform.Rotation;
+        s.Seconds(1f);
+        Assert.Equal(Vector3.Zero, racer.AngularVelocity);
+        Assert.Equal(settled, racer.Transform.Rotation);
+        if (provocation != Spin.TurnWhileWalkingIntoWall) Assert.True(Rotations.Angle(facing, settled) < 0.01f, $"turned to {settled}");
+    }
+
+    [Fact]
+    public void Upright_racer_hit_off_centre_spins_only_about_its_free_axis()
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(20f, 0.5f, 20f));
+        RigidBody racer = Racer(s, new Vector3(0f, 0.9f, 0f));
+        racer.Transform.Rotation = Rotations.Euler(0f, 40f, 0f);
+        s.Steps(5);
+        RigidBody ball = s.Ball("ball", new Vector3(-0.3f, 1.3f, -2f), 0.25f);
+        ball.UseGravity = false;
+        ball.Mass = 5f;
+        ball.Velocity = new Vector3(0f, 0f, 12f);
+        racer.AddTorque(new Vector3(30f, 0f, 20f), ForceMode.Impulse);
+        for (int i = 0; i < 40; i++)
+        {
+            s.Steps(1);
+            Vector3 local = Vector3.Transform(racer.AngularVelocity, Quaternion.Conjugate(racer.Transform.Rotation));
+            Assert.True(MathF.Abs(local.X) < 1e-5f && MathF.Abs(local.Z) < 1e-5f, $"spin {local} about the racer's own axes");
+        }
+        Assert.True(Vector3.Dot(racer.Transform.Up, Vector3.UnitY) > 0.9999f, $"racer tipped to {racer.Transform.Up}");
+    }
+
     /// <summary>Moves its body each physics step the way a controller does.</summary>
     private sealed class Walker : Behaviour
     {
         public Vector3 Velocity;
+        public Quaternion TurnPerStep = Quaternion.Identity;
 
         protected override void OnPhysicsStep()
         {
             RigidBody body = GetBehaviour<RigidBody>()!;
-            body.MovePosition(Transform.Position + Velocity * Game.Time.DeltaTime);
+            if (Velocity != Vector3.Zero) body.MovePosition(Transform.Position + Velocity * Game.Time.DeltaTime);
+            if (TurnPerStep != Quaternion.Identity) body.MoveRotation(TurnPerStep * Transform.Rotation);
         }
     }
 }

@@ -88,4 +88,46 @@ public sealed class CollisionTests
         s.Seconds(2f);
         Assert.InRange(ball.Transform.Position.Y, -2.8f, -2.7f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Body_driven_into_a_static_box_is_reported_touching_it_though_it_rests_a_hair_off_the_face(bool moveByPosition)
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(20f, 0.5f, 20f));
+        BoxCollider wall = s.Platform("wall", new Vector3(3f, 2f, 0f), new Vector3(1f, 2f, 6f));
+        var wallLog = wall.Object.AddBehaviour<ContactLog>();
+        RigidBody bot = s.Ball("bot", new Vector3(0f, 0.5f, 0f), 0.5f);
+        var botLog = bot.Object.AddBehaviour<ContactLog>();
+        bot.Object.AddBehaviour<Driver>().Set(new Vector3(4f, 0f, 0f), moveByPosition);
+        s.Seconds(1.5f);
+
+        Assert.InRange(bot.Transform.Position.X, 1.9f, 2.05f);
+        Assert.Equal(1, botLog.Count("hit:wall"));
+        Assert.Equal(1, wallLog.Count("hit:bot"));
+        Assert.DoesNotContain("part:wall", botLog.Lines);
+        Collision hit = botLog.Hits.Single(h => h.Object.Name == "wall");
+        Assert.True(hit.Normal.X < -0.99f, $"normal {hit.Normal}");
+    }
+
+    /// <summary>Drives its body the way a bot does: a set velocity every step, or a move to where that velocity takes it.</summary>
+    private sealed class Driver : Behaviour
+    {
+        private Vector3 velocity;
+        private bool byPosition;
+
+        public void Set(Vector3 v, bool moveByPosition)
+        {
+            velocity = v;
+            byPosition = moveByPosition;
+        }
+
+        protected override void OnPhysicsStep()
+        {
+            RigidBody body = GetBehaviour<RigidBody>()!;
+            if (byPosition) body.MovePosition(Transform.Position + velocity * Game.Time.DeltaTime);
+            else body.Velocity = new Vector3(velocity.X, body.Velocity.Y, velocity.Z);
+        }
+    }
 }

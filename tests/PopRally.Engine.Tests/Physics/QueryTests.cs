@@ -53,14 +53,14 @@ public sealed class QueryTests
     }
 
     [Theory]
-    [InlineData(Layers.Everything, true, new[] { "ball", "gate", "wall" })]
+    [InlineData(Layers.Everything, true, new[] { "gate", "ball", "wall" })]
     [InlineData(Layers.Everything, false, new[] { "ball", "wall" })]
     [InlineData(~(1 << Layers.Ball), true, new[] { "gate", "wall" })]
-    public void Overlap_sphere_lists_the_colliders_it_reaches(int mask, bool triggers, string[] expected)
+    public void Overlap_sphere_lists_the_colliders_it_reaches_in_the_order_they_joined(int mask, bool triggers, string[] expected)
     {
         using PhysicsScene s = Row();
         List<Collider> found = s.World.OverlapSphere(new Vector3(4f, 0f, 0f), 2f, mask, triggers);
-        Assert.Equal(expected, found.Select(c => c.Name).Order());
+        Assert.Equal(expected, found.Select(c => c.Name));
     }
 
     [Fact]

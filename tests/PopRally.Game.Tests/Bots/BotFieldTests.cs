@@ -292,4 +292,45 @@ public sealed class BotFieldTests
         course.Test.Seconds(2f);
         Assert.True(bot.agentEnabled);
     }
+
+    [Theory]
+    [InlineData(false, "*")]   // an empty wildcard bubble nearer than its own: the wildcard
+    [InlineData(true, "Red")]  // once someone filled it, it is no target: the bot would come back to it after every arrival
+    public void FirstBubbleIsTheNearestStillFree(bool wildcardFilled, string expected)
+    {
+        using var course = new BotCourse();
+        DynamicPlatform start = course.Platform("P1", Vector3.Zero, [["Red", "Blue", "Blue", "Blue", "*"]], start: true);
+        course.Player(new Vector3(0f, 0f, -3f));
+        BotController bot = course.Bot("Red", new Vector3(2.6f, 0f, 6f), start);
+        course.Test.Steps(2);
+        PopitElement star = BotCourse.Bubbles(start, "*")[0];
+        if (wildcardFilled)
+        {
+            star.opened = true;
+            star.popit!.elements.Remove(star);
+        }
+        bot.LookForFirstElement();
+        Assert.Equal(expected, bot.firstElement!.Object.GetBehaviour<PopitElement>()!.ballMaterialName);
+    }
+
+    [Fact]
+    public void GivingWayBotStandingAtABubbleItCannotFillMovesOn()
+    {
+        using var course = new BotCourse();
+        // The board before the finish, with more "Blue" bubbles than the bot's own and a player carrying nothing: it gives way.
+        DynamicPlatform goal = course.Platform("Goal", new Vector3(0f, 0f, 24f), [["Red", "Blue"]], finish: true);
+        DynamicPlatform start = course.Platform("P1", Vector3.Zero, [["Red", "Blue", "Blue", "Blue"]], start: true, next: goal);
+        course.Player(new Vector3(0f, 0f, -3f));
+        PopitElement bubble = BotCourse.Bubbles(start, "Red")[0];
+        BotController bot = course.Bot("Red", bubble.Position - new Vector3(0f, 0f, 0.1f), start);
+        course.Test.Steps(2);
+        BotManager.instance!.ReleaseBots();
+        // Holding its target from before it began to give way, with nothing to fill the bubble with.
+        bot.currentTarget = bubble.Object;
+        bot.FindNewTarget();
+        Assert.True(bot.succumb);
+        Assert.Same(bubble.Object, bot.currentTarget);
+        bool moved = course.Test.RunUntil(() => bot.currentTarget != bubble.Object, maxSeconds: BotController.ProgressWindow + 1f);
+        Assert.True(moved);
+    }
 }

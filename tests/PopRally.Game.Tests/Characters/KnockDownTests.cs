@@ -38,6 +38,9 @@ public sealed class KnockDownTests
         course.Test.Seconds(1.1f);
         foreach (SceneObject ball in balls)
         {
+            // A ball whose delay ended first may roll into one still waiting and so rejoin the chain, as the
+            // chain-ball rule says; every other ball must be loose again.
+            if (course.Chain.elements.Contains(ball)) continue;
             Assert.Equal("Ball", ball.Tag);
             Assert.Equal(string.Empty, ball.GetBehaviour<PickableObject>()!.owner);
         }

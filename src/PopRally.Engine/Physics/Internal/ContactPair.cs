@@ -13,6 +13,12 @@ internal struct ContactPair
     public int GenerationA;
     public int GenerationB;
     public long LastSeenStep;
+    /// <summary>The step the touch began (-1 while it has not).</summary>
+    public long StartedStep;
+    /// <summary>Penetration of the report kept for <see cref="LastSeenStep"/> (negative: still apart).</summary>
+    public float Depth;
+    /// <summary>The fastest approach of the two bodies seen while the pair had not touched yet.</summary>
+    public Vector3 Approach;
     /// <summary>The structure epoch at which this resting pair was last found still valid.</summary>
     public int CheckedEpoch;
     /// <summary>False while the pair is only a swept contact ahead of an impact; nothing is reported until it touches.</summary>

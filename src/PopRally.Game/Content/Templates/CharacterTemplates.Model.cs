@@ -1,10 +1,12 @@
 using System.Numerics;
+using PopRally.Engine.Animation;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Physics.Ragdoll;
 using PopRally.Engine.Rendering;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Characters.Animation;
 
 namespace PopRally.Game.Content.Templates;
 
@@ -15,9 +17,11 @@ public static partial class CharacterTemplates
     public static readonly ColorRgba SkinColour = ColorRgba.FromHex("#FFD9B8");
 
     /// <summary>
-    /// A chibi model under <paramref name="model"/>: "Animator" (animation parameters and the procedural pose)
-    /// with "Body" (a capsule in the racer's colour), "Head" (a big round head with dot eyes and the hat anchor),
-    /// arm and leg pivots at the shoulders and hips. Shared with the bots, which are built the same way.
+    /// A chibi model under <paramref name="model"/>: "Animator" (the animation rig playing the shared character controller,
+    /// its parameters and pose smoothing, and the link to a ragdoll) holding "Figure", the pivot at the hips that the clips
+    /// lift, lean and turn. Below it "Body" (a capsule in the racer's colour, pivoting at the waist) carries "Head" (a big
+    /// round head with dot eyes and the hat anchor) and the arms at the shoulders; the legs hang from the hips.
+    /// Shared with the bots, which are built the same way.
     /// </summary>
     public static CharacterModelParts BuildModel(GameRuntime game, SceneObject model, string colour)
     {
@@ -27,13 +31,20 @@ public static partial class CharacterTemplates
         Material ink = game.GetMaterial("Ink", EyeColour);
 
         SceneObject animator = game.CreateObject(PlayerController.AnimatorName, model);
+        AnimationRig rig = animator.AddBehaviour<AnimationRig>();
+        rig.Controller = CharacterAnimator.Controller;
         animator.AddBehaviour<CharacterAnimationScript>();
         animator.AddBehaviour<ProceduralCharacterModel>();
 
-        SceneObject torso = game.CreateObject(ProceduralCharacterModel.BodyName, animator, new Vector3(0f, 0.92f, 0f));
-        torso.AddBehaviour<MeshRenderer>().Set(MeshKind.Capsule, body, new Vector3(BodyRadius * 2f, 0.42f, BodyRadius * 2f * 0.9f));
+        const float hips = ProceduralCharacterModel.HipHeight;
+        SceneObject figure = game.CreateObject(ProceduralCharacterModel.FigureName, animator, new Vector3(0f, hips, 0f));
+        // The waist sits a little above the hips, so a lean bends the body and not the legs.
+        SceneObject torso = game.CreateObject(ProceduralCharacterModel.BodyName, figure, new Vector3(0f, 0.05f, 0f));
+        SceneObject torsoMesh = game.CreateObject("BodyMesh", torso, new Vector3(0f, 0.92f - hips - 0.05f, 0f));
+        torsoMesh.AddBehaviour<MeshRenderer>().Set(MeshKind.Capsule, body, new Vector3(BodyRadius * 2f, 0.42f, BodyRadius * 2f * 0.9f));
+        float waist = hips + 0.05f;
 
-        SceneObject head = game.CreateObject(ProceduralCharacterModel.HeadName, animator, new Vector3(0f, 1.62f, 0f));
+        SceneObject head = game.CreateObject(ProceduralCharacterModel.HeadName, torso, new Vector3(0f, 1.62f - waist, 0f));
         head.AddBehaviour<MeshRenderer>().Set(MeshKind.Sphere, skin, new Vector3(0.78f, 0.74f, 0.74f));
         // A cap of the racer's colour over the back of the head, so the colour reads from behind too.
         SceneObject hair = game.CreateObject("Hair", head, new Vector3(0f, 0.07f, -0.05f));
@@ -45,10 +56,10 @@ public static partial class CharacterTemplates
         }
         SceneObject hatAnchor = game.CreateObject("HatPosition", head, new Vector3(0f, 0.34f, 0f));
 
-        SceneObject armL = Limb(game, animator, ProceduralCharacterModel.ArmLName, new Vector3(-BodyRadius - 0.06f, 1.18f, 0f), 0.17f, 0.42f, body, skin);
-        SceneObject armR = Limb(game, animator, ProceduralCharacterModel.ArmRName, new Vector3(BodyRadius + 0.06f, 1.18f, 0f), 0.17f, 0.42f, body, skin);
-        SceneObject legL = Limb(game, animator, ProceduralCharacterModel.LegLName, new Vector3(-0.16f, 0.5f, 0f), 0.2f, 0.46f, dark, dark);
-        SceneObject legR = Limb(game, animator, ProceduralCharacterModel.LegRName, new Vector3(0.16f, 0.5f, 0f), 0.2f, 0.46f, dark, dark);
+        SceneObject armL = Limb(game, torso, ProceduralCharacterModel.ArmLName, new Vector3(-BodyRadius - 0.06f, 1.18f - waist, 0f), 0.17f, 0.42f, body, skin);
+        SceneObject armR = Limb(game, torso, ProceduralCharacterModel.ArmRName, new Vector3(BodyRadius + 0.06f, 1.18f - waist, 0f), 0.17f, 0.42f, body, skin);
+        SceneObject legL = Limb(game, figure, ProceduralCharacterModel.LegLName, new Vector3(-0.16f, 0.5f - hips, 0f), 0.2f, 0.46f, dark, dark);
+        SceneObject legR = Limb(game, figure, ProceduralCharacterModel.LegRName, new Vector3(0.16f, 0.5f - hips, 0f), 0.2f, 0.46f, dark, dark);
 
         SceneObject shadow = game.CreateObject("Shadow", model, new Vector3(0f, 0.02f, 0f));
         MeshRenderer blob = shadow.AddBehaviour<MeshRenderer>().Set(MeshKind.Cylinder, game.GetMaterial("Shadow", new ColorRgba(0.1f, 0.12f, 0.25f, 0.25f)),
@@ -57,7 +68,7 @@ public static partial class CharacterTemplates
         blob.Unlit = true;
 
         return new CharacterModelParts(animator, torso.Transform, head.Transform, hatAnchor.Transform,
-            armL.Transform, armR.Transform, legL.Transform, legR.Transform);
+            armL.Transform, armR.Transform, legL.Transform, legR.Transform, figure.Transform);
     }
 
     // A limb hangs from its pivot: a capsule of the limb colour ending in a round hand or foot.
@@ -129,28 +140,33 @@ public static partial class CharacterTemplates
         return effect;
     }
 
-    /// <summary>Height of the pelvis of the standing ragdoll above the character's feet.</summary>
-    public const float RagdollHipHeight = 1.08f * ModelScale;
+    /// <summary>Height of the pelvis of the player's standing ragdoll above its feet: the model's hips.</summary>
+    public const float RagdollHipHeight = ProceduralCharacterModel.HipHeight * ModelScale;
 
     // The limp body of a knock-down, wired to the player.
     private static void AddRagdoll(GameRuntime game, PlayerController player, CharacterModelParts parts) =>
         player.ragdollRig = AddRagdollRig(game, player.Object, parts);
 
     /// <summary>
-    /// A ragdoll rig "Ragdoll" at the hips of the character <paramref name="root"/> (built at <see cref="ModelScale"/>), whose
-    /// bones the model of <paramref name="parts"/> follows while it is down. Null without a physics world (a scene without
-    /// bodies): the character then falls and rises through its model alone. The bones exist from the rig's first step;
-    /// the fall impulse goes to <c>rig.GetBody(RagdollBone.Torso)</c>.
+    /// A ragdoll rig "Ragdoll" at the hips of the character <paramref name="root"/>, sized so its hips are the model's
+    /// (the chibi's legs are short), whose bones the model of <paramref name="parts"/> follows while it is down. Null
+    /// without a physics world (a scene without bodies): the character then falls and rises through its clips alone.
+    /// The bones exist from the rig's first step; the fall impulse goes to <c>rig.GetBody(RagdollBone.Torso)</c>.
     /// </summary>
     public static RagdollRig? AddRagdollRig(GameRuntime game, SceneObject root, CharacterModelParts parts)
     {
         if (game.GetService<PhysicsWorld>() == null) return null;
-        SceneObject hips = game.CreateObject("Ragdoll", root, new Vector3(0f, RagdollHipHeight, 0f));
+        // Sized by the model as built (the player's is scaled up, a bot's may not be).
+        float hipHeight = ProceduralCharacterModel.HipHeight * parts.Animator.Transform.LossyScale.Y / MathF.Max(1e-3f, root.Transform.LossyScale.Y);
+        SceneObject hips = game.CreateObject("Ragdoll", root, new Vector3(0f, hipHeight, 0f));
         hips.Layer = root.Layer;
         RagdollRig rig = hips.AddBehaviour<RagdollRig>();
         rig.Mass = 8f;
-        rig.Height = 1.8f * ModelScale;
-        if (parts.Animator.GetBehaviour<ProceduralCharacterModel>() is { } model) model.ragdoll = rig;
+        rig.Height = 1.8f * hipHeight * root.Transform.LossyScale.Y / ProceduralCharacterModel.RagdollHipHeight;
+        if (parts.Animator.GetBehaviour<ProceduralCharacterModel>() is { } model)
+        {
+            model.ragdoll = rig;
+        }
         return rig;
     }
 }
