@@ -10,19 +10,25 @@ public sealed partial class SpringBones
     /// <summary>A root jump longer than this in one frame is a teleport: the column restarts at rest instead of whipping.</summary>
     private const float TeleportDistance = 2f;
 
-    private sealed class Point(Transform transform, int parent, DisplayOffset display)
+    private sealed class Point(Transform transform)
     {
         public readonly Transform Transform = transform;
-        public readonly int Parent = parent;
-        public readonly DisplayOffset Display = display;
+        public int Parent;
+        public DisplayOffset Display = null!;
         public int FirstChild = -1;
         public Vector3 Position;
         public Vector3 Previous;
         public Vector3 Rest;
+        /// <summary>The rebuild that last took this point into the column.</summary>
+        public int Rebuild;
     }
 
     private readonly List<Point> points = new();
     private readonly List<DisplayOffset> pinned = new();
+    // Kept between rebuilds: the stack rebuilds on every pickup and claim, and those must not feed the collector.
+    private readonly Dictionary<Transform, Point> previous = new();
+    private readonly List<DisplayOffset> stillPinned = new();
+    private int rebuild;
     private bool rebuildPending;
     private float accumulator;
     private Vector3 lastRootPosition;
@@ -37,44 +43,53 @@ public sealed partial class SpringBones
     public void Reinitialise()
     {
         rebuildPending = false;
-        var previous = new Dictionary<Transform, Point>();
+        rebuild++;
+        previous.Clear();
         foreach (Point p in points) previous[p.Transform] = p;
         points.Clear();
-        var stillPinned = new List<DisplayOffset>();
+        stillPinned.Clear();
         if (root != null && !root.Object.IsDestroyed)
         {
-            AddPoint(root, -1, previous, stillPinned);
+            AddPoint(root, -1);
             lastRootPosition = root.Position;
         }
         // Bones that left the column (taken off the stack, excluded, root cleared) are drawn where they really are.
         foreach (Point old in previous.Values)
-            if (!points.Exists(p => p.Transform == old.Transform) && !old.Display.IsDestroyed) old.Display.Clear();
+            if (old.Rebuild != rebuild && !old.Display.IsDestroyed) old.Display.Clear();
+        previous.Clear();
         foreach (DisplayOffset d in pinned)
             if (!stillPinned.Contains(d) && !d.IsDestroyed) d.Clear();
         pinned.Clear();
         pinned.AddRange(stillPinned);
+        stillPinned.Clear();
     }
 
-    private void AddPoint(Transform t, int parent, Dictionary<Transform, Point> previous, List<DisplayOffset> stillPinned)
+    private void AddPoint(Transform t, int parent)
     {
         DisplayOffset display = t.Object.GetBehaviour<DisplayOffset>() ?? t.Object.AddBehaviour<DisplayOffset>();
-        var p = new Point(t, parent, display) { Rest = t.Position };
-        if (previous.TryGetValue(t, out Point? old))
+        Vector3 rest = t.Position;
+        // A bone simulated before keeps its point and its swing relative to the rest pose.
+        if (previous.TryGetValue(t, out Point? p))
         {
-            // Keep the swing relative to the rest pose.
-            p.Position = p.Rest + (old.Position - old.Rest);
-            p.Previous = p.Rest + (old.Previous - old.Rest);
+            p.Position = rest + (p.Position - p.Rest);
+            p.Previous = rest + (p.Previous - p.Rest);
         }
         else
         {
-            p.Position = p.Rest;
-            p.Previous = p.Rest;
+            p = new Point(t) { Position = rest, Previous = rest };
         }
+        p.Rest = rest;
+        p.Parent = parent;
+        p.Display = display;
+        p.FirstChild = -1;
+        p.Rebuild = rebuild;
         int index = points.Count;
         points.Add(p);
         if (parent >= 0 && points[parent].FirstChild < 0) points[parent].FirstChild = index;
-        foreach (SceneObject child in t.Object.Children)
+        List<SceneObject> children = t.Object.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
+            SceneObject child = children[i];
             if (child.IsDestroyed || !child.ActiveSelf) continue;
             if (exclusions.Contains(child.Transform))
             {
@@ -84,7 +99,7 @@ public sealed partial class SpringBones
                 stillPinned.Add(pin);
                 continue;
             }
-            AddPoint(child.Transform, index, previous, stillPinned);
+            AddPoint(child.Transform, index);
         }
     }
 

@@ -30,8 +30,18 @@ public sealed class RandomSource
     /// <summary>Re-seeds from the clock's millisecond; in a seeded run, from the seed and a counter instead.</summary>
     public void ReseedFromClock()
     {
-        int seed = IsDeterministic ? HashCode.Combine(Seed!.Value, ++reseedCount) : Clock.Now.Millisecond;
+        // Not HashCode.Combine: its hashes are salted per process, so the same seed would give other races each run.
+        int seed = IsDeterministic ? Mix(Seed!.Value, ++reseedCount) : Clock.Now.Millisecond;
         Reseed(seed);
+    }
+
+    // A fixed 64-bit finaliser (splitmix) over the seed and the count: neighbouring counts give unrelated seeds.
+    private static int Mix(int seed, int count)
+    {
+        ulong z = ((ulong)(uint)seed << 32 | (uint)count) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)(uint)(z ^ (z >> 31));
     }
 
     /// <summary>An integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); min when the range is empty.</summary>

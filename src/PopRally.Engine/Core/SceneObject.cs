@@ -196,7 +196,8 @@ public sealed class SceneObject
         return list;
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    /// <summary>Adds this object's behaviours of type <typeparamref name="T"/>, then its descendants', to <paramref name="list"/>.</summary>
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (Behaviour b in behaviours)

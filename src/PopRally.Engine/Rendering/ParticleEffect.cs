@@ -10,8 +10,8 @@ namespace PopRally.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
-    private static int seedCounter;
     private Random random = new(0);
+    private readonly List<ParticleEffect> family = new();
     private float cycleTime;
     private bool hasPlayed;
 
@@ -90,7 +90,9 @@ public sealed class ParticleEffect : Behaviour
 
     protected override void OnCreate()
     {
-        random = new Random(unchecked(Fnv(Object.Path) * 31 + Interlocked.Increment(ref seedCounter)));
+        ParticleSeeds? seeds = Game.GetService<ParticleSeeds>();
+        if (seeds == null) Game.SetService(seeds = new ParticleSeeds());
+        random = new Random(unchecked(Fnv(Object.Path) * 31 + seeds.Next()));
         if (PlayOnCreate) PlaySelf();
     }
 
@@ -144,12 +146,13 @@ public sealed class ParticleEffect : Behaviour
         foreach (ParticleEmitter e in Emitters) e.Clear();
     }
 
-    private IEnumerable<ParticleEffect> Family(bool withChildren)
+    // Filled afresh on each call: a pop plays on every pickup and claim, and must not allocate a list each time.
+    private List<ParticleEffect> Family(bool withChildren)
     {
-        if (!withChildren) return [this];
-        List<ParticleEffect> all = Object.GetBehavioursInChildren<ParticleEffect>(includeInactive: true);
-        if (!all.Contains(this)) all.Insert(0, this);
-        return all;
+        family.Clear();
+        if (withChildren) Object.CollectInChildren(family, includeInactive: true);
+        if (!family.Contains(this)) family.Insert(0, this);
+        return family;
     }
 
     private static int Fnv(string s)

@@ -30,10 +30,13 @@ public sealed partial class BotController
         navAgent.Acceleration = acceleration;
     }
 
-    /// <summary>Puts the bot under its agent's control and chooses a target. Nothing happens without an agent.</summary>
+    /// <summary>
+    /// Puts the bot under its agent's control and chooses a target. Nothing happens without an agent, nor once the
+    /// race is decided: a get-up ending or a ball landing in a bubble after the finish must not send it on.
+    /// </summary>
     public void EnableBot()
     {
-        if (navAgent == null) return;
+        if (navAgent == null || RaceDecided()) return;
         StopBody();
         IsOn = true;
         agentEnabled = true;
@@ -56,10 +59,10 @@ public sealed partial class BotController
         if (Rb is { IsDestroyed: false } body) body.Velocity = new Vector3(0f, body.Velocity.Y, 0f);
     }
 
-    /// <summary>Switches the agent on and sends it to <paramref name="target"/>.</summary>
+    /// <summary>Switches the agent on and sends it to <paramref name="target"/>; once the race is decided the bot stays put.</summary>
     public void SetNavAgentDestination(Vector3 target)
     {
-        if (navAgent == null) return;
+        if (navAgent == null || RaceDecided()) return;
         navAgent.IsOn = true;
         navAgent.UpdatePosition = true;
         // Planning a path every frame for a target that has not moved would be wasted work.

@@ -45,8 +45,17 @@ public sealed partial class PopitElement
         if (basicMaterial != null) renderer.Material = basicMaterial;
         renderer.IsOn = true;
         // The ball pops down into the dome with a small bounce.
-        Vector3 rest = renderer.Scale;
-        renderer.Scale = rest * 1.25f;
-        TweenValue(1.25f, 1f, 0.25f, s => renderer.Scale = rest * s).SetEase(Ease.EaseOutBack);
+        popRestScale = renderer.Scale;
+        renderer.Scale = popRestScale * 1.25f;
+        TweenValue(1.25f, 1f, 0.25f, applyPopScale ??= ApplyPopScale).SetEase(Ease.EaseOutBack);
+    }
+
+    // One delegate per bubble, made on its first fill, rather than a closure on every fill.
+    private Action<float>? applyPopScale;
+    private Vector3 popRestScale;
+
+    private void ApplyPopScale(float s)
+    {
+        if (renderer != null) renderer.Scale = popRestScale * s;
     }
 }

@@ -52,4 +52,18 @@ public sealed class RandomSourceTests
         var r = new RandomSource(11);
         for (int i = 0; i < 2000; i++) Assert.InRange(r.Range(min, max), min, max - 1);
     }
+
+    // Re-seeding once mixed the seed with a per-process salted hash: every test run raced differently.
+    [Fact]
+    public void Reseeding_a_seeded_run_gives_the_same_numbers_in_every_process()
+    {
+        var r = new RandomSource(4242, new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, 123)));
+        var drawn = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            r.ReseedFromClock();
+            drawn.Add(r.Range(0, 1000000));
+        }
+        Assert.Equal([95177, 944853, 499006, 866599], drawn);
+    }
 }

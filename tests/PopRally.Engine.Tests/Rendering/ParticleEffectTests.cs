@@ -137,4 +137,22 @@ public sealed class ParticleEffectTests
         t.Frames(20);
         Assert.True(fx.Object.IsDestroyed);
     }
+
+    // The seeds once came from a counter shared by the whole process: a game's sparks depended on the games before it.
+    [Fact]
+    public void A_game_gets_the_same_particles_however_many_effects_earlier_games_made()
+    {
+        static List<Vector3> Burst(int effectsInAnEarlierGame)
+        {
+            using (TestGame earlier = TestGame.Create())
+                for (int i = 0; i < effectsInAnEarlierGame; i++) earlier.CreateObject("Fx").AddBehaviour<ParticleEffect>();
+            using TestGame t = TestGame.Create();
+            ParticleEffect fx = MakeEffect(t, f => f.AddEmitter(new ParticleEmitter { Speed = new FloatRange(1f, 5f) }).Bursts.Add(new ParticleBurst(0f, 6)));
+            fx.Play();
+            t.Frames(3);
+            return fx.Emitters[0].Particles.Select(p => p.Position).ToList();
+        }
+
+        Assert.Equal(Burst(0), Burst(5));
+    }
 }

@@ -81,6 +81,33 @@ public sealed class BotFinishSceneTests
         course.Test.Seconds(1f);
         Assert.True(Vector3.Distance(before[0], red.Transform.Position) < 0.3f || Vector3.Distance(before[1], green.Transform.Position) < 0.3f);
     }
+
+    // A get-up that ends, or a thrown ball that lands in a bubble, after the finish used to hand the loser back to its agent.
+    [Fact]
+    public void LateGetUpOrBubbleCannotSendALoserOnAfterTheRaceIsDecided()
+    {
+        using var course = new BotCourse();
+        DynamicPlatform goal = course.Platform("Goal", Vector3.Zero, [["Red", "Blue"]], start: true);
+        PopRally.Game.Finish.FinishScript finish = PopRally.Game.Content.Templates.FinishTemplates.CreateFinishLine(course.Game,
+            new Vector3(0f, 0f, 14f), System.Numerics.Quaternion.Identity);
+        PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
+        BotController bot = course.Bot("Red", new Vector3(3f, 0f, -3f), goal);
+        course.Test.Steps(2);
+        player.GetBehaviour<FirstTapStart>()!.StartRace();
+        course.Test.Seconds(0.5f);
+        finish.hasBeenReached = true;
+        bot.DisableBot();
+        bot.IsOn = false;
+        Vector3 before = bot.Transform.Position;
+
+        bot.EnableBot();
+        bot.SetNavAgentDestination(before + new Vector3(0f, 0f, 6f));
+        course.Test.Seconds(1f);
+
+        Assert.False(bot.IsOn);
+        Assert.False(bot.agentEnabled);
+        Assert.True(Vector3.Distance(before, bot.Transform.Position) < 0.05f, $"moved to {bot.Transform.Position}");
+    }
 }
 
 /// <summary>A bot never stays stuck: a target it cannot reach is given up and another chosen.</summary>
