@@ -142,6 +142,8 @@ public static class CourseValidator
             if (h.SwingAngle is <= 0 or >= 180) report.Add($"{here}.swingAngle", "is between 0 and 180 degrees from hanging straight down");
             if (h.HoldTime is < 0) report.Add($"{here}.holdTime", "must not be negative");
             if (h.StrikeTime is <= 0) report.Add($"{here}.strikeTime", "must be above 0");
+            if (h.PlayerHitForce is < 0) report.Add($"{here}.playerHitForce", "must not be negative");
+            if (h.BotHitForce is < 0) report.Add($"{here}.botHitForce", "must not be negative");
             if (h.Phase is < 0 or > 1) report.Add($"{here}.phase", "is a fraction of the rhythm, 0 to 1");
         }
         for (int i = 0; i < p.Obstacles.Count; i++)

@@ -36,6 +36,8 @@ public static partial class CourseBuilder
                 HoldTime = h.HoldTime ?? defaults.HoldTime,
                 StrikeTime = h.StrikeTime ?? defaults.StrikeTime,
                 Phase = h.Phase,
+                PlayerHitForce = h.PlayerHitForce ?? defaults.PlayerHitForce,
+                BotHitForce = h.BotHitForce ?? defaults.BotHitForce,
             };
             PropTemplates.CreateHammer(game, h.Position, Rotations.Euler(0f, h.Yaw, 0f), tuning, parent);
         }

@@ -20,4 +20,8 @@ public sealed class HammerData
 
     /// <summary>Where in its rhythm the hammer starts (0..1), so neighbours do not swing in step.</summary>
     public float Phase { get; set; }
+
+    /// <summary>How hard a strike throws the player (and a bot); a throw too strong carries a racer far past the course.</summary>
+    public float? PlayerHitForce { get; set; }
+    public float? BotHitForce { get; set; }
 }
