@@ -30,9 +30,9 @@ public sealed class RunWatcher : Behaviour
         SetupOptions? options = Game.GetService<SetupOptions>();
         if (options?.PlayLevels == null) return;
         RunProgress progress = Progress();
-        // The heap figure without a forced collection: what the process really carries from level to level.
+        // A full collection once per level: the heap figure is then what the earlier levels really left alive.
         progress.Samples.Add(new SceneSample(Game.Scenes.ActiveIndex, Game.ObjectCount, Game.Routines.Count, Game.Tweens.Count,
-            GC.GetTotalMemory(forceFullCollection: false)));
+            GC.GetTotalMemory(forceFullCollection: true)));
     }
 
     private RunProgress Progress()

@@ -5,5 +5,5 @@ namespace PopRally.Game.Content.Autopilot;
 /// <param name="Objects">Live scene objects.</param>
 /// <param name="Routines">Running timed routines.</param>
 /// <param name="Tweens">Active tweens.</param>
-/// <param name="ManagedBytes">Managed heap in use after the last collection.</param>
+/// <param name="ManagedBytes">Managed heap still alive after a full collection.</param>
 public readonly record struct SceneSample(int SceneIndex, int Objects, int Routines, int Tweens, long ManagedBytes);
