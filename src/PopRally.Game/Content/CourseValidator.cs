@@ -27,7 +27,9 @@ public static class CourseValidator
         if (string.IsNullOrWhiteSpace(course.Name)) report.Add("name", "the course has no name");
         CheckRacers(course, colourNames, ballColours, report);
         CheckPlatforms(course, defaults, colourNames, ballColours, report);
+        CheckBubblesForBots(course, report);
         CheckBridges(course, report);
+        CheckWaves(course, report);
         CheckTuning(course.Tuning, report);
         if (course.FallCatcher.Depth <= 0) report.Add("fallCatcher.depth", "must be above 0 (the distance below the lowest platform)");
         if (course.FallCatcher.Margin < 0) report.Add("fallCatcher.margin", "must not be negative");
@@ -95,6 +97,7 @@ public static class CourseValidator
         if (p.HasBatoot)
         {
             if (p.Board != null) report.Add($"{at}.board", "a trampoline platform (hasBatoot) has no board");
+            if (p.Jump == null) report.Add(at, "a trampoline platform (hasBatoot) needs a \"jump\": its launch pad, trampoline and landing");
         }
         else if (p.Board == null) report.Add(at, "the platform has no board");
         else CheckBoard(p, p.Board, $"{at}.board", byName, defaults, colourNames, ballColours, report);
@@ -105,6 +108,9 @@ public static class CourseValidator
         CheckArea(p, p.Blocker, $"{at}.blocker", report, insidePlatform: false);
         if (!p.IsStartPlatform && p.ActivationArea == null)
             report.Add(at, "only the start platform may go without an activation area; racers are switched over to a platform by it");
+
+        CheckProps(p, at, report);
+        if (p.Jump != null) CheckJump(p, p.Jump, $"{at}.jump", byName, report);
 
         if (p.IsStartPlatform)
         {
@@ -119,6 +125,95 @@ public static class CourseValidator
             else CheckFinish(p.Finish, $"{at}.finish", report);
         }
         else if (p.Finish != null) report.Add($"{at}.finish", "only the finish platform (\"isFinish\": true) has a finish line");
+    }
+
+    private static void CheckProps(PlatformData p, string at, Report report)
+    {
+        for (int i = 0; i < p.Hammers.Count; i++)
+        {
+            HammerData h = p.Hammers[i];
+            string here = $"{at}.hammers[{i}]";
+            if (!InsideTop(p, h.Position)) report.Add($"{here}.position", "the hammer's foot lies outside the platform's top");
+            if (h.FrameWidth is <= 0) report.Add($"{here}.frameWidth", "must be above 0");
+            if (h.PivotHeight is <= 0) report.Add($"{here}.pivotHeight", "must be above 0");
+            if (h.ArmLength is <= 0) report.Add($"{here}.armLength", "must be above 0");
+            if (h.ArmLength is float arm && arm >= (h.PivotHeight ?? new Props.HammerTuning().PivotHeight))
+                report.Add($"{here}.armLength", "is longer than the pivot is high: the head would sweep through the ground");
+            if (h.SwingAngle is <= 0 or >= 180) report.Add($"{here}.swingAngle", "is between 0 and 180 degrees from hanging straight down");
+            if (h.HoldTime is < 0) report.Add($"{here}.holdTime", "must not be negative");
+            if (h.StrikeTime is <= 0) report.Add($"{here}.strikeTime", "must be above 0");
+            if (h.PlayerHitForce is < 0) report.Add($"{here}.playerHitForce", "must not be negative");
+            if (h.BotHitForce is < 0) report.Add($"{here}.botHitForce", "must not be negative");
+            if (h.Phase is < 0 or > 1) report.Add($"{here}.phase", "is a fraction of the rhythm, 0 to 1");
+        }
+        for (int i = 0; i < p.Obstacles.Count; i++)
+        {
+            ObstacleData o = p.Obstacles[i];
+            string here = $"{at}.obstacles[{i}]";
+            if (o.Size.X <= 0 || o.Size.Y <= 0 || o.Size.Z <= 0) report.Add($"{here}.size", "every side must be above 0");
+            if (!InsideTop(p, o.Position)) report.Add($"{here}.position", "the obstacle's foot lies outside the platform's top");
+        }
+        for (int i = 0; i < p.Pulsers.Count; i++)
+        {
+            PulserData u = p.Pulsers[i];
+            string here = $"{at}.pulsers[{i}]";
+            if (!(u.Duration > 0)) report.Add($"{here}.duration", "must be above 0 seconds");
+            if (!CourseBuilder.PulserShapes.Contains(u.Shape)) report.Add($"{here}.shape", $"is one of {string.Join(", ", CourseBuilder.PulserShapes)}, not \"{u.Shape}\"");
+            if (!IsHexColour(u.Colour)) report.Add($"{here}.colour", $"is a colour \"#RRGGBB\", not \"{u.Colour}\"");
+            if (u.EndScale.X <= 0 || u.EndScale.Y <= 0 || u.EndScale.Z <= 0) report.Add($"{here}.endScale", "every side must be above 0");
+        }
+        for (int i = 0; i < p.Spinners.Count; i++)
+        {
+            SpinnerData s = p.Spinners[i];
+            if (!(s.Radius > 0)) report.Add($"{at}.spinners[{i}].radius", "must be above 0");
+        }
+        for (int i = 0; i < p.Volumes.Count; i++)
+        {
+            VolumeData v = p.Volumes[i];
+            string here = $"{at}.volumes[{i}]";
+            if (!CourseBuilder.VolumeKinds.Contains(v.Kind)) report.Add($"{here}.kind", $"is \"{string.Join("\" or \"", CourseBuilder.VolumeKinds)}\", not \"{v.Kind}\"");
+            if (v.Size.X <= 0 || v.Size.Y <= 0 || v.Size.Z <= 0) report.Add($"{here}.size", "every side must be above 0");
+        }
+    }
+
+    private static void CheckJump(PlatformData p, JumpData j, string at, Dictionary<string, int> byName, Report report)
+    {
+        if (!p.HasBatoot) report.Add(at, "only a trampoline platform (\"hasBatoot\": true) has a jump");
+        if (!InsideTop(p, j.Pad)) report.Add($"{at}.pad", "the launch pad lies outside the platform's top");
+        if (!(j.TransitionTime > 0)) report.Add($"{at}.transitionTime", "must be above 0 seconds");
+        if (string.IsNullOrEmpty(j.NextPlatform) || !byName.ContainsKey(j.NextPlatform))
+            report.Add($"{at}.nextPlatform", $"names \"{j.NextPlatform}\", which is not a platform of this course");
+        else if (j.NextPlatform == p.Name) report.Add($"{at}.nextPlatform", "a jump cannot lead to its own platform");
+    }
+
+    private static bool IsHexColour(string s) =>
+        s.Length == 7 && s[0] == '#' && s.Skip(1).All(Uri.IsHexDigit);
+
+    // A bot whose colour has no bubble on a board runs straight for the finish, which makes the race a farce.
+    private static void CheckBubblesForBots(CourseFile course, Report report)
+    {
+        for (int i = 0; i < course.Platforms.Count; i++)
+        {
+            BoardData? board = course.Platforms[i].Board;
+            if (board == null || board.Bubbles.Count != board.Rows.Count) continue;
+            foreach (RacerData r in course.Racers)
+            {
+                if (r.IsPlayer || r.Colour == Wildcard) continue;
+                if (!board.Bubbles.Any(row => row.Contains(r.Colour)))
+                    report.Add($"platforms[{i}].board", $"has no \"{r.Colour}\" bubble for the bot of that colour, which would run past it straight for the finish");
+            }
+        }
+    }
+
+    private static void CheckWaves(CourseFile course, Report report)
+    {
+        for (int i = 0; i < course.Waves.Count; i++)
+        {
+            WaveData w = course.Waves[i];
+            if (!(w.Width > 0) || !(w.Length > 0)) report.Add($"waves[{i}]", "width and length must be above 0");
+            if (w.Cells is < 1 or > 128) report.Add($"waves[{i}].cells", "is between 1 and 128 quads a side");
+            if (w.Colour != null && !IsHexColour(w.Colour)) report.Add($"waves[{i}].colour", $"is a colour \"#RRGGBB\", not \"{w.Colour}\"");
+        }
     }
 
     private static void CheckBoard(PlatformData p, BoardData board, string at, Dictionary<string, int> byName, CourseDefaults defaults,
@@ -235,10 +330,11 @@ public static class CourseValidator
             }
             PlatformData p = platforms[at];
             if (p.IsFinish) break;
-            if (p.Board?.NextPlatform is not string next || !byName.TryGetValue(next, out int n))
+            string? onward = p.Board?.NextPlatform ?? p.Jump?.NextPlatform;
+            if (onward is not string next || !byName.TryGetValue(next, out int n))
             {
                 if (p.Board != null && p.Board.NextPlatform == null) return; // reported with the board
-                if (p.Board == null) report.Add($"platforms[{at}]", "the way from the start stops here and never reaches the finish");
+                if (p.Board == null && p.Jump == null) report.Add($"platforms[{at}]", "the way from the start stops here and never reaches the finish");
                 return;
             }
             at = n;
@@ -294,6 +390,16 @@ public static class CourseValidator
         NotNegative(t.Finish.AmountOfConfettiSpawns, "finish.amountOfConfettiSpawns");
         if (t.Finish.CameraFinishFieldView is < 10 or > 150) report.Add("tuning.finish.cameraFinishFieldView", "is between 10 and 150 degrees");
         NotNegative(t.Finish.DanceTime, "finish.danceTime");
+        Positive(t.Bot.Speed, "bot.speed");
+        Positive(t.Bot.Acceleration, "bot.acceleration");
+        Positive(t.Bot.AngularSpeed, "bot.angularSpeed");
+        NotNegative(t.Bot.StoppingDistance, "bot.stoppingDistance");
+        Positive(t.Bot.ManualSpeed, "bot.manualSpeed");
+        NotNegative(t.Bot.SpeedIncrease, "bot.speedIncrease");
+        NotNegative(t.Bot.RagdollUpForce, "bot.ragdollUpForce");
+        NotNegative(t.Bot.RagdollAliveTime, "bot.ragdollAliveTime");
+        NotNegative(t.Bot.LooseForce, "bot.looseForce");
+        NotNegative(t.Bot.StartSpacing, "bot.startSpacing");
     }
 
     private static bool InsideTop(PlatformData p, Vector3 local) =>

@@ -1,6 +1,9 @@
+using System.Numerics;
+using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Characters;
 using PopRally.Game.Content;
+using PopRally.Game.Core;
 using PopRally.Game.Finish;
 using PopRally.Testing;
 using Xunit.Abstractions;
@@ -9,44 +12,89 @@ namespace PopRally.Game.Tests.Courses;
 
 public class AutopilotCourseTests(ITestOutputHelper output)
 {
-    // Two seeds per course: the physics and the top-ups play out differently with each.
-    public static TheoryData<int, int> ShippedLevelsAndSeeds => new() { { 0, 12345 }, { 0, 7 }, { 1, 12345 }, { 1, 7 }, { 2, 12345 }, { 2, 7 } };
+    /// <summary>How the race of a headless run ended.</summary>
+    public enum Outcome { Undecided, Won, Lost }
 
-    /// <summary>Plays level <paramref name="level"/> headless with the autopilot and says whether the player won.</summary>
-    public static bool PlayToTheFinish(int level, float maxSeconds, Action<string>? trace = null, int seed = 12345)
+    /// <summary>Number of courses in the shipped build order.</summary>
+    public const int ShippedCourses = 12;
+
+    // Every course once; the first world's courses with a second seed, since the physics and top-ups differ with each.
+    public static TheoryData<int, int> ShippedLevelsAndSeeds()
+    {
+        var data = new TheoryData<int, int>();
+        for (int level = 0; level < ShippedCourses; level++) data.Add(level, 12345);
+        for (int level = 0; level < 3; level++) data.Add(level, 7);
+        return data;
+    }
+
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int level = 0; level < ShippedCourses; level++) data.Add(level);
+        return data;
+    }
+
+    /// <summary>
+    /// Plays level <paramref name="level"/> headless to its end. With <paramref name="autoplay"/> the autopilot races;
+    /// without it the player taps once to start the race and then stands still, so only the bots can finish.
+    /// </summary>
+    public static Outcome PlayToTheEnd(int level, float maxSeconds, Action<string>? trace = null, int seed = 12345, bool autoplay = true)
     {
         using var t = TestGame.Create(withDataFolder: true, seed: seed);
         PhysicsWorld.Attach(t.Game);
-        GameSetup.Install(t.Game, new SetupOptions { ContentFolder = RepositoryContent.Folder, Autoplay = true, StartLevel = level });
-        t.Start(0);
-        string lastActivity = "";
-        float nextTrace = 0f;
-        bool won = t.RunUntil(() =>
+        GameConfig.ResetToDefaults();
+        // An idle player would otherwise be waited for on the last board for good.
+        if (!autoplay) GameConfig.botSuccumb = false;
+        try
         {
-            var pilot = t.Game.Find(Content.Autopilot.Autopilot.ObjectName)?.GetBehaviour<Content.Autopilot.Autopilot>();
-            if (trace != null && pilot != null && PlayerController.instance is { } p)
+            GameSetup.Install(t.Game, new SetupOptions { ContentFolder = RepositoryContent.Folder, Autoplay = autoplay, StartLevel = level });
+            t.Start(0);
+            string lastActivity = "";
+            float nextTrace = 0f;
+            bool tapped = autoplay;
+            bool decided = t.RunUntil(() =>
             {
-                double now = t.Game.Time.Time;
-                if (pilot.Activity != lastActivity || now >= nextTrace)
+                if (!tapped && t.Game.Scenes.ActiveIndex == level && t.Game.Time.TimeSinceLevelLoad > 0.5f)
                 {
-                    lastActivity = pilot.Activity;
-                    nextTrace = (float)now + 2f;
-                    trace($"{now,6:0.00}s load {t.Game.Scenes.LoadCount} {pilot.Activity,-28} at {p.Transform.Position:0.0} on {p.currentPlatform?.Object.Name} balls {p.Chain?.Count} goal {pilot.CurrentGoal:0.0}");
+                    Vector2 at = t.Game.Input.ScreenSize * 0.5f;
+                    t.Touch(1, at, TouchPhase.Began);
+                    t.Touch(1, at, TouchPhase.Ended);
+                    tapped = true;
                 }
-            }
-            return FinishScript.instance is { hasBeenReached: true };
-        }, maxSeconds);
-        return won;
+                var pilot = t.Game.Find(Content.Autopilot.Autopilot.ObjectName)?.GetBehaviour<Content.Autopilot.Autopilot>();
+                if (trace != null && PlayerController.instance is { } p && t.Game.Time.Time >= nextTrace || pilot != null && pilot.Activity != lastActivity)
+                {
+                    lastActivity = pilot?.Activity ?? "";
+                    nextTrace = (float)t.Game.Time.Time + 2f;
+                    PlayerController? pc = PlayerController.instance;
+                    trace?.Invoke($"{t.Game.Time.Time,6:0.00}s load {t.Game.Scenes.LoadCount} {lastActivity,-28} at {pc?.Transform.Position:0.0} on {pc?.currentPlatform?.Object.Name} balls {pc?.Chain?.Count} goal {pilot?.CurrentGoal:0.0}");
+                }
+                return FinishScript.instance is { hasBeenReached: true };
+            }, maxSeconds);
+            if (!decided) return Outcome.Undecided;
+            return FinishScript.instance!.PlayerWon ? Outcome.Won : Outcome.Lost;
+        }
+        finally
+        {
+            GameConfig.ResetToDefaults();
+        }
     }
 
     [Theory]
     [MemberData(nameof(ShippedLevelsAndSeeds))]
-    public void AutopilotFinishesTheShippedCourse(int level, int seed)
+    public void AutopilotWinsTheShippedCourse(int level, int seed)
     {
         var lines = new List<string>();
-        bool won = PlayToTheFinish(level, 240f, lines.Add, seed);
-        if (!won) foreach (string l in lines.TakeLast(60)) output.WriteLine(l);
-        Assert.True(won, $"the autopilot did not reach the finish of level {level}");
+        Outcome outcome = PlayToTheEnd(level, 300f, lines.Add, seed);
+        if (outcome != Outcome.Won) foreach (string l in lines.TakeLast(60)) output.WriteLine(l);
+        Assert.True(outcome == Outcome.Won, $"the autopilot did not win level {level} (seed {seed}): {outcome}");
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void BotsFinishTheShippedCourseOnTheirOwn(int level)
+    {
+        Outcome outcome = PlayToTheEnd(level, 400f, autoplay: false);
+        Assert.True(outcome == Outcome.Lost, $"no bot crossed the finish of level {level} within the time: {outcome}");
     }
 }
-

@@ -52,8 +52,28 @@ public class CourseValidationTests
         { "negative dance time", With(c => c["tuning"] = JsonNode.Parse("""{ "finish": { "danceTime": -1 } }""")), "tuning.finish.danceTime): must not be negative" },
         { "misspelt field", With(c => Platform(c, 0)["isStartPlatfrom"] = true), "unknown field \"isStartPlatfrom\"" },
         { "a point with two numbers", With(c => Platform(c, 0)["position"] = new JsonArray(0, 0)), "expected a point [x, y, z]" },
+        { "bot without bubbles of its colour", With(c => ((JsonArray)c["racers"]!).Add(JsonNode.Parse("""{ "colour": "Green" }"""))), "platforms[0].board): has no \"Green\" bubble for the bot of that colour" },
+        { "hammer arm longer than its pivot is high", With(c => Platform(c, 0)["hammers"] = JsonNode.Parse("""[ { "position": [0, 0, -4], "armLength": 6, "pivotHeight": 5 } ]""")), "platforms[0].hammers[0].armLength): is longer than the pivot is high" },
+        { "hammer off the platform", With(c => Platform(c, 0)["hammers"] = JsonNode.Parse("""[ { "position": [0, 0, -20] } ]""")), "platforms[0].hammers[0].position): the hammer's foot lies outside" },
+        { "hammer phase out of its rhythm", With(c => Platform(c, 0)["hammers"] = JsonNode.Parse("""[ { "position": [0, 0, -4], "phase": 1.5 } ]""")), "platforms[0].hammers[0].phase): is a fraction of the rhythm" },
+        { "flat hit obstacle", With(c => Platform(c, 0)["obstacles"] = JsonNode.Parse("""[ { "position": [1, 0, -4], "size": [1, 0, 1] } ]""")), "platforms[0].obstacles[0].size): every side must be above 0" },
+        { "pulser of an unknown shape", With(c => Platform(c, 1)["pulsers"] = JsonNode.Parse("""[ { "position": [4, 0, 7], "shape": "star" } ]""")), "platforms[1].pulsers[0].shape): is one of sphere, box, cylinder, not \"star\"" },
+        { "pulser colour that is not a colour", With(c => Platform(c, 1)["pulsers"] = JsonNode.Parse("""[ { "position": [4, 0, 7], "colour": "pink" } ]""")), "platforms[1].pulsers[0].colour): is a colour \"#RRGGBB\"" },
+        { "volume of an unknown kind", With(c => Platform(c, 1)["volumes"] = JsonNode.Parse("""[ { "kind": "Slippery", "position": [0, 1, 7] } ]""")), "platforms[1].volumes[0].kind): is \"SmoothSideMove\" or \"Stopper\", not \"Slippery\"" },
+        { "jump on a platform with a board", With(c => Platform(c, 0)["jump"] = JsonNode.Parse("""{ "pad": [0, 0, 0], "trampoline": [0, 0, 10], "landing": [0, 0, -7], "nextPlatform": "Goal" }""")), "platforms[0].jump): only a trampoline platform" },
+        { "trampoline platform without its jump", WithHop(JsonNode.Parse("""{ "name": "Hop", "hasBatoot": true, "position": [0, 0, 12], "size": [6, 1, 6], "activationArea": { "size": [6, 2, 2] } }""")), "a trampoline platform (hasBatoot) needs a \"jump\"" },
+        { "jump to a platform that does not exist", WithHop(JsonNode.Parse("""{ "name": "Hop", "hasBatoot": true, "position": [0, 0, 12], "size": [6, 1, 6], "activationArea": { "size": [6, 2, 2] }, "jump": { "pad": [0, 0, 0], "trampoline": [0, 0, 6], "landing": [0, 0, -7], "nextPlatform": "Gaol" } }""")), "platforms[1].jump.nextPlatform): names \"Gaol\"" },
+        { "wave surface without an area", With(c => c["waves"] = JsonNode.Parse("""[ { "position": [0, -5, 10], "width": 0, "length": 30 } ]""")), "waves[0]): width and length must be above 0" },
+        { "bots slower than standing still", With(c => c["tuning"] = JsonNode.Parse("""{ "bot": { "manualSpeed": 0 } }""")), "tuning.bot.manualSpeed): must be above 0" },
         { "syntax error", "{ \"name\": \"Snippet\",\n  \"platforms\": [ }", "snippet.json, line 2" },
     };
+
+    // The snippet with a trampoline platform "Hop" between its start and its goal.
+    private static string WithHop(JsonNode? hop) => With(c =>
+    {
+        Platform(c, 0)["board"]!["nextPlatform"] = "Hop";
+        ((JsonArray)c["platforms"]!).Insert(1, hop);
+    });
 
     [Theory]
     [MemberData(nameof(BrokenCourses))]

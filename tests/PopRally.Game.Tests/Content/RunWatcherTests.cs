@@ -48,17 +48,30 @@ public class RunWatcherTests
         Assert.Equal(RunWatcher.TimeoutExitCode, t.Game.ExitCode);
     }
 
-    [Fact]
-    public void PlayLevelsGoesOnToTheNextLevelAndQuitsAfterTheLast()
+    // The race's result as the finish line records it (its setter belongs to the finish sequence).
+    private static void Decide(bool playerWon)
+    {
+        FinishScript f = FinishScript.instance!;
+        typeof(FinishScript).GetProperty(nameof(FinishScript.PlayerWon))!.SetValue(f, playerWon);
+        f.hasBeenReached = true;
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void PlayLevelsGoesOnAfterAWinRetriesAfterALossAndQuitsAfterTheLast(bool won, int nextScene)
     {
         using TestGame t = Levels(new SetupOptions { PlayLevels = 2 });
-        FinishScript.instance!.hasBeenReached = true;
+        Decide(won);
         t.Seconds(DanceTime + 0.5f);
         Assert.False(t.Game.QuitRequested);
-        Assert.Equal(1, t.Game.Scenes.ActiveIndex);
-        FinishScript.instance!.hasBeenReached = true;
+        Assert.Equal(nextScene, t.Game.Scenes.ActiveIndex);
+        Assert.Equal(1, t.Game.Scenes.LoadCount - 1);
+        Decide(true);
         t.Seconds(DanceTime + 0.5f);
         Assert.True(t.Game.QuitRequested);
         Assert.Equal(0, t.Game.ExitCode);
+        RunProgress progress = t.Game.RequireService<RunProgress>();
+        Assert.Equal((won ? 2 : 1, won ? 0 : 1), (progress.Wins, progress.Losses));
     }
 }

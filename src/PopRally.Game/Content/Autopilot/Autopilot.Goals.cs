@@ -24,6 +24,12 @@ public sealed partial class Autopilot
         DynamicPlatform? platform = player.currentPlatform;
         Chain? chain = player.Chain;
         Popit? board = platform?.Board;
+        if (platform is { hasBatoot: true, Trampoline: { } pad })
+        {
+            // A platform without a board is crossed by its jump: onto the launch pad, which does the rest.
+            Activity = "to the launch pad";
+            return pad.Position;
+        }
         if (platform == null || chain == null || board == null)
         {
             Activity = "lost";
@@ -206,6 +212,12 @@ public sealed partial class Autopilot
                 route[n++] = start;
                 route[n++] = end;
             }
+        }
+        // A trampoline platform never becomes the player's platform: its launch pad is the end of the way there.
+        if (to is { hasBatoot: true, Trampoline: { } pad })
+        {
+            route[n++] = pad.Position;
+            return n;
         }
         ActivationArea? area = to.Object.GetBehaviourInChildren<ActivationArea>();
         route[n++] = area != null ? area.Transform.Position : to.Transform.Position;

@@ -24,6 +24,24 @@ public sealed class RunWatcher : Behaviour
     private double decidedAt = -1;
     private bool handled;
 
+    /// <summary>Runs at the level's first frame: with --play-levels, notes what the runtime holds once the level is built.</summary>
+    protected override void OnFirstFrame()
+    {
+        SetupOptions? options = Game.GetService<SetupOptions>();
+        if (options?.PlayLevels == null) return;
+        RunProgress progress = Progress();
+        // A full collection once per level: the heap figure is then what the earlier levels really left alive.
+        progress.Samples.Add(new SceneSample(Game.Scenes.ActiveIndex, Game.ObjectCount, Game.Routines.Count, Game.Tweens.Count,
+            GC.GetTotalMemory(forceFullCollection: true)));
+    }
+
+    private RunProgress Progress()
+    {
+        RunProgress progress = Game.GetService<RunProgress>() ?? new RunProgress();
+        Game.SetService(progress);
+        return progress;
+    }
+
     protected override void OnFrame()
     {
         SetupOptions? options = Game.GetService<SetupOptions>();
@@ -44,16 +62,25 @@ public sealed class RunWatcher : Behaviour
         if (time.RealTime - decidedAt < finish.danceTime + settleTime) return;
 
         handled = true;
-        RunProgress progress = Game.GetService<RunProgress>() ?? new RunProgress();
-        Game.SetService(progress);
+        RunProgress progress = Progress();
         progress.LevelsPlayed++;
+        if (finish.PlayerWon) progress.Wins++;
+        else progress.Losses++;
         if (options.UntilEnd || progress.LevelsPlayed >= options.PlayLevels)
         {
+            if (options.PlayLevels != null) Game.Log.Info(progress.Summary());
             Game.Quit(0);
             return;
         }
-        // The win screen's next-level button, as a person would press it; a level without the level flow just loads on.
-        if (SceneManagement.instance is { IsDestroyed: false } flow && flow.Game == Game) flow.GoToNextLevel();
+        // The win screen's next-level button or the lose screen's retry, as a person would press them; a level
+        // without the level flow just loads on.
+        SceneManagement? flow = SceneManagement.instance is { IsDestroyed: false } f && f.Game == Game ? f : null;
+        if (!finish.PlayerWon)
+        {
+            if (flow != null) flow.RestartScene();
+            else Game.Scenes.ReloadActive();
+        }
+        else if (flow != null) flow.GoToNextLevel();
         else Game.Scenes.Load(NextScene());
     }
 

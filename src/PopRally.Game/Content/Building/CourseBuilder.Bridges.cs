@@ -53,6 +53,9 @@ public static partial class CourseBuilder
         box.Center = new Vector3(0f, -DeckThickness / 2f, 0f);
         box.Walkable = true;
         AddDeckLook(game, deck, data, length, look);
+        if (data.SmoothSideMove)
+            BuildVolume(game, deck, Characters.PlayerController.SmoothSideMoveTag, new Vector3(0f, DeckVolumeHeight / 2f, 0f),
+                new Vector3(data.Width, DeckVolumeHeight, length));
 
         // Rails keep a racer on a narrow deck; they stop short of both ends so they never close a platform's rim.
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])

@@ -9,7 +9,7 @@ namespace PopRally.Game.Content;
 
 /// <summary>
 /// Turns a course into the scene objects of its level: platforms, bridges and ramps, the fall catcher, boards,
-/// spawners, activation areas, blockers, the player, the camera rig, the joystick and the finish line.
+/// spawners, activation areas, blockers, props (hammers, obstacles, jumps, pulsers, spinners, gliders, volumes, waves), the player, the bots, the camera rig, the joystick and the finish line.
 /// Runs inside the scene build's creation batch, so the templates' creation hooks see the values set here.
 /// </summary>
 public static partial class CourseBuilder
@@ -36,15 +36,18 @@ public static partial class CourseBuilder
         PlatformData start = course.Platforms.First(p => p.IsStartPlatform);
         Vector3 startPoint = start.Position + start.StartPoint!.Value;
         SceneObject player = BuildPlayer(game, course, startPoint);
+        BuildBots(game, course, start, platforms[start.Name]);
 
         foreach (PlatformData p in course.Platforms)
         {
             DynamicPlatform platform = platforms[p.Name];
             if (p.Board != null) BuildBoard(game, platform, p.Board, p.Board.NextPlatform == null ? null : platforms[p.Board.NextPlatform]);
             if (p.Finish != null) BuildFinish(game, p, p.Finish, course.Tuning.Finish);
+            BuildProps(game, p, platform, platforms);
         }
         foreach (BridgeData b in course.Bridges)
             BuildBridge(game, root, course.Platforms.First(p => p.Name == b.From), course.Platforms.First(p => p.Name == b.To), b, course.Look);
+        BuildWaves(game, course);
         BuildFallCatcher(game, course);
         BuildCamera(game, course.Tuning.Camera, player);
         BuildJoystick(game, course.Tuning.Joystick);

@@ -14,4 +14,7 @@ public sealed class BridgeData
 
     /// <summary>"wood" or "candy".</summary>
     public string Style { get; set; } = "wood";
+
+    /// <summary>Lays a "SmoothSideMove" volume over the deck, so steering sideways on a narrow way is gentle.</summary>
+    public bool SmoothSideMove { get; set; }
 }

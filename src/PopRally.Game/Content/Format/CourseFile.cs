@@ -12,8 +12,11 @@ public sealed class CourseFile
     /// <summary>Walkable connections between platforms: flat bridges, or ramps where the heights differ.</summary>
     public List<BridgeData> Bridges { get; set; } = new();
 
-    /// <summary>The racers; exactly one is the player ("Blue"). Bots are listed for when they arrive and only named here.</summary>
+    /// <summary>The racers; exactly one is the player ("Blue"), every other one is a bot of its own colour.</summary>
     public List<RacerData> Racers { get; set; } = new();
+
+    /// <summary>Animated water surfaces around the course (decoration).</summary>
+    public List<WaveData> Waves { get; set; } = new();
 
     /// <summary>The wide trigger under the course that catches whatever falls off.</summary>
     public FallCatcherData FallCatcher { get; set; } = new();

@@ -13,4 +13,5 @@ public sealed class CourseTuning
     public CameraTuning Camera { get; set; } = new();
     public JoystickTuning Joystick { get; set; } = new();
     public FinishTuning Finish { get; set; } = new();
+    public BotTuningData Bot { get; set; } = new();
 }

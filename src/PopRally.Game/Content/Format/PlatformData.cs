@@ -46,6 +46,27 @@ public sealed class PlatformData
     /// <summary>Extra spawn cells per colour on an intermediate platform; null takes the default.</summary>
     public int? RedundantBallsCount { get; set; }
 
+    /// <summary>Swinging hammers across the way.</summary>
+    public List<HammerData> Hammers { get; set; } = new();
+
+    /// <summary>Blocks that topple bots running into them.</summary>
+    public List<ObstacleData> Obstacles { get; set; } = new();
+
+    /// <summary>Breathing candy shapes (bumpers when solid).</summary>
+    public List<PulserData> Pulsers { get; set; } = new();
+
+    /// <summary>Pinwheels beside the way.</summary>
+    public List<SpinnerData> Spinners { get; set; } = new();
+
+    /// <summary>Gift boxes gliding to a point.</summary>
+    public List<MoverData> Movers { get; set; } = new();
+
+    /// <summary>"SmoothSideMove" and "Stopper" volumes.</summary>
+    public List<VolumeData> Volumes { get; set; } = new();
+
+    /// <summary>The launch pad and trampoline of a trampoline platform (hasBatoot only).</summary>
+    public JumpData? Jump { get; set; }
+
     /// <summary>Booster pick-ups the spawner places for the player; null takes the default.</summary>
     public int? BoosterCount { get; set; }
 
