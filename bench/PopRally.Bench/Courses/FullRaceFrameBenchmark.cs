@@ -29,6 +29,10 @@ public class FullRaceFrameBenchmark
         if (run.Game.FindAll<BotController>().Count < 6) throw new InvalidOperationException("The busiest course should race six bots.");
     }
 
+    public GameLoop Loop => run.Loop;
+
+    public GameRuntime Game => run.Game;
+
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     [InvocationCount(1)]
     public void OneFrameMidRaceWithBots()

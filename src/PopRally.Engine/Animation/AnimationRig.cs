@@ -147,8 +147,12 @@ public sealed partial class AnimationRig : Behaviour
     private void TryTransitions()
     {
         StatePlayback p = current!;
-        foreach (AnimationTransition t in controller!.AnyStateTransitions)
+        // Index loops: these run for every character every frame, and a foreach over the read-only list
+        // interfaces boxes an enumerator each time.
+        IReadOnlyList<AnimationTransition> any = controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            AnimationTransition t = any[i];
             if (t.To == p.State && !t.CanTransitionToSelf) continue;
             if (Passes(t, p))
             {
@@ -156,8 +160,10 @@ public sealed partial class AnimationRig : Behaviour
                 return;
             }
         }
-        foreach (AnimationTransition t in p.State.Transitions)
+        IReadOnlyList<AnimationTransition> own = p.State.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
+            AnimationTransition t = own[i];
             if (Passes(t, p))
             {
                 Fire(t);
@@ -172,8 +178,9 @@ public sealed partial class AnimationRig : Behaviour
         bool hasExit = t.HasExitTime || t.Conditions.Count == 0;
         float exitAt = t.HasExitTime ? t.ExitTime : 1f;
         if (hasExit && p.NormalizedTime < exitAt) return false;
-        foreach (AnimationCondition c in t.Conditions)
-            if (!c.Holds(Parameters)) return false;
+        IReadOnlyList<AnimationCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!conditions[i].Holds(Parameters)) return false;
         return true;
     }
 

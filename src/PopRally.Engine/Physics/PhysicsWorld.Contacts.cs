@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using PopRally.Engine.Core;
@@ -58,6 +59,36 @@ public sealed partial class PhysicsWorld
         if (movesA || movesB) return true;
         // Kinematic and static shapes never push each other, but a trigger still notices a kinematic body.
         return trigger && (ja.MotionType != MotionType.Static || jb.MotionType != MotionType.Static);
+    }
+
+    /// <summary>
+    /// The plain pass's test of a pair with a trigger (the broad phase answers it, so Jitter makes no contact of it):
+    /// the shapes meet, or come within <see cref="TouchTolerance"/>. Only pairs Jitter itself would test count: an
+    /// awake side, and a side that moves.
+    /// </summary>
+    internal void TestTrigger(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
+    {
+        Jitter2.Dynamics.RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
+        if (!ja.IsActive && !jb.IsActive) return;
+        if (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic) return;
+        JVector pointA, pointB, normal;
+        float penetration;
+        if (NarrowPhase.Distance(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position,
+                out pointA, out pointB, out normal, out float distance))
+        {
+            if (distance > TouchTolerance) return;
+            penetration = -distance;
+        }
+        else
+        {
+            // Overlapping: the search gives no points, and nothing reads a trigger's depth but the choice of report.
+            pointA = ja.Position;
+            pointB = jb.Position;
+            JVector between = pointB - pointA;
+            normal = between.LengthSquared() > 1e-12f ? JVector.Normalize(between) : JVector.UnitY;
+            penetration = 0f;
+        }
+        Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, penetration, touching: true);
     }
 
     /// <summary>Narrow phase: remember the touch; a trigger overlap is reported and then refused as a contact.</summary>

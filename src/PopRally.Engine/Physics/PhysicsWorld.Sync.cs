@@ -18,8 +18,14 @@ public sealed partial class PhysicsWorld
     /// <summary>A kinematic body moved by code farther than this in one step is teleported, not swept.</summary>
     private const float KinematicSweepLimit = 2f;
 
-    /// <summary>Above this speed (units per second) a body sweep-tests its moves.</summary>
+    /// <summary>Below this speed (units per second) a body never sweep-tests its moves.</summary>
     private const float ContinuousSpeed = 0.5f;
+
+    /// <summary>
+    /// A body sweep-tests its step once it would travel more than this share of its thinnest half-extent in one
+    /// step: up to there the first overlap is shallow enough for the solver to push it back the way it came.
+    /// </summary>
+    private const float ContinuousReach = 0.5f;
 
     /// <summary>
     /// Takes in what code changed since the last step: new bodies, transforms moved by code (bodies teleport
@@ -191,7 +197,7 @@ public sealed partial class PhysicsWorld
             b.ActiveStep = step;
             if (j.MotionType != MotionType.Dynamic) continue;
             if (b.RollingDrag > 0f && j.Contacts.Count > 0) DampRolling(b, j, dt);
-            UpdateContinuous(b, j);
+            UpdateContinuous(b, j, dt);
         }
         for (int i = 0; i < requests.Count; i++)
         {
@@ -204,7 +210,7 @@ public sealed partial class PhysicsWorld
             else b.ClearPendingForces();
             ApplyMoves(b, j, dt, dynamic);
             if (b.MoveVelocity != Vector3.Zero) moved.Add(b);
-            if (dynamic) UpdateContinuous(b, j);
+            if (dynamic) UpdateContinuous(b, j, dt);
         }
         requests.Clear();
     }
@@ -291,13 +297,15 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moving bodies sweep-test their step, so a thrown ball or a launched racer cannot skip or sink through a thin
     /// platform: without it a contact appears only once shapes overlap, which at these speeds is already too deep.
-    /// A move request does not count: a controller walks at a pace the contacts keep up with, and sweeping every
-    /// running racer would double the cost of a step.
+    /// A move request does not count, and neither does a pace the contacts keep up with (see
+    /// <see cref="ContinuousReach"/>): sweeping every running racer, ball and bone cost more than the rest of a full
+    /// race's step together.
     /// </summary>
-    private static void UpdateContinuous(RigidBody b, Jitter2.Dynamics.RigidBody j)
+    private static void UpdateContinuous(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
     {
         Vector3 own = (Vector3)j.Velocity - b.MoveVelocity;
-        bool fast = own.LengthSquared() > ContinuousSpeed * ContinuousSpeed;
+        float limit = MathF.Max(ContinuousSpeed, ContinuousReach * b.MinHalfExtent / dt);
+        bool fast = own.LengthSquared() > limit * limit;
         // A body that touches nothing has nothing to sweep against.
         bool ccd = b.DetectCollisions && (b.ContinuousCollision || fast);
         if (ccd == b.AppliedCcd) return;

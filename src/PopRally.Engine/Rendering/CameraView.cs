@@ -42,16 +42,38 @@ public sealed class CameraView : Behaviour
     /// The camera of the picture: the running camera on an object tagged "MainCamera", else the first running
     /// camera, else null (the app then shows the sky only).
     /// </summary>
+    /// <remarks>
+    /// Bots' name tags, the camera-visibility test and the renderer ask every frame, so the running cameras are
+    /// kept in a list of their game's (cameras join it as they switch on) instead of searching the scene.
+    /// </remarks>
     public static CameraView? Main(GameRuntime game)
     {
+        if (game.GetService<RunningCameras>() is not { } running) return null;
         CameraView? first = null;
-        foreach (CameraView c in game.FindAll<CameraView>())
+        foreach (CameraView c in running.List)
         {
             if (!c.IsRunning) continue;
             if (c.Object.Tag == MainTag) return c;
             first ??= c;
         }
         return first;
+    }
+
+    protected override void OnSwitchedOn()
+    {
+        RunningCameras? running = Game.GetService<RunningCameras>();
+        if (running == null) Game.SetService(running = new RunningCameras());
+        if (!running.List.Contains(this)) running.List.Add(this);
+    }
+
+    protected override void OnSwitchedOff() => Game.GetService<RunningCameras>()?.List.Remove(this);
+
+    protected override void OnDestroyed() => Game.GetService<RunningCameras>()?.List.Remove(this);
+
+    /// <summary>The cameras of one game that are switched on, in the order they came on.</summary>
+    private sealed class RunningCameras
+    {
+        public readonly List<CameraView> List = new();
     }
 
     /// <summary>World → eye space: x right, y up, z forward (distance in front of the eye). Row vectors.</summary>

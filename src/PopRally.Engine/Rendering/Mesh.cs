@@ -50,9 +50,11 @@ public sealed class Mesh
     public void MarkChanged() => Version++;
 
     /// <summary>Smooth normals from the triangles (area-weighted), facing the clockwise front side.</summary>
+    /// <remarks>Reuses the normals array when the vertex count is unchanged: wave surfaces call this every frame.</remarks>
     public void RecalculateNormals()
     {
-        var n = new Vector3[Vertices.Length];
+        Vector3[] n = Normals is { } old && old.Length == Vertices.Length ? old : new Vector3[Vertices.Length];
+        Array.Clear(n);
         for (int i = 0; i < Indices.Length; i += 3)
         {
             int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];

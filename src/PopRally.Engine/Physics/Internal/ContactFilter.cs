@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace PopRally.Engine.Physics.Internal;
@@ -23,10 +24,29 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
         return group == 0 || group != (sb.Owner.Host?.CollisionGroup ?? 0);
     }
 
+    /// <summary>
+    /// Jitter asks the same broad-phase question for its swept (continuous) pass, which it keeps to itself; this
+    /// reads its flag. A renamed member fails loudly with a missing-method error on the first swept step.
+    /// </summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
+    private static extern bool SweepingContinuous(Jitter2.World jitter);
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        return world.ShouldTest(sa.Owner, sb.Owner, ((RigidBodyShape)proxyA).RigidBody, ((RigidBodyShape)proxyB).RigidBody);
+        var shapeA = (RigidBodyShape)proxyA;
+        var shapeB = (RigidBodyShape)proxyB;
+        if (sa.Owner.BuiltTrigger || sb.Owner.BuiltTrigger)
+        {
+            // A trigger never stops anything, so the swept pass has nothing to do with it (sweeping racers against
+            // the boards' bubble triggers was most of a full race's swept work). The plain pass only needs to know
+            // whether the shapes meet: that is answered here, and Jitter's penetration search, slowest exactly where
+            // a pickup sphere swallows a shape, never runs for a trigger.
+            if (SweepingContinuous(world.Jitter)) return false;
+            if (world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody)) world.TestTrigger(sa.Owner, sb.Owner, shapeA, shapeB);
+            return false;
+        }
+        return world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
