@@ -111,6 +111,7 @@ public sealed partial class BotController
             return;
         }
         offAgentTime = 0f;
+        if (succumb) CountGivingWay(Game.Time.DeltaTime);
         if (n == 0)
         {
             IsAngry = false;

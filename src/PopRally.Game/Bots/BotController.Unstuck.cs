@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Navigation;
 using PopRally.Game.Chains;
+using PopRally.Game.Popits;
 
 namespace PopRally.Game.Bots;
 
@@ -21,6 +22,7 @@ public sealed partial class BotController
     private readonly List<(SceneObject Target, float Until)> unreachable = new();
     private Predicate<SceneObject>? unreachableTest;
     private Vector3 watchFrom;
+    private SceneObject? watchedTarget;
     private float watchTime;
     private float offSurfaceTime;
 
@@ -46,10 +48,18 @@ public sealed partial class BotController
             return;
         }
         offSurfaceTime = 0f;
+        SceneObject? target = currentTarget;
+        if (target != watchedTarget)
+        {
+            // A target is judged by the headway made since it was chosen: a bot that had been standing (giving way,
+            // say) would otherwise give up a fresh target at once, and a bubble given up sends it for the finish line.
+            watchedTarget = target;
+            ResetProgressWatch();
+            return;
+        }
         watchTime += dt;
         if (watchTime < ProgressWindow) return;
         float moved = (Transform.Position - watchFrom).Horizontal().Length();
-        SceneObject? target = currentTarget;
         if (target != null && moved < MinProgress)
         {
             switch (Stuck(target))
@@ -87,6 +97,42 @@ public sealed partial class BotController
         if (offAgentTime < OffAgentLimit) return;
         offAgentTime = 0f;
         EnableBot();
+    }
+
+    /// <summary>Seconds of giving way on one board after which a bot stops waiting for the player there.</summary>
+    public const float GiveWayPatience = 20f;
+
+    private Popit? patienceBoard;
+    private float givenWayFor;
+
+    /// <summary>Seconds this bot has given way on its current board so far.</summary>
+    public float GivenWayFor => patienceBoard == currentPopit ? givenWayFor : 0f;
+
+    // Giving way only ends on its own once the bot refuses a ball of its colour; with none left on the platform
+    // for it, or a player who never comes (stuck, or fallen off the course), the bot would wait for good.
+    private void CountGivingWay(float dt)
+    {
+        ResetPatienceOnNewBoard();
+        bool spent = givenWayFor >= GiveWayPatience;
+        givenWayFor += dt;
+        if (spent || givenWayFor < GiveWayPatience) return;
+        // Chasing a far ball, a giving-way bot would choose again only once it got there.
+        currentTarget = null;
+        LookForFirstElement();
+        FindNewTarget();
+    }
+
+    private bool PatienceSpent()
+    {
+        ResetPatienceOnNewBoard();
+        return givenWayFor >= GiveWayPatience;
+    }
+
+    private void ResetPatienceOnNewBoard()
+    {
+        if (patienceBoard == currentPopit) return;
+        patienceBoard = currentPopit;
+        givenWayFor = 0f;
     }
 
     private enum StuckKind { None, Unreachable, Idle }

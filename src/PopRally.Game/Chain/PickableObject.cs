@@ -37,7 +37,7 @@ public sealed partial class PickableObject : Behaviour
     /// <summary>The platform (by object name) the ball was spawned for.</summary>
     public string platformName = string.Empty;
 
-    /// <summary>Resting point: the first x and z of the ball at height 0.5.</summary>
+    /// <summary>Resting point: where the ball first appeared, on the platform it was spawned for.</summary>
     public Vector3 myCoord;
 
     private bool registered;
@@ -53,7 +53,9 @@ public sealed partial class PickableObject : Behaviour
         if (Rb != null) Rb.MaxAngularVelocity = 0f;
         // In the snake variant the player's own balls lie without trails.
         if (GameConfig.stackType == StackType.Snake && color == "Blue") SetTrail(false);
-        myCoord = new Vector3(Transform.Position.X, 0.5f, Transform.Position.Z);
+        // Its own height, not a fixed one: on a raised platform a fixed height lies under the deck, and a ball put
+        // back there would fall to the catcher again and again, lost to the race for good.
+        myCoord = Transform.Position;
         BallRegistry.Of(Game).Add(this);
         registered = true;
     }
@@ -102,8 +104,18 @@ public sealed partial class PickableObject : Behaviour
     /// <summary>Stops the ball three seconds from now (after a drop from above).</summary>
     public void Resetvelocity() => StartRoutine(EnableTop());
 
-    /// <summary>Puts the ball back where it first lay (the fall catcher calls this).</summary>
-    public void Reset() => Transform.Position = myCoord;
+    /// <summary>Puts the ball back where it first lay, at rest (the fall catcher calls this).</summary>
+    public void Reset()
+    {
+        Transform.Position = myCoord;
+        // A ball that fell a long way keeps its speed otherwise and goes straight through the deck it is put back on.
+        // A ball dropped from a chain has a new body, so the current one is looked up.
+        if (GetBehaviour<RigidBody>() is { IsDestroyed: false } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+    }
 
     /// <summary>
     /// Timed routine run by the chain that dropped the ball: the ball is on the "Ball" layer at once and becomes a

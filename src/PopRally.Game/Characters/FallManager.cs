@@ -1,20 +1,49 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Characters;
 
 /// <summary>
 /// The catch-all below the course: a player who falls off restarts the level, a fallen ball goes back to where
-/// it lay. Works as a solid slab (collisions) or as a trigger volume.
+/// it lay. Works as a solid slab (collisions) or as a trigger volume. Whatever has sunk below the slab without
+/// touching it (thrown past its edge) is caught all the same.
 /// </summary>
 public sealed class FallManager : Behaviour
 {
+    private BoxCollider? box;
+
     /// <summary>After a physics step, when something lands on the slab.</summary>
     protected override void OnCollision(Collision collision) => Caught(collision.Object);
 
     /// <summary>After a physics step, when something enters the volume (a catcher built as a trigger).</summary>
     protected override void OnTriggerEntered(Collider other) => Caught(other.Object);
+
+    /// <summary>
+    /// Every frame: the player or a loose ball below the slab's underside has missed it (a hammer can throw a
+    /// racer farther than any margin) and would otherwise fall for ever, with the race waiting for it.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        float floor = Underside();
+        PlayerController? player = LiveInstance.In(PlayerController.instance, Game);
+        if (player != null && player.Transform.Position.Y < floor) Caught(player.Object);
+        IReadOnlyList<PickableObject> balls = BallRegistry.Of(Game).All;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            PickableObject ball = balls[i];
+            if (ball.Object.Tag == BallTags.Ball && ball.Transform.Position.Y < floor) ball.Reset();
+        }
+    }
+
+    /// <summary>World height of the slab's underside (the catcher's own height without a box).</summary>
+    public float Underside()
+    {
+        if (box is not { IsDestroyed: false }) box = GetBehaviour<BoxCollider>();
+        if (box == null) return Transform.Position.Y;
+        return Transform.TransformPoint(box.Center - new System.Numerics.Vector3(0f, box.Size.Y / 2f, 0f)).Y;
+    }
 
     private void Caught(SceneObject other)
     {

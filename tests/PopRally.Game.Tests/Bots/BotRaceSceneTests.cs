@@ -138,3 +138,35 @@ public sealed class BotUnstuckSceneTests
         Assert.Equal(BotController.BubbleStoppingDistance, bot.navAgent!.StoppingDistance);
     }
 }
+
+/// <summary>Giving way to the player on the board before the finish is a kindness, not a wait for ever.</summary>
+public sealed class BotGiveWaySceneTests
+{
+    // Giving way ended only once the bot refused a ball of its colour; with none left to refuse and a player who never
+    // came (fallen off the course, or stuck), the bot stood by its board for good and the race never ended.
+    [Fact]
+    public void GivingWayBotWithNoBallToRefuseStopsWaitingForAnIdlePlayerAndFinishes()
+    {
+        using var course = new BotCourse();
+        DynamicPlatform goal = course.Platform("Goal", new Vector3(0f, 0f, 24f), [["Blue", "Blue"]], finish: true);
+        PopRally.Game.Finish.FinishScript finish = PopRally.Game.Content.Templates.FinishTemplates.CreateFinishLine(course.Game,
+            new Vector3(0f, 0f, 38f), System.Numerics.Quaternion.Identity);
+        // One bubble of its own against two of the player's: the bot gives way while the player holds fewer than two balls.
+        DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Red", "Blue", "Blue"]], start: true, next: goal);
+        PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
+        BotController bot = course.Bot("Red", new Vector3(3f, 0f, -3f), p1);
+        // Its one ball lies close by; the start spawns none (one bubble per colour is one ball fewer than needed).
+        course.Game.Instantiate(PopRally.Game.Content.Templates.BallTemplates.For(course.Game, "Red")!, new Vector3(3f, 0.5f, 0f),
+            System.Numerics.Quaternion.Identity).GetBehaviour<PopRally.Game.Chains.PickableObject>()!.platformName = "P1";
+        course.Test.Steps(2);
+        player.GetBehaviour<FirstTapStart>()!.StartRace();
+        Assert.True(course.Test.RunUntil(() => bot.ChainCount == 1 && bot.succumb, maxSeconds: 5f),
+            $"the bot did not take its ball and give way: {bot.StateReport()}");
+
+        Assert.True(course.Test.RunUntil(() => finish.hasBeenReached, maxSeconds: BotController.GiveWayPatience + 30f),
+            $"the bot waited for good: {bot.StateReport()}");
+        // It filled its board on the way: a bubble it turned to after standing so long was not given up at once.
+        Assert.All(BotCourse.Bubbles(p1, "Red"), b => Assert.True(b.opened));
+        Assert.False(finish.PlayerWon);
+    }
+}

@@ -155,16 +155,19 @@ public sealed class ChainLossTests
         Assert.Equal(Vector3.Zero, fast.Rb.Velocity);
     }
 
+    // A fixed resting height of 0.5 lies under a raised platform; a falling ball also kept its speed and went through the deck.
     [Fact]
-    public void ResetPutsABallBackWhereItFirstLayAtRestingHeight()
+    public void ResetPutsABallBackAtRestWhereItFirstLayEvenOnARaisedPlatform()
     {
         using var course = new MiniCourse();
-        PickableObject ball = course.Ball("Blue", new Vector3(3f, 7f, -2f));
+        PickableObject ball = course.Ball("Blue", new Vector3(3f, 2.55f, -2f));
         ball.Transform.Position = new Vector3(40f, -30f, 12f);
+        ball.Rb!.Velocity = new Vector3(4f, -25f, 1f);
 
         ball.Reset();
 
-        Assert.Equal(new Vector3(3f, 0.5f, -2f), ball.Transform.Position);
+        Assert.Equal(new Vector3(3f, 2.55f, -2f), ball.Transform.Position);
+        Assert.Equal(Vector3.Zero, ball.Rb.Velocity);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class RunWatcherTests
     private const float DanceTime = 1f;
 
     // Two levels, each with a finish line and the watcher, as the course builder sets them up.
-    private static TestGame Levels(SetupOptions options)
+    private static TestGame Levels(SetupOptions options, float raceTimeLimit = 600f)
     {
         FinishScript.instance = null;
         var t = TestGame.Create();
@@ -18,7 +18,7 @@ public class RunWatcherTests
         for (int i = 0; i < 2; i++)
             t.WithScene($"Level{i}", g =>
             {
-                g.CreateObject(RunWatcher.ObjectName).AddBehaviour<RunWatcher>();
+                g.CreateObject(RunWatcher.ObjectName).AddBehaviour(new RunWatcher { raceTimeLimit = raceTimeLimit });
                 g.CreateObject("FinishLine").AddBehaviour(new FinishScript { danceTime = DanceTime });
             });
         return t.Start();
@@ -73,5 +73,61 @@ public class RunWatcherTests
         Assert.Equal(0, t.Game.ExitCode);
         RunProgress progress = t.Game.RequireService<RunProgress>();
         Assert.Equal((won ? 2 : 1, won ? 0 : 1), (progress.Wins, progress.Losses));
+    }
+
+    // One race that never ended (the player thrown off the course, the bots waiting for it) hung a soak run for good.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RaceThatNeverEndsIsGivenUpAsALossOnlyWhenPlayingLevels(bool untilEnd)
+    {
+        const float limit = 30f;
+        using TestGame t = Levels(untilEnd ? new SetupOptions { UntilEnd = true } : new SetupOptions { PlayLevels = 2 }, limit);
+        int loads = t.Game.Scenes.LoadCount;
+        t.Seconds(limit - 1f);
+        Assert.Equal(loads, t.Game.Scenes.LoadCount);
+        t.Seconds(2f);
+
+        int warnings = t.Log.Entries.Count(e => e.Message.Contains("still undecided", StringComparison.Ordinal));
+        if (untilEnd)
+        {
+            Assert.Equal(0, warnings);
+            Assert.Equal(loads, t.Game.Scenes.LoadCount);
+            Assert.False(t.Game.QuitRequested);
+            return;
+        }
+        Assert.Equal(1, warnings);
+        Assert.True(t.LogContains("The racers:\nno player"));
+        Assert.Equal(loads + 1, t.Game.Scenes.LoadCount);
+        Assert.Equal(0, t.Game.Scenes.ActiveIndex);
+        RunProgress progress = t.Game.RequireService<RunProgress>();
+        Assert.Equal((1, 0, 1, 1), (progress.LevelsPlayed, progress.Wins, progress.Losses, progress.GivenUp));
+
+        // The level played again counts on as usual, and the summary tells the given-up race apart.
+        Decide(true);
+        t.Seconds(DanceTime + 0.5f);
+        Assert.True(t.Game.QuitRequested);
+        Assert.Equal(0, t.Game.ExitCode);
+        Assert.True(t.LogContains("Played 2 levels: 1 won, 1 lost (1 given up unfinished)."));
+    }
+
+    [Fact]
+    public void RaceReportGivesEveryRacerALineWithItsPlatformAndBalls()
+    {
+        using var course = new Bots.BotCourse();
+        PopRally.Game.Popits.DynamicPlatform p1 = course.Platform("P1", System.Numerics.Vector3.Zero, [["Red", "Green", "Blue"]], start: true);
+        course.Player(new System.Numerics.Vector3(-3f, 0f, -3f));
+        course.Bot("Red", new System.Numerics.Vector3(3f, 0f, -3f), p1);
+        course.Bot("Green", new System.Numerics.Vector3(1f, 0f, -3f), p1);
+        course.Test.Steps(2);
+
+        string[] lines = RaceReport.Describe(course.Game).Split('\n');
+
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("Player (Blue)", lines[0]);
+        Assert.Contains(lines, l => l.StartsWith("BotRed (Red)", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("BotGreen (Green)", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.Contains("on P1, ", l));
+        Assert.All(lines, l => Assert.Contains("0 balls", l));
     }
 }

@@ -6,10 +6,11 @@ namespace PopRally.Game.Content.Autopilot;
 
 /// <summary>
 /// Ends an unattended run. With --until-end it quits with 0 once the race is decided and the finish has played its
-/// dance time; with --play-levels K it goes on to the next level after each race and quits with 0 after K races;
-/// (until bots can win, every decided race counts as won and goes on to the next level);
-/// with --max-seconds S it gives up with 3 once S seconds of game time have passed. Checked every frame; the quit
+/// dance time; with --play-levels K it goes on to the next level after a win, plays the level again after a loss,
+/// and quits with 0 after K races; with --max-seconds S it gives up with 3 once S seconds of game time have passed. Checked every frame; the quit
 /// goes through <see cref="GameRuntime.Quit"/>, so the app shuts down cleanly and everything is flushed.
+/// A --play-levels race still undecided after <see cref="raceTimeLimit"/> is logged with every racer's state and
+/// counted as a loss, and the level is played again: one race that never ends must not hang a soak run.
 /// </summary>
 public sealed class RunWatcher : Behaviour
 {
@@ -20,6 +21,9 @@ public sealed class RunWatcher : Behaviour
 
     /// <summary>Real seconds granted beyond the dance time, so the win screen's hand-over has run too.</summary>
     public float settleTime = 0.25f;
+
+    /// <summary>Game seconds since the level loaded after which a --play-levels race is given up; races take one to three minutes.</summary>
+    public float raceTimeLimit = 600f;
 
     private double decidedAt = -1;
     private bool handled;
@@ -57,14 +61,32 @@ public sealed class RunWatcher : Behaviour
         if (!options.UntilEnd && options.PlayLevels == null) return;
 
         FinishScript? finish = FinishScript.instance;
-        if (finish == null || finish.Game != Game || !finish.hasBeenReached) return;
+        if (finish == null || finish.Game != Game || !finish.hasBeenReached)
+        {
+            if (!options.UntilEnd && time.TimeSinceLevelLoad >= raceTimeLimit) GiveUpRace(options);
+            return;
+        }
         if (decidedAt < 0f) decidedAt = time.RealTime;
         if (time.RealTime - decidedAt < finish.danceTime + settleTime) return;
 
         handled = true;
+        EndRace(options, finish.PlayerWon);
+    }
+
+    private void GiveUpRace(SetupOptions options)
+    {
+        handled = true;
+        Game.Log.Warning($"The race in \"{Game.Scenes.ActiveName}\" is still undecided after {raceTimeLimit:0} s of game time; "
+            + "it counts as lost and the level is played again. The racers:\n" + RaceReport.Describe(Game));
+        Progress().GivenUp++;
+        EndRace(options, won: false);
+    }
+
+    private void EndRace(SetupOptions options, bool won)
+    {
         RunProgress progress = Progress();
         progress.LevelsPlayed++;
-        if (finish.PlayerWon) progress.Wins++;
+        if (won) progress.Wins++;
         else progress.Losses++;
         if (options.UntilEnd || progress.LevelsPlayed >= options.PlayLevels)
         {
@@ -75,7 +97,7 @@ public sealed class RunWatcher : Behaviour
         // The win screen's next-level button or the lose screen's retry, as a person would press them; a level
         // without the level flow just loads on.
         SceneManagement? flow = SceneManagement.instance is { IsDestroyed: false } f && f.Game == Game ? f : null;
-        if (!finish.PlayerWon)
+        if (!won)
         {
             if (flow != null) flow.RestartScene();
             else Game.Scenes.ReloadActive();
