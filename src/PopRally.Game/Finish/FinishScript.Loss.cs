@@ -19,6 +19,7 @@ public sealed partial class FinishScript
         StopBot(bot, truncate: false);
         if (bot is Engine.Core.Behaviour controller) controller.IsOn = false;
         entered.Object.GetBehaviourInChildren<CharacterAnimationScript>()?.Dance();
+        ShowLooseScreen();
 
         if (player != null)
         {
