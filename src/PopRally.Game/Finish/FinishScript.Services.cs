@@ -1,3 +1,4 @@
+using PopRally.Engine.Services;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
 using PopRally.Game.Core;
@@ -14,6 +15,7 @@ public sealed partial class FinishScript
     {
         CashManager? wallet = LiveInstance.In(CashManager.instance, Game);
         if (wallet == null) return;
+        SoundBoard.Of(Game).Play(SoundCues.Coins);
         wallet.AddCash(amount);
         wallet.AddLevelCash(amount);
         wallet.SaveCash();
