@@ -26,19 +26,48 @@ public sealed class Log : IDisposable
     /// <summary>Raised for every line, after it is written.</summary>
     public event Action<LogEntry>? Written;
 
+    /// <summary>
+    /// Once the file holds this many bytes it is moved aside as "<c>name.old.ext</c>" (replacing an older one) and a
+    /// fresh one begins, on opening and while writing: a soak run or months of play keep at most two files' worth.
+    /// </summary>
+    public long MaxFileBytes { get; set; } = 2 * 1024 * 1024;
+
+    private string? filePath;
+    private long fileBytes;
+
     /// <summary>Starts appending to a file (the app points this at "log.txt" in the data folder).</summary>
     public void OpenFile(string path)
     {
+        file?.Dispose();
+        file = null;
+        filePath = path;
         try
         {
-            file?.Dispose();
+            if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes) MoveAside(path);
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            fileBytes = file.BaseStream.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file = null;
             Write(LogLevel.Warning, $"Cannot write the log file {path}: {e.Message}");
         }
+    }
+
+    /// <summary>The name the full log is moved to: "log.txt" → "log.old.txt".</summary>
+    public static string OldFilePath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".old" + Path.GetExtension(path));
+
+    private static void MoveAside(string path) => File.Move(path, OldFilePath(path), overwrite: true);
+
+    private void RollOver()
+    {
+        string path = filePath!;
+        file!.Dispose();
+        file = null;
+        MoveAside(path);
+        file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        fileBytes = 0;
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -73,7 +102,14 @@ public sealed class Log : IDisposable
         string? failure = null;
         try
         {
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (file != null)
+            {
+                if (fileBytes >= MaxFileBytes) RollOver();
+                string stamped = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}";
+                file!.WriteLine(stamped);
+                // Close enough for a size limit: the log is mostly plain ASCII.
+                fileBytes += stamped.Length + 1;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

@@ -46,9 +46,10 @@ public sealed class Tweens
         return tw;
     }
 
+    // A NaN duration (bad numbers upstream) would never end and hold any routine waiting for it: it ends at once.
     private Tween Add(Behaviour owner, TweenKind kind, object target, float duration, Action<Tween> init)
     {
-        var tween = new Tween(owner, kind, target, game.Time.Time) { Duration = MathF.Max(0f, duration) };
+        var tween = new Tween(owner, kind, target, game.Time.Time) { Duration = float.IsNaN(duration) ? 0f : MathF.Max(0f, duration) };
         init(tween);
         CaptureFrom(tween);
         var key = KeyOf(tween);

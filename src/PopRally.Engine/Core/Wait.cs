@@ -29,7 +29,9 @@ public abstract class Wait
 
     internal sealed class SecondsWait(float seconds, bool realTime) : Wait
     {
-        public float Duration { get; } = seconds;
+        // A duration computed from bad numbers (NaN) would put the resume time at NaN, which no clock ever
+        // reaches: the routine would hang for good. It waits no time instead, like a zero or negative one.
+        public float Duration { get; } = float.IsNaN(seconds) ? 0f : seconds;
         public bool RealTime { get; } = realTime;
     }
 

@@ -11,6 +11,7 @@ public sealed class SoundBoard
 {
     private const int RecentLimit = 64;
     private readonly Queue<string> recent = new();
+    private readonly Dictionary<string, int> counts = new();
 
     /// <summary>The board of <paramref name="game"/>, created on first use.</summary>
     public static SoundBoard Of(GameRuntime game)
@@ -35,9 +36,13 @@ public sealed class SoundBoard
 
     public int PlayCount { get; private set; }
 
+    /// <summary>How often <paramref name="cue"/> was asked for in this game.</summary>
+    public int CountOf(string cue) => counts.GetValueOrDefault(cue);
+
     public void Play(string cue)
     {
         PlayCount++;
+        counts[cue] = counts.GetValueOrDefault(cue) + 1;
         if (recent.Count == RecentLimit) recent.Dequeue();
         recent.Enqueue(cue);
         if (!Muted) Played?.Invoke(cue);

@@ -63,6 +63,7 @@ public sealed class UiButton : Behaviour
     public bool Click()
     {
         if (!CanClick) return false;
+        Services.SoundBoard.Of(Game).Play(Services.SoundCues.Click);
         Action? handlers = OnClick;
         if (handlers != null)
         {

@@ -1,3 +1,4 @@
+using PopRally.Engine.Services;
 using System.Collections;
 using System.Numerics;
 using PopRally.Engine.Core;
@@ -80,6 +81,7 @@ public sealed partial class PlayerController
     private void BeginKnockDown()
     {
         VibrateMedium();
+        SoundBoard.Of(Game).Play(SoundCues.KnockDown);
         cameraFollowScript?.SmoothTrack(0f);
         Object.Layer = Layers.PlayerDisabled;
         ShowJoystick(false);

@@ -19,4 +19,7 @@ public interface ILevelInterface
 
     /// <summary>Hides the skin reward pop-up (its callback is running).</summary>
     void HideSkinRewardPopUp();
+
+    /// <summary>Opens the lose screen when a bot has won the race; the screen reports the loss ("level_finish" "lose") with the player's progress.</summary>
+    void ShowLooseScreen();
 }

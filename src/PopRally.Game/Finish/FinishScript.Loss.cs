@@ -1,3 +1,4 @@
+using PopRally.Engine.Services;
 using PopRally.Engine.Physics;
 using PopRally.Game.Characters;
 using PopRally.Game.Popits;
@@ -13,12 +14,14 @@ public sealed partial class FinishScript
         hasBeenReached = true;
         PlayerController? player = Core.LiveInstance.In(PlayerController.instance, Game);
         player?.VibrateLoose();
+        SoundBoard.Of(Game).Play(SoundCues.Lose);
 
         var winner = RacerOf(entered);
         IBotRacer? bot = entered.Object.GetBehaviourInParents<IBotRacer>();
         StopBot(bot, truncate: false);
         if (bot is Engine.Core.Behaviour controller) controller.IsOn = false;
         entered.Object.GetBehaviourInChildren<CharacterAnimationScript>()?.Dance();
+        ShowLooseScreen();
 
         if (player != null)
         {

@@ -1,3 +1,4 @@
+using PopRally.Engine.Services;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
 using PopRally.Game.Core;
@@ -14,6 +15,7 @@ public sealed partial class FinishScript
     {
         CashManager? wallet = LiveInstance.In(CashManager.instance, Game);
         if (wallet == null) return;
+        SoundBoard.Of(Game).Play(SoundCues.Coins);
         wallet.AddCash(amount);
         wallet.AddLevelCash(amount);
         wallet.SaveCash();
@@ -36,6 +38,18 @@ public sealed partial class FinishScript
 
     // The win screen comes with the in-level interface; until then the end of the dance is the moment it would open.
     private void ShowWinScreen(int amount) { }
+
+    // The lose screen reports the loss as it opens. A level without one still ends every race with one report,
+    // so the finish sends it in the screen's place, with the same progress.
+    private void ShowLooseScreen()
+    {
+        if (LevelInterface.Of(Game) is { } ui)
+        {
+            ui.ShowLooseScreen();
+            return;
+        }
+        if (LiveInstance.In(SaveSystem.instance, Game) != null) SceneManagement.SendFinishEvent(LossProgress.Percent(Game), "lose");
+    }
 
     // The off-screen indicators come with the in-level interface.
     private void DisableIndicators() { }

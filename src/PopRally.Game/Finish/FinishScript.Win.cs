@@ -1,3 +1,4 @@
+using PopRally.Engine.Services;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
@@ -23,6 +24,7 @@ public sealed partial class FinishScript
     {
         PlayerController? player = Core.LiveInstance.In(PlayerController.instance, Game);
         player?.VibrateMedium();
+        SoundBoard.Of(Game).Play(SoundCues.Win);
         DisableIndicators();
         hasBeenReached = true;
         PlayerWon = true;

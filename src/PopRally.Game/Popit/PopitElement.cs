@@ -1,3 +1,4 @@
+using PopRally.Engine.Services;
 using System.Collections;
 using System.Numerics;
 using PopRally.Engine.Core;
@@ -140,6 +141,7 @@ public sealed partial class PopitElement : Behaviour
     {
         if (next?.blockerObj?.GetBehaviour<BoxCollider>() is { } blocker) blocker.IsTrigger = true;
         bool isPlayer = IsPlayerChain(chain);
+        if (isPlayer) SoundBoard.Of(Game).Play(SoundCues.BoardComplete);
         if (next == null || next.spawn == null) return;
         if (next.isIntermediate)
         {
@@ -176,5 +178,7 @@ public sealed partial class PopitElement : Behaviour
         string filledBy = pickable?.owner ?? string.Empty;
         pickable?.DestroyBall(false);
         Open(filledBy, true);
+        // Only the player's own bubbles are heard: a field of bots filling theirs would drown everything.
+        if (filledBy == BallTags.Player) SoundBoard.Of(Game).Play(SoundCues.BubbleFill);
     }
 }

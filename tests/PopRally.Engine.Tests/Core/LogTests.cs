@@ -26,4 +26,34 @@ public sealed class LogTests
         Assert.Equal(1, log.WarningCount);
         Assert.True(log.Contains("still here"));
     }
+
+    [Fact]
+    public void A_log_file_never_grows_past_its_limit_and_keeps_the_previous_one()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "poprally-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string path = Path.Combine(folder, "log.txt");
+            File.WriteAllText(path, new string('x', 500) + "\n");
+            using (var log = new Log { ToStandardError = false, MaxFileBytes = 400 })
+            {
+                // Already over the limit when opened: last run's lines move aside whole.
+                log.OpenFile(path);
+                Assert.StartsWith("xxxx", File.ReadAllText(Log.OldFilePath(path)));
+                for (int i = 0; i < 40; i++) log.Info($"line {i:00} of a long run");
+            }
+            Assert.True(new FileInfo(path).Length < 400 + 100, "the live file outgrew its limit");
+            string old = File.ReadAllText(Log.OldFilePath(path));
+            Assert.DoesNotContain("xxxx", old);
+            // Nothing between the two files is lost: the newest line is in the live file, the one before its first in the old one.
+            Assert.Contains("line 39", File.ReadAllText(path));
+            int firstLive = int.Parse(File.ReadAllLines(path)[0].Split("line ")[1][..2]);
+            Assert.Contains($"line {firstLive - 1:00}", old);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

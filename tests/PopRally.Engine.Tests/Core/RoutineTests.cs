@@ -108,4 +108,26 @@ public sealed class RoutineTests
         t.Seconds(0.6f);
         Assert.Equal(["tween", "inner", "outer"], log);
     }
+
+    [Fact]
+    public void A_wait_or_tween_of_NaN_seconds_does_not_hang_the_routine_for_good()
+    {
+        using var t = TestGame.Create();
+        var h = t.CreateObject("h").AddBehaviour<Host>();
+        var log = new List<string>();
+        float value = 0f;
+        IEnumerator Body()
+        {
+            yield return Wait.Seconds(float.NaN);
+            log.Add("after wait");
+            yield return Wait.RealSeconds(float.NaN);
+            log.Add("after real wait");
+            yield return h.TweenValue(0f, 1f, float.NaN, v => value = v);
+            log.Add("after tween");
+        }
+        h.StartRoutine(Body());
+        t.Frames(5);
+        Assert.Equal(["after wait", "after real wait", "after tween"], log);
+        Assert.Equal(1f, value);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PopRally.Engine.Core;
+using PopRally.Engine.Services;
 using PopRally.Engine.Ui;
 using PopRally.Testing;
 
@@ -53,6 +54,7 @@ public sealed class UiInputTests
         f.Frame();
         f.Frame();
         Assert.Equal(1, f.Clicks);
+        Assert.Equal(1, SoundBoard.Of(f.T.Game).CountOf(SoundCues.Click));
     }
 
     [Theory]
@@ -100,6 +102,7 @@ public sealed class UiInputTests
         f.Tap(Fixture.Inside, Fixture.Inside);
         Assert.False(f.Button.Click());
         Assert.Equal(0, f.Clicks);
+        Assert.Equal(0, SoundBoard.Of(f.T.Game).CountOf(SoundCues.Click));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PopRally.Engine.Core;
+using PopRally.Engine.Services;
 
 namespace PopRally.Game.Tests.Characters;
 
@@ -16,6 +17,7 @@ public sealed class DevelopmentKeyTests
 
         Assert.False(course.Player.controllerEnabled);
         Assert.Equal(0, course.Chain.Count);
+        Assert.Equal(1, SoundBoard.Of(course.Test.Game).CountOf(SoundCues.KnockDown));
     }
 
     [Fact]

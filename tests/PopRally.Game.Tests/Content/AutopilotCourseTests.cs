@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Engine.Services;
 using PopRally.Game.Characters;
 using PopRally.Game.Content;
 using PopRally.Game.Core;
@@ -38,7 +39,8 @@ public class AutopilotCourseTests(ITestOutputHelper output)
     /// Plays level <paramref name="level"/> headless to its end. With <paramref name="autoplay"/> the autopilot races;
     /// without it the player taps once to start the race and then stands still, so only the bots can finish.
     /// </summary>
-    public static Outcome PlayToTheEnd(int level, float maxSeconds, Action<string>? trace = null, int seed = 12345, bool autoplay = true)
+    public static Outcome PlayToTheEnd(int level, float maxSeconds, Action<string>? trace = null, int seed = 12345, bool autoplay = true,
+        Action<GameRuntime>? afterwards = null)
     {
         using var t = TestGame.Create(withDataFolder: true, seed: seed);
         PhysicsWorld.Attach(t.Game);
@@ -71,6 +73,7 @@ public class AutopilotCourseTests(ITestOutputHelper output)
                 }
                 return FinishScript.instance is { hasBeenReached: true };
             }, maxSeconds);
+            afterwards?.Invoke(t.Game);
             if (!decided) return Outcome.Undecided;
             return FinishScript.instance!.PlayerWon ? Outcome.Won : Outcome.Lost;
         }
@@ -88,6 +91,19 @@ public class AutopilotCourseTests(ITestOutputHelper output)
         Outcome outcome = PlayToTheEnd(level, 300f, lines.Add, seed);
         if (outcome != Outcome.Won) foreach (string l in lines.TakeLast(60)) output.WriteLine(l);
         Assert.True(outcome == Outcome.Won, $"the autopilot did not win level {level} (seed {seed}): {outcome}");
+    }
+
+    [Fact]
+    public void AWonRaceIsHeardFromFirstPickupToTheReward()
+    {
+        SoundBoard? sounds = null;
+        Assert.Equal(Outcome.Won, PlayToTheEnd(0, 300f, afterwards: g => sounds = SoundBoard.Of(g)));
+        Assert.True(sounds!.CountOf(SoundCues.Pickup) >= 3, "pickups were silent");
+        Assert.True(sounds.CountOf(SoundCues.BubbleFill) >= 3, "bubble fills were silent");
+        Assert.True(sounds.CountOf(SoundCues.BoardComplete) >= 1, "a finished board was silent");
+        Assert.Equal(1, sounds.CountOf(SoundCues.Win));
+        Assert.Equal(1, sounds.CountOf(SoundCues.Coins));
+        Assert.Equal(0, sounds.CountOf(SoundCues.Lose));
     }
 
     [Theory]

@@ -11,6 +11,7 @@ internal sealed class FakeLevelInterface : Behaviour, ILevelInterface
     public int WinScreenHides;
     public int PopUpHides;
     public int PopUpsShown;
+    public int LoseScreens;
     public bool HoldPopUp { get; set; }
 
     public static FakeLevelInterface AddTo(GameRuntime game)
@@ -33,4 +34,6 @@ internal sealed class FakeLevelInterface : Behaviour, ILevelInterface
     }
 
     public void HideSkinRewardPopUp() => PopUpHides++;
+
+    public void ShowLooseScreen() => LoseScreens++;
 }

@@ -3,6 +3,7 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Core;
 using PopRally.Game.Tests.Characters;
+using PopRally.Game.Tests.Core;
 
 namespace PopRally.Game.Tests.Finish;
 
@@ -42,5 +43,38 @@ public sealed class LossTests
         course.Test.Steps(3);
         Assert.False(course.Finish.PlayerWon);
         Assert.Equal(cashBefore, wallet.cash);
+
+        // Without a lose screen in the level the finish reports the loss itself, once.
+        string[] lines = File.ReadAllLines(Path.Combine(course.Test.DataDir!, "analytics.jsonl"));
+        string finish = Assert.Single(lines, l => l.Contains("\"level_finish\""));
+        Assert.Contains("\"result\":\"lose\"", finish);
+        Assert.Contains("\"progress\":0", finish);
+    }
+
+    [Fact]
+    public void LoseScreenReportsTheLossWhenTheLevelHasOne()
+    {
+        using var course = new CharacterCourse(finish: true, withDataFolder: true, managers: true);
+        FakeLevelInterface ui = FakeLevelInterface.AddTo(course.Test.Game);
+        try
+        {
+            SceneObject bot = course.Test.CreateObject("Bot1", CharacterCourse.FinishPosition + new Vector3(2f, 0f, -3f));
+            bot.Tag = "Bot";
+            bot.AddBehaviour<PodiumBot>();
+            bot.AddBehaviour<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+            bot.AddBehaviour<RigidBody>().Constraints = FreezeAxes.Rotation;
+            course.Test.Frames(2);
+
+            bot.Transform.Position = CharacterCourse.FinishPosition + new Vector3(2f, 0f, 0f);
+            course.Test.Steps(3);
+
+            Assert.Equal(1, ui.LoseScreens);
+            string path = Path.Combine(course.Test.DataDir!, "analytics.jsonl");
+            Assert.DoesNotContain(File.Exists(path) ? File.ReadAllLines(path) : [], l => l.Contains("\"level_finish\""));
+        }
+        finally
+        {
+            LevelInterface.Current = null;
+        }
     }
 }

@@ -6,8 +6,8 @@ namespace PopRally.Game.Content.Autopilot;
 
 /// <summary>
 /// Ends an unattended run. With --until-end it quits with 0 once the race is decided and the finish has played its
-/// dance time; with --play-levels K it goes on to the next level after a win, plays the level again after a loss,
-/// and quits with 0 after K races; with --max-seconds S it gives up with 3 once S seconds of game time have passed. Checked every frame; the quit
+/// dance time; with --play-levels K it goes on to the next level after a win and retries the level after a loss, as
+/// a person would, and quits with 0 after K races; with --max-seconds S it gives up with 3 once S seconds of game time have passed. Checked every frame; the quit
 /// goes through <see cref="GameRuntime.Quit"/>, so the app shuts down cleanly and everything is flushed.
 /// A --play-levels race still undecided after <see cref="raceTimeLimit"/> is logged with every racer's state and
 /// counted as a loss, and the level is played again: one race that never ends must not hang a soak run.
