@@ -37,7 +37,8 @@ public class AutopilotCourseTests(ITestOutputHelper output)
 
     /// <summary>
     /// Plays level <paramref name="level"/> headless to its end. With <paramref name="autoplay"/> the autopilot races;
-    /// without it the player taps once to start the race and then stands still, so only the bots can finish.
+    /// without it the player taps to start the race (again after a fall restarted the level) and then stands still,
+    /// so only the bots can finish, giving way to the idle player for a while first.
     /// </summary>
     public static Outcome PlayToTheEnd(int level, float maxSeconds, Action<string>? trace = null, int seed = 12345, bool autoplay = true,
         Action<GameRuntime>? afterwards = null)
@@ -45,23 +46,23 @@ public class AutopilotCourseTests(ITestOutputHelper output)
         using var t = TestGame.Create(withDataFolder: true, seed: seed);
         PhysicsWorld.Attach(t.Game);
         GameConfig.ResetToDefaults();
-        // An idle player would otherwise be waited for on the last board for good.
-        if (!autoplay) GameConfig.botSuccumb = false;
         try
         {
             GameSetup.Install(t.Game, new SetupOptions { ContentFolder = RepositoryContent.Folder, Autoplay = autoplay, StartLevel = level });
             t.Start(0);
             string lastActivity = "";
             float nextTrace = 0f;
-            bool tapped = autoplay;
+            // Bots wandering while they give way can push the idle player off the course, which restarts the level.
+            int tappedLoad = -1;
             bool decided = t.RunUntil(() =>
             {
-                if (!tapped && t.Game.Scenes.ActiveIndex == level && t.Game.Time.TimeSinceLevelLoad > 0.5f)
+                if (!autoplay && tappedLoad != t.Game.Scenes.LoadCount && t.Game.Scenes.ActiveIndex == level
+                    && t.Game.Time.TimeSinceLevelLoad > 0.5f)
                 {
                     Vector2 at = t.Game.Input.ScreenSize * 0.5f;
                     t.Touch(1, at, TouchPhase.Began);
                     t.Touch(1, at, TouchPhase.Ended);
-                    tapped = true;
+                    tappedLoad = t.Game.Scenes.LoadCount;
                 }
                 var pilot = t.Game.Find(Content.Autopilot.Autopilot.ObjectName)?.GetBehaviour<Content.Autopilot.Autopilot>();
                 if (trace != null && PlayerController.instance is { } p && t.Game.Time.Time >= nextTrace || pilot != null && pilot.Activity != lastActivity)
