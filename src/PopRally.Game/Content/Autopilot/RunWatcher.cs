@@ -22,7 +22,7 @@ public sealed class RunWatcher : Behaviour
     /// <summary>Real seconds granted beyond the dance time, so the win screen's hand-over has run too.</summary>
     public float settleTime = 0.25f;
 
-    /// <summary>Game seconds since the level loaded after which a --play-levels race is given up; races take one to three minutes.</summary>
+    /// <summary>Game seconds since the level loaded after which a --play-levels race is given up; the longest races of a soak run take under three minutes.</summary>
     public float raceTimeLimit = 600f;
 
     private double decidedAt = -1;
