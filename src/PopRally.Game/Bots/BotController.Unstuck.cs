@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Navigation;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 using PopRally.Game.Popits;
 
 namespace PopRally.Game.Bots;
@@ -75,6 +76,11 @@ public sealed partial class BotController
                     currentTarget = null;
                     FindNewTarget();
                     break;
+                case StuckKind.OnUnclaimedBubble:
+                    // A bubble is claimed as a racer steps onto it. One that stepped on with an empty chain and got its
+                    // balls there (they rolled to it, or were handed out) never steps on again: it stood there for good.
+                    target.GetBehaviour<PopitElement>()!.OnBotContact(this);
+                    break;
             }
         }
         ResetProgressWatch();
@@ -135,7 +141,7 @@ public sealed partial class BotController
         givenWayFor = 0f;
     }
 
-    private enum StuckKind { None, Unreachable, Idle }
+    private enum StuckKind { None, Unreachable, Idle, OnUnclaimedBubble }
 
     /// <summary>Why a bot that has not moved for a while is not getting anywhere with <paramref name="target"/>.</summary>
     private StuckKind Stuck(SceneObject target)
@@ -144,6 +150,10 @@ public sealed partial class BotController
         if (target.Tag is BallTags.Ball or BallTags.Bot or BallTags.Player)
             return Vector3.Distance(target.Transform.Position, Transform.Position) > TouchReach ? StuckKind.Unreachable : StuckKind.None;
         if (HorizontalDistance(target) > StoppingDistance + MinProgress) return StuckKind.Unreachable;
+        // Boards of the jumping kind are claimed their own way.
+        if (ChainCount > 0 && GameConfig.popitKind != PopitKind.Jump && target.GetBehaviour<PopitElement>() is { opened: false } bubble
+            && bubble.Matches(Colour))
+            return StuckKind.OnUnclaimedBubble;
         return succumb ? StuckKind.Idle : StuckKind.None;
     }
 

@@ -137,6 +137,33 @@ public sealed class BotUnstuckSceneTests
             $"still after {bot.currentTarget?.Name} at {bot.Transform.Position}");
         Assert.Equal(BotController.BubbleStoppingDistance, bot.navAgent!.StoppingDistance);
     }
+
+    // A bubble is claimed as a racer steps onto it: a bot that stepped on with an empty chain and got a ball there stood on it for good.
+    [Fact]
+    public void BotThatGetsItsBallWhileStandingOnItsBubbleStillClaimsIt()
+    {
+        using var course = new BotCourse();
+        // One bubble per colour: the start spawns no ball, so the bot walks to its bubble with an empty chain.
+        DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Red", "Blue"]], start: true);
+        PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
+        BotController bot = course.Bot("Red", new Vector3(3f, 0f, -3f), p1);
+        course.Test.Steps(2);
+        player.GetBehaviour<FirstTapStart>()!.StartRace();
+        PopitElement bubble = BotCourse.Bubbles(p1, "Red").Single();
+        bool OnIt() => (bubble.Transform.Position - bot.Transform.Position).Horizontal().Length() < 0.5f;
+        Assert.True(course.Test.RunUntil(OnIt, maxSeconds: 10f), $"the bot never reached its bubble: {bot.StateReport()}");
+        course.Test.Seconds(1f);
+        Assert.False(bubble.opened);
+
+        SceneObject ball = course.Game.Instantiate(PopRally.Game.Content.Templates.BallTemplates.For(course.Game, "Red")!,
+            bot.Transform.Position + new Vector3(0f, 1f, 0f), System.Numerics.Quaternion.Identity);
+        ball.GetBehaviour<PopRally.Game.Chains.PickableObject>()!.platformName = "P1";
+        bot.chain!.AddElement(ball);
+
+        Assert.True(course.Test.RunUntil(() => bubble.opened, maxSeconds: BotController.ProgressWindow * 2f + 1f),
+            $"the bot stood on its bubble with its ball: {bot.StateReport()}");
+        Assert.True(OnIt());
+    }
 }
 
 /// <summary>Giving way to the player on the board before the finish is a kindness, not a wait for ever.</summary>
