@@ -41,4 +41,32 @@ public sealed class PickupPhysicsTests
         Vector3 top = second.Transform.Position;
         Assert.True(top.Y > near.Transform.Position.Y + 0.9f, $"the second ball sits at {top}, the first at {near.Transform.Position}");
     }
+
+    [Fact]
+    public void QuickPickupsOnADeckDoNotDragThePlayerIntoIt()
+    {
+        using var course = new MiniCourse();
+        PhysicsWorld world = PhysicsWorld.Attach(course.Game);
+        BallLayers.Configure(world);
+        SceneObject deck = course.Game.CreateObject("Deck");
+        deck.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        deck.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity);
+        course.Test.Steps(5);
+
+        course.Ball("Blue", new Vector3(0f, 0.5f, 0.8f));
+        course.Test.Steps(1);
+        Assert.Equal(1, player.Chain!.Count);
+        // The second ball is taken while the first still drops onto the pack.
+        course.Ball("Blue", new Vector3(-0.8f, 0.5f, 0.6f));
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            course.Test.Steps(1);
+            lowest = MathF.Min(lowest, player.Transform.Position.Y);
+        }
+
+        Assert.Equal(2, player.Chain.Count);
+        Assert.True(lowest > -0.1f, $"the player sank to {lowest}");
+    }
 }
