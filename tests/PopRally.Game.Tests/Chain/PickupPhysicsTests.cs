@@ -11,17 +11,24 @@ namespace PopRally.Game.Tests.Chains;
 /// <summary>The chain with real physics: the player's trigger takes the balls, and the stack does not shove its racer.</summary>
 public sealed class PickupPhysicsTests
 {
+    /// <summary>A player standing at the origin on a deck one unit thick, settled for a few steps.</summary>
+    private static PlayerController PlayerOnADeck(MiniCourse course)
+    {
+        PhysicsWorld world = PhysicsWorld.Attach(course.Game);
+        BallLayers.Configure(world);
+        SceneObject deck = course.Game.CreateObject("Deck");
+        deck.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        deck.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity);
+        course.Test.Steps(5);
+        return player;
+    }
+
     [Fact]
     public void ThePlayerWalkingIntoBallsStacksThemWithoutBeingPushedByTheStack()
     {
         using var course = new MiniCourse();
-        PhysicsWorld world = PhysicsWorld.Attach(course.Game);
-        BallLayers.Configure(world);
-        SceneObject ground = course.Game.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity);
-        course.Test.Steps(5);
+        PlayerController player = PlayerOnADeck(course);
         Vector3 standing = player.Transform.Position;
 
         PickableObject near = course.Ball("Blue", new Vector3(0f, 0.5f, 0.8f));
@@ -46,13 +53,7 @@ public sealed class PickupPhysicsTests
     public void QuickPickupsOnADeckDoNotDragThePlayerIntoIt()
     {
         using var course = new MiniCourse();
-        PhysicsWorld world = PhysicsWorld.Attach(course.Game);
-        BallLayers.Configure(world);
-        SceneObject deck = course.Game.CreateObject("Deck");
-        deck.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        deck.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity);
-        course.Test.Steps(5);
+        PlayerController player = PlayerOnADeck(course);
 
         course.Ball("Blue", new Vector3(0f, 0.5f, 0.8f));
         course.Test.Steps(1);
