@@ -48,11 +48,9 @@ public sealed partial class Chain
         elements.AddLast(obj);
         obj.Name = CountName(Count);
 
-        obj.SetParent(ballParent?.Object, keepWorldPose: true);
-        obj.Transform.LocalRotation = Quaternion.Identity;
-        obj.Layer = Layers.ChainBall;
-
-        Vector3 ballTarget = Vector3.Zero;
+        // The ball still flying lands first, and only then does the new one go under it: parented first, the new
+        // ball would be carried along by that landing, down into the floor for a first ball dropping onto the
+        // pack, and its collider, part of the racer's body from now on, would drag the racer through the deck.
         if (tmp != null)
         {
             if (ball != null)
@@ -64,6 +62,11 @@ public sealed partial class Chain
             tmp.Stop();
         }
 
+        obj.SetParent(ballParent?.Object, keepWorldPose: true);
+        obj.Transform.LocalRotation = Quaternion.Identity;
+        obj.Layer = Layers.ChainBall;
+
+        Vector3 ballTarget = Vector3.Zero;
         if (Count >= 2)
         {
             obj.Transform.LocalScale = Vector3.One;

@@ -106,6 +106,24 @@ public sealed class ChainGrowthTests
     }
 
     [Fact]
+    public void ABallPickedWhileTheFirstStillDropsStaysWhereItWasTouched()
+    {
+        using var course = new MiniCourse();
+        Chain chain = course.Racer("Blue");
+        PickableObject first = course.Ball("Blue", new Vector3(0f, 0.5f, 0f));
+        chain.AddElement(first.Object);
+        course.Test.Steps(2); // still high above the pack
+        PickableObject second = course.Ball("Blue", new Vector3(2f, 0.5f, 1f));
+        Vector3 touchedAt = second.Transform.Position;
+
+        chain.AddElement(second.Object);
+
+        // The first ball lands at once, and the second must not ride down with it.
+        AssertNear(Vector3.Zero, first.Transform.LocalPosition);
+        AssertNear(touchedAt, second.Transform.Position);
+    }
+
+    [Fact]
     public void APickupDuringAFlightLandsTheFlyingBallAtOnce()
     {
         using var course = new MiniCourse();

@@ -11,17 +11,24 @@ namespace PopRally.Game.Tests.Chains;
 /// <summary>The chain with real physics: the player's trigger takes the balls, and the stack does not shove its racer.</summary>
 public sealed class PickupPhysicsTests
 {
+    /// <summary>A player standing at the origin on a deck one unit thick, settled for a few steps.</summary>
+    private static PlayerController PlayerOnADeck(MiniCourse course)
+    {
+        PhysicsWorld world = PhysicsWorld.Attach(course.Game);
+        BallLayers.Configure(world);
+        SceneObject deck = course.Game.CreateObject("Deck");
+        deck.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        deck.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity);
+        course.Test.Steps(5);
+        return player;
+    }
+
     [Fact]
     public void ThePlayerWalkingIntoBallsStacksThemWithoutBeingPushedByTheStack()
     {
         using var course = new MiniCourse();
-        PhysicsWorld world = PhysicsWorld.Attach(course.Game);
-        BallLayers.Configure(world);
-        SceneObject ground = course.Game.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity);
-        course.Test.Steps(5);
+        PlayerController player = PlayerOnADeck(course);
         Vector3 standing = player.Transform.Position;
 
         PickableObject near = course.Ball("Blue", new Vector3(0f, 0.5f, 0.8f));
@@ -40,5 +47,27 @@ public sealed class PickupPhysicsTests
             $"the player drifted from {standing} to {player.Transform.Position}");
         Vector3 top = second.Transform.Position;
         Assert.True(top.Y > near.Transform.Position.Y + 0.9f, $"the second ball sits at {top}, the first at {near.Transform.Position}");
+    }
+
+    [Fact]
+    public void QuickPickupsOnADeckDoNotDragThePlayerIntoIt()
+    {
+        using var course = new MiniCourse();
+        PlayerController player = PlayerOnADeck(course);
+
+        course.Ball("Blue", new Vector3(0f, 0.5f, 0.8f));
+        course.Test.Steps(1);
+        Assert.Equal(1, player.Chain!.Count);
+        // The second ball is taken while the first still drops onto the pack.
+        course.Ball("Blue", new Vector3(-0.8f, 0.5f, 0.6f));
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            course.Test.Steps(1);
+            lowest = MathF.Min(lowest, player.Transform.Position.Y);
+        }
+
+        Assert.Equal(2, player.Chain.Count);
+        Assert.True(lowest > -0.1f, $"the player sank to {lowest}");
     }
 }
