@@ -73,4 +73,21 @@ public sealed class HammerSceneTests
         Assert.Null(when);
         Assert.True(Vector3.Distance(start.Horizontal(), swing.Player.Transform.Position.Horizontal()) > 0.05f, "the head never reached the player");
     }
+
+    [Theory]
+    [InlineData(0f)]   // right under the pivot, where the head is fastest
+    [InlineData(1.2f)] // off to one side, brushed by the head on its way up
+    public void TheHeadNeverThrowsARacerFasterThanItsStrike(float playerX)
+    {
+        var tuning = new HammerTuning();
+        using var swing = new Swing(tuning, new Vector3(playerX, 0f, 0f));
+        float fastest = 0f;
+        for (int i = 0; i < 2f * (tuning.HoldTime + tuning.StrikeTime) / GameTime.FixedStep; i++)
+        {
+            swing.Test.Steps(1);
+            if (swing.Player.Rb is { } body) fastest = MathF.Max(fastest, body.Velocity.Horizontal().Length());
+        }
+        Assert.True(fastest <= tuning.PlayerHitForce + swing.Hammer.shoveSpeed,
+            $"a racer was thrown at {fastest:0.0} units a second");
+    }
 }

@@ -51,7 +51,9 @@ public static partial class PropTemplates
         RigidBody body = head.AddBehaviour<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        head.AddBehaviour<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 1.2f);
+        BoxCollider headVolume = head.AddBehaviour<BoxCollider>();
+        headVolume.Size = new Vector3(1.8f, 1.2f, 1.2f);
+        headVolume.IsTrigger = true;
         // The head lies across the swing, so its flat faces lead.
         Quaternion across = Rotations.Euler(0f, 0f, 90f);
         Visual(game, head, "Mesh", MeshKind.Cylinder, Mat(game, "Prop/HammerRed", "#FF3B4A"), new Vector3(1.2f, 1.8f, 1.2f), Vector3.Zero, across);
