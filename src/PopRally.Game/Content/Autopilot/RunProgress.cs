@@ -22,9 +22,13 @@ public sealed class RunProgress
         string results = $"Played {LevelsPlayed} levels: {Wins} won, {Losses} lost" + (GivenUp > 0 ? $" ({GivenUp} given up unfinished)." : ".");
         if (Samples.Count == 0) return results;
         SceneSample first = Samples[0], last = Samples[^1];
+        // The same course at its first and its last load is the fair comparison: levels differ in size, so
+        // only growth between visits of one scene says something was left behind.
+        SceneSample lastVisit = Samples.FindLast(s => s.SceneIndex == first.SceneIndex);
         return $"{results} Over {Samples.Count} scene loads: objects max {Samples.Max(s => s.Objects)}"
             + $" (first {first.Objects}, last {last.Objects}), routines max {Samples.Max(s => s.Routines)}, tweens max {Samples.Max(s => s.Tweens)},"
             + $" managed memory {first.ManagedBytes / 1048576.0:0.0} MB at the first load, {last.ManagedBytes / 1048576.0:0.0} MB at the last,"
-            + $" max {Samples.Max(s => s.ManagedBytes) / 1048576.0:0.0} MB.";
+            + $" max {Samples.Max(s => s.ManagedBytes) / 1048576.0:0.0} MB;"
+            + $" the first scene holds {lastVisit.Objects} objects and {lastVisit.ManagedBytes / 1048576.0:0.0} MB at its last load.";
     }
 }

@@ -35,8 +35,11 @@ public sealed class RunWatcher : Behaviour
         if (options?.PlayLevels == null) return;
         RunProgress progress = Progress();
         // A full collection once per level: the heap figure is then what the earlier levels really left alive.
-        progress.Samples.Add(new SceneSample(Game.Scenes.ActiveIndex, Game.ObjectCount, Game.Routines.Count, Game.Tweens.Count,
-            GC.GetTotalMemory(forceFullCollection: true)));
+        var sample = new SceneSample(Game.Scenes.ActiveIndex, Game.ObjectCount, Game.Routines.Count, Game.Tweens.Count,
+            GC.GetTotalMemory(forceFullCollection: true));
+        progress.Samples.Add(sample);
+        Game.Log.Info($"Scene {sample.SceneIndex} loaded ({progress.Samples.Count}): {sample.Objects} objects, {sample.Routines} routines, "
+            + $"{sample.Tweens} tweens, {sample.ManagedBytes / 1048576.0:0.00} MB managed.");
     }
 
     private RunProgress Progress()
