@@ -27,16 +27,16 @@ public sealed class LossProgressTests
         player.AddBehaviour<Chain>().materialName = colour;
         for (int b = 0; b < boards.Length; b++)
         {
-            string spec = boards[b];
+            string layout = boards[b];
             SceneObject board = t.CreateObject("Board" + b, default);
             board.Tag = "Popit";
             board.AddBehaviour<Popit>();
-            if (spec.StartsWith('-')) spec = spec[1..];
+            if (layout.StartsWith('-')) layout = layout[1..];
             int i = 0;
-            foreach (string bubbleSpec in spec.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (string bubbleText in layout.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                bool inactive = bubbleSpec.StartsWith('!');
-                string[] parts = bubbleSpec.TrimStart('!').Split(':');
+                bool inactive = bubbleText.StartsWith('!');
+                string[] parts = bubbleText.TrimStart('!').Split(':');
                 SceneObject bubble = t.CreateObject($"Bubble {i++}", default, board);
                 PopitElement element = bubble.AddBehaviour<PopitElement>();
                 element.ballMaterialName = parts[0];
