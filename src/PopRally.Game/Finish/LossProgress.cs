@@ -10,22 +10,19 @@ namespace PopRally.Game.Finish;
 /// </summary>
 public static class LossProgress
 {
-    public const string WildcardColour = "*";
-    public const string PlayerObjectName = "Player";
-
     /// <summary>Percent 0–100; 0 when the level holds no bubble of the player's colour (there was nothing to fill).</summary>
     public static float Percent(GameRuntime game)
     {
-        string? colour = game.Find(PlayerObjectName)?.GetBehaviourInChildren<Chain>()?.materialName;
+        string colour = game.Find(BallTags.Player)?.GetBehaviourInChildren<Chain>()?.materialName ?? string.Empty;
         int kept = 0, filled = 0;
         foreach (SceneObject board in game.FindAllWithTag("Popit"))
         {
             if (board.GetBehaviour<Popit>() == null) continue;
             foreach (PopitElement bubble in board.GetBehavioursInChildren<PopitElement>())
             {
-                if (bubble.ballMaterialName != colour && bubble.ballMaterialName != WildcardColour) continue;
+                if (!bubble.Matches(colour)) continue;
                 kept++;
-                if (bubble.owner == PlayerObjectName) filled++;
+                if (bubble.owner == BallTags.Player) filled++;
             }
         }
         // A board without the player's colour would make this 0 ÷ 0: no progress to report rather than a NaN.
