@@ -64,7 +64,7 @@ public static class GameHost
     /// <summary>A new game with physics, sound board and the game's content installed; throws <see cref="InvalidDataException"/> for a broken course.</summary>
     public static GameRuntime CreateGame(AppOptions options, string? dataFolder, Log log)
     {
-        var game = new GameRuntime(new GameOptions { DataFolder = dataFolder, Seed = options.Seed, Log = log });
+        var game = new GameRuntime(new GameOptions { DataFolder = dataFolder, Seed = options.Seed, Log = log, Headless = options.Headless });
         PhysicsWorld.Attach(game);
         SoundBoard.Of(game);
         if (options.RagdollToy)
