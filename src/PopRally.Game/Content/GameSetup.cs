@@ -29,6 +29,7 @@ public static class GameSetup
     /// </summary>
     public static void Install(GameRuntime game, SetupOptions options)
     {
+        PrefKeys.Declare(game.Preferences);
         AnalyticsClient.Of(game);
         PopRally.Game.Bots.BotCatalogues.Install(game); // the "Hats" and "Flags" resources
         LevelCatalog.UseOptions(game, options); // courses: the level scenes read the run's options (autopilot, run watchers)
