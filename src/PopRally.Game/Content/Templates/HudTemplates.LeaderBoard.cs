@@ -17,8 +17,8 @@ public static partial class HudTemplates
     /// <summary>Rows the window shows at once.</summary>
     public const float VisibleRows = 5.5f;
 
-    /// <summary>Rows of the column below the window when the table is built, so the player's row starts low in it.</summary>
-    public const float RowsBelowWindow = 2.4f;
+    /// <summary>Rows of the column below the window when the table is built: the player's row starts in the middle, and the climb ends with the window full.</summary>
+    public const float RowsBelowWindow = 1.7f;
 
     public static readonly UiColor RowColour = UiColor.FromHex("#F2F5FF");
     public static readonly UiColor PlayerRowColour = UiColor.FromHex("#FFE45C");
