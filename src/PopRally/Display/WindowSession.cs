@@ -4,6 +4,7 @@ using PopRally.App.Input;
 using PopRally.App.Rendering;
 using PopRally.App.Ui;
 using PopRally.Engine.Core;
+using PopRally.Engine.Rendering;
 using Raylib_cs;
 
 namespace PopRally.App.Display;
@@ -50,6 +51,7 @@ internal sealed class WindowSession : IDisposable
         ui.LoadAssets();
         audio = AudioOutput.Open(game, options.Mute);
         shake.Attach(game);
+        StepPoses.Attach(loop);
         loop.Draw = Draw;
     }
 
@@ -92,7 +94,7 @@ internal sealed class WindowSession : IDisposable
 
     private void Draw()
     {
-        renderer.Render(game, viewport, framebufferHeight, shake.Offset(game.Time.UnscaledDeltaTime));
+        renderer.Render(game, viewport, framebufferHeight, shake.Offset(game.Time.UnscaledDeltaTime), loop.StepAlpha);
         if (ui != null) overlay.Draw(viewport, () => ui.Draw(game, viewport.Width, viewport.Height));
         if (captureThisFrame && screenshotPath != null) ScreenshotWritten = Screenshot.Write(screenshotPath, viewport, game.Log);
         captureThisFrame = false;

@@ -36,8 +36,9 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>Each trail as a ribbon turned toward the eye, narrowing and fading to its tail.</summary>
-    private static void DrawTrails(GameRuntime game, FrameView view)
+    private static void DrawTrails(GameRuntime game, FrameView view, float alpha)
     {
+        StepPoses? poses = StepPoses.Of(game);
         List<TrailRenderer> trails = game.FindAll<TrailRenderer>();
         if (trails.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -55,7 +56,7 @@ internal sealed partial class SceneRenderer
                 pts.Add((GpuSpace.Point(p.Position), t.Width + (t.EndWidth - t.Width) * age, RaylibColors.From(ColorRgba.Lerp(t.Color, t.TailColor, age))));
             }
             // The head follows the object itself, so the ribbon never lags a frame behind it.
-            Vector3 head = GpuSpace.Point(t.Transform.Position);
+            Vector3 head = GpuSpace.Point(poses != null ? Vector3.Transform(t.Transform.Position, poses.Correction(t.Transform, alpha)) : t.Transform.Position);
             if (Vector3.DistanceSquared(head, pts[^1].P) > 1e-6f) pts.Add((head, t.Width, RaylibColors.From(t.Color)));
             if (pts.Count < 2) continue;
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault()); // the plain white texture, so vertex colours show as they are

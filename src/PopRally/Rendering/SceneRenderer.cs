@@ -34,22 +34,27 @@ internal sealed partial class SceneRenderer : IDisposable
         LoadEffectTextures();
     }
 
-    /// <summary>The eye of the frame: the main camera, or a default view when the game has none.</summary>
-    public static FrameView ViewOf(GameRuntime game, Vector3 shake)
+    /// <summary>
+    /// The eye of the frame: the main camera (at its pose <paramref name="alpha"/> of the way between the last two
+    /// physics steps), or a default view when the game has none.
+    /// </summary>
+    public static FrameView ViewOf(GameRuntime game, Vector3 shake, float alpha = 1f)
     {
         CameraView? cam = CameraView.Main(game);
         if (cam == null)
             return new FrameView(new Vector3(0f, 9f, -9f) + shake, Rotations.Euler(42f, 0f, 0f), 60f, 0.3f, 400f);
-        return new FrameView(cam.Transform.Position + cam.ShakeOffset + shake, cam.Transform.Rotation, cam.FieldOfView, cam.Near, cam.Far);
+        (Vector3 eye, Quaternion rotation) = StepPoses.Of(game)?.DrawnPose(cam.Transform, alpha) ?? (cam.Transform.Position, cam.Transform.Rotation);
+        return new FrameView(eye + cam.ShakeOffset + shake, rotation, cam.FieldOfView, cam.Near, cam.Far);
     }
 
-    public void Render(GameRuntime game, PixelRect viewport, int framebufferHeight, Vector3 shake)
+    /// <param name="alpha">How far the frame is between the last physics step and the next (<see cref="GameLoop.StepAlpha"/>).</param>
+    public void Render(GameRuntime game, PixelRect viewport, int framebufferHeight, Vector3 shake, float alpha = 1f)
     {
-        FrameView view = ViewOf(game, shake);
+        FrameView view = ViewOf(game, shake, alpha);
         LightingSettings lighting = LightingSettings.Of(game);
         DirectionalLight? sun = DirectionalLight.Sun(game);
         Vector3 sunDir = sun?.Transform.Forward ?? LightingSettings.DefaultSunDirection;
-        drawList.Build(game, view.Eye);
+        drawList.Build(game, view.Eye, alpha);
         LastOpaqueBatches = drawList.OpaqueBatchCount;
 
         Rlgl.DrawRenderBatchActive();
@@ -77,7 +82,7 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawOutlines();
         DrawTransparent();
         var camera = new Camera3D(eyeGpu, eyeGpu + GpuSpace.Direction(view.Forward), GpuSpace.Direction(view.Up), view.FieldOfView, CameraProjection.Perspective);
-        DrawTrails(game, view);
+        DrawTrails(game, view, alpha);
         DrawParticles(game, camera);
         Rlgl.DrawRenderBatchActive();
 
