@@ -21,4 +21,6 @@ public sealed class AppOptions
     public int? PlayLevels { get; init; }
     public bool ListLevels { get; init; }
     public bool RagdollToy { get; init; }
+    /// <summary>The picture quality asked for (remembered for later runs); null keeps the remembered one.</summary>
+    public Rendering.GraphicsQuality? Quality { get; init; }
 }

@@ -33,10 +33,10 @@ internal sealed class WindowSession : IDisposable
 
     private readonly bool automated;
 
-    public WindowSession(GameRuntime game, GameLoop loop, string? screenshotPath, bool automated)
+    public WindowSession(GameRuntime game, GameLoop loop, string? screenshotPath, bool automated, QualitySettings quality)
     {
         this.automated = automated;
-        renderer = new SceneRenderer(game.Log);
+        renderer = new SceneRenderer(game.Log, quality);
         this.game = game;
         this.loop = loop;
         this.screenshotPath = screenshotPath;

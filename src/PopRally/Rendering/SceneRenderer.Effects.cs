@@ -91,7 +91,18 @@ internal sealed partial class SceneRenderer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Every live particle as a camera-facing sprite.</summary>
+    /// <summary>
+    /// Whether a particle is among the quality level's share of those drawn. Decided by a number fixed at its birth
+    /// (its lifetime), so the same particles stay shown for their whole lives instead of flickering.
+    /// </summary>
+    private bool Shown(in Particle p)
+    {
+        if (quality.ParticleShare >= 1f) return true;
+        float pick = p.Lifetime * 7919f;
+        return pick - MathF.Floor(pick) < quality.ParticleShare;
+    }
+
+    /// <summary>Every live particle, among the quality level's share, as a camera-facing sprite.</summary>
     private void DrawParticles(GameRuntime game, Camera3D camera)
     {
         List<ParticleEffect> effects = game.FindAll<ParticleEffect>();
@@ -108,6 +119,7 @@ internal sealed partial class SceneRenderer
                 var source = new Rectangle(0, 0, tex.Width, tex.Height);
                 foreach (Particle p in e.Particles)
                 {
+                    if (!Shown(p)) continue;
                     float size = e.SizeOf(p);
                     if (size <= 0.001f) continue;
                     Vector3 pos = GpuSpace.Point(e.WorldPosition(p, fx.Transform));

@@ -20,8 +20,13 @@ internal sealed partial class SceneRenderer : IDisposable
     private LitShader depth = null!;
     private Shader sky;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private readonly QualitySettings quality;
 
-    public SceneRenderer(Log log) => meshes = new MeshCache(log);
+    public SceneRenderer(Log log, QualitySettings quality)
+    {
+        meshes = new MeshCache(log);
+        this.quality = quality;
+    }
 
     public int LastOpaqueBatches { get; private set; }
 
@@ -58,7 +63,7 @@ internal sealed partial class SceneRenderer : IDisposable
         LastOpaqueBatches = drawList.OpaqueBatchCount;
 
         Rlgl.DrawRenderBatchActive();
-        bool shadows = sun?.CastShadows ?? true;
+        bool shadows = (sun?.CastShadows ?? true) && shadowMapReady;
         Matrix4x4 lightVP = shadows ? RenderShadowMap(view, sunDir, lighting.ShadowDistance) : Matrix4x4.Identity;
 
         // GL's viewport and scissor count rows from the bottom of the framebuffer.
@@ -79,7 +84,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         SetFrameUniforms(lighting, sun, sunDir, eyeGpu, lightVP, shadows);
         DrawOpaque();
-        DrawOutlines();
+        if (quality.Outlines) DrawOutlines();
         DrawTransparent();
         var camera = new Camera3D(eyeGpu, eyeGpu + GpuSpace.Direction(view.Forward), GpuSpace.Direction(view.Up), view.FieldOfView, CameraProjection.Perspective);
         DrawTrails(game, view, alpha);
@@ -153,12 +158,13 @@ internal sealed partial class SceneRenderer : IDisposable
         lit.Set("rimIntensity", l.RimIntensity);
         lit.Set("shadowStrength", sun?.ShadowStrength ?? 0.45f);
         lit.Set("shadowsOn", shadows ? 1 : 0);
-        lit.Set("shadowTexel", 1f / ShadowMapSize);
+        lit.Set("shadowTexel", 1f / Math.Max(1, quality.ShadowMapSize));
         lit.Set("viewPos", eyeGpu);
         lit.Set("fogRange", l.FogOn ? new Vector2(l.FogStart, l.FogEnd) : new Vector2(1e6f, 1e6f + 1f));
         lit.SetMatrix("lightVP", lightVP);
         lit.Set("hullWidth", 0f);
         lit.Set("solid", 0);
+        if (!shadowMapReady) return;
         // The shadow map sits in its own texture slot, out of the way of raylib's material maps.
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadowDepthTexture);
