@@ -27,9 +27,12 @@ public static partial class WindowApp
     /// <summary>Runs the game in a window until it closes; returns an exit code when it could not run properly, else null.</summary>
     public static int? Run(GameRuntime game, GameLoop loop, AppOptions options, TextWriter stderr)
     {
+        double atRun = SinceStart();
+        var watch = Stopwatch.StartNew();
         int width = options.WindowWidth ?? DefaultWidth, height = options.WindowHeight ?? DefaultHeight;
         GraphicsQuality choice = QualityChoice(game, options);
         var cache = new GlCheckCache(game.DataFolder != null ? Path.Combine(game.DataFolder, GlCheckCache.FileName) : null);
+        bool checkedNow = cache.Load(GlCheckCache.DriverKey()) == null;
         if (!OpenWindow(width, height, game.Log, choice, cache, out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure))
         {
             stderr.WriteLine($"PopRally: {failure}");
@@ -39,6 +42,7 @@ public static partial class WindowApp
         game.Log.Info($"Graphics: {check!.Renderer}; quality {QualitySettings.Name(quality.Level)}"
             + (choice == GraphicsQuality.Auto ? " (auto)" : "") + (quality.Multisampling ? ", multisampled" : ""));
 
+        double windowOpen = watch.Elapsed.TotalSeconds;
         int? frames = options.Frames ?? (options.Screenshot != null ? DefaultScreenshotFrames : null);
         bool automated = frames.HasValue;
         var session = new WindowSession(game, loop, options.Screenshot, automated, quality);
@@ -47,6 +51,7 @@ public static partial class WindowApp
         try
         {
             session.Load(options);
+            double loaded = watch.Elapsed.TotalSeconds;
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             // Until the game has courses its scenes hold nothing to draw; each such scene gets the demo.
             game.Scenes.Loaded += _ => DemoScene.ShowIfNeeded(game);
@@ -62,7 +67,9 @@ public static partial class WindowApp
                 {
                     // The window shows its first picture now: the check's result has held on this driver.
                     cache.Save(check with { Pending = false });
-                    game.Log.Info($"First frame shown {SinceStart():0.000} s after start.");
+                    game.Log.Info($"First frame shown {SinceStart():0.000} s after start: {atRun:0.000} s to load the game, window "
+                        + $"{windowOpen:0.000} s{(checkedNow ? " (with the check)" : "")}, renderer, interface and sound {loaded - windowOpen:0.000} s, "
+                        + $"first scene and frame {watch.Elapsed.TotalSeconds - loaded:0.000} s.");
                 }
             }
             if (options.Screenshot != null && !session.ScreenshotWritten)
@@ -160,6 +167,7 @@ public static partial class WindowApp
                     quality = QualitySettings.For(QualitySettings.Resolve(choice, GlDriver.IsSoftware(check.Renderer)));
                 }
                 quality = quality with { Multisampling = msaa };
+                SetIcon(log);
                 Raylib.SetWindowMinSize(180, 320);
                 Raylib.SetExitKey(KeyboardKey.Null);
                 failure = null;
@@ -170,6 +178,20 @@ public static partial class WindowApp
         }
         failure = NoWindow(reason);
         return false;
+    }
+
+    /// <summary>The game's icon on the window and in the task bar; without the file the system's default shows.</summary>
+    private static void SetIcon(Log log)
+    {
+        string path = Path.Combine(GameHost.ContentFolder, "icon", "poprally.png");
+        if (!File.Exists(path))
+        {
+            log.Warning($"The window icon {path} is missing.");
+            return;
+        }
+        Image icon = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static string NoWindow(string reason) =>
