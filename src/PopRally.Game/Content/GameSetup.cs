@@ -1,5 +1,6 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
+using PopRally.Game.Ads;
 using PopRally.Game.Core;
 using PopRally.Game.Flow;
 
@@ -31,6 +32,8 @@ public static class GameSetup
     {
         AnalyticsClient.Of(game);
         PopRally.Game.Bots.BotCatalogues.Install(game); // the "Hats" and "Flags" resources
+        if (options.Ads && game.GetService<IAdProvider>() == null)
+            game.SetService<IAdProvider>(new HouseAdProvider(game) { AutoClose = options.Autoplay });
         LevelCatalog.UseOptions(game, options); // courses: the level scenes read the run's options (autopilot, run watchers)
         // The one call that fills the build order with the courses (tests may have filled it already).
         if (game.Scenes.Count == 0) game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder));
