@@ -30,6 +30,7 @@ public static class GameSetup
     /// </summary>
     public static void Install(GameRuntime game, SetupOptions options)
     {
+        PrefKeys.Declare(game.Preferences);
         AnalyticsClient.Of(game);
         PopRally.Game.Bots.BotCatalogues.Install(game); // the "Hats" and "Flags" resources
         if (options.Ads && game.GetService<IAdProvider>() == null)
