@@ -150,6 +150,13 @@ public sealed partial class StartScreneManager : Behaviour
     {
         SpawnStartBalls();
         UIManager.Live(Game)?.ShowGameTutor();
+        if (secondText != null)
+        {
+            secondText.Object.SetActive(true);
+            // A slow breathing pulse says "tap now" without words moving about.
+            TweenScale(secondText.Object.Transform, new System.Numerics.Vector3(1.12f), 0.6f).SetRealTime().SetEase(Ease.EaseInOutSine)
+                .SetLoops(-1, LoopType.Yoyo);
+        }
         Haptics.Of(Game).Medium();
         yield return Wait.RealSeconds(delayAfterSecondsBeforeStart);
         // The tap that pressed the start button began before this, so it does not start the race.
