@@ -81,6 +81,12 @@ public sealed partial class UIManager : Behaviour, ILevelInterface
         UpdateCashText();
     }
 
+    /// <summary>Runs at the level's first frame: the row for the platform the player starts on (no area is entered to build it).</summary>
+    protected override void OnFirstFrame()
+    {
+        if (icons.Count == 0) GenerateIcons();
+    }
+
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
