@@ -82,10 +82,13 @@ public static partial class InterfaceTemplates
             SceneObject icon = g.CreateObject("BallIcon");
             UiRect r = icon.AddBehaviour<UiRect>();
             r.Size = new Vector2(IconSize, IconSize);
+            // An empty slot: a dark translucent socket with a white rim, so it reads over sky and platforms alike.
             UiImage empty = icon.AddBehaviour<UiImage>();
-            empty.Picture = UiPictures.Ball(colour);
-            empty.Color = UiColor.White.WithAlpha(0.35f);
+            empty.Picture = UiPictures.Circle;
+            empty.Color = UiColor.Ink.WithAlpha(0.35f);
             empty.BlocksClicks = false;
+            UiImage rim = UiBuilder.Picture(icon, "Rim", UiPictures.Ring, UiAnchor.Center, Vector2.Zero, new Vector2(IconSize, IconSize));
+            rim.Color = UiColor.White.WithAlpha(0.9f);
             UiImage filled = UiBuilder.Picture(icon, UIManager.FilledName, UiPictures.Ball(colour), UiAnchor.Center, Vector2.Zero, new Vector2(IconSize, IconSize));
             filled.Shadow = true;
             return icon;
