@@ -21,4 +21,8 @@ public sealed class AppOptions
     public int? PlayLevels { get; init; }
     public bool ListLevels { get; init; }
     public bool RagdollToy { get; init; }
+    public bool NoAds { get; init; }
+
+    /// <summary>--now: the wall clock starts at this moment (UTC) and runs on from there.</summary>
+    public DateTime? Now { get; init; }
 }

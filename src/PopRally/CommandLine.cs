@@ -24,16 +24,18 @@ public static class CommandLine
           --max-seconds S      give up after S seconds of game time (exit code 3)
           --play-levels K      play K levels in a row, then quit
           --list-levels        print the courses in build order, one a line, and exit
+          --no-ads             no advertisement cards
+          --now TIME           run as if the clock read TIME (UTC, e.g. 2027-01-02T10:00:00Z)
           --ragdoll-toy        open the ragdoll toy (a character tumbling down stairs) instead of the race
           --help               show this text
           --version            show the version
         """;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy"];
+        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--no-ads"];
 
     private static readonly HashSet<string> Valued =
-        ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels"];
+        ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels", "--now"];
 
     /// <summary>Parses <paramref name="args"/>; exactly one of the result's options and error is set.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -92,6 +94,8 @@ public static class CommandLine
                 PlayLevels = Int(set, "--play-levels", min: 1),
                 ListLevels = set.ContainsKey("--list-levels"),
                 RagdollToy = set.ContainsKey("--ragdoll-toy"),
+                NoAds = set.ContainsKey("--no-ads"),
+                Now = Moment(set, "--now"),
             };
             if (options.RagdollToy && (options.Level != null || options.PlayLevels != null))
                 return (null, "--level and --play-levels cannot be used with --ragdoll-toy.");
@@ -128,6 +132,18 @@ public static class CommandLine
             throw new FormatException($"{name} expects a number of seconds, not '{v}'.");
         if (s <= 0f) throw new FormatException($"{name} must be more than 0, not {v}.");
         return s;
+    }
+
+    private static readonly string[] MomentFormats =
+        ["yyyy-MM-dd'T'HH:mm:ssK", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mmK", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd HH:mm:ssK", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd HH:mmK", "yyyy-MM-dd HH:mm", "yyyy-MM-dd"];
+
+    // Without a zone the time is taken as UTC, so a run reads the same wherever it is started.
+    private static DateTime? Moment(Dictionary<string, string?> set, string name)
+    {
+        if (!set.TryGetValue(name, out string? v)) return null;
+        if (!DateTime.TryParseExact(v, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTime t))
+            throw new FormatException($"{name} expects a date and time such as 2027-01-02T10:00:00Z, not '{v}'.");
+        return t;
     }
 
     private static (int W, int H) ParseSize(string v)

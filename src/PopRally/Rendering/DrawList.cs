@@ -42,7 +42,7 @@ public sealed class DrawList
             bool anyOpaque = false;
             foreach (Material m in r.Materials)
             {
-                var key = new BatchKey(r.Kind, mesh, m, r.Unlit, r.ShowMark);
+                var key = new BatchKey(r.Kind, mesh, m, r.Unlit, r.ShowMark, r.ReceiveShadows);
                 if (m.Color.A < 0.999f)
                     transparent.Add(new TransparentItem(key, world, Vector3.Distance(eye, world.Translation)));
                 else

@@ -20,6 +20,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private LitShader depth = null!;
     private Shader sky;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private bool shadowsThisFrame;
 
     public SceneRenderer(Log log) => meshes = new MeshCache(log);
 
@@ -147,6 +148,7 @@ internal sealed partial class SceneRenderer : IDisposable
         lit.Set("ambientGround", RaylibColors.Rgb(l.AmbientGround) * l.AmbientIntensity);
         lit.Set("rimIntensity", l.RimIntensity);
         lit.Set("shadowStrength", sun?.ShadowStrength ?? 0.45f);
+        shadowsThisFrame = shadows;
         lit.Set("shadowsOn", shadows ? 1 : 0);
         lit.Set("shadowTexel", 1f / ShadowMapSize);
         lit.Set("viewPos", eyeGpu);
@@ -161,8 +163,13 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void SetMaterial(Material m, bool unlit, bool showMark)
+    private void SetMaterial(in BatchKey key)
     {
+        Material m = key.Material;
+        bool unlit = key.Unlit, showMark = key.ShowMark;
+        lit.Set("shadowsOn", shadowsThisFrame && key.ReceiveShadows ? 1 : 0);
+        Engine.Rendering.Mesh? mesh = key.Mesh;
+        lit.Set("markFromMesh", mesh?.MarkCoords != null ? 1 : 0);
         lit.SetDiffuse(RaylibColors.From(m.Color));
         lit.Set("emission", RaylibColors.Rgb(m.Emission));
         lit.Set("gloss", m.Gloss);
@@ -176,7 +183,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         foreach ((BatchKey key, List<Matrix4x4> worlds) in drawList.Opaque)
         {
-            SetMaterial(key.Material, key.Unlit, key.ShowMark);
+            SetMaterial(key);
             DrawInstanced(meshes.Get(key.Kind, key.Mesh), lit.Material, worlds);
         }
     }
@@ -204,7 +211,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var one = new List<Matrix4x4>(1) { default };
         foreach (TransparentItem item in drawList.Transparent)
         {
-            SetMaterial(item.Key.Material, item.Key.Unlit, item.Key.ShowMark);
+            SetMaterial(item.Key);
             one[0] = item.World;
             DrawInstanced(meshes.Get(item.Key.Kind, item.Key.Mesh), lit.Material, one);
         }
