@@ -45,6 +45,10 @@ public sealed partial class Autopilot
         }
         if (Game.Time.RealTime < nextPressAt) return true;
 
+        // An advertisement's card covers everything: wait for its close button, then close it.
+        if (Ads.HouseAdCard.Showing(Game) is { } card)
+            return card.closeButton is { CanClick: true } close ? Press(close) : true;
+
         if (UIManager.Live(Game) is { IsPaused: true } paused && paused.pauseMenu?.FindDeep(Templates.InterfaceTemplates.ResumeButtonName)?.GetBehaviour<UiButton>() is { } resume)
             return Press(resume);
 

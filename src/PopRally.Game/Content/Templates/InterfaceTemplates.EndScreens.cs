@@ -38,12 +38,15 @@ public static partial class InterfaceTemplates
         reward5.adIcon = multiply.Object.Find("AdMark");
         multiply.AddClickListener(() =>
         {
-            reward5.AddMultipiedCash();
-            // Paid once: the level's reward now shows what it came to, and the button goes.
-            int paid = reward5.levelCash * (MultiplyButton.Multiplier + 1);
-            if (ui.levelCash != null) ui.levelCash.Text = paid.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            ui.Pop(reward.Object);
+            // One press, one advert: the button goes while it plays and comes back only if it was closed early.
             multiply.Object.SetActive(false);
+            RewardedOffer.Run(root.Game, MultiplyButton.Placement, () =>
+            {
+                reward5.AddCash();
+                int paid = reward5.levelCash * (MultiplyButton.Multiplier + 1);
+                if (ui.levelCash != null) ui.levelCash.Text = paid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                ui.Pop(reward.Object);
+            }, () => multiply.Object.SetActive(true));
         });
         multiply.Object.SetActive(false);
         ui.rewardAdButton = multiply.Object;
@@ -76,8 +79,8 @@ public static partial class InterfaceTemplates
         WideButton(screen.Object, RetryWithBallsButtonName, "RETRY WITH +BALLS", UiBuilder.ButtonOrange, new Vector2(0, 250), () =>
         {
             if (LiveInstance.In(SceneManagement.instance, root.Game) is not { } flow) return;
-            AdManager.Live(root.Game)?.ShowRewarded(StartScreneManager.AdditionalBallsPlacement);
-            flow.RestartWithBuff();
+            // The extra balls come with an advert watched to the end; closed early, the lose screen stays.
+            RewardedOffer.Run(root.Game, StartScreneManager.AdditionalBallsPlacement, flow.RestartWithBuff);
         }, adMark: true, fontSize: 44f);
         WideButton(screen.Object, RetryButtonName, "RETRY", UiBuilder.ButtonGreen, new Vector2(0, 96), () =>
         {
