@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders taking part (static, triggers and those on bodies).</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Bodies the simulation moves now (not those waiting to join at the next step).</summary>
+    public IReadOnlyList<RigidBody> SimulatedBodies => bodies;
+
     /// <summary>Bodies taking part.</summary>
     public int BodyCount => bodies.Count + pendingBodies.Count;
 
