@@ -40,8 +40,9 @@ internal sealed partial class SceneRenderer
     private readonly List<TrailRibbon.Corner> trailTriangles = new();
 
     /// <summary>Each trail as a smooth soft-edged ribbon turned toward the eye, narrowing and fading to its tail.</summary>
-    private void DrawTrails(GameRuntime game, FrameView view)
+    private void DrawTrails(GameRuntime game, FrameView view, float alpha)
     {
+        StepPoses? poses = StepPoses.Of(game);
         List<TrailRenderer> trails = game.FindAll<TrailRenderer>();
         if (trails.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -58,7 +59,7 @@ internal sealed partial class SceneRenderer
                 trailSamples.Add(new(p.Position, t.Width + (t.EndWidth - t.Width) * age * age, ColorRgba.Lerp(t.Color, t.TailColor, age)));
             }
             // The head follows the object itself, so the ribbon never lags a frame behind it.
-            Vector3 head = t.Transform.Position;
+            Vector3 head = poses != null ? Vector3.Transform(t.Transform.Position, poses.Correction(t.Transform, alpha)) : t.Transform.Position;
             if (Vector3.DistanceSquared(head, trailSamples[^1].Position) > 1e-6f) trailSamples.Add(new(head, t.Width, t.Color));
             trailTriangles.Clear();
             TrailRibbon.Build(trailSamples, view.Eye, trailPath, trailTriangles);
@@ -88,7 +89,18 @@ internal sealed partial class SceneRenderer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Every live particle as a camera-facing sprite.</summary>
+    /// <summary>
+    /// Whether a particle is among the quality level's share of those drawn. Decided by a number fixed at its birth
+    /// (its lifetime), so the same particles stay shown for their whole lives instead of flickering.
+    /// </summary>
+    private bool Shown(in Particle p)
+    {
+        if (quality.ParticleShare >= 1f) return true;
+        float pick = p.Lifetime * 7919f;
+        return pick - MathF.Floor(pick) < quality.ParticleShare;
+    }
+
+    /// <summary>Every live particle, among the quality level's share, as a camera-facing sprite.</summary>
     private void DrawParticles(GameRuntime game, Camera3D camera)
     {
         List<ParticleEffect> effects = game.FindAll<ParticleEffect>();
@@ -105,6 +117,7 @@ internal sealed partial class SceneRenderer
                 var source = new Rectangle(0, 0, tex.Width, tex.Height);
                 foreach (Particle p in e.Particles)
                 {
+                    if (!Shown(p)) continue;
                     float size = e.SizeOf(p);
                     if (size <= 0.001f) continue;
                     Vector3 pos = GpuSpace.Point(e.WorldPosition(p, fx.Transform));
