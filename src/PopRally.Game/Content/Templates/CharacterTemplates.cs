@@ -48,7 +48,6 @@ public static partial class CharacterTemplates
         body.Mass = 1f;
         // Only steering turns the body (its turn moves work through frozen axes): bumps never tip or spin it.
         body.Constraints = FreezeAxes.Rotation;
-        body.ContinuousCollision = true;
         CapsuleCollider capsule = root.AddBehaviour<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
