@@ -75,6 +75,11 @@ public static partial class CharacterTemplates
         chain.looseForce = tuning.LooseForce;
         // The stack wobbles; the chain keeps the spring bones' root and exclusions itself.
         chain.springBone = root.AddBehaviour<SpringBones>();
+        // A tall stack on the back stands between the camera and the player; the balls over the player turn see-through.
+        StackSeeThrough seeThrough = root.AddBehaviour<StackSeeThrough>();
+        seeThrough.chain = chain;
+        seeThrough.bodyHeight = 1.9f * ModelScale;
+        seeThrough.bodyRadius = 0.45f * ModelScale;
 
         SceneObject model = game.CreateObject(PlayerController.ModelName, root);
         model.Transform.LocalScale = new Vector3(ModelScale);
