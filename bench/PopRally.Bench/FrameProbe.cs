@@ -14,34 +14,40 @@ namespace PopRally.Bench;
 /// </summary>
 public static class FrameProbe
 {
+    /// <summary>Frames between two bare copies of the race.</summary>
+    private const int CopyEvery = 50;
+
     public static void Run(int frames)
     {
         var bench = new FullRaceFrameBenchmark();
         for (int round = 0; round < 3; round++)
         {
             bench.ToMidRace();
-            using var bare = new BareJitterCopy(bench.Game);
             GameLoop loop = bench.Loop;
             Jitter2.World world = PhysicsWorld.Of(bench.Game).Jitter;
             double[] phases = new double[world.DebugTimings.Length];
             double[] frameTimes = new double[frames];
             double[] frameBytes = new double[frames];
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            // Bare copies of the race every so often along the way, each stepped afterwards for as long: the bare
+            // figures follow the same stretch of race as the game's (a copy drifts from the race it was taken at).
+            var copies = new List<BareJitterCopy>();
+            long bytes = 0;
             for (int i = 0; i < frames; i++)
             {
+                if (i % CopyEvery == 0) copies.Add(new BareJitterCopy(bench.Game));
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 double start = ThreadClock.NowMilliseconds();
                 loop.RunFrame(GameTime.FixedStep);
                 frameTimes[i] = ThreadClock.NowMilliseconds() - start;
                 frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += (long)frameBytes[i];
                 for (int k = 0; k < phases.Length; k++) phases[k] += world.DebugTimings[k];
             }
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            // The copy coasts (nothing drives its racers), so it is stepped for as long as the game ran, no longer.
             double[] bareTimes = new double[frames];
             double[] barePhases = new double[phases.Length];
             for (int i = 0; i < frames; i++)
             {
+                BareJitterCopy bare = copies[i / CopyEvery];
                 double start = ThreadClock.NowMilliseconds();
                 bare.Step();
                 bareTimes[i] = ThreadClock.NowMilliseconds() - start;
@@ -54,7 +60,8 @@ public static class FrameProbe
                 + $"bare Jitter median {bareMedian * 1000:0} µs: {median / bareMedian:0.00}x");
             Console.WriteLine("  physics: " + Phases(phases, frames));
             Console.WriteLine("  bare:    " + Phases(barePhases, frames));
-            if (round == 0) Census(bench.Game, world, bare);
+            if (round == 0) Census(bench.Game, world, copies[0]);
+            foreach (BareJitterCopy c in copies) c.Dispose();
         }
     }
 
