@@ -24,7 +24,7 @@ public static class GameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"PopRally: cannot use the data folder '{options.DataDir}': {e.Message}");
+            stderr.WriteLine($"PopRally: cannot use the data folder '{CommandLine.Shown(options.DataDir ?? "")}': {e.Message}");
             return Program.ExitBadInput;
         }
 
