@@ -1,4 +1,5 @@
 using System.Globalization;
+using PopRally.App.Rendering;
 
 namespace PopRally.App;
 
@@ -17,6 +18,7 @@ public static class CommandLine
           --level N            start at build-order scene N
           --window WxH         window size in pixels (default 540x960)
           --fullscreen         start in borderless fullscreen
+          --quality Q          picture quality: auto (default: low on software graphics), low, medium or high; remembered
           --mute               no sound this run
           --screenshot FILE    write a PNG of the last frame, then quit (after --frames N, else 120)
           --autoplay           let the autopilot steer the player
@@ -35,7 +37,7 @@ public static class CommandLine
         ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--no-ads"];
 
     private static readonly HashSet<string> Valued =
-        ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels", "--now"];
+        ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels", "--quality", "--now"];
 
     /// <summary>Parses <paramref name="args"/>; exactly one of the result's options and error is set.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -94,6 +96,7 @@ public static class CommandLine
                 PlayLevels = Int(set, "--play-levels", min: 1),
                 ListLevels = set.ContainsKey("--list-levels"),
                 RagdollToy = set.ContainsKey("--ragdoll-toy"),
+                Quality = Quality(set),
                 NoAds = set.ContainsKey("--no-ads"),
                 Now = Moment(set, "--now"),
             };
@@ -101,6 +104,7 @@ public static class CommandLine
                 return (null, "--level and --play-levels cannot be used with --ragdoll-toy.");
             if (options.Headless && options.Screenshot != null) return (null, "--screenshot needs a window; it cannot be used with --headless.");
             if (options.Headless && (options.Fullscreen || options.WindowWidth != null)) return (null, "--window and --fullscreen cannot be used with --headless.");
+            if (options.Headless && options.Quality != null) return (null, "--quality needs a window; it cannot be used with --headless.");
             return (options, null);
         }
         catch (FormatException e)
@@ -150,6 +154,12 @@ public static class CommandLine
             throw new FormatException($"{name} expects a number of seconds, not '{Shown(v ?? "")}'.");
         if (s <= 0f) throw new FormatException($"{name} must be more than 0, not {Shown(v)}.");
         return s;
+    }
+
+    private static GraphicsQuality? Quality(Dictionary<string, string?> set)
+    {
+        if (!set.TryGetValue("--quality", out string? v)) return null;
+        return QualitySettings.Parse(v) ?? throw new FormatException($"--quality expects auto, low, medium or high, not '{v}'.");
     }
 
     private static readonly string[] MomentFormats =

@@ -80,7 +80,7 @@ public static class GameHost
     public static GameRuntime CreateGame(AppOptions options, string? dataFolder, Log log)
     {
         IClock? clock = options.Now is DateTime now ? new ShiftedClock(now) : null;
-        var game = new GameRuntime(new GameOptions { DataFolder = dataFolder, Seed = options.Seed, Log = log, Clock = clock });
+        var game = new GameRuntime(new GameOptions { DataFolder = dataFolder, Seed = options.Seed, Log = log, Clock = clock, Headless = options.Headless });
         PhysicsWorld.Attach(game);
         SoundBoard.Of(game);
         if (options.RagdollToy)

@@ -1,4 +1,5 @@
 using PopRally.App;
+using PopRally.App.Rendering;
 
 namespace PopRally.Tests;
 
@@ -25,6 +26,19 @@ public sealed class CommandLineTests
         Assert.Equal(2, o.PlayLevels);
         Assert.False(o.Headless);
         Assert.False(o.RagdollToy);
+    }
+
+    [Theory]
+    [InlineData("--quality low", GraphicsQuality.Low)]
+    [InlineData("--quality=High", GraphicsQuality.High)]
+    [InlineData("--quality medium", GraphicsQuality.Medium)]
+    [InlineData("--quality auto", GraphicsQuality.Auto)]
+    public void Quality_option_names_a_level_in_any_case(string args, GraphicsQuality expected)
+    {
+        (AppOptions? o, string? error) = CommandLine.Parse(args.Split(' '));
+        Assert.Null(error);
+        Assert.Equal(expected, o!.Quality);
+        Assert.Null(CommandLine.Parse([]).Options!.Quality);
     }
 
     [Fact]
@@ -77,6 +91,9 @@ public sealed class CommandLineTests
     [InlineData("--now tomorrow", "--now expects a date and time")]
     [InlineData("--now 2027-13-02T10:00:00Z", "--now expects a date and time")]
     [InlineData("--no-ads=1", "--no-ads takes no value")]
+    [InlineData("--quality ultra", "--quality expects auto, low, medium or high")]
+    [InlineData("--quality", "--quality needs a value")]
+    [InlineData("--headless --quality low", "--quality needs a window")]
     public void Bad_option_is_refused_with_a_reason_naming_it(string args, string expected)
     {
         (AppOptions? o, string? error) = CommandLine.Parse(args.Split(' '));

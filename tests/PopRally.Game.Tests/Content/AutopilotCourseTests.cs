@@ -41,9 +41,9 @@ public class AutopilotCourseTests(ITestOutputHelper output)
     /// so only the bots can finish, giving way to the idle player for a while first.
     /// </summary>
     public static Outcome PlayToTheEnd(int level, float maxSeconds, Action<string>? trace = null, int seed = 12345, bool autoplay = true,
-        Action<GameRuntime>? afterwards = null)
+        Action<GameRuntime>? afterwards = null, bool headless = false)
     {
-        using var t = TestGame.Create(withDataFolder: true, seed: seed);
+        using var t = TestGame.Create(withDataFolder: true, seed: seed, headless: headless);
         PhysicsWorld.Attach(t.Game);
         GameConfig.ResetToDefaults();
         try
@@ -53,16 +53,27 @@ public class AutopilotCourseTests(ITestOutputHelper output)
             string lastActivity = "";
             float nextTrace = 0f;
             // Bots wandering while they give way can push the idle player off the course, which restarts the level.
-            int tappedLoad = -1;
+            int tappedLoad = -1, pressedLoad = -1;
             bool decided = t.RunUntil(() =>
             {
                 if (!autoplay && tappedLoad != t.Game.Scenes.LoadCount && t.Game.Scenes.ActiveIndex == level
                     && t.Game.Time.TimeSinceLevelLoad > 0.5f)
                 {
+                    // The start screen's button first, then a tap on the screen once it has let go.
+                    PopRally.Game.Flow.StartScreneManager? start = PopRally.Game.Flow.StartScreneManager.Live(t.Game);
                     Vector2 at = t.Game.Input.ScreenSize * 0.5f;
-                    t.Touch(1, at, TouchPhase.Began);
-                    t.Touch(1, at, TouchPhase.Ended);
-                    tappedLoad = t.Game.Scenes.LoadCount;
+                    if (start is { delayClicked: false, startButton: { } button } && pressedLoad != t.Game.Scenes.LoadCount)
+                    {
+                        at = button.GetBehaviour<Engine.Ui.UiRect>()!.ScreenBounds.Center;
+                        pressedLoad = t.Game.Scenes.LoadCount;
+                    }
+                    else if (start is { delayClicked: false }) at = Vector2.Zero;
+                    else tappedLoad = t.Game.Scenes.LoadCount;
+                    if (at != Vector2.Zero)
+                    {
+                        t.Touch(1, at, TouchPhase.Began);
+                        t.Game.Input.QueueTouch(new Touch(1, at, TouchPhase.Ended));
+                    }
                 }
                 var pilot = t.Game.Find(Content.Autopilot.Autopilot.ObjectName)?.GetBehaviour<Content.Autopilot.Autopilot>();
                 if (trace != null && PlayerController.instance is { } p && t.Game.Time.Time >= nextTrace || pilot != null && pilot.Activity != lastActivity)
@@ -105,6 +116,35 @@ public class AutopilotCourseTests(ITestOutputHelper output)
         Assert.Equal(1, sounds.CountOf(SoundCues.Win));
         Assert.Equal(1, sounds.CountOf(SoundCues.Coins));
         Assert.Equal(0, sounds.CountOf(SoundCues.Lose));
+    }
+
+    // Skipping the picture's work headless (particles, trails, the waves' surface) must not change the race: the same
+    // seed gives the same winner at the same moment, with every racer in the same place, and the same events.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void TheSameSeedRacesTheSameWithOrWithoutAPicture(int level)
+    {
+        string Race(bool headless)
+        {
+            string end = "";
+            Outcome outcome = PlayToTheEnd(level, 300f, headless: headless, afterwards: g =>
+            {
+                var racers = g.FindAll<RigidBody>()
+                    .Where(b => b.Object.Tag is "Player" or "Bot")
+                    .Select(b => $"{b.Object.Name} {b.Transform.Position:R}")
+                    .Order();
+                string sent = Path.Combine(g.DataFolder!, AnalyticsFileSink.FileName);
+                string events = File.Exists(sent) ? File.ReadAllText(sent) : "";
+                end = $"{g.Time.Time:R} {g.Time.StepCount}\n{string.Join("\n", racers)}\n{events}";
+            });
+            return $"{outcome}\n{end}";
+        }
+
+        string shown = Race(headless: false);
+        Assert.StartsWith(nameof(Outcome.Won), shown);
+        Assert.Contains("level_start", shown);
+        Assert.Equal(shown, Race(headless: true));
     }
 
     [Theory]

@@ -48,8 +48,12 @@ public static partial class CourseBuilder
         foreach (BridgeData b in course.Bridges)
             BuildBridge(game, root, course.Platforms.First(p => p.Name == b.From), course.Platforms.First(p => p.Name == b.To), b, course.Look);
         BuildWaves(game, course);
+        BuildBackdrop(game, course);
         BuildFallCatcher(game, course);
         BuildCamera(game, course.Tuning.Camera, player);
         BuildJoystick(game, course.Tuning.Joystick);
+        BuildHud(game, course);
+        // Last: the interface's managers look up the player, the bots, the joystick and the hud's pieces when they are created.
+        Templates.InterfaceTemplates.Build(game, course.Racers.First(r => r.IsPlayer).Colour);
     }
 }
