@@ -525,6 +525,10 @@ public static class CourseValidator
         if (t.Spawn.RedundantBallsCount > CourseLimits.MaxRedundantBalls) report.Add("tuning.spawn.redundantBallsCount", $"is at most {CourseLimits.MaxRedundantBalls}");
         if (t.Finish.AmountOfConfettiSpawns > CourseLimits.MaxConfettiSpawns) report.Add("tuning.finish.amountOfConfettiSpawns", $"is at most {CourseLimits.MaxConfettiSpawns}");
         if (t.Chain.BallPickupTime is > 0 and < CourseLimits.MinDuration / 5) report.Add("tuning.chain.ballPickupTime", $"is at least {CourseLimits.MinDuration / 5} s");
+        Positive(t.Boosters.MagnetDuration, "boosters.magnetDuration");
+        Positive(t.Boosters.MagnetReach, "boosters.magnetReach");
+        Positive(t.Boosters.RapidDuration, "boosters.rapidDuration");
+        Positive(t.Boosters.RapidSpeed, "boosters.rapidSpeed");
         NotNegative(t.Bubble.FxScale, "bubble.fxScale");
         Positive(t.Player.MaxSpeed, "player.maxSpeed");
         Positive(t.Player.RotationSpeed, "player.rotationSpeed");
