@@ -36,6 +36,8 @@ public static class PhaseProbe
             var jitterPhases = new double[jw.DebugTimings.Length];
             var acc = new double[names.Length];
             var bytes = new long[names.Length];
+            var perFrame = new long[names.Length, frames];
+            var previous = new long[names.Length];
             for (int i = 0; i < frames; i++)
             {
                 GameTime t = g.Time;
@@ -70,9 +72,15 @@ public static class PhaseProbe
                 g.ApplyEndOfFrame();
                 g.Input.BeginFrame();
                 double n = ThreadClock.NowMilliseconds(); acc[9] += n - m; bytes[9] += GC.GetAllocatedBytesForCurrentThread() - bm;
+                for (int q = 0; q < names.Length; q++) { perFrame[q, i] = bytes[q] - previous[q]; previous[q] = bytes[q]; }
             }
             Console.WriteLine($"round {round}: " + string.Join(", ", names.Select((x, i) => $"{x} {acc[i] / frames * 1000:0}")) + $"  total {(acc.Sum() - acc[2]) / frames * 1000:0} µs");
             Console.WriteLine("  jitter: " + string.Join(", ", jitterPhases.Select((x, q) => (x, q)).Where(p => p.x / frames > 0.002).Select(p => $"{(Jitter2.World.Timings)p.q} {p.x / frames * 1000:0}")));
+            Console.WriteLine("  median bytes a frame: " + string.Join(", ", names.Select((x, q) =>
+            {
+                long[] column = Enumerable.Range(0, frames).Select(f => perFrame[q, f]).Order().ToArray();
+                return $"{x} {column[frames / 2]}";
+            })));
             Console.WriteLine("  bytes a frame: " + string.Join(", ", names.Select((x, i) => $"{x} {bytes[i] / frames}")));
         }
     }

@@ -7,7 +7,7 @@ public static class Program
 {
     /// <summary>
     /// dotnet run -c Release --project bench/PopRally.Bench -- --filter '*'; or one of the quick looks: --probe [frames],
-    /// --phases [frames [course index]], --allocs [frames], --real-time, --bots [frames].
+    /// --phases [frames [course index]], --allocs [frames], --real-time, --bots [frames], --load.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -19,6 +19,7 @@ public static class Program
             case "--allocs": AllocProbe.Run(Frames(20000)); return;
             case "--real-time": Courses.RealTimeProbe.Run(); return;
             case "--bots": Courses.BotCostProbe.Run(Frames(300)); return;
+            case "--load": Courses.LoadProbe.Run(); return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
