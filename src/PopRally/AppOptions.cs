@@ -21,4 +21,6 @@ public sealed class AppOptions
     public int? PlayLevels { get; init; }
     public bool ListLevels { get; init; }
     public bool RagdollToy { get; init; }
+    /// <summary>Debug lines are written too, and every line is shown on standard error.</summary>
+    public bool Verbose { get; init; }
 }

@@ -25,12 +25,13 @@ public static class CommandLine
           --play-levels K      play K levels in a row, then quit
           --list-levels        print the courses in build order, one a line, and exit
           --ragdoll-toy        open the ragdoll toy (a character tumbling down stairs) instead of the race
+          --verbose            also log development detail (contacts, ragdoll bones) and show every line
           --help               show this text
           --version            show the version
         """;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy"];
+        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--verbose"];
 
     private static readonly HashSet<string> Valued =
         ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels"];
@@ -92,6 +93,7 @@ public static class CommandLine
                 PlayLevels = Int(set, "--play-levels", min: 1),
                 ListLevels = set.ContainsKey("--list-levels"),
                 RagdollToy = set.ContainsKey("--ragdoll-toy"),
+                Verbose = set.ContainsKey("--verbose"),
             };
             if (options.RagdollToy && (options.Level != null || options.PlayLevels != null))
                 return (null, "--level and --play-levels cannot be used with --ragdoll-toy.");

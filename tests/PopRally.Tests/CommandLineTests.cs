@@ -10,7 +10,7 @@ public sealed class CommandLineTests
         (AppOptions? o, string? error) = CommandLine.Parse(
         [
             "--frames", "120", "--data-dir=/tmp/x", "--seed", "-7", "--level", "3", "--window", "720x1280", "--fullscreen",
-            "--mute", "--screenshot", "shot.png", "--autoplay", "--until-end", "--max-seconds", "12.5", "--play-levels", "2",
+            "--mute", "--screenshot", "shot.png", "--autoplay", "--until-end", "--max-seconds", "12.5", "--play-levels", "2", "--verbose",
         ]);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -19,7 +19,7 @@ public sealed class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal(3, o.Level);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
-        Assert.True(o.Fullscreen && o.Mute && o.Autoplay && o.UntilEnd);
+        Assert.True(o.Fullscreen && o.Mute && o.Autoplay && o.UntilEnd && o.Verbose);
         Assert.Equal("shot.png", o.Screenshot);
         Assert.Equal(12.5f, o.MaxSeconds);
         Assert.Equal(2, o.PlayLevels);
@@ -72,6 +72,7 @@ public sealed class CommandLineTests
     [InlineData("--headless --window 540x960", "cannot be used with --headless")]
     [InlineData("--ragdoll-toy --level 2", "cannot be used with --ragdoll-toy")]
     [InlineData("--ragdoll-toy=1", "--ragdoll-toy takes no value")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
     public void Bad_option_is_refused_with_a_reason_naming_it(string args, string expected)
     {
         (AppOptions? o, string? error) = CommandLine.Parse(args.Split(' '));
@@ -92,7 +93,7 @@ public sealed class CommandLineTests
     public void Usage_lists_every_option()
     {
         foreach (string name in new[] { "--headless", "--frames", "--data-dir", "--seed", "--level", "--window", "--fullscreen", "--mute",
-                     "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--help", "--version" })
+                     "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--verbose", "--help", "--version" })
             Assert.Contains(name, CommandLine.Usage);
     }
 }

@@ -87,7 +87,7 @@ public sealed partial class BotController
         if (o.Tag != BallTags.ChainElement) return;
         SceneObject? owner = o.GetBehaviour<PickableObject>()?.ownerGo;
         if (owner == null || owner.Tag != BallTags.Bot || owner == Object) return;
-        Game.Log.Info("Bot collision with " + o.Name);
+        Game.Log.Debug("Bot collision with " + o.Name);
         BotController? bot = owner.GetBehaviour<BotController>();
         int theirs = owner.GetBehaviour<Chain>()?.Count ?? 0;
         if (!LosesBump(ChainCount, theirs)) return;

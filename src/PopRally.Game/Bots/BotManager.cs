@@ -141,7 +141,7 @@ public sealed partial class BotManager : Behaviour
         if (angry == null) return;
         angry.IsAngry = true;
         angry.SetAgentSpeed(angry.AgentSpeed + AngrySpeedBonus, angry.AgentAcceleration + AngryAccelerationBonus);
-        Game.Log.Info("Angry Bot is " + angry.Object.Name);
+        Game.Log.Debug("Angry Bot is " + angry.Object.Name);
     }
 
     /// <summary>The snapshot's balls that still exist.</summary>
