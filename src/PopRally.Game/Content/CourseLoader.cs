@@ -138,6 +138,7 @@ public static class CourseLoader
         course.Look = defaults.Look;
         var lines = JsonLineMap.Build(utf8);
         CourseValidator.Validate(course, defaults, ballColours, lines);
+        course.Warnings.AddRange(BoardViewCheck.Warnings(course));
         return course;
     }
 
