@@ -20,7 +20,7 @@ public sealed partial class BotController
     private int fallSerial;
 
     /// <summary>Seconds after the race starts during which a bump knocks nobody down: the whole field runs for the same first balls.</summary>
-    public float startGrace = 1.5f;
+    public float startGrace;
 
     // The field leaves the start line together and reaches for the same first balls: the first ball taken would
     // otherwise fell every neighbour it brushes before anyone has run anywhere.

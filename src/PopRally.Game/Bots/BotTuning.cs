@@ -29,6 +29,6 @@ public sealed record BotTuning
     /// <summary>Impulse given to each ball the bot drops.</summary>
     public float LooseForce { get; init; } = 3f;
 
-    /// <summary>Seconds after the start during which bumps between racers knock nobody down.</summary>
-    public float StartGrace { get; init; } = 1.5f;
+    /// <summary>Seconds after the start during which bumps between racers knock nobody down; none unless the course asks.</summary>
+    public float StartGrace { get; init; }
 }
