@@ -21,6 +21,14 @@ public sealed class AppOptions
     public int? PlayLevels { get; init; }
     public bool ListLevels { get; init; }
     public bool RagdollToy { get; init; }
+    /// <summary>The picture quality asked for (remembered for later runs); null keeps the remembered one.</summary>
+    public Rendering.GraphicsQuality? Quality { get; init; }
+
+    public bool NoAds { get; init; }
+
+    /// <summary>--now: the wall clock starts at this moment (UTC) and runs on from there.</summary>
+    public DateTime? Now { get; init; }
+
     /// <summary>Debug lines are written too, and every line is shown on standard error.</summary>
     public bool Verbose { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PopRally.App.Rendering;
 
 namespace PopRally.App;
 
@@ -17,6 +18,7 @@ public static class CommandLine
           --level N            start at build-order scene N
           --window WxH         window size in pixels (default 540x960)
           --fullscreen         start in borderless fullscreen
+          --quality Q          picture quality: auto (default: low on software graphics), low, medium or high; remembered
           --mute               no sound this run
           --screenshot FILE    write a PNG of the last frame, then quit (after --frames N, else 120)
           --autoplay           let the autopilot steer the player
@@ -24,6 +26,8 @@ public static class CommandLine
           --max-seconds S      give up after S seconds of game time (exit code 3)
           --play-levels K      play K levels in a row, then quit
           --list-levels        print the courses in build order, one a line, and exit
+          --no-ads             no advertisement cards
+          --now TIME           run as if the clock read TIME (UTC, e.g. 2027-01-02T10:00:00Z)
           --ragdoll-toy        open the ragdoll toy (a character tumbling down stairs) instead of the race
           --verbose            also log development detail (contacts, ragdoll bones) and show every line
           --help               show this text
@@ -31,10 +35,10 @@ public static class CommandLine
         """;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--verbose"];
+        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--no-ads", "--verbose"];
 
     private static readonly HashSet<string> Valued =
-        ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels"];
+        ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels", "--quality", "--now"];
 
     /// <summary>Parses <paramref name="args"/>; exactly one of the result's options and error is set.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -93,12 +97,16 @@ public static class CommandLine
                 PlayLevels = Int(set, "--play-levels", min: 1),
                 ListLevels = set.ContainsKey("--list-levels"),
                 RagdollToy = set.ContainsKey("--ragdoll-toy"),
+                Quality = Quality(set),
+                NoAds = set.ContainsKey("--no-ads"),
+                Now = Moment(set, "--now"),
                 Verbose = set.ContainsKey("--verbose"),
             };
             if (options.RagdollToy && (options.Level != null || options.PlayLevels != null))
                 return (null, "--level and --play-levels cannot be used with --ragdoll-toy.");
             if (options.Headless && options.Screenshot != null) return (null, "--screenshot needs a window; it cannot be used with --headless.");
             if (options.Headless && (options.Fullscreen || options.WindowWidth != null)) return (null, "--window and --fullscreen cannot be used with --headless.");
+            if (options.Headless && options.Quality != null) return (null, "--quality needs a window; it cannot be used with --headless.");
             return (options, null);
         }
         catch (FormatException e)
@@ -130,6 +138,24 @@ public static class CommandLine
             throw new FormatException($"{name} expects a number of seconds, not '{v}'.");
         if (s <= 0f) throw new FormatException($"{name} must be more than 0, not {v}.");
         return s;
+    }
+
+    private static GraphicsQuality? Quality(Dictionary<string, string?> set)
+    {
+        if (!set.TryGetValue("--quality", out string? v)) return null;
+        return QualitySettings.Parse(v) ?? throw new FormatException($"--quality expects auto, low, medium or high, not '{v}'.");
+    }
+
+    private static readonly string[] MomentFormats =
+        ["yyyy-MM-dd'T'HH:mm:ssK", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mmK", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd HH:mm:ssK", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd HH:mmK", "yyyy-MM-dd HH:mm", "yyyy-MM-dd"];
+
+    // Without a zone the time is taken as UTC, so a run reads the same wherever it is started.
+    private static DateTime? Moment(Dictionary<string, string?> set, string name)
+    {
+        if (!set.TryGetValue(name, out string? v)) return null;
+        if (!DateTime.TryParseExact(v, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTime t))
+            throw new FormatException($"{name} expects a date and time such as 2027-01-02T10:00:00Z, not '{v}'.");
+        return t;
     }
 
     private static (int W, int H) ParseSize(string v)

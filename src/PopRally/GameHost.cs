@@ -64,7 +64,8 @@ public static class GameHost
     /// <summary>A new game with physics, sound board and the game's content installed; throws <see cref="InvalidDataException"/> for a broken course.</summary>
     public static GameRuntime CreateGame(AppOptions options, string? dataFolder, Log log)
     {
-        var game = new GameRuntime(new GameOptions { DataFolder = dataFolder, Seed = options.Seed, Log = log });
+        IClock? clock = options.Now is DateTime now ? new ShiftedClock(now) : null;
+        var game = new GameRuntime(new GameOptions { DataFolder = dataFolder, Seed = options.Seed, Log = log, Clock = clock, Headless = options.Headless });
         PhysicsWorld.Attach(game);
         SoundBoard.Of(game);
         if (options.RagdollToy)
@@ -80,6 +81,7 @@ public static class GameHost
             UntilEnd = options.UntilEnd,
             MaxSeconds = options.MaxSeconds,
             PlayLevels = options.PlayLevels,
+            Ads = !options.NoAds,
         });
         return game;
     }

@@ -26,8 +26,11 @@ public sealed class TestGame : IDisposable
     public ManualClock Clock => (ManualClock)Game.Clock;
     public Log Log => Game.Log;
 
-    /// <summary>A new game. With <paramref name="withDataFolder"/> it gets a fresh temporary data folder (or <paramref name="dataDir"/>).</summary>
-    public static TestGame Create(bool withDataFolder = false, int seed = 12345, string? dataDir = null, bool rethrow = true)
+    /// <summary>
+    /// A new game. With <paramref name="withDataFolder"/> it gets a fresh temporary data folder (or <paramref name="dataDir"/>);
+    /// with <paramref name="headless"/> it skips the work only a picture needs, as the headless app does.
+    /// </summary>
+    public static TestGame Create(bool withDataFolder = false, int seed = 12345, string? dataDir = null, bool rethrow = true, bool headless = false)
     {
         bool owns = false;
         if (withDataFolder && dataDir == null)
@@ -44,6 +47,7 @@ public sealed class TestGame : IDisposable
             Clock = new ManualClock(DefaultUtc),
             Log = log,
             RethrowExceptions = rethrow,
+            Headless = headless,
         });
         return new TestGame(game, dataDir, owns);
     }

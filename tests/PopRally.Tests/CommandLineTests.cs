@@ -1,4 +1,5 @@
 using PopRally.App;
+using PopRally.App.Rendering;
 
 namespace PopRally.Tests;
 
@@ -25,6 +26,19 @@ public sealed class CommandLineTests
         Assert.Equal(2, o.PlayLevels);
         Assert.False(o.Headless);
         Assert.False(o.RagdollToy);
+    }
+
+    [Theory]
+    [InlineData("--quality low", GraphicsQuality.Low)]
+    [InlineData("--quality=High", GraphicsQuality.High)]
+    [InlineData("--quality medium", GraphicsQuality.Medium)]
+    [InlineData("--quality auto", GraphicsQuality.Auto)]
+    public void Quality_option_names_a_level_in_any_case(string args, GraphicsQuality expected)
+    {
+        (AppOptions? o, string? error) = CommandLine.Parse(args.Split(' '));
+        Assert.Null(error);
+        Assert.Equal(expected, o!.Quality);
+        Assert.Null(CommandLine.Parse([]).Options!.Quality);
     }
 
     [Fact]
@@ -72,6 +86,12 @@ public sealed class CommandLineTests
     [InlineData("--headless --window 540x960", "cannot be used with --headless")]
     [InlineData("--ragdoll-toy --level 2", "cannot be used with --ragdoll-toy")]
     [InlineData("--ragdoll-toy=1", "--ragdoll-toy takes no value")]
+    [InlineData("--now tomorrow", "--now expects a date and time")]
+    [InlineData("--now 2027-13-02T10:00:00Z", "--now expects a date and time")]
+    [InlineData("--no-ads=1", "--no-ads takes no value")]
+    [InlineData("--quality ultra", "--quality expects auto, low, medium or high")]
+    [InlineData("--quality", "--quality needs a value")]
+    [InlineData("--headless --quality low", "--quality needs a window")]
     [InlineData("--verbose=1", "--verbose takes no value")]
     public void Bad_option_is_refused_with_a_reason_naming_it(string args, string expected)
     {
@@ -93,7 +113,28 @@ public sealed class CommandLineTests
     public void Usage_lists_every_option()
     {
         foreach (string name in new[] { "--headless", "--frames", "--data-dir", "--seed", "--level", "--window", "--fullscreen", "--mute",
-                     "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--verbose", "--help", "--version" })
+                     "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--no-ads", "--now", "--verbose", "--help", "--version" })
             Assert.Contains(name, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("2027-01-02T10:00:00Z", "2027-01-02 10:00:00")]
+    [InlineData("2027-01-02T10:00:00+02:00", "2027-01-02 08:00:00")]
+    [InlineData("2027-01-02T10:00:00", "2027-01-02 10:00:00")]
+    [InlineData("2027-01-02 23:30", "2027-01-02 23:30:00")]
+    [InlineData("2027-01-02", "2027-01-02 00:00:00")]
+    public void Now_is_read_as_utc_and_the_game_clock_starts_there(string text, string utc)
+    {
+        (AppOptions? o, string? error) = CommandLine.Parse(["--now", text, "--no-ads"]);
+        Assert.Null(error);
+        Assert.True(o!.NoAds);
+        DateTime expected = DateTime.SpecifyKind(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        Assert.Equal(expected, o.Now);
+        Assert.Equal(DateTimeKind.Utc, o.Now!.Value.Kind);
+
+        using var log = new Engine.Core.Log { ToStandardError = false };
+        Engine.Core.GameRuntime game = GameHost.CreateGame(o, null, log);
+        Assert.InRange(game.Clock.UtcNow - expected, TimeSpan.Zero, TimeSpan.FromMinutes(5));
+        Assert.Null(game.GetService<Engine.Services.IAdProvider>());
     }
 }

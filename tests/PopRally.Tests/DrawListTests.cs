@@ -1,7 +1,10 @@
 using System.Numerics;
+using PopRally.App;
 using PopRally.App.Rendering;
 using PopRally.Engine.Core;
+using PopRally.Engine.Physics;
 using PopRally.Engine.Rendering;
+using PopRally.Game.Content;
 using PopRally.Testing;
 
 namespace PopRally.Tests;
@@ -75,5 +78,40 @@ public sealed class DrawListTests
         r.IsOn = false;
         list.Build(t.Game, Vector3.Zero);
         Assert.Equal(0, list.OpaqueBatchCount);
+    }
+
+    [Fact]
+    public void Surfaces_that_take_no_shadow_are_batched_apart_from_those_that_do()
+    {
+        using TestGame t = TestGame.Create();
+        var sea = new Material("Sea", ColorRgba.FromHex("#7FD8FF"));
+        Ball(t, sea, Vector3.Zero);
+        Ball(t, sea, Vector3.One).ReceiveShadows = false;
+        var list = new DrawList();
+        list.Build(t.Game, Vector3.Zero);
+        Assert.Equal([false, true], list.Opaque.Select(b => b.Key.ReceiveShadows).Order());
+    }
+
+    public static TheoryData<int> ShippedLevels => new(Enumerable.Range(0, 12));
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void The_shadow_pass_draws_nothing_the_main_pass_does_not(int level)
+    {
+        using var t = TestGame.Create(withDataFolder: true);
+        PhysicsWorld.Attach(t.Game);
+        GameSetup.Install(t.Game, new SetupOptions { ContentFolder = GameHost.ContentFolder, StartLevel = level, Autoplay = true });
+        t.Start(0);
+        t.Frames(120);
+        var list = new DrawList();
+        list.Build(t.Game, Vector3.Zero);
+
+        var drawn = new HashSet<(MeshKind, Mesh?, Matrix4x4)>();
+        foreach ((BatchKey key, List<Matrix4x4> worlds) in list.Opaque)
+            foreach (Matrix4x4 w in worlds) drawn.Add((key.Kind, key.Mesh, w));
+        foreach ((ShapeKey key, List<Matrix4x4> worlds) in list.ShadowCasters)
+            foreach (Matrix4x4 w in worlds)
+                Assert.True(drawn.Contains((key.Kind, key.Mesh, w)), $"a {key.Kind} {key.Mesh?.Name} at {w.Translation} casts a shadow but is not drawn");
+        Assert.NotEmpty(list.ShadowCasters);
     }
 }

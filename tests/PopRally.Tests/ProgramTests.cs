@@ -60,4 +60,20 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains(expected, stdout);
     }
+
+    [Theory]
+    [InlineData("{ \"Cash\": { \"int\": \"5\" }, \"Money\": { \"int\": 900 } }", "'Cash'")]
+    [InlineData("{ \"Hat\": { \"string\": \"3\" }, \"Money\": { \"int\": 900 } }", "'Hat'")]
+    [InlineData("{ \"Cash\": null, \"Money\": { \"int\": 900 } }", "'Cash'")]
+    [InlineData("{ \"Cash\": { \"string\": \"\\udc00\" }, \"Money\": { \"int\": 900 } }", "'Cash'")]
+    [InlineData("{ \"Cash\": { \"int\"", "damaged")]
+    public void Damaged_preferences_never_stop_the_game_from_starting(string preferences, string warning)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "preferences.json"), preferences);
+        (int code, _, string err) = Run("--headless", "--frames", "5", "--data-dir", dataDir, "--seed", "3");
+        Assert.True(code == 0, err);
+        Assert.Contains(warning, File.ReadAllText(Path.Combine(dataDir, "log.txt")));
+        Assert.NotEmpty(Directory.GetFiles(dataDir, "preferences.json.damaged-*"));
+    }
 }

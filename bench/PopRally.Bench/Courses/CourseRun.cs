@@ -33,6 +33,7 @@ public sealed class CourseRun
             Seed = seed,
             Clock = new ManualClock(new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc)),
             Log = new Log { ToStandardError = false },
+            Headless = true,
         });
         PhysicsWorld.Attach(game);
         GameSetup.Install(game, new SetupOptions { ContentFolder = ContentFolder, Autoplay = true, StartLevel = level });

@@ -30,8 +30,7 @@ public static class AtomicFile
     public static string? KeepAside(string path, DateTime utcNow)
     {
         if (!File.Exists(path)) return null;
-        string target = $"{path}.damaged-{utcNow:yyyyMMdd-HHmmss}";
-        for (int i = 1; File.Exists(target); i++) target = $"{path}.damaged-{utcNow:yyyyMMdd-HHmmss}-{i}";
+        string target = AsideName(path, utcNow);
         try
         {
             File.Move(path, target);
@@ -41,5 +40,31 @@ public static class AtomicFile
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// Copies a file that was read only in part beside itself as "name.damaged-yyyyMMdd-HHmmss", leaving the original
+    /// in place; returns the copy's path or null.
+    /// </summary>
+    public static string? CopyAside(string path, DateTime utcNow)
+    {
+        if (!File.Exists(path)) return null;
+        string target = AsideName(path, utcNow);
+        try
+        {
+            File.Copy(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static string AsideName(string path, DateTime utcNow)
+    {
+        string target = $"{path}.damaged-{utcNow:yyyyMMdd-HHmmss}";
+        for (int i = 1; File.Exists(target); i++) target = $"{path}.damaged-{utcNow:yyyyMMdd-HHmmss}-{i}";
+        return target;
     }
 }

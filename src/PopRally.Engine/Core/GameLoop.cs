@@ -18,6 +18,18 @@ public sealed class GameLoop(GameRuntime game)
     /// <summary>Called after the after-frame hooks, before the end of the frame (the app draws here).</summary>
     public Action? Draw { get; set; }
 
+    /// <summary>
+    /// Called at the end of every physics step, after the routines waiting for it (the app snapshots the poses
+    /// that the renderer interpolates here).
+    /// </summary>
+    public event Action? StepEnded;
+
+    /// <summary>
+    /// How far the current frame has got from the last physics step toward the next one, from 0 to 1: the share
+    /// of a step left over in the accumulator. Read it while drawing; it changes only when a frame runs.
+    /// </summary>
+    public float StepAlpha { get; private set; }
+
     /// <summary>Clear input edges after each frame, so a key press counts once (the app refills input before each frame).</summary>
     public bool ClearInputAfterFrame { get; set; } = true;
 
@@ -57,6 +69,7 @@ public sealed class GameLoop(GameRuntime game)
             RunPhysicsStep();
             steps++;
         }
+        StepAlpha = t.FixedDeltaTime > 0f ? (float)Math.Clamp(stepAccumulator / t.FixedDeltaTime, 0.0, 1.0) : 1f;
 
         Game.FlushStarts();
         Game.RunFrameHooks();
@@ -89,6 +102,7 @@ public sealed class GameLoop(GameRuntime game)
         {
             t.InPhysicsStep = false;
         }
+        StepEnded?.Invoke();
     }
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="frameTime"/> each (tests and the headless app).</summary>

@@ -15,6 +15,12 @@ public sealed class GameOptions
     /// <summary>Let exceptions from behaviour hooks escape (tests) instead of logging them and carrying on (the app).</summary>
     public bool RethrowExceptions { get; init; }
 
+    /// <summary>
+    /// Nobody sees the frames (the headless app, benchmarks): work whose only use is the picture (particles, trails,
+    /// animated surfaces) is skipped. Nothing the race depends on may look at it.
+    /// </summary>
+    public bool Headless { get; init; }
+
     /// <summary>At most this many physics steps per frame, so a long frame cannot spiral.</summary>
     public int MaxStepsPerFrame { get; init; } = 8;
 }

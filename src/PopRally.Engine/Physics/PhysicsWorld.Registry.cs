@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders taking part (static, triggers and those on bodies).</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Bodies the simulation moves now (not those waiting to join at the next step).</summary>
+    public IReadOnlyList<RigidBody> SimulatedBodies => bodies;
+
     /// <summary>Bodies taking part.</summary>
     public int BodyCount => bodies.Count + pendingBodies.Count;
 
@@ -94,6 +97,25 @@ public sealed partial class PhysicsWorld
         moved.Slot = b.Slot;
         bodies.RemoveAt(last);
         b.Slot = -1;
+    }
+
+    /// <summary>
+    /// Takes a running body and the colliders on its object out of the simulation without switching them off (a
+    /// standing ragdoll's bone); <see cref="PutBack"/> returns them, built afresh from their transforms at the next step.
+    /// </summary>
+    internal void TakeOut(RigidBody b)
+    {
+        foreach (Behaviour beh in b.Object.BehaviourList)
+            if (beh is Collider c && c.World == this) Unregister(c);
+        Unregister(b);
+    }
+
+    /// <summary>Returns what <see cref="TakeOut"/> took out, as far as it still runs.</summary>
+    internal void PutBack(RigidBody b)
+    {
+        if (b.IsRunning) Register(b);
+        foreach (Behaviour beh in b.Object.BehaviourList)
+            if (beh is Collider c && c.IsRunning) Register(c);
     }
 
     /// <summary>Makes sure the body has its Jitter body now (for joints between bodies made this frame).</summary>

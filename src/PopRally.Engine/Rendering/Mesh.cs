@@ -31,6 +31,43 @@ public sealed class Mesh
     /// <summary>Optional per-vertex colours, multiplied with the material colour.</summary>
     public ColorRgba[]? Colors { get; private set; }
 
+    /// <summary>
+    /// Optional per-vertex place of the material's colour-blind mark: (0, 0) at the mark's centre, about ±0.45 at its
+    /// edge, anything beyond 1 bare. Without them a mark prints once per axis, like the pips of a die (a rolling ball);
+    /// with them it prints exactly where they say (once, on top of a bubble). Rainbow bands follow their y too.
+    /// </summary>
+    public Vector2[]? MarkCoords { get; private set; }
+
+    /// <summary>Sets <see cref="MarkCoords"/> (one per vertex, or null for the die prints).</summary>
+    public Mesh WithMarkCoords(Vector2[]? coords)
+    {
+        if (coords != null && coords.Length != Vertices.Length) throw new ArgumentException("A mesh needs one mark place per vertex.", nameof(coords));
+        MarkCoords = coords;
+        MarkChanged();
+        return this;
+    }
+
+    /// <summary>
+    /// Mark places seen from straight above: a vertex at <paramref name="markRadius"/> from the y axis lies on the
+    /// mark's edge; vertices lower than <paramref name="minHeight"/> or whose normal faces down carry none.
+    /// </summary>
+    public Mesh WithMarkOnTop(float markRadius, float minHeight = float.NegativeInfinity)
+    {
+        const float Bare = 9f;
+        var coords = new Vector2[Vertices.Length];
+        float scale = MarkEdge / MathF.Max(1e-4f, markRadius);
+        for (int i = 0; i < coords.Length; i++)
+        {
+            Vector3 v = Vertices[i];
+            bool onTop = v.Y >= minHeight && Normals[i].Y > -0.01f;
+            coords[i] = onTop ? new Vector2(v.X, v.Z) * scale : new Vector2(Bare, Bare);
+        }
+        return WithMarkCoords(coords);
+    }
+
+    /// <summary>Where a mark ends in <see cref="MarkCoords"/> units (the widest symbol's reach).</summary>
+    public const float MarkEdge = 0.45f;
+
     public int Version { get; private set; }
 
     public int TriangleCount => Indices.Length / 3;
@@ -42,6 +79,7 @@ public sealed class Mesh
         Indices = indices;
         Normals = normals ?? new Vector3[vertices.Length];
         Colors = colors;
+        if (MarkCoords != null && MarkCoords.Length != vertices.Length) MarkCoords = null;
         Validate();
         if (normals == null) RecalculateNormals();
         MarkChanged();

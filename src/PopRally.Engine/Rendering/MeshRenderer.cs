@@ -55,6 +55,12 @@ public sealed class MeshRenderer : Behaviour
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// Darkened where a caster stands between it and the sun. Off for surfaces far below or behind the course (the sea,
+    /// the backdrop), where a racer's shadow would read as a dark shape floating in the sky.
+    /// </summary>
+    public bool ReceiveShadows { get; set; } = true;
+
     /// <summary>Drawn without the sun's shading (interface-like markers, glowing rings).</summary>
     public bool Unlit { get; set; }
 

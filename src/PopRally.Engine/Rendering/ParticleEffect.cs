@@ -5,8 +5,9 @@ namespace PopRally.Engine.Rendering;
 /// <summary>
 /// A particle effect: one or more <see cref="ParticleEmitter"/>s that emit for <see cref="Duration"/> seconds
 /// (repeating when <see cref="Loop"/>), plus the effects on child objects, which play and stop with it.
-/// The simulation advances in the frame hook on the game clock (scaled time, so a pause freezes it), headless
-/// or not; the app draws whatever particles are alive.
+/// The simulation advances in the frame hook on the game clock (scaled time, so a pause freezes it); the app draws
+/// whatever particles are alive. Headless (<see cref="GameOptions.Headless"/>) the cycles run and end as ever, so
+/// an effect finishes and goes away on time, but no particle is made.
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
@@ -82,6 +83,7 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Emits <paramref name="count"/> particles from every emitter now, playing or not.</summary>
     public void Emit(int count)
     {
+        if (Unseen) return;
         foreach (ParticleEmitter e in Emitters) e.Spawn(count, Transform, random);
     }
 
@@ -102,7 +104,10 @@ public sealed class ParticleEffect : Behaviour
     public void Advance(float dt)
     {
         if (dt < 0f) dt = 0f;
-        foreach (ParticleEmitter e in Emitters) e.Simulate(dt, Transform);
+        // Headless, the cycle runs (it says when the effect is done) but no particle is ever made.
+        bool shown = !Unseen;
+        if (shown)
+            foreach (ParticleEmitter e in Emitters) e.Simulate(dt, Transform);
         if (IsEmitting)
         {
             float duration = MathF.Max(Duration, 1e-3f);
@@ -113,13 +118,15 @@ public sealed class ParticleEffect : Behaviour
                 float from = cycleTime;
                 cycleTime += step;
                 remaining -= step;
-                foreach (ParticleEmitter e in Emitters) e.Emit(step, from, cycleTime, includeStart: false, Transform, random);
+                if (shown)
+                    foreach (ParticleEmitter e in Emitters) e.Emit(step, from, cycleTime, includeStart: false, Transform, random);
                 if (cycleTime >= duration - 1e-6f)
                 {
                     if (Loop)
                     {
                         cycleTime = 0f;
-                        foreach (ParticleEmitter e in Emitters) e.Emit(0f, 0f, 0f, includeStart: true, Transform, random);
+                        if (shown)
+                            foreach (ParticleEmitter e in Emitters) e.Emit(0f, 0f, 0f, includeStart: true, Transform, random);
                     }
                     else IsEmitting = false;
                 }
@@ -133,13 +140,17 @@ public sealed class ParticleEffect : Behaviour
         IsEmitting = true;
         hasPlayed = true;
         cycleTime = 0f;
+        bool shown = !Unseen;
         foreach (ParticleEmitter e in Emitters)
         {
             e.ResetCycle();
             // Bursts at the very start show in the frame the effect was played.
-            e.Emit(0f, 0f, 0f, includeStart: true, Transform, random);
+            if (shown) e.Emit(0f, 0f, 0f, includeStart: true, Transform, random);
         }
     }
+
+    /// <summary>Nobody sees the frames: particles would be made for no one.</summary>
+    private bool Unseen => Object is { } o && o.Game.Options.Headless;
 
     private void ClearSelf()
     {

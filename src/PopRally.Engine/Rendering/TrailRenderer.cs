@@ -40,7 +40,12 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>0 at the newest sample, 1 at a sample about to expire.</summary>
     public float AgeFraction(in TrailPoint p) => Time <= 0f ? 1f : Math.Clamp((float)((Game.Time.Time - p.Time) / Time), 0f, 1f);
 
-    protected override void OnAfterFrame() => Sample(Game.Time.Time);
+    protected override void OnAfterFrame()
+    {
+        // Nobody sees the ribbon.
+        if (Game.Options.Headless) return;
+        Sample(Game.Time.Time);
+    }
 
     protected override void OnSwitchedOff() => points.Clear();
 

@@ -32,7 +32,17 @@ public sealed partial class Chain
         elements.Clear();
         ResetSpringBoneForLoss();
         foreach (SceneObject o in dropped) o.SetParent(null, keepWorldPose: true);
+        // A ball taken while the others are still dropping goes on the pack: under a dropped ball it would ride away
+        // with it, and once that ball was taken again it would have to become the child of its own descendant.
+        ballParent = ballsPack?.Transform;
+        // The drop belongs to the chain, not to the caller's behaviour: a caller that stops its routines mid-drop
+        // (a knocked-down or disabled racer) would leave balls without a body, or never pickable again.
+        StartRoutine(DropOneByOne(dropped));
+        yield break;
+    }
 
+    private IEnumerator DropOneByOne(SceneObject[] dropped)
+    {
         Vector3 previous = Vector3.Zero;
         foreach (SceneObject o in dropped)
         {
@@ -48,7 +58,6 @@ public sealed partial class Chain
             PickableObject? pickable = o.GetBehaviour<PickableObject>();
             if (pickable != null && !o.IsDestroyed) StartRoutine(pickable.EnablePickableObj(PickableDelay));
         }
-        ballParent = ballsPack?.Transform;
     }
 
     /// <summary>A direction with x and z in [−1, 1] and y in [0.1, 1]; not normalised.</summary>

@@ -1,5 +1,6 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
+using PopRally.Game.Ads;
 using PopRally.Game.Core;
 using PopRally.Game.Flow;
 
@@ -29,8 +30,11 @@ public static class GameSetup
     /// </summary>
     public static void Install(GameRuntime game, SetupOptions options)
     {
+        PrefKeys.Declare(game.Preferences);
         AnalyticsClient.Of(game);
         PopRally.Game.Bots.BotCatalogues.Install(game); // the "Hats" and "Flags" resources
+        if (options.Ads && game.GetService<IAdProvider>() == null)
+            game.SetService<IAdProvider>(new HouseAdProvider(game) { AutoClose = options.Autoplay });
         LevelCatalog.UseOptions(game, options); // courses: the level scenes read the run's options (autopilot, run watchers)
         // The one call that fills the build order with the courses (tests may have filled it already).
         if (game.Scenes.Count == 0) game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder, game.Log));

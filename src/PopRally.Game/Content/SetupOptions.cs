@@ -18,6 +18,12 @@ public sealed class SetupOptions
     /// <summary>--play-levels K: play K levels in a row, then quit.</summary>
     public int? PlayLevels { get; init; }
 
+    /// <summary>
+    /// The game shows its own house advertisements (the app's default; --no-ads turns them off). A game that already
+    /// has an ad provider service (a test's scripted one) keeps it either way.
+    /// </summary>
+    public bool Ads { get; init; }
+
     /// <summary>Folder holding the authored content (courses, catalogues); null uses the one beside the app.</summary>
     public string? ContentFolder { get; init; }
 }

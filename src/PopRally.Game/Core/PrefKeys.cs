@@ -1,3 +1,5 @@
+using PopRally.Engine.Core;
+
 namespace PopRally.Game.Core;
 
 /// <summary>Every key the game keeps in the preferences store. Integer keys read 0 when absent unless noted.</summary>
@@ -47,4 +49,14 @@ public static class PrefKeys
     /// <summary>All thirteen keys.</summary>
     public static readonly IReadOnlyList<string> All =
         [Cash, Money, Place, BallBooster, UserMagnet, UserRapid, LastBoost, Hat, CurrentLevelBonus, PrevLevelBonus, CurrentDay, Timer, DateKey];
+
+    /// <summary>The kind of value each key holds; a stored value of another kind is dropped on loading.</summary>
+    public static readonly IReadOnlyDictionary<string, PreferenceKind> Kinds = All.ToDictionary(
+        k => k, k => k is LastBoost or DateKey ? PreferenceKind.String : PreferenceKind.Int, StringComparer.Ordinal);
+
+    /// <summary>Tells the store the kind of every key, so that a damaged entry is dropped before anything reads it.</summary>
+    public static void Declare(Preferences preferences)
+    {
+        foreach (var (key, kind) in Kinds) preferences.Expect(key, kind);
+    }
 }

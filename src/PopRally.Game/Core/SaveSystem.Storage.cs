@@ -43,6 +43,25 @@ public sealed partial class SaveSystem
         WriteRecord();
     }
 
+    /// <summary>
+    /// The file is there but cannot be opened (permissions, a lock): it may well be sound and newer than the backup,
+    /// so it is neither moved aside nor written over. This run plays on the backup, or a new record, in memory.
+    /// </summary>
+    private void RunWithoutTheFile(string problem)
+    {
+        writesBlocked = true;
+        if (BackupExists() && TryRead(BackupPath, out SaveData? fromBackup, out _))
+        {
+            data = fromBackup;
+            Game.Log.Warning($"The save file {savePath} {problem}; it is left as it is and not written this run, which plays on the progress of its backup {BackupPath}.");
+        }
+        else
+        {
+            data = new SaveData();
+            Game.Log.Warning($"The save file {savePath} {problem}; it is left as it is and not written this run, which plays on a new record.");
+        }
+    }
+
     private void KeepBackupAside(string problem)
     {
         if (IsMemoryOnly)
@@ -79,10 +98,14 @@ public sealed partial class SaveSystem
         }
     }
 
+    // Set by the last TryRead whose file exists but could not be opened, as opposed to one that was read and is damaged.
+    private bool cannotOpen;
+
     private bool TryRead(string path, [NotNullWhen(true)] out SaveData? record, out string problem)
     {
         record = null;
         problem = string.Empty;
+        cannotOpen = false;
         try
         {
             byte[]? bytes = IsMemoryOnly ? (path == savePath ? memoryMain : memoryBackup) : File.ReadAllBytes(path);
@@ -100,7 +123,8 @@ public sealed partial class SaveSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = "it cannot be opened: " + e.Message;
+            problem = "cannot be opened: " + e.Message;
+            cannotOpen = true;
         }
         return false;
     }

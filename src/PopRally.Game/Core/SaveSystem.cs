@@ -77,7 +77,8 @@ public sealed partial class SaveSystem : Behaviour
                 data = loaded;
                 return;
             }
-            Recover(problem);
+            if (cannotOpen) RunWithoutTheFile(problem);
+            else Recover(problem);
             return;
         }
         if (BackupExists())

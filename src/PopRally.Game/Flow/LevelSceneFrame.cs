@@ -1,11 +1,13 @@
 using PopRally.Engine.Core;
+using PopRally.Engine.Services;
+using PopRally.Game.Ads;
 using PopRally.Game.Core;
 
 namespace PopRally.Game.Flow;
 
 /// <summary>
 /// What every level scene holds besides its course: scene 0 (or whichever scene starts first) creates the app-wide
-/// managers (save system, wallet), which survive scene loads and remove their duplicates when scene 0 loads again; every level then gets
+/// managers (save system, wallet, and the ad manager when the game has an ad provider), which survive scene loads and remove their duplicates when scene 0 loads again; every level then gets
 /// its <see cref="SceneManagement"/>, a frame-rate counter and an inactive <see cref="GameManager"/> that the start
 /// screen switches on (find it by <see cref="GameManagerObjectName"/>).
 /// </summary>
@@ -13,6 +15,7 @@ public static class LevelSceneFrame
 {
     public const string SaveSystemObjectName = "SaveSystem";
     public const string CashManagerObjectName = "CashManager";
+    public const string AdManagerObjectName = "AdManager";
     public const string SceneManagementObjectName = "SceneManagement";
     public const string FpsCounterObjectName = "FPSCounter";
     public const string GameManagerObjectName = "GameManager";
@@ -42,5 +45,7 @@ public static class LevelSceneFrame
     {
         game.CreateObject(SaveSystemObjectName).AddBehaviour<SaveSystem>();
         game.CreateObject(CashManagerObjectName).AddBehaviour<CashManager>();
+        // Only a game with somewhere to get advertisements from has an ad manager; without one every caller skips it.
+        if (game.GetService<IAdProvider>() != null) game.CreateObject(AdManagerObjectName).AddBehaviour<AdManager>();
     }
 }

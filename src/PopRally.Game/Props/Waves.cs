@@ -43,7 +43,8 @@ public sealed class Waves : Behaviour
     /// <summary>Every frame: displaces the vertices for the current game time and refreshes the mesh.</summary>
     protected override void OnFrame()
     {
-        if (mesh == null || baseHeight == null || mesh.Vertices.Length != baseHeight.Length) return;
+        // The surface is only ever looked at: with nobody watching it stays as it is.
+        if (Game.Options.Headless || mesh == null || baseHeight == null || mesh.Vertices.Length != baseHeight.Length) return;
         float time = (float)Game.Time.Time;
         for (int i = 0; i < baseHeight.Length; i++) vertices[i] = Displace(baseHeight[i], time, r1[i], r2[i]);
         // The mesh's arrays are edited in place so a frame allocates nothing.

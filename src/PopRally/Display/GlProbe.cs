@@ -11,20 +11,26 @@ internal static class GlProbe
 {
     public const string EnvironmentVariable = "POPRALLY_GL_PROBE";
 
-    /// <summary>In the child: opens and closes the window; exit code 0 when it worked.</summary>
+    private const string RendererPrefix = "renderer=";
+
+    /// <summary>In the child: opens the window, tells the renderer's name on standard output and closes; exit code 0 when it worked.</summary>
     public static int RunChild(string mode)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowApp.WindowFlags(mode == "msaa") | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "PopRally probe");
         if (!Raylib.IsWindowReady()) return 1;
+        Console.Out.WriteLine(RendererPrefix + GlDriver.RendererName());
+        Console.Out.Flush();
         Raylib.CloseWindow();
         return 0;
     }
 
-    public static bool Succeeds(bool msaa, out string reason)
+    /// <summary>Whether a window opens; <paramref name="renderer"/> is the driver's renderer name when it told one.</summary>
+    public static bool Succeeds(bool msaa, out string reason, out string renderer)
     {
         reason = "";
+        renderer = "";
         var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardError = true,
@@ -46,7 +52,11 @@ internal static class GlProbe
                 reason = "opening a window did not finish";
                 return false;
             }
-            if (p.ExitCode == 0) return true;
+            if (p.ExitCode == 0)
+            {
+                renderer = RendererOf(output.Result);
+                return true;
+            }
             reason = FirstProblem(output.Result + "\n" + err.Result) ?? $"the test window failed with code {p.ExitCode}";
             return false;
         }
@@ -55,6 +65,13 @@ internal static class GlProbe
             // Cannot start a child (a locked-down system): try the window directly instead.
             return true;
         }
+    }
+
+    private static string RendererOf(string stdout)
+    {
+        foreach (string line in stdout.Split('\n'))
+            if (line.StartsWith(RendererPrefix, StringComparison.Ordinal)) return line[RendererPrefix.Length..].Trim();
+        return "";
     }
 
     private static string? FirstProblem(string stderr)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using PopRally.App.Audio;
 using PopRally.App.Demo;
@@ -26,22 +27,31 @@ public static partial class WindowApp
     /// <summary>Runs the game in a window until it closes; returns an exit code when it could not run properly, else null.</summary>
     public static int? Run(GameRuntime game, GameLoop loop, AppOptions options, TextWriter stderr)
     {
+        double atRun = SinceStart();
+        var watch = Stopwatch.StartNew();
         int width = options.WindowWidth ?? DefaultWidth, height = options.WindowHeight ?? DefaultHeight;
-        if (!OpenWindow(width, height, game.Log, out string? failure))
+        GraphicsQuality choice = QualityChoice(game, options);
+        var cache = new GlCheckCache(game.DataFolder != null ? Path.Combine(game.DataFolder, GlCheckCache.FileName) : null);
+        bool checkedNow = cache.Load(GlCheckCache.DriverKey()) == null;
+        if (!OpenWindow(width, height, game.Log, choice, cache, out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure))
         {
             stderr.WriteLine($"PopRally: {failure}");
             GameHost.LogFileOnly(game.Log, failure!);
             return 1;
         }
+        game.Log.Info($"Graphics: {check!.Renderer}; quality {QualitySettings.Name(quality.Level)}"
+            + (choice == GraphicsQuality.Auto ? " (auto)" : "") + (quality.Multisampling ? ", multisampled" : ""));
 
+        double windowOpen = watch.Elapsed.TotalSeconds;
         int? frames = options.Frames ?? (options.Screenshot != null ? DefaultScreenshotFrames : null);
         bool automated = frames.HasValue;
-        var session = new WindowSession(game, loop, options.Screenshot, automated);
+        var session = new WindowSession(game, loop, options.Screenshot, automated, quality);
         int? exitCode = null;
         using var stop = new StopSignal();
         try
         {
             session.Load(options);
+            double loaded = watch.Elapsed.TotalSeconds;
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             // Until the game has courses its scenes hold nothing to draw; each such scene gets the demo.
             game.Scenes.Loaded += _ => DemoScene.ShowIfNeeded(game);
@@ -53,6 +63,14 @@ public static partial class WindowApp
                 // Scripted runs step a steady 1/60 s so their pictures repeat; a player's run follows the clock.
                 float dt = automated ? 1f / 60f : Raylib.GetFrameTime();
                 session.Frame(dt, captureScreenshot: last && options.Screenshot != null, honourFocus: !automated);
+                if (i == 0)
+                {
+                    // The window shows its first picture now: the check's result has held on this driver.
+                    cache.Save(check with { Pending = false });
+                    game.Log.Info($"First frame shown {SinceStart():0.000} s after start: {atRun:0.000} s to load the game, window "
+                        + $"{windowOpen:0.000} s{(checkedNow ? " (with the check)" : "")}, renderer, interface and sound {loaded - windowOpen:0.000} s, "
+                        + $"first scene and frame {watch.Elapsed.TotalSeconds - loaded:0.000} s.");
+                }
             }
             if (options.Screenshot != null && !session.ScreenshotWritten)
             {
@@ -69,14 +87,41 @@ public static partial class WindowApp
         return exitCode;
     }
 
+    /// <summary>The quality asked for on the command line (then remembered), else the remembered one, else auto.</summary>
+    private static GraphicsQuality QualityChoice(GameRuntime game, AppOptions options)
+    {
+        if (options.Quality is { } asked)
+        {
+            game.Preferences.SetString(QualitySettings.PreferenceKey, QualitySettings.Name(asked));
+            return asked;
+        }
+        if (!game.Preferences.HasKey(QualitySettings.PreferenceKey)) return GraphicsQuality.Auto;
+        string stored = game.Preferences.GetString(QualitySettings.PreferenceKey);
+        if (QualitySettings.Parse(stored) is { } level) return level;
+        // Left as it is: a later version may know the word; --quality replaces it.
+        game.Log.Warning($"The remembered graphics quality '{stored}' is not one of auto, low, medium, high; using auto.");
+        return GraphicsQuality.Auto;
+    }
+
+    private static double SinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
     /// <summary>
-    /// Opens an OpenGL 3.3 window, first with multisampling, then without; says why when neither works.
-    /// Each try is made first in a short-lived child process: when the driver refuses the context, the window
-    /// library can crash the process instead of reporting it, and a crash must not be the player's answer.
+    /// Opens an OpenGL 3.3 window for the quality <paramref name="choice"/> comes to, with multisampling where the
+    /// level has it and the driver allows it, else without; says why when no window opens. Before the first try on
+    /// a driver, each way is tried in a short-lived child process: when the driver refuses the context, the window
+    /// library can crash the process instead of reporting it, and a crash must not be the player's answer. What the
+    /// child found is kept per driver in <paramref name="cache"/>, so later starts skip it.
     /// </summary>
-    private static bool OpenWindow(int width, int height, Log log, out string? failure)
+    private static bool OpenWindow(int width, int height, Log log, GraphicsQuality choice, GlCheckCache cache,
+        out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        quality = QualitySettings.For(GraphicsQuality.Low);
+        check = null;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -84,19 +129,45 @@ public static partial class WindowApp
                 + "LIBGL_ALWAYS_SOFTWARE=1) or use --headless.";
             return false;
         }
+        string driver = GlCheckCache.DriverKey();
+        check = cache.Load(driver);
         string reason = "";
-        foreach (bool msaa in new[] { true, false })
+        if (check == null)
         {
-            if (!GlProbe.Succeeds(msaa, out string why))
+            foreach (bool msaa in new[] { true, false })
             {
+                if (GlProbe.Succeeds(msaa, out string why, out string renderer))
+                {
+                    check = new GlCheckCache.Entry(driver, msaa, renderer, Pending: true);
+                    break;
+                }
                 reason = why;
-                continue;
             }
+            if (check == null)
+            {
+                failure = NoWindow(reason);
+                return false;
+            }
+        }
+        quality = QualitySettings.For(QualitySettings.Resolve(choice, GlDriver.IsSoftware(check.Renderer)));
+        cache.Save(check with { Pending = true });
+
+        bool wantMsaa = quality.Multisampling && check.Multisampling;
+        foreach (bool msaa in wantMsaa ? new[] { true, false } : [false])
+        {
             Raylib.SetConfigFlags(WindowFlags(msaa));
             Raylib.InitWindow(width, height, Title);
             if (Raylib.IsWindowReady())
             {
-                if (!msaa) log.Warning("The window opened without multisampling.");
+                if (wantMsaa && !msaa) log.Warning("The window opened without multisampling.");
+                if (check.Renderer.Length == 0)
+                {
+                    // The check could not tell (no child process): ask the window's own context.
+                    check = check with { Renderer = GlDriver.RendererName() };
+                    quality = QualitySettings.For(QualitySettings.Resolve(choice, GlDriver.IsSoftware(check.Renderer)));
+                }
+                quality = quality with { Multisampling = msaa };
+                SetIcon(log);
                 Raylib.SetWindowMinSize(180, 320);
                 Raylib.SetExitKey(KeyboardKey.Null);
                 failure = null;
@@ -105,10 +176,27 @@ public static partial class WindowApp
             // A failed open has already torn itself down; closing again would touch freed state.
             reason = "the window did not open";
         }
-        failure = "could not open an OpenGL 3.3 window" + (reason.Length > 0 ? $" ({reason})" : "") + ". The game needs OpenGL 3.3 "
-            + "graphics; on a machine without a display run it under a virtual screen (xvfb-run -a, with LIBGL_ALWAYS_SOFTWARE=1) or use --headless.";
+        failure = NoWindow(reason);
         return false;
     }
+
+    /// <summary>The game's icon on the window and in the task bar; without the file the system's default shows.</summary>
+    private static void SetIcon(Log log)
+    {
+        string path = Path.Combine(GameHost.ContentFolder, "icon", "poprally.png");
+        if (!File.Exists(path))
+        {
+            log.Warning($"The window icon {path} is missing.");
+            return;
+        }
+        Image icon = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    private static string NoWindow(string reason) =>
+        "could not open an OpenGL 3.3 window" + (reason.Length > 0 ? $" ({reason})" : "") + ". The game needs OpenGL 3.3 "
+        + "graphics; on a machine without a display run it under a virtual screen (xvfb-run -a, with LIBGL_ALWAYS_SOFTWARE=1) or use --headless.";
 
     internal static ConfigFlags WindowFlags(bool msaa) =>
         ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0);

@@ -4,6 +4,7 @@ using PopRally.App.Input;
 using PopRally.App.Rendering;
 using PopRally.App.Ui;
 using PopRally.Engine.Core;
+using PopRally.Engine.Rendering;
 using Raylib_cs;
 
 namespace PopRally.App.Display;
@@ -32,10 +33,10 @@ internal sealed class WindowSession : IDisposable
 
     private readonly bool automated;
 
-    public WindowSession(GameRuntime game, GameLoop loop, string? screenshotPath, bool automated)
+    public WindowSession(GameRuntime game, GameLoop loop, string? screenshotPath, bool automated, QualitySettings quality)
     {
         this.automated = automated;
-        renderer = new SceneRenderer(game.Log);
+        renderer = new SceneRenderer(game.Log, quality);
         this.game = game;
         this.loop = loop;
         this.screenshotPath = screenshotPath;
@@ -50,6 +51,7 @@ internal sealed class WindowSession : IDisposable
         ui.LoadAssets();
         audio = AudioOutput.Open(game, options.Mute);
         shake.Attach(game);
+        StepPoses.Attach(loop);
         loop.Draw = Draw;
     }
 
@@ -92,7 +94,7 @@ internal sealed class WindowSession : IDisposable
 
     private void Draw()
     {
-        renderer.Render(game, viewport, framebufferHeight, shake.Offset(game.Time.UnscaledDeltaTime));
+        renderer.Render(game, viewport, framebufferHeight, shake.Offset(game.Time.UnscaledDeltaTime), loop.StepAlpha);
         if (ui != null) overlay.Draw(viewport, () => ui.Draw(game, viewport.Width, viewport.Height));
         if (captureThisFrame && screenshotPath != null) ScreenshotWritten = Screenshot.Write(screenshotPath, viewport, game.Log);
         captureThisFrame = false;

@@ -27,22 +27,25 @@ public sealed class DrawList
 
     public int RendererCount { get; private set; }
 
-    /// <summary>Rebuilds from the visible renderers of <paramref name="game"/> as seen from <paramref name="eye"/>.</summary>
-    public void Build(GameRuntime game, Vector3 eye) => Build(game.FindAll<MeshRenderer>(), eye);
+    /// <summary>
+    /// Rebuilds from the visible renderers of <paramref name="game"/> as seen from <paramref name="eye"/>, each
+    /// drawn <paramref name="alpha"/> of the way between the last two physics steps when the game keeps step poses.
+    /// </summary>
+    public void Build(GameRuntime game, Vector3 eye, float alpha = 1f) => Build(game.FindAll<MeshRenderer>(), eye, StepPoses.Of(game), alpha);
 
-    public void Build(IEnumerable<MeshRenderer> renderers, Vector3 eye)
+    public void Build(IEnumerable<MeshRenderer> renderers, Vector3 eye, StepPoses? poses = null, float alpha = 1f)
     {
         Clear();
         foreach (MeshRenderer r in renderers)
         {
             if (!r.IsVisible) continue;
             RendererCount++;
-            Matrix4x4 world = r.DrawMatrix;
+            Matrix4x4 world = poses != null ? poses.DrawMatrix(r, alpha) : r.DrawMatrix;
             Mesh? mesh = r.Kind == MeshKind.Custom ? r.Mesh : null;
             bool anyOpaque = false;
             foreach (Material m in r.Materials)
             {
-                var key = new BatchKey(r.Kind, mesh, m, r.Unlit, r.ShowMark);
+                var key = new BatchKey(r.Kind, mesh, m, r.Unlit, r.ShowMark, r.ReceiveShadows);
                 if (m.Color.A < 0.999f)
                     transparent.Add(new TransparentItem(key, world, Vector3.Distance(eye, world.Translation)));
                 else

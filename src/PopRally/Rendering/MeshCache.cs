@@ -84,6 +84,8 @@ internal sealed class MeshCache : IDisposable
         positions.AsSpan().CopyTo(m.VerticesAs<Vector3>());
         normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
         indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
+        // Mark places ride in the texture coordinates; a mesh without them leaves the die prints to the shader.
+        if (source.MarkCoords != null) source.MarkCoords.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
         if (source.Colors != null)
         {
             m.AllocColors();

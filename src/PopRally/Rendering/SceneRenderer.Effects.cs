@@ -35,41 +35,44 @@ internal sealed partial class SceneRenderer
         Raylib.UnloadTexture(square);
     }
 
-    /// <summary>Each trail as a ribbon turned toward the eye, narrowing and fading to its tail.</summary>
-    private static void DrawTrails(GameRuntime game, FrameView view)
+    private readonly List<TrailRibbon.Sample> trailSamples = new();
+    private readonly List<TrailRibbon.Sample> trailPath = new();
+    private readonly List<TrailRibbon.Corner> trailTriangles = new();
+
+    /// <summary>Each trail as a smooth soft-edged ribbon turned toward the eye, narrowing and fading to its tail.</summary>
+    private void DrawTrails(GameRuntime game, FrameView view, float alpha)
     {
+        StepPoses? poses = StepPoses.Of(game);
         List<TrailRenderer> trails = game.FindAll<TrailRenderer>();
         if (trails.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Vector3 eye = GpuSpace.Point(view.Eye);
-        var pts = new List<(Vector3 P, float Width, Color C)>();
         foreach (TrailRenderer t in trails)
         {
             if (!t.IsRunning || t.Points.Count == 0) continue;
-            pts.Clear();
+            trailSamples.Clear();
             foreach (TrailPoint p in t.Points)
             {
                 float age = t.AgeFraction(p);
-                pts.Add((GpuSpace.Point(p.Position), t.Width + (t.EndWidth - t.Width) * age, RaylibColors.From(ColorRgba.Lerp(t.Color, t.TailColor, age))));
+                // The width eases off late, so the tail rounds off instead of ending in a spike.
+                trailSamples.Add(new(p.Position, t.Width + (t.EndWidth - t.Width) * age * age, ColorRgba.Lerp(t.Color, t.TailColor, age)));
             }
             // The head follows the object itself, so the ribbon never lags a frame behind it.
-            Vector3 head = GpuSpace.Point(t.Transform.Position);
-            if (Vector3.DistanceSquared(head, pts[^1].P) > 1e-6f) pts.Add((head, t.Width, RaylibColors.From(t.Color)));
-            if (pts.Count < 2) continue;
+            Vector3 head = poses != null ? Vector3.Transform(t.Transform.Position, poses.Correction(t.Transform, alpha)) : t.Transform.Position;
+            if (Vector3.DistanceSquared(head, trailSamples[^1].Position) > 1e-6f) trailSamples.Add(new(head, t.Width, t.Color));
+            trailTriangles.Clear();
+            TrailRibbon.Build(trailSamples, view.Eye, trailPath, trailTriangles);
+            if (trailTriangles.Count == 0) continue;
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault()); // the plain white texture, so vertex colours show as they are
             Rlgl.Begin(RlTriangles);
-            for (int i = 0; i < pts.Count - 1; i++)
+            for (int i = 0; i < trailTriangles.Count; i += 3)
             {
-                Rlgl.CheckRenderBatchLimit(6);
-                (Vector3 a, float wa, Color ca) = pts[i];
-                (Vector3 b, float wb, Color cb) = pts[i + 1];
-                Vector3 along = b - a;
-                Vector3 sideA = Side(along, eye - a) * (wa * 0.5f);
-                Vector3 sideB = Side(along, eye - b) * (wb * 0.5f);
-                Vertex(a - sideA, ca); Vertex(a + sideA, ca); Vertex(b + sideB, cb);
-                Vertex(a - sideA, ca); Vertex(b + sideB, cb); Vertex(b - sideB, cb);
+                Rlgl.CheckRenderBatchLimit(3);
+                // The mirror into GPU space flips the winding; culling is off, so only the order of corners changes.
+                Vertex(trailTriangles[i]);
+                Vertex(trailTriangles[i + 2]);
+                Vertex(trailTriangles[i + 1]);
             }
             Rlgl.End();
         }
@@ -78,19 +81,26 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static Vector3 Side(Vector3 along, Vector3 toEye)
+    private static void Vertex(in TrailRibbon.Corner c)
     {
-        Vector3 s = Vector3.Cross(along, toEye);
-        return s.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(s);
-    }
-
-    private static void Vertex(Vector3 p, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Color color = RaylibColors.From(c.Color);
+        Vector3 p = GpuSpace.Point(c.Position);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Every live particle as a camera-facing sprite.</summary>
+    /// <summary>
+    /// Whether a particle is among the quality level's share of those drawn. Decided by a number fixed at its birth
+    /// (its lifetime), so the same particles stay shown for their whole lives instead of flickering.
+    /// </summary>
+    private bool Shown(in Particle p)
+    {
+        if (quality.ParticleShare >= 1f) return true;
+        float pick = p.Lifetime * 7919f;
+        return pick - MathF.Floor(pick) < quality.ParticleShare;
+    }
+
+    /// <summary>Every live particle, among the quality level's share, as a camera-facing sprite.</summary>
     private void DrawParticles(GameRuntime game, Camera3D camera)
     {
         List<ParticleEffect> effects = game.FindAll<ParticleEffect>();
@@ -107,6 +117,7 @@ internal sealed partial class SceneRenderer
                 var source = new Rectangle(0, 0, tex.Width, tex.Height);
                 foreach (Particle p in e.Particles)
                 {
+                    if (!Shown(p)) continue;
                     float size = e.SizeOf(p);
                     if (size <= 0.001f) continue;
                     Vector3 pos = GpuSpace.Point(e.WorldPosition(p, fx.Transform));

@@ -5,8 +5,9 @@ namespace PopRally.App.Rendering;
 
 internal sealed partial class SceneRenderer
 {
-    private const int ShadowMapSize = 2048;
     private const int ShadowSlot = 10;
+
+    private int ShadowMapSize => quality.ShadowMapSize;
 
     private uint shadowFramebuffer;
     private uint shadowDepthTexture;
@@ -14,6 +15,7 @@ internal sealed partial class SceneRenderer
 
     private void LoadShadowMap()
     {
+        if (ShadowMapSize <= 0) return; // a level without shadows keeps no map at all
         shadowFramebuffer = Rlgl.LoadFramebuffer();
         shadowDepthTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
         Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);

@@ -20,8 +20,14 @@ internal sealed partial class SceneRenderer : IDisposable
     private LitShader depth = null!;
     private Shader sky;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private readonly QualitySettings quality;
+    private bool shadowsThisFrame;
 
-    public SceneRenderer(Log log) => meshes = new MeshCache(log);
+    public SceneRenderer(Log log, QualitySettings quality)
+    {
+        meshes = new MeshCache(log);
+        this.quality = quality;
+    }
 
     public int LastOpaqueBatches { get; private set; }
 
@@ -34,26 +40,31 @@ internal sealed partial class SceneRenderer : IDisposable
         LoadEffectTextures();
     }
 
-    /// <summary>The eye of the frame: the main camera, or a default view when the game has none.</summary>
-    public static FrameView ViewOf(GameRuntime game, Vector3 shake)
+    /// <summary>
+    /// The eye of the frame: the main camera (at its pose <paramref name="alpha"/> of the way between the last two
+    /// physics steps), or a default view when the game has none.
+    /// </summary>
+    public static FrameView ViewOf(GameRuntime game, Vector3 shake, float alpha = 1f)
     {
         CameraView? cam = CameraView.Main(game);
         if (cam == null)
             return new FrameView(new Vector3(0f, 9f, -9f) + shake, Rotations.Euler(42f, 0f, 0f), 60f, 0.3f, 400f);
-        return new FrameView(cam.Transform.Position + cam.ShakeOffset + shake, cam.Transform.Rotation, cam.FieldOfView, cam.Near, cam.Far);
+        (Vector3 eye, Quaternion rotation) = StepPoses.Of(game)?.DrawnPose(cam.Transform, alpha) ?? (cam.Transform.Position, cam.Transform.Rotation);
+        return new FrameView(eye + cam.ShakeOffset + shake, rotation, cam.FieldOfView, cam.Near, cam.Far);
     }
 
-    public void Render(GameRuntime game, PixelRect viewport, int framebufferHeight, Vector3 shake)
+    /// <param name="alpha">How far the frame is between the last physics step and the next (<see cref="GameLoop.StepAlpha"/>).</param>
+    public void Render(GameRuntime game, PixelRect viewport, int framebufferHeight, Vector3 shake, float alpha = 1f)
     {
-        FrameView view = ViewOf(game, shake);
+        FrameView view = ViewOf(game, shake, alpha);
         LightingSettings lighting = LightingSettings.Of(game);
         DirectionalLight? sun = DirectionalLight.Sun(game);
         Vector3 sunDir = sun?.Transform.Forward ?? LightingSettings.DefaultSunDirection;
-        drawList.Build(game, view.Eye);
+        drawList.Build(game, view.Eye, alpha);
         LastOpaqueBatches = drawList.OpaqueBatchCount;
 
         Rlgl.DrawRenderBatchActive();
-        bool shadows = sun?.CastShadows ?? true;
+        bool shadows = (sun?.CastShadows ?? true) && shadowMapReady;
         Matrix4x4 lightVP = shadows ? RenderShadowMap(view, sunDir, lighting.ShadowDistance) : Matrix4x4.Identity;
 
         // GL's viewport and scissor count rows from the bottom of the framebuffer.
@@ -74,10 +85,10 @@ internal sealed partial class SceneRenderer : IDisposable
 
         SetFrameUniforms(lighting, sun, sunDir, eyeGpu, lightVP, shadows);
         DrawOpaque();
-        DrawOutlines();
+        if (quality.Outlines) DrawOutlines();
         DrawTransparent();
         var camera = new Camera3D(eyeGpu, eyeGpu + GpuSpace.Direction(view.Forward), GpuSpace.Direction(view.Up), view.FieldOfView, CameraProjection.Perspective);
-        DrawTrails(game, view);
+        DrawTrails(game, view, alpha);
         DrawParticles(game, camera);
         Rlgl.DrawRenderBatchActive();
 
@@ -147,13 +158,15 @@ internal sealed partial class SceneRenderer : IDisposable
         lit.Set("ambientGround", RaylibColors.Rgb(l.AmbientGround) * l.AmbientIntensity);
         lit.Set("rimIntensity", l.RimIntensity);
         lit.Set("shadowStrength", sun?.ShadowStrength ?? 0.45f);
+        shadowsThisFrame = shadows;
         lit.Set("shadowsOn", shadows ? 1 : 0);
-        lit.Set("shadowTexel", 1f / ShadowMapSize);
+        lit.Set("shadowTexel", 1f / Math.Max(1, quality.ShadowMapSize));
         lit.Set("viewPos", eyeGpu);
         lit.Set("fogRange", l.FogOn ? new Vector2(l.FogStart, l.FogEnd) : new Vector2(1e6f, 1e6f + 1f));
         lit.SetMatrix("lightVP", lightVP);
         lit.Set("hullWidth", 0f);
         lit.Set("solid", 0);
+        if (!shadowMapReady) return;
         // The shadow map sits in its own texture slot, out of the way of raylib's material maps.
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadowDepthTexture);
@@ -161,8 +174,13 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void SetMaterial(Material m, bool unlit, bool showMark)
+    private void SetMaterial(in BatchKey key)
     {
+        Material m = key.Material;
+        bool unlit = key.Unlit, showMark = key.ShowMark;
+        lit.Set("shadowsOn", shadowsThisFrame && key.ReceiveShadows ? 1 : 0);
+        Engine.Rendering.Mesh? mesh = key.Mesh;
+        lit.Set("markFromMesh", mesh?.MarkCoords != null ? 1 : 0);
         lit.SetDiffuse(RaylibColors.From(m.Color));
         lit.Set("emission", RaylibColors.Rgb(m.Emission));
         lit.Set("gloss", m.Gloss);
@@ -176,7 +194,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         foreach ((BatchKey key, List<Matrix4x4> worlds) in drawList.Opaque)
         {
-            SetMaterial(key.Material, key.Unlit, key.ShowMark);
+            SetMaterial(key);
             DrawInstanced(meshes.Get(key.Kind, key.Mesh), lit.Material, worlds);
         }
     }
@@ -204,7 +222,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var one = new List<Matrix4x4>(1) { default };
         foreach (TransparentItem item in drawList.Transparent)
         {
-            SetMaterial(item.Key.Material, item.Key.Unlit, item.Key.ShowMark);
+            SetMaterial(item.Key);
             one[0] = item.World;
             DrawInstanced(meshes.Get(item.Key.Kind, item.Key.Mesh), lit.Material, one);
         }

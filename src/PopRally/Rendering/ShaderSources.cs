@@ -12,6 +12,7 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
@@ -21,6 +22,7 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec4 fragLightPos;
         out vec3 localPos;
+        out vec2 markUv;
         void main()
         {
             mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
@@ -31,6 +33,7 @@ internal static class ShaderSources
             fragNormal = n;
             fragColor = vertexColor;
             localPos = vertexPosition;
+            markUv = vertexTexCoord;
             fragLightPos = lightVP * world;
             gl_Position = mvp * world;
         }
@@ -56,12 +59,14 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec4 fragLightPos;
         in vec3 localPos;
+        in vec2 markUv;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float gloss;
         uniform int mark;
         uniform vec4 markColor;
         uniform int rainbow;
+        uniform int markFromMesh;
         uniform int unlit;
         uniform int solid;
         uniform vec3 sunDir;
@@ -140,9 +145,16 @@ internal static class ShaderSources
             return 1.0;
         }
 
-        // Six prints, one per axis like the pips of a die, so a mark shows whichever way the ball rolls.
+        // Six prints, one per axis like the pips of a die, so a mark shows whichever way the ball rolls;
+        // a mesh that says where its mark goes (a bubble: once, on top) prints it there alone.
         float markCoverage()
         {
+            if (markFromMesh == 1)
+            {
+                float md = markDistance(markUv * 1.25);
+                float maa = fwidth(md) * 0.9 + 0.002;
+                return 1.0 - smoothstep(-maa, maa, md);
+            }
             vec3 d = normalize(localPos);
             vec3 a = abs(d);
             vec2 uv;
@@ -156,13 +168,16 @@ internal static class ShaderSources
             return 1.0 - smoothstep(-aa, aa, dist);
         }
 
+        // Bands of colour with white between them; on a mesh with mark places they run across its top as seen
+        // from above (a wildcard bubble), else around the shape's height (the wildcard ball).
         vec3 rainbowBands(vec3 base)
         {
-            float t = localPos.y * 6.0 + 3.0;
+            float t = markFromMesh == 1 ? markUv.y * 2.4 + 3.0 : localPos.y * 6.0 + 3.0;
             float band = floor(t);
             vec3 hue = 0.55 + 0.45 * cos(6.28318 * (band / 6.0 + vec3(0.0, 0.33, 0.67)));
             float edge = abs(fract(t) - 0.5);
-            return mix(base, hue, smoothstep(0.47, 0.40, edge) * 0.85);
+            float aa = fwidth(t) + 0.01;
+            return mix(base, hue, (1.0 - smoothstep(0.30 - aa, 0.30 + aa, edge)) * 0.9);
         }
 
         void main()

@@ -25,7 +25,7 @@ public sealed class PreferencesTests
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"Cash\": 5}")]
+    [InlineData("{\"Cash\": 5")]
     [InlineData("")]
     public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
     {

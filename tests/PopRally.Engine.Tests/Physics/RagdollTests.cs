@@ -69,6 +69,56 @@ public sealed class RagdollTests
         Assert.True(c.WorstPositionError() < 0.1f, $"off by {c.WorstPositionError()}");
     }
 
+    // A standing rig costs the simulation nothing: its bones wait outside the world until a knock-down, which
+    // starts from the pose the animation had, and they leave again once the rig is back on its feet.
+    [Fact]
+    public void Standing_rig_keeps_its_bones_out_of_the_world_until_knocked_down_and_again_once_up()
+    {
+        using var c = new Character();
+        int standing = c.S.World.BodyCount;
+        Assert.True(c.Rig.IsResting);
+        Assert.All(c.Rig.Bodies, b => Assert.Null(b.Jitter));
+
+        c.Rig.TargetPose[RagdollBone.UpperArmRight] = Rotations.Euler(0f, 0f, 80f);
+        c.S.Steps(5);
+        Vector3 armBefore = c.Rig.GetBody(RagdollBone.LowerArmRight).Transform.Position;
+        c.Rig.Kill();
+        Assert.False(c.Rig.IsResting);
+        c.S.Steps(1);
+        Assert.Equal(standing + RagdollLayout.BoneCount, c.S.World.BodyCount);
+        // One step of falling from the raised arm, not a jump from the rest pose.
+        Assert.True(Vector3.Distance(c.Rig.GetBody(RagdollBone.LowerArmRight).Transform.Position, armBefore) < 0.1f);
+
+        c.S.Seconds(1f);
+        c.Rig.Resurrect();
+        Assert.True(c.S.Test.RunUntil(() => c.Rig.IsAlive, 3f));
+        c.S.Steps(1);
+        Assert.True(c.Rig.IsResting);
+        Assert.Equal(standing, c.S.World.BodyCount);
+        Assert.True(c.WorstPositionError() < 1e-3f, $"off by {c.WorstPositionError()}");
+    }
+
+    // Anything that asks the bones to do more than follow the animation brings them back into the world.
+    [Theory]
+    [InlineData("pin")]
+    [InlineData("muscle")]
+    [InlineData("collide")]
+    public void A_rig_asked_to_do_more_than_follow_the_animation_is_simulated_again(string change)
+    {
+        using var c = new Character();
+        Assert.True(c.Rig.IsResting);
+        switch (change)
+        {
+            case "pin": c.Rig.PinWeight = 0.5f; break;
+            case "muscle": c.Rig.MuscleWeight = 0.5f; break;
+            case "collide": c.Rig.CollideWhileAlive = true; break;
+        }
+        c.S.Steps(2);
+        Assert.False(c.Rig.IsResting);
+        Assert.All(c.Rig.Bodies, b => Assert.NotNull(b.Jitter));
+        Assert.True(c.WorstPositionError() < 0.1f, $"off by {c.WorstPositionError()}");
+    }
+
     [Fact]
     public void Killed_rig_falls_limp_onto_the_platform_and_lies_still_without_exploding_or_drifting()
     {

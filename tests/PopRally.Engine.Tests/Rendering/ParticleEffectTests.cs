@@ -138,6 +138,27 @@ public sealed class ParticleEffectTests
         Assert.True(fx.Object.IsDestroyed);
     }
 
+    // Headless nobody sees the sparks: none are made, yet a finished effect still goes away, and no later than shown.
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, 0)]
+    public void A_headless_effect_makes_no_particles_but_still_ends_and_removes_itself(bool headless, int burst)
+    {
+        using TestGame t = TestGame.Create(headless: headless);
+        ParticleEffect fx = MakeEffect(t, f =>
+        {
+            f.Duration = 0.1f;
+            f.DestroyWhenDone = true;
+            f.AddEmitter(new ParticleEmitter { Lifetime = 0.5f }).Bursts.Add(new ParticleBurst(0f, 4));
+        });
+        fx.Play();
+        Assert.Equal(burst, fx.ParticleCount);
+        fx.Emit(3);
+        Assert.Equal(burst == 0 ? 0 : burst + 3, fx.ParticleCount);
+        t.Frames(40);
+        Assert.True(fx.Object.IsDestroyed);
+    }
+
     // The seeds once came from a counter shared by the whole process: a game's sparks depended on the games before it.
     [Fact]
     public void A_game_gets_the_same_particles_however_many_effects_earlier_games_made()

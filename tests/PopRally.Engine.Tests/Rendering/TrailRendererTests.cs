@@ -25,6 +25,18 @@ public sealed class TrailRendererTests
         Assert.True(trail.Points.Count <= 1);
     }
 
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(true, 0)]
+    public void A_headless_trail_takes_no_samples(bool headless, int samples)
+    {
+        using TestGame t = TestGame.Create(headless: headless);
+        SceneObject o = t.CreateObject("Ball");
+        TrailRenderer trail = o.AddBehaviour(new TrailRenderer { Time = 5f });
+        for (int i = 0; i < 5; i++) { o.Transform.Position += Vector3.UnitZ; t.Frames(1); }
+        Assert.Equal(samples, trail.Points.Count);
+    }
+
     [Fact]
     public void Not_emitting_adds_nothing_and_clear_empties_at_once()
     {

@@ -186,4 +186,32 @@ public sealed class ChainLossTests
         course.Test.Seconds(0.15f);
         Assert.True(ball.Object.IsDestroyed);
     }
+
+    // A ball taken while the drop is still under way, or after a drop cut short by its owner stopping its routines,
+    // went under the dropped top ball; once that ball was taken again it became the child of its own descendant.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ball_taken_while_the_stack_is_dropped_goes_on_the_pack_not_under_a_dropped_ball(bool dropCutShort)
+    {
+        using var course = new MiniCourse();
+        Chain chain = course.Racer("Blue");
+        course.Fill(chain, 12);
+        SceneObject formerTop = chain.elements.Last!.Value;
+        RoutineHandle drop = chain.StartRoutine(chain.LoseBalls());
+        if (dropCutShort) drop.Stop();
+        course.Test.Steps(1);
+
+        PickableObject first = course.Ball("Blue", new Vector3(5f, 0.5f, 5f));
+        chain.AddElement(first.Object);
+        chain.AddElement(course.Ball("Blue", new Vector3(6f, 0.5f, 5f)).Object);
+        Assert.Same(chain.ballsPack, first.Object.Parent);
+
+        course.Test.Seconds(1.2f);
+        Assert.Equal("Ball", formerTop.Tag);
+        chain.AddElement(formerTop);
+        Assert.Equal(3, chain.Count);
+        Assert.Same(formerTop, chain.elements.Last!.Value);
+        for (SceneObject? o = formerTop; o != chain.ballsPack; o = o.Parent) Assert.NotNull(o);
+    }
 }

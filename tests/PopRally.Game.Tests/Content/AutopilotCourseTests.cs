@@ -41,9 +41,9 @@ public class AutopilotCourseTests(ITestOutputHelper output)
     /// so only the bots can finish, giving way to the idle player for a while first.
     /// </summary>
     public static Outcome PlayToTheEnd(int level, float maxSeconds, Action<string>? trace = null, int seed = 12345, bool autoplay = true,
-        Action<GameRuntime>? afterwards = null)
+        Action<GameRuntime>? afterwards = null, bool headless = false)
     {
-        using var t = TestGame.Create(withDataFolder: true, seed: seed);
+        using var t = TestGame.Create(withDataFolder: true, seed: seed, headless: headless);
         PhysicsWorld.Attach(t.Game);
         GameConfig.ResetToDefaults();
         try
@@ -105,6 +105,35 @@ public class AutopilotCourseTests(ITestOutputHelper output)
         Assert.Equal(1, sounds.CountOf(SoundCues.Win));
         Assert.Equal(1, sounds.CountOf(SoundCues.Coins));
         Assert.Equal(0, sounds.CountOf(SoundCues.Lose));
+    }
+
+    // Skipping the picture's work headless (particles, trails, the waves' surface) must not change the race: the same
+    // seed gives the same winner at the same moment, with every racer in the same place, and the same events.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void TheSameSeedRacesTheSameWithOrWithoutAPicture(int level)
+    {
+        string Race(bool headless)
+        {
+            string end = "";
+            Outcome outcome = PlayToTheEnd(level, 300f, headless: headless, afterwards: g =>
+            {
+                var racers = g.FindAll<RigidBody>()
+                    .Where(b => b.Object.Tag is "Player" or "Bot")
+                    .Select(b => $"{b.Object.Name} {b.Transform.Position:R}")
+                    .Order();
+                string sent = Path.Combine(g.DataFolder!, AnalyticsFileSink.FileName);
+                string events = File.Exists(sent) ? File.ReadAllText(sent) : "";
+                end = $"{g.Time.Time:R} {g.Time.StepCount}\n{string.Join("\n", racers)}\n{events}";
+            });
+            return $"{outcome}\n{end}";
+        }
+
+        string shown = Race(headless: false);
+        Assert.StartsWith(nameof(Outcome.Won), shown);
+        Assert.Contains("level_start", shown);
+        Assert.Equal(shown, Race(headless: true));
     }
 
     [Theory]

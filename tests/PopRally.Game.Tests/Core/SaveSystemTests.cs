@@ -102,4 +102,46 @@ public sealed class SaveSystemTests
         Assert.Equal(1, SaveSystem.instance!.data.actualLevelNumber);
         Assert.False(File.Exists(Path.Combine(t.DataDir!, "korrivel.krv")));
     }
+
+    [Fact]
+    public void A_sound_save_that_cannot_be_opened_is_neither_moved_aside_nor_written_over()
+    {
+        string dir;
+        using (CoreGame first = CoreGame.Create().Started())
+        {
+            dir = first.T.DataDir!;
+            first.Data.actualLevelNumber = 4;
+            first.Save.SaveGame();
+            first.Save.SaveGame(); // the backup says level 4
+            first.Data.actualLevelNumber = 9;
+            first.Save.SaveGame(); // the file says level 9
+            CopyFolder(dir, dir + "-copy");
+        }
+        try
+        {
+            string save = Path.Combine(dir + "-copy", "korrivel.krv");
+            byte[] before = File.ReadAllBytes(save);
+            // Another process holding the file exclusively stands in for a file the player may not read.
+            using (new FileStream(save, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            {
+                using CoreGame g = CoreGame.Create(dataDir: dir + "-copy").Started();
+                Assert.Equal(4, g.Data.actualLevelNumber);
+                g.Save.SaveGame();
+                Assert.True(g.T.LogContains("cannot be opened"));
+                Assert.False(g.T.LogContains("damaged"));
+            }
+            Assert.Equal(before, File.ReadAllBytes(save));
+            Assert.Empty(Directory.GetFiles(dir + "-copy", "*.damaged-*"));
+        }
+        finally
+        {
+            Directory.Delete(dir + "-copy", recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+    }
 }

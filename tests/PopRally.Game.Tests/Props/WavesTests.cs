@@ -53,4 +53,17 @@ public sealed class WavesTests
         Assert.True(mesh.Version > version);
         Assert.All(mesh.Vertices.Zip(waves.baseHeight), p => Assert.True(MathF.Abs(p.First.Z - p.Second.Z) <= 0.25f + 0.04f + 1e-3f));
     }
+
+    [Fact]
+    public void HeadlessTheSurfaceIsLeftAsItIs()
+    {
+        using TestGame t = TestGame.Create(headless: true);
+        Waves waves = PropTemplates.CreateWaves(t.Game, new Vector3(0f, 1f, 0f), Quaternion.Identity, new Vector2(6f, 4f), cells: 6);
+        Mesh mesh = waves.mesh!;
+        int version = mesh.Version;
+        Vector3[] before = (Vector3[])mesh.Vertices.Clone();
+        t.Seconds(0.5f);
+        Assert.Equal(before, mesh.Vertices);
+        Assert.Equal(version, mesh.Version);
+    }
 }

@@ -53,7 +53,8 @@ public sealed partial class RagdollRig
             UpdateTargets();
             foreach (RagdollMuscle m in muscles) m.Object.Transform.SetPositionAndRotation(m.TargetPosition, m.TargetRotation);
         }
-        EnsureJoints();
+        // A rig that starts standing rests at its first step; joints are made once it needs them.
+        if (!CanRest) EnsureJoints();
     }
 
     private static float NonZero(float v) => MathF.Abs(v) < 1e-6f ? 1f : v;

@@ -125,6 +125,7 @@ public sealed partial class RagdollRig : Behaviour
     public void Kill()
     {
         EnsureBuilt();
+        WakeFromRest();
         Status = RagdollState.Dead;
         blend = 0f;
         foreach (RagdollMuscle m in muscles) m.IsConnected = false;
@@ -157,9 +158,16 @@ public sealed partial class RagdollRig : Behaviour
     protected override void OnPhysicsStep()
     {
         EnsureBuilt();
-        EnsureJoints();
         UpdateTargets();
         float dt = Game.Time.FixedDeltaTime;
+        if (CanRest && Game.GetService<PhysicsWorld>() is { } world)
+        {
+            // Standing on the animation the bones have nothing to simulate: they wait outside the world.
+            StepResting(world, dt);
+            return;
+        }
+        WakeFromRest();
+        EnsureJoints();
         // Held fully in the animated pose, the bones need no joints to stay together; that saves the solver a lot.
         SetSockets(Status != RagdollState.Alive || PinWeight < 1f || MuscleWeight < 1f);
         switch (Status)

@@ -87,8 +87,11 @@ public static class BoardTemplates
             BallColour look = BallColour.Find(colour) ?? new BallColour(colour, 0xCCCCCC, "none");
             SceneObject dome = game.CreateObject("Dome", bubble);
             dome.AddBehaviour(new MeshRenderer { Kind = MeshKind.Custom, Mesh = DomeMesh }).Materials.Add(DomeMaterial(game, look));
-            bubble.AddBehaviour<MeshRenderer>().Set(MeshKind.Sphere, BallTemplates.MaterialOf(game, look),
-                new Vector3(BallTemplates.Radius * 1.7f), new Vector3(0f, 0.12f, 0f));
+            MeshRenderer filled = bubble.AddBehaviour<MeshRenderer>();
+            filled.Mesh = FilledBallMesh;
+            filled.Material = BallTemplates.MaterialOf(game, look);
+            filled.Scale = new Vector3(FilledBallSize);
+            filled.Offset = new Vector3(0f, 0.12f, 0f);
             PopitElement element = bubble.AddBehaviour<PopitElement>();
             element.ballMaterialName = colour;
             element.openFx = FillFx(look);
@@ -96,9 +99,23 @@ public static class BoardTemplates
         return bubble;
     }
 
-    private static readonly Mesh DomeMesh = Mesh.Lathe(
-        [new(BubbleRadius, 0f), new(BubbleRadius * 0.97f, 0.12f), new(BubbleRadius * 0.85f, 0.26f), new(BubbleRadius * 0.55f, 0.38f), new(0f, 0.42f)],
-        24, "BubbleDome");
+    /// <summary>Radius of the mark printed on top of a bubble, empty or filled.</summary>
+    public const float BubbleMarkRadius = 0.24f;
+
+    /// <summary>Diameter of the ball sunk into a filled bubble.</summary>
+    public const float FilledBallSize = BallTemplates.Radius * 1.7f;
+
+    /// <summary>
+    /// The empty bubble: a soft dome with its mark once, on top. Rings are close near the crown so the mark sits on a
+    /// smooth patch rather than on a few large facets.
+    /// </summary>
+    public static readonly Mesh DomeMesh = Mesh.Lathe(
+        [new(BubbleRadius, 0f), new(BubbleRadius * 0.97f, 0.12f), new(BubbleRadius * 0.85f, 0.26f), new(BubbleRadius * 0.68f, 0.34f),
+         new(BubbleRadius * 0.5f, 0.385f), new(BubbleRadius * 0.3f, 0.41f), new(0f, 0.42f)],
+        24, "BubbleDome").WithMarkOnTop(BubbleMarkRadius);
+
+    /// <summary>The ball sunk into a filled bubble, its mark once on top where the dome's was (the ball's die prints would ring the rim).</summary>
+    public static readonly Mesh FilledBallMesh = Primitives.Sphere().WithMarkOnTop(BubbleMarkRadius / FilledBallSize, minHeight: 0f);
 
     private static Material SlabMaterial(GameRuntime game) =>
         Materials.Of(game).TryGet("BoardSlab", out Material m) ? m : Materials.Of(game).Register(new Material("BoardSlab", new ColorRgba(0.93f, 0.91f, 0.98f)) { Gloss = 0.15f });
@@ -107,8 +124,10 @@ public static class BoardTemplates
     {
         string name = "Bubble " + colour.Name;
         if (Materials.Of(game).TryGet(name, out Material m)) return m;
-        ColorRgba baseColour = colour.Name == BallColors.Wildcard ? new ColorRgba(0.85f, 0.85f, 0.9f) : BallTemplates.BaseColour(colour);
-        return Materials.Of(game).Register(new Material(name, baseColour.Scaled(0.72f))
+        bool wild = colour.Name == BallColors.Wildcard;
+        // White with rainbow bands like the wildcard ball, only a touch dimmer; other colours a shade darker when empty.
+        ColorRgba baseColour = wild ? new ColorRgba(0.97f, 0.97f, 1f).Scaled(0.9f) : BallTemplates.BaseColour(colour).Scaled(0.72f);
+        return Materials.Of(game).Register(new Material(name, baseColour)
         {
             Gloss = 0.35f,
             Mark = BallTemplates.MarkOf(colour),
@@ -158,16 +177,16 @@ public static class BoardTemplates
         return area.AddBehaviour<ActivationArea>();
     }
 
-    /// <summary>A solid "Blocker" wall: inactive until the player enters its platform, solid once the player is on it.</summary>
+    /// <summary>
+    /// A solid "Blocker" wall: inactive until the player enters its platform, solid once the player is on it. It is a
+    /// helper volume that keeps the player from walking back, so it is not drawn: a box on the stairs' top would only puzzle.
+    /// </summary>
     public static SceneObject CreateBlocker(GameRuntime game, Vector3 size, SceneObject? parent = null, Vector3 localPosition = default)
     {
         SceneObject blocker = game.CreateObject("Blocker", parent, localPosition);
         blocker.Layer = BallLayers.Gate;
         BoxCollider box = blocker.AddBehaviour<BoxCollider>();
         box.Size = size;
-        Material candy = Materials.Of(game).TryGet("Blocker", out Material m) ? m
-            : Materials.Of(game).Register(new Material("Blocker", new ColorRgba(1f, 0.72f, 0.82f, 0.55f)) { Gloss = 0.4f });
-        blocker.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, candy, size);
         return blocker;
     }
 }

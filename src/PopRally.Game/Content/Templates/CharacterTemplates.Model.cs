@@ -83,12 +83,16 @@ public static partial class CharacterTemplates
         return limb;
     }
 
-    /// <summary>The shared material of a racer's colour (the same one its balls use), with a soft plastic gloss.</summary>
+    /// <summary>
+    /// The shared body material of a racer's colour: the balls' colour in soft plastic, without their print. It has a
+    /// name of its own ("Blue/Body"): taking the balls' name would leave the balls without their mark whenever a racer is
+    /// built before the first ball.
+    /// </summary>
     public static Material RacerMaterial(GameRuntime game, string colour)
     {
         BallColour? palette = BallColour.Find(colour);
         var rgba = palette is { } p ? new ColorRgba(p.R, p.G, p.B) : ColorRgba.FromHex("#2F7BFF");
-        return game.GetMaterial(colour, rgba);
+        return game.GetMaterial(colour + "/Body", rgba);
     }
 
     private static Material GetMaterial(this GameRuntime game, string name, ColorRgba colour) => Materials.Of(game).GetOrAdd(name, colour);

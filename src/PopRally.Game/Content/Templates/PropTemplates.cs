@@ -165,6 +165,8 @@ public static partial class PropTemplates
         r.Material = Materials.Of(game).TryGet("Prop/Waves " + tuning.Colour, out Material m) ? m
             : Materials.Of(game).Register(new Material("Prop/Waves " + tuning.Colour, ColorRgba.FromHex(tuning.Colour)) { Gloss = 0.7f });
         r.CastShadows = false;
+        // Metres below the course, a racer's shadow on the sea reads as a dark shape floating in the sky.
+        r.ReceiveShadows = false;
         Waves waves = surface.AddBehaviour<Waves>();
         waves.waveHeight = tuning.WaveHeight;
         waves.speed = tuning.Speed;
