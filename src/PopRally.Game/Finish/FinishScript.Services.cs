@@ -51,8 +51,11 @@ public sealed partial class FinishScript
         if (LiveInstance.In(SaveSystem.instance, Game) != null) SceneManagement.SendFinishEvent(LossProgress.Percent(Game), "lose");
     }
 
-    // The off-screen indicators come with the in-level interface.
-    private void DisableIndicators() { }
+    // The arrows would point the winner back at balls it no longer needs; switching the manager off takes them away.
+    private void DisableIndicators()
+    {
+        if (Ui.IndicatorManager.Live(Game) is { } indicators) indicators.IsOn = false;
+    }
 
     private static void SetFieldOfView(SceneObject camera, float degrees)
     {

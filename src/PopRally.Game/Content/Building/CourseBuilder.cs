@@ -51,5 +51,6 @@ public static partial class CourseBuilder
         BuildFallCatcher(game, course);
         BuildCamera(game, course.Tuning.Camera, player);
         BuildJoystick(game, course.Tuning.Joystick);
+        BuildHud(game, course);
     }
 }
