@@ -36,8 +36,7 @@ public sealed partial class FinishScript
         if (LiveInstance.In(SaveSystem.instance, Game) != null) LevelBookkeeping.RecordLoss();
     }
 
-    // The win screen comes with the in-level interface; until then the end of the dance is the moment it would open.
-    private void ShowWinScreen(int amount) { }
+    private void ShowWinScreen(int amount) => Ui.UIManager.Live(Game)?.ShowWinScreen(amount);
 
     // The lose screen reports the loss as it opens. A level without one still ends every race with one report,
     // so the finish sends it in the screen's place, with the same progress.

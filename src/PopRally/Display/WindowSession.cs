@@ -80,7 +80,6 @@ internal sealed class WindowSession : IDisposable
         {
             input.Fill(game.Input, viewport, pixelScale);
             HandleWindowKeys();
-            ui?.Update(game);
             loop.RunFrame(dt);
         }
         else
