@@ -69,7 +69,9 @@ public sealed class CommandLineTests
     [InlineData("--frames --headless", "--frames needs a value")]
     [InlineData("--frames ten", "--frames expects a whole number")]
     [InlineData("--frames 0", "--frames must be at least 1")]
-    [InlineData("--frames 99999999999", "--frames expects a whole number")]
+    [InlineData("--frames 99999999999", "--frames takes a whole number from 1 to 2147483647, not 99999999999")]
+    [InlineData("--seed 2147483648", "--seed takes a whole number from -2147483648 to 2147483647, not 2147483648")]
+    [InlineData("--seed -2147483649", "--seed takes a whole number from -2147483648 to 2147483647")]
     [InlineData("--level -1", "--level must be at least 0")]
     [InlineData("--seed 1.5", "--seed")]
     [InlineData("--window 540", "--window expects WIDTHxHEIGHT")]
@@ -100,6 +102,21 @@ public sealed class CommandLineTests
         Assert.NotNull(error);
         Assert.Contains(expected, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--")]
+    [InlineData("-")]
+    [InlineData("")]
+    [InlineData("--frames=")]
+    public void A_huge_argument_is_shown_cut_short_in_the_message(string prefix)
+    {
+        string huge = prefix + new string('x', 100_000) + "\u001b[2J";
+        (AppOptions? options, string? error) = CommandLine.Parse([huge]);
+        Assert.Null(options);
+        Assert.InRange(error!.Length, 1, 200);
+        Assert.Contains("100", error);
+        Assert.DoesNotContain("\u001b", error);
     }
 
     [Fact]
