@@ -20,10 +20,6 @@ public static class UiPictures
     public const string Magnet = "magnet";
     public const string Lightning = "lightning";
     public const string Star = "star";
-    /// <summary>A wrapped present, the daily reward's mark.</summary>
-    public const string Gift = "gift";
-    /// <summary>A cog, the developer panel's button.</summary>
-    public const string Gear = "gear";
 
     public const string BallPrefix = "ball/";
     public const string HatPrefix = "hat/";

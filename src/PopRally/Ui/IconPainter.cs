@@ -39,8 +39,6 @@ internal static partial class IconPainter
                 case UiPictures.Magnet: PaintMagnet(c); break;
                 case UiPictures.Lightning: PaintLightning(c); break;
                 case UiPictures.Star: PaintStar(c); break;
-                case UiPictures.Gift: PaintGift(c); break;
-                case UiPictures.Gear: PaintGear(c); break;
                 default:
                     known = false;
                     c.Fill(p => Sdf.Box(p, Vector2.Zero, new(0.8f, 0.8f), 0.25f), new UiColor(200, 204, 222));
@@ -141,37 +139,5 @@ internal static partial class IconPainter
         c.Fill(p => Sdf.Polygon(p, star) - 0.02f, UiColor.FromHex("#E08600"));
         Vector2[] inner = Sdf.StarPoints(new(0, -0.02f), 0.8f, 0.36f, 5);
         c.Fill(p => Sdf.Polygon(p, inner) - 0.04f, Vertical(UiColor.FromHex("#FFF07A"), UiColor.FromHex("#FFB81F")));
-    }
-
-    private static void PaintGift(PixelCanvas c)
-    {
-        UiColor red = UiColor.FromHex("#FF3B4A"), ribbon = UiColor.FromHex("#FFD21F");
-        Func<Vector2, float> box = p => Sdf.Box(p, new(0, -0.3f), new(0.7f, 0.56f), 0.1f);
-        Func<Vector2, float> lid = p => Sdf.Box(p, new(0, 0.3f), new(0.82f, 0.16f), 0.08f);
-        Func<Vector2, float> bow = p => Sdf.Union(Sdf.Ellipse(p, new(-0.26f, 0.6f), new(0.28f, 0.18f)), Sdf.Ellipse(p, new(0.26f, 0.6f), new(0.28f, 0.18f)));
-        c.Fill(p => Sdf.Union(Sdf.Union(box(p), lid(p)), bow(p)) - 0.06f, Ink);
-        c.Fill(bow, ribbon);
-        c.Fill(box, Vertical(UiColor.FromHex("#FF6B77"), UiColor.FromHex("#D81E33")));
-        c.Fill(lid, Vertical(UiColor.FromHex("#FF7D88"), red));
-        c.Fill(p => Sdf.Intersect(Sdf.Union(box(p), lid(p)), Sdf.Box(p, Vector2.Zero, new(0.13f, 1f))), Vertical(UiColor.FromHex("#FFF07A"), UiColor.FromHex("#FFB81F")));
-        c.Fill(p => Sdf.Circle(p, new(0, 0.55f), 0.11f), UiColor.FromHex("#FFB81F"));
-    }
-
-    private static void PaintGear(PixelCanvas c)
-    {
-        Func<Vector2, float> teeth = p =>
-        {
-            float d = float.MaxValue;
-            for (int i = 0; i < 8; i++)
-            {
-                float a = i * MathF.Tau / 8f;
-                Vector2 dir = new(MathF.Cos(a), MathF.Sin(a));
-                d = MathF.Min(d, Sdf.Segment(p, dir * 0.5f, dir * 0.8f, 0.13f));
-            }
-            return d;
-        };
-        Func<Vector2, float> body = p => Sdf.Subtract(Sdf.Union(Sdf.Circle(p, Vector2.Zero, 0.62f), teeth(p)), Sdf.Circle(p, Vector2.Zero, 0.24f));
-        c.Fill(p => body(p) - 0.07f, Ink);
-        c.Fill(body, Vertical(UiColor.FromHex("#E3E8F5"), UiColor.FromHex("#8A93B8")));
     }
 }
