@@ -17,7 +17,7 @@ public static class DailyRewardTemplate
     public const string ButtonName = "DailyRewardButton";
     public const string CalendarName = "DailyCalendar";
     public const int CalendarSortOrder = 150;
-    public const string GiftPicture = "gift";
+    public const string GiftPicture = UiPictures.Gift;
 
     private static readonly Vector2 DaySize = new(138, 176);
 
