@@ -31,6 +31,7 @@ public sealed class DailyCalendarPanel : Behaviour
     public SceneObject? panel;
     public List<DayCard> days = new();
     public UiButton? claimButton;
+    public UiButton? closeButton;
     public UiText? status;
     public UiText? countdownText;
     public UiImage? clock;

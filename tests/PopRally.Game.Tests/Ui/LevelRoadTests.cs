@@ -1,5 +1,6 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
+using PopRally.Engine.Ui;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Core;
 using PopRally.Game.Finish;
@@ -31,6 +32,13 @@ public class LevelRoadTests
         l.Tap(l.Button(InterfaceTemplates.RewardButtonName));
         Assert.Equal(paid * (MultiplyButton.Multiplier + 1), l.Wallet.Cash); // the reward paid five times more
         l.Tap(l.Button(InterfaceTemplates.NextButtonName));
+        // The hat's progress after the first level: a fifth, and the pop-up goes on with "CONTINUE".
+        l.T.Frames(2);
+        SkinPopUp popUp = (SkinPopUp)l.Ui.hatAttainmentPopup!;
+        Assert.True(popUp.IsShown);
+        l.T.Seconds(2.1f);
+        Assert.Equal("20 %", popUp.percentText!.Text);
+        l.Tap(popUp.continueBtn!.GetBehaviour<UiButton>()!);
         l.T.Frames(3);
 
         Assert.Equal(1, l.Game.Scenes.ActiveIndex);

@@ -45,12 +45,14 @@ public sealed partial class Autopilot
         }
         if (Game.Time.RealTime < nextPressAt) return true;
 
-        // An advertisement's card covers everything: wait for its close button, then close it.
+        // An advertisement's card covers everything: wait until it has run down (a rewarded one pays only then), then close it.
         if (Ads.HouseAdCard.Showing(Game) is { } card)
-            return card.closeButton is { CanClick: true } close ? Press(close) : true;
+            return card.Finished && card.closeButton is { CanClick: true } close ? Press(close) : true;
 
         if (UIManager.Live(Game) is { IsPaused: true } paused && paused.pauseMenu?.FindDeep(Templates.InterfaceTemplates.ResumeButtonName)?.GetBehaviour<UiButton>() is { } resume)
             return Press(resume);
+
+        if (RewardScreens() is bool busy) return busy;
 
         if (StartScreneManager.Live(Game) is { gameStarted: false } start && start.Object.ActiveInHierarchy)
         {

@@ -71,6 +71,7 @@ public static class DailyRewardTemplate
 
         UiButton close = UiBuilder.Button(card.Object, "Close", "X", UiAnchor.TopRight, new Vector2(26, 26), new Vector2(92, 92), UiBuilder.ButtonBlue, view.Close, 48);
         close.Object.GetBehaviour<UiImage>()!.CornerRadius = 46;
+        view.closeButton = close;
 
         for (int i = 0; i < 7; i++)
         {
