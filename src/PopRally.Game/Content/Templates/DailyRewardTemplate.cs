@@ -68,6 +68,10 @@ public static class DailyRewardTemplate
         UiImage ribbon = UiBuilder.Panel(card.Object, "Ribbon", UiAnchor.Top, new Vector2(0, 56), new Vector2(560, 124), UiColor.FromHex("#FF9F1F"), 38);
         ribbon.BottomColor = UiColor.FromHex("#F07A00");
         UiBuilder.Caption(ribbon.Object, "Title", "DAILY REWARD", 60);
+        UiText hint = UiBuilder.Label(card.Object, "Hint", "A GIFT EVERY 12 HOURS", 32, UiAnchor.Top, new Vector2(0, -100), new Vector2(560, 44));
+        hint.Color = UiColor.FromHex("#8A93B8");
+        hint.OutlineWidth = 0f;
+        hint.ShadowOffset = Vector2.Zero;
 
         UiButton close = UiBuilder.Button(card.Object, "Close", "X", UiAnchor.TopRight, new Vector2(26, 26), new Vector2(92, 92), UiBuilder.ButtonBlue, view.Close, 48);
         close.Object.GetBehaviour<UiImage>()!.CornerRadius = 46;

@@ -25,17 +25,17 @@ public static class DevPanelTemplate
         dev.panel = panel.Object;
         panel.Object.AddBehaviour<UiImage>().Color = UiColor.Ink.WithAlpha(0.55f);
 
-        UiImage card = UiBuilder.Panel(panel.Object, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 700), UiBuilder.PanelWhite, 36);
+        UiImage card = UiBuilder.Panel(panel.Object, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 640), UiBuilder.PanelWhite, 36);
         card.BottomColor = UiColor.FromHex("#E8F0FF");
-        UiText title = UiBuilder.Label(card.Object, "Title", "DEVELOPER", 56, UiAnchor.Top, new Vector2(0, -40), new Vector2(440, 70));
+        UiText title = UiBuilder.Label(card.Object, "Title", "DEVELOPER", 56, UiAnchor.Top, new Vector2(0, -44), new Vector2(440, 70));
         title.Color = UiColor.FromHex("#9B5CFF");
-        UiButton close = UiBuilder.Button(card.Object, "Close", "X", UiAnchor.TopRight, new Vector2(-24, -24), new Vector2(84, 84), UiBuilder.ButtonBlue, dev.Close, 44);
-        close.Object.GetBehaviour<UiImage>()!.CornerRadius = 42;
+        UiButton close = UiBuilder.Button(card.Object, "Close", "X", UiAnchor.TopRight, new Vector2(26, 26), new Vector2(92, 92), UiBuilder.ButtonBlue, dev.Close, 48);
+        close.Object.GetBehaviour<UiImage>()!.CornerRadius = 46;
 
-        UiBuilder.Button(card.Object, "Reset", "RESET EVERYTHING", UiAnchor.Top, new Vector2(0, -160), new Vector2(460, 120), UiColor.FromHex("#FF5A66"), dev.AskReset, 40);
-        UiButton stack = UiBuilder.Button(card.Object, "StackType", "", UiAnchor.Top, new Vector2(0, -310), new Vector2(460, 120), UiBuilder.ButtonOrange, dev.SwitchMode);
+        UiBuilder.Button(card.Object, "Reset", "RESET EVERYTHING", UiAnchor.Top, new Vector2(0, -150), new Vector2(460, 120), UiColor.FromHex("#FF5A66"), dev.AskReset, 40);
+        UiButton stack = UiBuilder.Button(card.Object, "StackType", "", UiAnchor.Top, new Vector2(0, -300), new Vector2(460, 120), UiBuilder.ButtonOrange, dev.SwitchMode);
         dev.stackLabel = UiBuilder.Caption(stack.Object, "Label", "STACK: TOP", 44);
-        UiBuilder.Button(card.Object, "NextLevel", "NEXT LEVEL", UiAnchor.Top, new Vector2(0, -460), new Vector2(460, 120), UiBuilder.ButtonGreen, dev.NextLevel, 44);
+        UiBuilder.Button(card.Object, "NextLevel", "NEXT LEVEL", UiAnchor.Top, new Vector2(0, -450), new Vector2(460, 120), UiBuilder.ButtonGreen, dev.NextLevel, 44);
 
         UiRect confirm = UiBuilder.Fill(card.Object, "Confirm");
         UiImage sheet = confirm.Object.AddBehaviour<UiImage>();
