@@ -115,6 +115,18 @@ public static class CourseLoader
             if (!Engine.Rendering.ColorRgba.TryFromHex(hex, out _))
                 throw new InvalidDataException($"{fileLabel} ({place}): \"{hex}\" is not a colour like \"#F4F1FF\".");
         if (look.RimShade is <= 0 or > 1) throw new InvalidDataException($"{fileLabel} (look.rimShade): is a darkening factor above 0 and at most 1.");
+        foreach ((string name, WorldLook world) in look.Worlds)
+        {
+            string place = $"look.worlds.{name}";
+            if (world.Style is not ("islands" or "sea" or "peaks"))
+                throw new InvalidDataException($"{fileLabel} ({place}.style): \"{world.Style}\" is not one of \"islands\", \"sea\" or \"peaks\".");
+            var worldColours = new[] { ("ground", world.Ground), ("top", world.Top), ("cloud", world.Cloud) }
+                .Concat(new[] { ("sea", world.Sea), ("skyTop", world.SkyTop), ("skyHorizon", world.SkyHorizon), ("skyBottom", world.SkyBottom) }
+                    .Where(c => c.Item2 != null).Select(c => (c.Item1, c.Item2!)));
+            foreach (var (field, hex) in worldColours)
+                if (!Engine.Rendering.ColorRgba.TryFromHex(hex, out _))
+                    throw new InvalidDataException($"{fileLabel} ({place}.{field}): \"{hex}\" is not a colour like \"#F4F1FF\".");
+        }
     }
 
     /// <summary>Loads one course file, lays its tuning over the defaults and validates it.</summary>
@@ -136,6 +148,9 @@ public static class CourseLoader
         course.Tuning = merged.Deserialize<CourseTuning>(JsonOptions)!;
         course.SourceFile = fileLabel;
         course.Look = defaults.Look;
+        if (course.World.Length > 0 && !defaults.Look.Worlds.ContainsKey(course.World))
+            throw new InvalidDataException($"{fileLabel} (world): \"{course.World}\" is not a world of the defaults' look.worlds"
+                + (defaults.Look.Worlds.Count > 0 ? $" ({string.Join(", ", defaults.Look.Worlds.Keys.Select(k => $"\"{k}\""))})." : "; it lists none."));
         var lines = JsonLineMap.Build(utf8);
         CourseValidator.Validate(course, defaults, ballColours, lines);
         return course;

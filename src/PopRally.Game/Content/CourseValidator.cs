@@ -372,6 +372,10 @@ public static class CourseValidator
         Positive(t.Chain.BallPickupTime, "chain.ballPickupTime");
         NotNegative(t.Spawn.BoosterCount, "spawn.boosterCount");
         NotNegative(t.Spawn.RedundantBallsCount, "spawn.redundantBallsCount");
+        Positive(t.Boosters.MagnetDuration, "boosters.magnetDuration");
+        Positive(t.Boosters.MagnetReach, "boosters.magnetReach");
+        Positive(t.Boosters.RapidDuration, "boosters.rapidDuration");
+        Positive(t.Boosters.RapidSpeed, "boosters.rapidSpeed");
         NotNegative(t.Bubble.FxScale, "bubble.fxScale");
         Positive(t.Player.MaxSpeed, "player.maxSpeed");
         Positive(t.Player.RotationSpeed, "player.rotationSpeed");

@@ -12,7 +12,7 @@ namespace PopRally.Game.Ui;
 /// progress to hand over a hat it gives away. Which hat is offered is the caller's choice (the level's interface
 /// chooses the one after a win). The pop-up lives on its own canvas; <see cref="panel"/> is what shows and hides.
 /// </summary>
-public sealed partial class SkinPopUp : Behaviour, ISkinRewardPopup
+public sealed partial class SkinPopUp : Behaviour
 {
     public const string GrabPlacement = "grab_skin";
 

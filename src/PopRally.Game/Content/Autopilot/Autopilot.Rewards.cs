@@ -9,19 +9,11 @@ public sealed partial class Autopilot
     private bool dailyVisited;
 
     /// <summary>
-    /// The reward screens: the skin reward pop-up (grab the hat when it is offered, else go on), the daily reward's
-    /// calendar (claim when ready, then close it) and, on the start screen, the daily reward button while the reward
-    /// is ready. Null when none of them needs the autopilot; otherwise whether it is busy this frame.
+    /// The daily reward: its calendar (claim when ready, then close it) and, on the start screen, its button while the
+    /// reward is ready; a hat it gives comes in the skin reward pop-up, which is answered like the one after a win. Null when none of them needs the autopilot; otherwise whether it is busy this frame.
     /// </summary>
     private bool? RewardScreens()
     {
-        foreach (SkinPopUp popUp in Game.FindAll<SkinPopUp>())
-        {
-            if (!popUp.IsShown) continue;
-            SceneObjectButton grab = new(popUp.grabBtn), go = new(popUp.continueBtn), lose = new(popUp.looseBtn);
-            UiButton? choice = grab.Clickable ?? go.Clickable ?? lose.Clickable;
-            return choice != null ? Press(choice) : true;
-        }
         foreach (DailyCalendarPanel calendar in Game.FindAll<DailyCalendarPanel>())
         {
             if (!calendar.IsOpen) continue;
@@ -38,10 +30,5 @@ public sealed partial class Autopilot
             }
         }
         return null;
-    }
-
-    private readonly record struct SceneObjectButton(Engine.Core.SceneObject? Object)
-    {
-        public UiButton? Clickable => Object?.GetBehaviour<UiButton>() is { CanClick: true } b ? b : null;
     }
 }

@@ -18,6 +18,9 @@ public sealed class CourseFile
     /// <summary>Animated water surfaces around the course (decoration).</summary>
     public List<WaveData> Waves { get; set; } = new();
 
+    /// <summary>The world the course belongs to: the name of its backdrop in the defaults' look.worlds ("" for none).</summary>
+    public string World { get; set; } = "";
+
     /// <summary>The wide trigger under the course that catches whatever falls off.</summary>
     public FallCatcherData FallCatcher { get; set; } = new();
 

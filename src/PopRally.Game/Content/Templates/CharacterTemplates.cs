@@ -48,7 +48,6 @@ public static partial class CharacterTemplates
         body.Mass = 1f;
         // Only steering turns the body (its turn moves work through frozen axes): bumps never tip or spin it.
         body.Constraints = FreezeAxes.Rotation;
-        body.ContinuousCollision = true;
         CapsuleCollider capsule = root.AddBehaviour<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
@@ -76,6 +75,11 @@ public static partial class CharacterTemplates
         chain.looseForce = tuning.LooseForce;
         // The stack wobbles; the chain keeps the spring bones' root and exclusions itself.
         chain.springBone = root.AddBehaviour<SpringBones>();
+        // A tall stack on the back stands between the camera and the player; the balls over the player turn see-through.
+        StackSeeThrough seeThrough = root.AddBehaviour<StackSeeThrough>();
+        seeThrough.chain = chain;
+        seeThrough.bodyHeight = 1.9f * ModelScale;
+        seeThrough.bodyRadius = 0.45f * ModelScale;
 
         SceneObject model = game.CreateObject(PlayerController.ModelName, root);
         model.Transform.LocalScale = new Vector3(ModelScale);
