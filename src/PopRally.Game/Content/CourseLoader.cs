@@ -282,7 +282,14 @@ public static class CourseLoader
             string field = a >= 0 && b > a ? m[(a + 1)..b] : "?";
             return $"unknown field \"{field}\"";
         }
-        if (m.Contains("could not be converted", StringComparison.Ordinal)) return "this value has the wrong kind (a number, text, true/false, a list or an object was expected)";
+        if (m.Contains("could not be converted", StringComparison.Ordinal))
+        {
+            if (m.Contains("System.Int32", StringComparison.Ordinal)) return "expects a whole number from -2147483648 to 2147483647";
+            if (m.Contains("System.Single", StringComparison.Ordinal)) return "expects a number";
+            if (m.Contains("System.Boolean", StringComparison.Ordinal)) return "expects true or false";
+            if (m.Contains("System.String", StringComparison.Ordinal)) return "expects text in quotes";
+            return "this value has the wrong kind (a number, text, true/false, a list or an object was expected)";
+        }
         if (m.Contains("allow setting null", StringComparison.Ordinal)) return "is null; give a value or leave the field out";
         if (m.StartsWith("Duplicate property", StringComparison.Ordinal))
         {
