@@ -29,12 +29,13 @@ public static class CommandLine
           --no-ads             no advertisement cards
           --now TIME           run as if the clock read TIME (UTC, e.g. 2027-01-02T10:00:00Z)
           --ragdoll-toy        open the ragdoll toy (a character tumbling down stairs) instead of the race
+          --verbose            also log development detail (contacts, ragdoll bones) and show every line
           --help               show this text
           --version            show the version
         """;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--no-ads"];
+        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--no-ads", "--verbose"];
 
     private static readonly HashSet<string> Valued =
         ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels", "--quality", "--now"];
@@ -99,6 +100,7 @@ public static class CommandLine
                 Quality = Quality(set),
                 NoAds = set.ContainsKey("--no-ads"),
                 Now = Moment(set, "--now"),
+                Verbose = set.ContainsKey("--verbose"),
             };
             if (options.RagdollToy && (options.Level != null || options.PlayLevels != null))
                 return (null, "--level and --play-levels cannot be used with --ragdoll-toy.");

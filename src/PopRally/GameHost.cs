@@ -28,7 +28,7 @@ public static class GameHost
             return Program.ExitBadInput;
         }
 
-        using var log = new Log();
+        using var log = new Log { Verbose = options.Verbose };
         log.OpenFile(Path.Combine(dataFolder, "log.txt"));
         LastResort.LogPath = Path.Combine(dataFolder, "log.txt");
         try

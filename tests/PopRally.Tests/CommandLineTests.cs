@@ -11,7 +11,7 @@ public sealed class CommandLineTests
         (AppOptions? o, string? error) = CommandLine.Parse(
         [
             "--frames", "120", "--data-dir=/tmp/x", "--seed", "-7", "--level", "3", "--window", "720x1280", "--fullscreen",
-            "--mute", "--screenshot", "shot.png", "--autoplay", "--until-end", "--max-seconds", "12.5", "--play-levels", "2",
+            "--mute", "--screenshot", "shot.png", "--autoplay", "--until-end", "--max-seconds", "12.5", "--play-levels", "2", "--verbose",
         ]);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -20,7 +20,7 @@ public sealed class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal(3, o.Level);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
-        Assert.True(o.Fullscreen && o.Mute && o.Autoplay && o.UntilEnd);
+        Assert.True(o.Fullscreen && o.Mute && o.Autoplay && o.UntilEnd && o.Verbose);
         Assert.Equal("shot.png", o.Screenshot);
         Assert.Equal(12.5f, o.MaxSeconds);
         Assert.Equal(2, o.PlayLevels);
@@ -94,6 +94,7 @@ public sealed class CommandLineTests
     [InlineData("--quality ultra", "--quality expects auto, low, medium or high")]
     [InlineData("--quality", "--quality needs a value")]
     [InlineData("--headless --quality low", "--quality needs a window")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
     public void Bad_option_is_refused_with_a_reason_naming_it(string args, string expected)
     {
         (AppOptions? o, string? error) = CommandLine.Parse(args.Split(' '));
@@ -129,7 +130,7 @@ public sealed class CommandLineTests
     public void Usage_lists_every_option()
     {
         foreach (string name in new[] { "--headless", "--frames", "--data-dir", "--seed", "--level", "--window", "--fullscreen", "--mute",
-                     "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--no-ads", "--now", "--help", "--version" })
+                     "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--no-ads", "--now", "--verbose", "--help", "--version" })
             Assert.Contains(name, CommandLine.Usage);
     }
 

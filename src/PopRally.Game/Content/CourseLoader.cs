@@ -187,6 +187,7 @@ public static class CourseLoader
                 + (defaults.Look.Worlds.Count > 0 ? $" ({string.Join(", ", defaults.Look.Worlds.Keys.Select(k => $"\"{k}\""))})." : "; it lists none."));
         var lines = JsonLineMap.Build(utf8);
         CourseValidator.Validate(course, defaults, ballColours, lines);
+        course.Warnings.AddRange(BoardViewCheck.Warnings(course));
         return course;
     }
 

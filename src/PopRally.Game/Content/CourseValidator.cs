@@ -557,6 +557,7 @@ public static class CourseValidator
         NotNegative(t.Bot.RagdollAliveTime, "bot.ragdollAliveTime");
         NotNegative(t.Bot.LooseForce, "bot.looseForce");
         NotNegative(t.Bot.StartSpacing, "bot.startSpacing");
+        NotNegative(t.Bot.StartGrace, "bot.startGrace");
     }
 
     private static bool InsideTop(PlatformData p, Vector3 local) =>

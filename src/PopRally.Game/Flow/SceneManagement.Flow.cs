@@ -57,7 +57,7 @@ public sealed partial class SceneManagement
     public void RestartWithBuff()
     {
         Game.Preferences.SetInt(PrefKeys.BallBooster, 1);
-        Game.Log.Info(Game.Preferences.GetInt(PrefKeys.BallBooster).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Game.Log.Debug(Game.Preferences.GetInt(PrefKeys.BallBooster).ToString(System.Globalization.CultureInfo.InvariantCulture));
         RestartScene();
     }
 
