@@ -44,6 +44,9 @@ internal sealed class WindowSession : IDisposable
 
     public bool ScreenshotWritten { get; private set; }
 
+    /// <summary>The scene renderer (the window benchmark reads the frame it drew).</summary>
+    internal SceneRenderer Renderer => renderer;
+
     public void Load(AppOptions options)
     {
         renderer.Load();

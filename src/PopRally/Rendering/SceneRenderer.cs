@@ -31,6 +31,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public int LastOpaqueBatches { get; private set; }
 
+    /// <summary>What the last frame drew, batch by batch (the window benchmark copies it for its bare loop).</summary>
+    internal DrawList LastFrame => drawList;
+
     public void Load()
     {
         lit = new LitShader(ShaderSources.LitFragment);
