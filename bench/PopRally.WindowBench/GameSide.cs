@@ -47,6 +47,7 @@ internal static class GameSide
             for (int i = 0; i < frames; i++)
             {
                 watch.Restart();
+                game.Time.TargetFrameRate = -1; // the game asks for 60 a second; measured flat out like the bare loop
                 session.Frame(dt, captureScreenshot: false, honourFocus: false);
                 times.Add(watch.Elapsed.TotalMilliseconds);
             }
