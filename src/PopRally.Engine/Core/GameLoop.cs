@@ -1,7 +1,8 @@
 namespace PopRally.Engine.Core;
 
 /// <summary>
-/// Drives a <see cref="GameRuntime"/> one frame at a time, in this order: fixed physics steps of 0.02 s
+/// Drives a <see cref="GameRuntime"/> one frame at a time, in this order: the interface's presses and clicks for
+/// this frame's pointers (<see cref="Ui.UiInput"/>), fixed physics steps of 0.02 s
 /// (first-frame hooks, physics-step hooks, simulation, contacts and triggers, routines waiting for a step),
 /// first-frame hooks, frame hooks, routines, tweens, after-frame hooks, drawing, then the end of the frame
 /// (destroys and scene loads). The app and the tests use the same loop; only the frame time differs.
@@ -54,6 +55,9 @@ public sealed class GameLoop(GameRuntime game)
         t.FrameDelta = realDelta * t.TimeScale;
         t.RealTime += realDelta;
         t.Time += t.FrameDelta;
+
+        // Here rather than in the app, so a window, a headless run and a test press the same buttons the same way.
+        Ui.UiInput.Process(Game);
 
         stepAccumulator += t.FrameDelta;
         int steps = 0;

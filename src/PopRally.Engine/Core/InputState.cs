@@ -9,6 +9,7 @@ namespace PopRally.Engine.Core;
 public sealed class InputState
 {
     private readonly List<Touch> touches = new();
+    private readonly List<Touch> queued = new();
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> pressed = new();
     private readonly HashSet<Key> released = new();
@@ -33,10 +34,13 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => pressed.Contains(key);
     public bool GetKeyUp(Key key) => released.Contains(key);
 
-    /// <summary>Clears the per-frame edges (touches, key and button edges); held keys stay held.</summary>
+    /// <summary>Clears the per-frame edges (touches, key and button edges); held keys stay held. Queued touches become this frame's.</summary>
     public void BeginFrame()
     {
         touches.Clear();
+        // Plain loop: this runs every frame and must not allocate.
+        for (int i = 0; i < queued.Count; i++) touches.Add(queued[i]);
+        queued.Clear();
         pressed.Clear();
         released.Clear();
         MouseDown = false;
@@ -44,6 +48,12 @@ public sealed class InputState
     }
 
     public void AddTouch(Touch touch) => touches.Add(touch);
+
+    /// <summary>
+    /// A touch for the next frame, seen from its start by everything that reads input, the interface's buttons
+    /// included (game code that writes a touch mid-frame is too late for them). Scripted players tap buttons this way.
+    /// </summary>
+    public void QueueTouch(Touch touch) => queued.Add(touch);
 
     public void PressKey(Key key)
     {

@@ -17,4 +17,7 @@ public enum Key
     Right,
     Up,
     Down,
+    Q,
+    LeftControl,
+    RightControl,
 }

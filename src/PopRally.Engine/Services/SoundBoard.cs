@@ -9,6 +9,9 @@ namespace PopRally.Engine.Services;
 /// </summary>
 public sealed class SoundBoard
 {
+    /// <summary>Preferences key of the player's mute choice (1 = muted), shared by the app's key and the pause menu.</summary>
+    public const string MutePreferenceKey = "SoundMuted";
+
     private const int RecentLimit = 64;
     private readonly Queue<string> recent = new();
     private readonly Dictionary<string, int> counts = new();

@@ -20,6 +20,12 @@ public static class UiPictures
     public const string Magnet = "magnet";
     public const string Lightning = "lightning";
     public const string Star = "star";
+    /// <summary>Two upright bars, the pause button's face.</summary>
+    public const string Pause = "pause";
+    /// <summary>A pointing hand, for the steering and tap hints.</summary>
+    public const string Hand = "hand";
+    public const string Gear = "gear";
+    public const string Gift = "gift";
 
     public const string BallPrefix = "ball/";
     public const string HatPrefix = "hat/";

@@ -58,6 +58,9 @@ public sealed partial class PickableObject : Behaviour
         myCoord = Transform.Position;
         BallRegistry.Of(Game).Add(this);
         registered = true;
+        // A ball the player can take gets an arrow, so one lying out of view is still found.
+        if (player?.GetBehaviour<Characters.PlayerController>()?.Chain is { } chain && chain.materialName == color)
+            Ui.IndicatorManager.Live(Game)?.AddIndicator(Object, Ui.Indicators.Ball);
     }
 
     protected override void OnDestroyed()
@@ -90,6 +93,7 @@ public sealed partial class PickableObject : Behaviour
         if (chain == null || chain.materialName != color) return;
         PlayPickupFx();
         chain.AddElement(Object);
+        if (touched!.owner == BallTags.Player) Ui.IndicatorManager.Live(Game)?.RemoveIndicator(Transform);
     }
 
     /// <summary>Hides the ball at once (optionally with its pickup effect) and destroys its object two seconds later.</summary>
@@ -126,7 +130,11 @@ public sealed partial class PickableObject : Behaviour
         Object.Layer = Layers.Ball;
         yield return Wait.Seconds(delay);
         Object.Tag = BallTags.Ball;
-        if (owner == BallTags.Player && IsOnPlayersPlatform()) SetTrail(true);
+        if (owner == BallTags.Player && IsOnPlayersPlatform())
+        {
+            Ui.IndicatorManager.Live(Game)?.AddIndicator(Object, Ui.Indicators.Ball);
+            SetTrail(true);
+        }
         owner = string.Empty;
     }
 

@@ -12,7 +12,11 @@ namespace PopRally.Game.Characters;
 /// </summary>
 public sealed class FallManager : Behaviour
 {
+    /// <summary>Game seconds the interface counts down after a fall before the level starts again, so the player sees what happened.</summary>
+    public float fallBeat = 2f;
+
     private BoxCollider? box;
+    private bool playerFell;
 
     /// <summary>After a physics step, when something lands on the slab.</summary>
     protected override void OnCollision(Collision collision) => Caught(collision.Object);
@@ -45,12 +49,24 @@ public sealed class FallManager : Behaviour
         return Transform.TransformPoint(box.Center - new System.Numerics.Vector3(0f, box.Size.Y / 2f, 0f)).Y;
     }
 
+    private System.Collections.IEnumerator ReloadAfterBeat()
+    {
+        yield return Wait.Seconds(fallBeat);
+        Game.Scenes.Load(Game.Scenes.ActiveIndex);
+    }
+
     private void Caught(SceneObject other)
     {
         if (other.Tag == "Player")
         {
-            // Loading takes effect at the end of the frame; asking twice in one frame is harmless.
-            Game.Scenes.Load(Game.Scenes.ActiveIndex);
+            if (playerFell) return;
+            playerFell = true;
+            if (Ui.UIManager.Live(Game) is { } ui && fallBeat > 0f)
+            {
+                ui.ShowDeathTimer(fallBeat);
+                StartRoutine(ReloadAfterBeat());
+            }
+            else Game.Scenes.Load(Game.Scenes.ActiveIndex);
         }
         else if (other.Tag == "Ball")
         {

@@ -13,6 +13,9 @@ public sealed class FirstTapStart : Behaviour
     /// <summary>True once the race has started.</summary>
     public bool started;
 
+    /// <summary>Whether a tap anywhere starts the race; a start screen switches this off and starts the race itself.</summary>
+    public bool startsOnTap = true;
+
     /// <summary>Raised once, in the frame of the tap that starts the race.</summary>
     public event Action? RaceStarted;
 
@@ -31,7 +34,7 @@ public sealed class FirstTapStart : Behaviour
     /// <summary>Every frame until the race starts: waits for a finger or the primary button to go down.</summary>
     protected override void OnFrame()
     {
-        if (started) return;
+        if (started || !startsOnTap) return;
         InputState input = Game.Input;
         bool tapped = input.MouseDown;
         for (int i = 0; i < input.TouchCount && !tapped; i++)
@@ -39,8 +42,8 @@ public sealed class FirstTapStart : Behaviour
         if (tapped) StartRace();
     }
 
-    /// <summary>Starts the race now: balls on the start platform, the game manager on, the player in control.</summary>
-    public void StartRace()
+    /// <summary>Starts the race now: balls on the start platform (unless a start screen spawned them already), the game manager on, the player in control.</summary>
+    public void StartRace(bool spawnBalls = true)
     {
         if (started) return;
         started = true;
@@ -48,7 +51,7 @@ public sealed class FirstTapStart : Behaviour
         if (start == null)
             foreach (DynamicPlatform p in Game.FindAll<DynamicPlatform>())
                 if (p.isStartPlatform) { start = p; break; }
-        (start?.spawn ?? start?.Object.GetBehaviourInChildren<Spawn.RandomSpawn>())?.Spawn();
+        if (spawnBalls) (start?.spawn ?? start?.Object.GetBehaviourInChildren<Spawn.RandomSpawn>())?.Spawn();
         Game.FindIncludingInactive(GameManagerName)?.SetActive(true);
         if (player != null)
         {

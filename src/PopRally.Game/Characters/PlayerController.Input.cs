@@ -13,7 +13,8 @@ public sealed partial class PlayerController
         if (input.GetKeyDown(Key.W)) Win();
         if (input.GetKeyDown(Key.LeftShift)) Alive();
 
-        if (!controllerEnabled || input.TouchCount == 0) return;
+        // A paused game's taps belong to the pause menu.
+        if (!controllerEnabled || input.TouchCount == 0 || Game.Time.TimeScale <= 0f) return;
         Touch touch = input.GetTouch(0);
         switch (touch.Phase)
         {
@@ -57,6 +58,7 @@ public sealed partial class PlayerController
         touchWas = true;
         ShowJoystick(true);
         joystick?.UpdatePositions(circleCenter, circleCenter);
+        Ui.UIManager.Live(Game)?.HideInfinityTutor();
     }
 
     /// <summary>The touch ended: the deflection drops to zero and the joystick hides; the last direction is kept.</summary>

@@ -81,6 +81,8 @@ public sealed partial class PlayerController
     private void BeginKnockDown()
     {
         VibrateMedium();
+        // The stack goes, so the row counts the board's balls from what is already in its bubbles.
+        Ui.UIManager.Live(Game)?.GenerateIcons();
         SoundBoard.Of(Game).Play(SoundCues.KnockDown);
         cameraFollowScript?.SmoothTrack(0f);
         Object.Layer = Layers.PlayerDisabled;

@@ -61,5 +61,6 @@ public sealed partial class PlayerController
         if (pickable == null) return;
         if (!BallColors.Matches(pickable.color, c.materialName)) return;
         c.AddElement(ball);
+        Ui.IndicatorManager.Live(Game)?.RemoveIndicator(ball.Transform);
     }
 }

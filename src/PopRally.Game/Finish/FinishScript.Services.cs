@@ -36,8 +36,7 @@ public sealed partial class FinishScript
         if (LiveInstance.In(SaveSystem.instance, Game) != null) LevelBookkeeping.RecordLoss();
     }
 
-    // The win screen comes with the in-level interface; until then the end of the dance is the moment it would open.
-    private void ShowWinScreen(int amount) { }
+    private void ShowWinScreen(int amount) => Ui.UIManager.Live(Game)?.ShowWinScreen(amount);
 
     // The lose screen reports the loss as it opens. A level without one still ends every race with one report,
     // so the finish sends it in the screen's place, with the same progress.
@@ -51,8 +50,11 @@ public sealed partial class FinishScript
         if (LiveInstance.In(SaveSystem.instance, Game) != null) SceneManagement.SendFinishEvent(LossProgress.Percent(Game), "lose");
     }
 
-    // The off-screen indicators come with the in-level interface.
-    private void DisableIndicators() { }
+    // The arrows would point the winner back at balls it no longer needs; switching the manager off takes them away.
+    private void DisableIndicators()
+    {
+        if (Ui.IndicatorManager.Live(Game) is { } indicators) indicators.IsOn = false;
+    }
 
     private static void SetFieldOfView(SceneObject camera, float degrees)
     {

@@ -97,8 +97,9 @@ public sealed partial class FinishScript
 
     private static CharacterAnimationScript? DanceOf(SceneObject racer) => racer.GetBehaviourInChildren<CharacterAnimationScript>();
 
-    private static void HideJoystick(PlayerController? player)
+    private void HideJoystick(PlayerController? player)
     {
+        if (Ui.UIManager.Live(Game) is { } ui) ui.HideJoystic();
         if (player?.joystick != null) player.joystick.Object.SetActive(false);
     }
 }

@@ -12,8 +12,7 @@ public sealed partial class ActivationArea
 
     /// <summary>
     /// The player enters for the first time: the camera eases, lagging bots may get a booster (not on the start
-    /// platform), and the player is switched over by the platform's kind. The ball icons of the interface follow
-    /// the in-level interface once it exists.
+    /// platform), the player is switched over by the platform's kind, and the interface's ball-icon row follows.
     /// </summary>
     private void OnPlayerEntered(SceneObject entering)
     {
@@ -32,6 +31,7 @@ public sealed partial class ActivationArea
                 leftovers.Clear();
             }
             if (player != null) player.currentPlatform = p;
+            Ui.UIManager.Live(Game)?.GenerateIcons();
         }
         else if (p.isIntermediate)
         {
@@ -42,6 +42,7 @@ public sealed partial class ActivationArea
                 player.currentPlatform = p;
                 player.enabled = true;
             }
+            Ui.UIManager.Live(Game)?.GenerateIcons();
         }
         else if (p.isStartPlatform)
         {
@@ -51,11 +52,13 @@ public sealed partial class ActivationArea
                 instance.currentPlatform = p;
                 instance.activationArea = this;
             }
+            Ui.UIManager.Live(Game)?.GenerateIcons();
         }
         else
         {
             p.blockerObj?.SetActive(true);
             if (player != null) player.enabled = true;
+            Ui.UIManager.Live(Game)?.GenerateBallsIcons(0, p.popit);
         }
     }
 

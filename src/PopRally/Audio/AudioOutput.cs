@@ -11,7 +11,7 @@ namespace PopRally.App.Audio;
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
-    public const string MuteKey = "SoundMuted";
+    public const string MuteKey = SoundBoard.MutePreferenceKey;
     private const int VoicesPerCue = 4;
 
     private readonly GameRuntime game;

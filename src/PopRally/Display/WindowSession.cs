@@ -83,7 +83,6 @@ internal sealed class WindowSession : IDisposable
         if (focused || !honourFocus)
         {
             input.Fill(game.Input, viewport, pixelScale);
-            ui?.Update(game);
             loop.RunFrame(dt);
         }
         else

@@ -38,6 +38,10 @@ internal static partial class IconPainter
                 case UiPictures.Magnet: PaintMagnet(c); break;
                 case UiPictures.Lightning: PaintLightning(c); break;
                 case UiPictures.Star: PaintStar(c); break;
+                case UiPictures.Pause: PaintPause(c); break;
+                case UiPictures.Hand: PaintHand(c); break;
+                case UiPictures.Gear: PaintGear(c); break;
+                case UiPictures.Gift: PaintGift(c); break;
                 default:
                     known = false;
                     c.Fill(p => Sdf.Box(p, Vector2.Zero, new(0.8f, 0.8f), 0.25f), new UiColor(200, 204, 222));

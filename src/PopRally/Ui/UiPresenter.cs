@@ -72,9 +72,6 @@ public sealed partial class UiPresenter
         loaded = true;
     }
 
-    /// <summary>Each frame after the input state is filled and before the game's frame: presses and clicks.</summary>
-    public void Update(GameRuntime game) => UiInput.Process(game);
-
     /// <summary>
     /// Draws the interface over the 3D view, in render-target pixels. Lay out for the same size the input state
     /// reports (the app keeps <see cref="InputState.ScreenSize"/> equal to the render size), or clicks and pictures disagree.

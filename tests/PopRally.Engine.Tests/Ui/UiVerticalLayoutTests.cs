@@ -41,6 +41,20 @@ public sealed class UiVerticalLayoutTests
     }
 
     [Fact]
+    public void Rows_stack_from_the_bottom_up_when_asked_first_child_lowest()
+    {
+        using var f = new Fixture();
+        f.Layout.FromBottom = true;
+        f.Layout.FitHeight = true;
+        UiRect a = f.Row("A", 50), b = f.Row("B", 80), c = f.Row("C", 30);
+        // The panel's bottom edge lies at y = 400; the bottom padding is 5.
+        UiLayoutTests.AssertBounds(new UiBounds(245, 400 + 5, 100, 50), a.ScreenBounds);
+        UiLayoutTests.AssertBounds(new UiBounds(245, 400 + 5 + 50 + 10, 100, 80), b.ScreenBounds);
+        UiLayoutTests.AssertBounds(new UiBounds(245, 400 + 5 + 50 + 10 + 80 + 10, 100, 30), c.ScreenBounds);
+        Assert.Equal(5 + 50 + 10 + 80 + 10 + 30 + 15, f.Panel.Size.Y, 3);
+    }
+
+    [Fact]
     public void Hidden_rows_leave_no_gap()
     {
         using var f = new Fixture();

@@ -53,16 +53,27 @@ public class AutopilotCourseTests(ITestOutputHelper output)
             string lastActivity = "";
             float nextTrace = 0f;
             // Bots wandering while they give way can push the idle player off the course, which restarts the level.
-            int tappedLoad = -1;
+            int tappedLoad = -1, pressedLoad = -1;
             bool decided = t.RunUntil(() =>
             {
                 if (!autoplay && tappedLoad != t.Game.Scenes.LoadCount && t.Game.Scenes.ActiveIndex == level
                     && t.Game.Time.TimeSinceLevelLoad > 0.5f)
                 {
+                    // The start screen's button first, then a tap on the screen once it has let go.
+                    PopRally.Game.Flow.StartScreneManager? start = PopRally.Game.Flow.StartScreneManager.Live(t.Game);
                     Vector2 at = t.Game.Input.ScreenSize * 0.5f;
-                    t.Touch(1, at, TouchPhase.Began);
-                    t.Touch(1, at, TouchPhase.Ended);
-                    tappedLoad = t.Game.Scenes.LoadCount;
+                    if (start is { delayClicked: false, startButton: { } button } && pressedLoad != t.Game.Scenes.LoadCount)
+                    {
+                        at = button.GetBehaviour<Engine.Ui.UiRect>()!.ScreenBounds.Center;
+                        pressedLoad = t.Game.Scenes.LoadCount;
+                    }
+                    else if (start is { delayClicked: false }) at = Vector2.Zero;
+                    else tappedLoad = t.Game.Scenes.LoadCount;
+                    if (at != Vector2.Zero)
+                    {
+                        t.Touch(1, at, TouchPhase.Began);
+                        t.Game.Input.QueueTouch(new Touch(1, at, TouchPhase.Ended));
+                    }
                 }
                 var pilot = t.Game.Find(Content.Autopilot.Autopilot.ObjectName)?.GetBehaviour<Content.Autopilot.Autopilot>();
                 if (trace != null && PlayerController.instance is { } p && t.Game.Time.Time >= nextTrace || pilot != null && pilot.Activity != lastActivity)

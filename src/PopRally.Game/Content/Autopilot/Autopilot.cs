@@ -8,10 +8,12 @@ using PopRally.Game.Popits;
 namespace PopRally.Game.Content.Autopilot;
 
 /// <summary>
-/// Plays the level as a person would: a tap to start the race, then one long drag on the floating joystick towards
+/// Plays the level as a person would: on the start screen now and then a booster and then the start button, a tap
+/// to start the race, then one long drag on the floating joystick towards
 /// balls of the player's colour, the player's unclaimed bubbles, the way through the board and on to the next
-/// platform, and finally the finish line. It only writes touches into the game's input, like the app does for a
-/// finger. Because the player moves in the physics steps, which run first in a frame, the touch of a frame is
+/// platform, and finally the finish line; after it, the win screen's next-level button or the lose screen's retry.
+/// It only writes touches into the game's input, like the app does for a finger: buttons are tapped at their place
+/// on the screen, through the same routing as the mouse. Because the player moves in the physics steps, which run first in a frame, the touch of a frame is
 /// written at the frame's first hook: the autopilot's physics-step hook, or its frame hook in a frame without a
 /// step. The level builder creates it as the scene's first object, so both hooks run before the player's.
 /// A real touch or a held mouse button takes over for as long as it lasts.
@@ -64,8 +66,11 @@ public sealed partial class Autopilot : Behaviour
         writtenFrame = time.FrameCount;
         InputState input = Game.Input;
         // A person's finger or mouse wins.
-        if (input.TouchCount > 0 || input.MouseHeld) return;
+        if (input.MouseHeld) return;
+        for (int i = 0; i < input.TouchCount; i++)
+            if (!IsOwnFinger(input.GetTouch(i).Id)) return;
         if (time.TimeSinceLevelLoad < startDelay) return;
+        if (HandleScreens()) return;
 
         PlayerController? player = PlayerController.instance;
         // The statics may still name a player of an earlier game (tests run many games in one process).

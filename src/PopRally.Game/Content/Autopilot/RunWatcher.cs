@@ -28,6 +28,9 @@ public sealed class RunWatcher : Behaviour
     private double decidedAt = -1;
     private bool handled;
 
+    /// <summary>True once this level's race has been counted (the level may change from now on).</summary>
+    public bool RaceCounted => handled;
+
     /// <summary>Runs at the level's first frame: with --play-levels, notes what the runtime holds once the level is built.</summary>
     protected override void OnFirstFrame()
     {
@@ -97,8 +100,9 @@ public sealed class RunWatcher : Behaviour
             Game.Quit(0);
             return;
         }
-        // The win screen's next-level button or the lose screen's retry, as a person would press them; a level
-        // without the level flow just loads on.
+        // The autopilot presses the win screen's next-level button or the lose screen's retry itself. Without it (or
+        // without those screens) the watcher goes on in their place; a level without the level flow just loads on.
+        if (Game.FindFirst<Autopilot>() != null && Ui.UIManager.Live(Game) != null) return;
         SceneManagement? flow = SceneManagement.instance is { IsDestroyed: false } f && f.Game == Game ? f : null;
         if (!won)
         {

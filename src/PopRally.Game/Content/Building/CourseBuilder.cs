@@ -51,5 +51,8 @@ public static partial class CourseBuilder
         BuildFallCatcher(game, course);
         BuildCamera(game, course.Tuning.Camera, player);
         BuildJoystick(game, course.Tuning.Joystick);
+        BuildHud(game, course);
+        // Last: the interface's managers look up the player, the bots, the joystick and the hud's pieces when they are created.
+        Templates.InterfaceTemplates.Build(game, course.Racers.First(r => r.IsPlayer).Colour);
     }
 }

@@ -101,12 +101,17 @@ public static partial class CharacterTemplates
         using CreationBatch batch = game.BeginBatch();
         UiCanvas canvas = UiBuilder.Canvas(game, JoystickCanvasName, sortOrder: 5);
         UiRect area = UiBuilder.Fill(canvas.Object, JoystickName);
+        // A dark translucent disc under a white rim, and a solid blue knob: it reads on white platforms and on the sky.
         UiImage ring = UiBuilder.Picture(area.Object, "Background", UiPictures.Ring, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(160f));
         ring.Object.GetBehaviour<UiRect>()!.Pivot = UiAnchor.Center;
-        ring.Color = UiColor.White.WithAlpha(0.45f);
+        ring.Color = UiColor.White.WithAlpha(0.9f);
+        UiImage disc = UiBuilder.Picture(ring.Object, "Disc", UiPictures.Circle, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
+        disc.Object.GetBehaviour<UiRect>()!.Stretch(6f);
+        disc.Color = UiColor.Ink.WithAlpha(0.3f);
+        disc.PreserveAspect = true;
         UiImage knob = UiBuilder.Picture(area.Object, "Knob", UiPictures.Circle, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(60f));
         knob.Object.GetBehaviour<UiRect>()!.Pivot = UiAnchor.Center;
-        knob.Color = UiColor.White;
+        knob.Color = UiColor.FromHex("#6FA4FF");
         knob.Shadow = true;
         JoystickUI joystick = area.Object.AddBehaviour<JoystickUI>();
         joystick.circleBackground = ring.Object.GetBehaviour<UiRect>();

@@ -1,0 +1,40 @@
+using BenchmarkDotNet.Attributes;
+using PopRally.Engine.Core;
+using PopRally.Game.Characters;
+using PopRally.Game.Content.Templates;
+
+namespace PopRally.Bench.Courses;
+
+/// <summary>
+/// What the level's interface costs a steady race frame: the mid-race frame of <see cref="CourseFrameBenchmark"/>
+/// with the interface (read-outs, icon row, hints, pause keys, button routing) and, in the same run, without it
+/// (its canvas destroyed once the race is under way). The difference in time and bytes is the interface's share.
+/// </summary>
+[MemoryDiagnoser]
+public class InterfaceFrameBenchmark
+{
+    public const int FramesPerIteration = 200;
+
+    private CourseRun run = null!;
+
+    [Params(true, false)]
+    public bool WithInterface { get; set; }
+
+    [IterationSetup]
+    public void ToMidRace()
+    {
+        run = CourseRun.Start(level: 2);
+        if (!run.RunUntil(r => PlayerController.instance?.currentPlatform?.Object.Name == "Zigzag", 120f))
+            throw new InvalidOperationException("The autopilot did not reach the third platform of the third course.");
+        if (!WithInterface && run.Game.Find(InterfaceTemplates.CanvasName) is { } canvas) run.Game.Destroy(canvas);
+        run.RunUntil(_ => false, 1.5f, GameTime.FixedStep);
+    }
+
+    [Benchmark(OperationsPerInvoke = FramesPerIteration)]
+    [InvocationCount(1)]
+    public void OneFrameMidRace()
+    {
+        GameLoop loop = run.Loop;
+        for (int i = 0; i < FramesPerIteration; i++) loop.RunFrame(GameTime.FixedStep);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Ui;
+using PopRally.Game.Ads;
+using PopRally.Game.Core;
+using PopRally.Game.Flow;
+using PopRally.Game.Ui;
+
+namespace PopRally.Game.Content.Templates;
+
+public static partial class InterfaceTemplates
+{
+    public const string NextButtonName = "NextButton", RewardButtonName = "RewardButton";
+    public const string RetryButtonName = "RetryButton", RetryWithBallsButtonName = "RetryWithBallsButton";
+    public const string ResumeButtonName = "ResumeButton", RestartButtonName = "RestartButton", SoundButtonName = "SoundButton", QuitButtonName = "QuitButton";
+    public const string LeaderBoardName = "GlobalBoard";
+
+    private static void BuildWinScreen(SceneObject root, UIManager ui)
+    {
+        UiRect screen = UiBuilder.Fill(root, WinScreenName);
+        DimOver(screen.Object).Color = Dim.WithAlpha(0.35f);
+        ui.winScreen = screen.Object;
+        ui.winText = RibbonLabel(screen.Object, "Ribbon", "LEVEL 1 COMPLETE", Ribbon, new Vector2(0, -150));
+
+        UiImage reward = UiBuilder.Panel(screen.Object, "LevelCash", UiAnchor.Top, new Vector2(0, -300), new Vector2(300, 92), Pill, 46);
+        UiBuilder.Picture(reward.Object, "Coin", UiPictures.Coin, UiAnchor.Left, new Vector2(-10, 0), new Vector2(104, 104));
+        ui.levelCash = UiBuilder.Label(reward.Object, "Amount", "0", 58, UiAnchor.Right, new Vector2(-28, 0), new Vector2(170, 80), UiTextAlign.Right);
+
+        ui.baseText = UiBuilder.Label(screen.Object, "Heading", "", 46, UiAnchor.Top, new Vector2(0, -420), new Vector2(600, 60));
+        UiImage board = UiBuilder.Panel(screen.Object, LeaderBoardName, UiAnchor.Top, new Vector2(0, -490), new Vector2(620, 400), Card.WithAlpha(0.94f), 36);
+        board.BottomColor = UiColor.FromHex("#EEF3FFF0");
+        board.Object.SetActive(false);
+        ui.globalBoard = board.Object;
+
+        UiButton multiply = WideButton(screen.Object, RewardButtonName, "x" + MultiplyButton.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            UiBuilder.ButtonOrange, new Vector2(0, 250), () => { }, adMark: true, fontSize: 68f);
+        MultiplyButton reward5 = multiply.Object.AddBehaviour<MultiplyButton>();
+        reward5.adIcon = multiply.Object.Find("AdMark");
+        multiply.AddClickListener(() =>
+        {
+            // One press, one advert: the button goes while it plays and comes back only if it was closed early.
+            multiply.Object.SetActive(false);
+            RewardedOffer.Run(root.Game, MultiplyButton.Placement, () =>
+            {
+                reward5.AddCash();
+                int paid = reward5.levelCash * (MultiplyButton.Multiplier + 1);
+                if (ui.levelCash != null) ui.levelCash.Text = paid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                ui.Pop(reward.Object);
+            }, () => multiply.Object.SetActive(true));
+        });
+        multiply.Object.SetActive(false);
+        ui.rewardAdButton = multiply.Object;
+
+        UiButton next = WideButton(screen.Object, NextButtonName, "NEXT", UiBuilder.ButtonGreen, new Vector2(0, 96), () =>
+        {
+            if (LiveInstance.In(SceneManagement.instance, root.Game) is { } flow) flow.GoToNextLevel();
+        }, width: 380f, height: 120f);
+        next.Object.SetActive(false);
+        ui.nextLvlButton = next.Object;
+        screen.Object.SetActive(false);
+    }
+
+    private static void BuildLoseScreen(SceneObject root, UIManager ui)
+    {
+        UiRect screen = UiBuilder.Fill(root, LooseScreenName);
+        DimOver(screen.Object);
+        ui.looseScreen = screen.Object;
+        RibbonLabel(screen.Object, "Ribbon", "SO CLOSE!", SoftRibbon, new Vector2(0, -260));
+
+        UiImage track = UiBuilder.Panel(screen.Object, "Progress", UiAnchor.Top, new Vector2(0, -440), new Vector2(520, 72), Pill, 36);
+        UiImage bar = UiBuilder.Panel(track.Object, "Bar", UiAnchor.Left, new Vector2(8, 0), new Vector2(504, 56), UiColor.FromHex("#6BEB92"), 28, shadow: false);
+        bar.BottomColor = UiColor.FromHex("#25B856");
+        bar.FillMethod = UiFillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        ui.lossProgressBar = bar;
+        ui.lossProgressText = UiBuilder.Label(track.Object, "Percent", "0 %", 44, UiAnchor.Center, Vector2.Zero, new Vector2(300, 60));
+        UiBuilder.Label(screen.Object, "Caption", "OF YOUR BUBBLES FILLED", 32, UiAnchor.Top, new Vector2(0, -526), new Vector2(600, 44));
+
+        WideButton(screen.Object, RetryWithBallsButtonName, "RETRY WITH +BALLS", UiBuilder.ButtonOrange, new Vector2(0, 250), () =>
+        {
+            if (LiveInstance.In(SceneManagement.instance, root.Game) is not { } flow) return;
+            // The extra balls come with an advert watched to the end; closed early, the lose screen stays.
+            RewardedOffer.Run(root.Game, StartScreneManager.AdditionalBallsPlacement, flow.RestartWithBuff);
+        }, adMark: true, fontSize: 44f);
+        WideButton(screen.Object, RetryButtonName, "RETRY", UiBuilder.ButtonGreen, new Vector2(0, 96), () =>
+        {
+            if (LiveInstance.In(SceneManagement.instance, root.Game) is { } flow) flow.RestartScene();
+            else root.Game.Scenes.ReloadActive();
+        }, width: 380f, height: 120f);
+        screen.Object.SetActive(false);
+    }
+
+    private static void BuildPauseMenu(SceneObject root, UIManager ui)
+    {
+        UiRect menu = UiBuilder.Fill(root, PauseMenuName);
+        DimOver(menu.Object);
+        UiImage panel = UiBuilder.Panel(menu.Object, "Panel", UiAnchor.Center, new Vector2(0, 0), new Vector2(560, 700), Card, 40);
+        panel.BottomColor = UiColor.FromHex("#E8F0FF");
+        UiText title = UiBuilder.Label(panel.Object, "Title", "PAUSED", 72, UiAnchor.Top, new Vector2(0, -40), new Vector2(500, 90));
+        title.Color = UiBuilder.ButtonBlue;
+        title.OutlineColor = UiColor.White;
+
+        Vector2 size = new(440, 110);
+        UiBuilder.Button(panel.Object, ResumeButtonName, "RESUME", UiAnchor.Top, new Vector2(0, -160), size, UiBuilder.ButtonGreen, ui.ResumeGame);
+        UiBuilder.Button(panel.Object, RestartButtonName, "RESTART", UiAnchor.Top, new Vector2(0, -290), size, UiBuilder.ButtonBlue, ui.RestartLevel);
+        UiButton sound = UiBuilder.Button(panel.Object, SoundButtonName, UIManager.SoundOnLabel, UiAnchor.Top, new Vector2(0, -420), size,
+            UiColor.FromHex("#9B5CFF"), ui.ToggleSound, fontSize: 48f);
+        ui.soundLabel = sound.Object.Find("Label")?.GetBehaviour<UiText>();
+        UiBuilder.Button(panel.Object, QuitButtonName, "QUIT", UiAnchor.Top, new Vector2(0, -550), size, UiColor.FromHex("#FF8A1F"), ui.QuitGame);
+        menu.Object.SetActive(false);
+        ui.pauseMenu = menu.Object;
+    }
+}

@@ -1,0 +1,231 @@
+using System.Collections;
+using PopRally.Engine.Core;
+using PopRally.Engine.Services;
+using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
+using PopRally.Game.Characters;
+using PopRally.Game.Core;
+using PopRally.Game.Popits;
+using PopRally.Game.Ui;
+
+namespace PopRally.Game.Flow;
+
+/// <summary>
+/// The start screen over the frozen race: boosters for this level (extra balls, which also presses start; magnet;
+/// speed), the start button, and then the tap that starts the race. Purchases only write the preference flags that
+/// the booster manager applies and clears when the race starts. States only move forward: waiting for purchases →
+/// start pressed (<see cref="delayClicked"/>) → race started (<see cref="gameStarted"/>, this object switched off).
+/// </summary>
+public sealed partial class StartScreneManager : Behaviour
+{
+    public const string CoinName = "Coin";
+
+    /// <summary>The extra-balls button's "watch an advert" mark, shown where the coin mark is hidden.</summary>
+    public const string AdOfferName = "AdOffer";
+
+    /// <summary>The text on a greyed booster card saying why it cannot be bought.</summary>
+    public const string ReasonName = "Why";
+    public const int DefaultPrice = 100;
+
+    /// <summary>Below this wallet the extra-balls button loses its price mark for the level (it is offered for an advert).</summary>
+    public const int CoinMarkWallet = 200;
+
+    /// <summary>Boosters can be bought from this level number on.</summary>
+    public const int FirstBoosterLevel = 5;
+
+    /// <summary>The start screen of the running level.</summary>
+    public static StartScreneManager? instance;
+
+    public int ballsPrice = DefaultPrice, magnetPrice = DefaultPrice, rapidPrice = DefaultPrice;
+    public bool botHatsEnabled = true;
+    public SceneObject? ballButton;
+    public UiButton? magnetButton, rapidButton;
+    public SceneObject? magnetGlow, rapidGlow;
+    public SceneObject? disabledMagnetHolder, disabledRapidHolder;
+    public SceneObject? botsContainer;
+    public List<BotController> bots = new();
+    public SceneObject? gameManager;
+    public PlayerController? playerController;
+    public SceneObject? background;
+    public UiText? secondText;
+    public UiButton? startButton;
+    public float delayAfterSecondsBeforeStart = 0.35f;
+    public bool gameStarted;
+    public bool bufAvailable;
+    public bool delayClicked;
+
+    /// <summary>Where the daily reward's button goes (left edge) and where the developer panel's gear goes (top left).</summary>
+    public SceneObject? dailyRewardSlot, gearSlot;
+
+    private FirstTapStart? gate;
+
+    /// <summary>The live start screen of <paramref name="game"/>, or null.</summary>
+    public static StartScreneManager? Live(GameRuntime game) => LiveInstance.In(instance, game);
+
+    /// <summary>Runs when the level is built: boosters from level 5, the race held, the coin mark by the wallet.</summary>
+    protected override void OnCreate()
+    {
+        bufAvailable = (LiveInstance.In(SaveSystem.instance, Game)?.data.actualLevelNumber ?? 1) >= FirstBoosterLevel;
+        playerController ??= LiveInstance.In(PlayerController.instance, Game);
+        gate = playerController?.GetBehaviour<FirstTapStart>();
+        if (gate != null)
+        {
+            // This screen decides when the race starts; a direct start (tests, tools) still closes it.
+            gate.startsOnTap = false;
+            gate.RaceStarted += OnRaceStarted;
+        }
+        if (botsContainer != null) bots = botsContainer.GetBehavioursInChildren<BotController>(includeInactive: true);
+        bool coinMark = Wallet() >= CoinMarkWallet;
+        if (!coinMark && ballButton != null)
+        {
+            ballButton.SetActive(true);
+            ballButton.FindDeep(CoinName)?.SetActive(false);
+        }
+        ballButton?.FindDeep(AdOfferName)?.SetActive(!coinMark);
+        instance = this;
+        RefreshButtons();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (gate != null) gate.RaceStarted -= OnRaceStarted;
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Every frame until the race starts: the start tap, then the buttons by the wallet and the flags.</summary>
+    protected override void OnFrame()
+    {
+        if (delayClicked && !gameStarted && TappedThisFrame() && UIManager.Live(Game) is not { IsPaused: true })
+        {
+            StartGame();
+            return;
+        }
+        RefreshButtons();
+    }
+
+    private bool TappedThisFrame()
+    {
+        InputState input = Game.Input;
+        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) return true;
+        return input.MouseDown;
+    }
+
+    /// <summary>Shows and greys the booster buttons by the wallet, the bought flags and the level number.</summary>
+    public void RefreshButtons()
+    {
+        int wallet = Wallet();
+        Preferences prefs = Game.Preferences;
+        if (ballButton != null && ballButton.ActiveSelf != wallet >= ballsPrice) ballButton.SetActive(wallet >= ballsPrice);
+        SetBuyable(magnetButton, magnetGlow, disabledMagnetHolder, Reason(wallet, magnetPrice, prefs.GetInt(PrefKeys.UserMagnet)));
+        SetBuyable(rapidButton, rapidGlow, disabledRapidHolder, Reason(wallet, rapidPrice, prefs.GetInt(PrefKeys.UserRapid)));
+    }
+
+    /// <summary>Why a booster cannot be bought now, or null when it can.</summary>
+    private string? Reason(int wallet, int price, int boughtFlag) =>
+        !bufAvailable ? LockedReason : boughtFlag != 0 ? BoughtReason : wallet < price ? PoorReason : null;
+
+    private static readonly string LockedReason = "LEVEL " + FirstBoosterLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private const string BoughtReason = "READY!", PoorReason = "NO COINS";
+
+    private static void SetBuyable(UiButton? button, SceneObject? glow, SceneObject? disabledHolder, string? reason)
+    {
+        bool buyable = reason == null;
+        if (button != null) button.Interactable = buyable;
+        if (glow != null && glow.ActiveSelf != buyable) glow.SetActive(buyable);
+        if (disabledHolder == null) return;
+        if (disabledHolder.ActiveSelf == buyable) disabledHolder.SetActive(!buyable);
+        if (reason != null && disabledHolder.FindDeep(ReasonName)?.GetBehaviour<UiText>() is { } text && !ReferenceEquals(text.Text, reason)) text.Text = reason;
+    }
+
+    /// <summary>The start button: the start platform's balls, the steering hint, and after a short real-time pause the next tap starts the race.</summary>
+    public void DoDelayStart()
+    {
+        if (delayClicked || gameStarted) return;
+        Haptics.Of(Game).Light();
+        background?.SetActive(false);
+        StartRoutine(DelayStart());
+    }
+
+    private IEnumerator DelayStart()
+    {
+        SpawnStartBalls();
+        UIManager.Live(Game)?.ShowGameTutor();
+        if (secondText != null)
+        {
+            secondText.Object.SetActive(true);
+            // A slow breathing pulse says "tap now" without words moving about.
+            TweenScale(secondText.Object.Transform, new System.Numerics.Vector3(1.12f), 0.6f).SetRealTime().SetEase(Ease.EaseInOutSine)
+                .SetLoops(-1, LoopType.Yoyo);
+        }
+        Haptics.Of(Game).Medium();
+        yield return Wait.RealSeconds(delayAfterSecondsBeforeStart);
+        // The tap that pressed the start button began before this, so it does not start the race.
+        delayClicked = true;
+    }
+
+    private void SpawnStartBalls()
+    {
+        DynamicPlatform? start = null;
+        foreach (BotController bot in bots)
+            if (bot.currentPlatform?.GetBehaviour<DynamicPlatform>() is { } p) { start = p; break; }
+        start ??= playerController?.currentPlatform;
+        if (start == null)
+            foreach (DynamicPlatform p in Game.FindAll<DynamicPlatform>())
+                if (p.isStartPlatform) { start = p; break; }
+        (start?.spawn ?? start?.Object.GetBehaviourInChildren<Spawn.RandomSpawn>())?.Spawn();
+    }
+
+    /// <summary>The start tap: the screen goes, the bots wake up with hats, the game manager starts and the player takes control.</summary>
+    public void StartGame()
+    {
+        if (gameStarted) return;
+        gameStarted = true;
+        if (gate != null && !gate.started) gate.StartRace(spawnBalls: false);
+        else
+        {
+            foreach (BotController bot in bots)
+            {
+                if (bot.IsDestroyed) continue;
+                bot.IsOn = true;
+                bot.EnableBot();
+                if (botHatsEnabled) bot.DoHat();
+            }
+            gameManager?.SetActive(true);
+            if (playerController != null)
+            {
+                playerController.enabled = true;
+                playerController.EnablePlayer();
+            }
+        }
+        Close();
+    }
+
+    // The race started without this screen's tap (a test or tool called the player's start): the screen goes all the same.
+    private void OnRaceStarted()
+    {
+        gameStarted = true;
+        Close();
+    }
+
+    private void Close()
+    {
+        secondText?.Object.SetActive(false);
+        UIManager.Live(Game)?.HideInfinityTutor();
+        Object.SetActive(false);
+    }
+
+    /// <summary>Puts the chosen hat on the player (after a hat was taken from the daily reward).</summary>
+    public void DoHat() => playerController?.DoHat();
+
+    /// <summary>Pulses <paramref name="obj"/> up to 1.2 and back.</summary>
+    public void DoShakeText(SceneObject obj)
+    {
+        Transform t = obj.Transform;
+        TweenScale(t, new System.Numerics.Vector3(1.2f), 0.35f).OnComplete(() =>
+        {
+            if (secondText != null) TweenScale(secondText.Object.Transform, System.Numerics.Vector3.One, 0.15f);
+        });
+    }
+
+    private int Wallet() => LiveInstance.In(CashManager.instance, Game)?.Cash ?? 0;
+}

@@ -1,0 +1,102 @@
+using PopRally.Engine.Core;
+using PopRally.Engine.Services;
+using PopRally.Engine.Ui;
+using PopRally.Game.Core;
+using PopRally.Game.Flow;
+
+namespace PopRally.Game.Ui;
+
+public sealed partial class UIManager
+{
+    public const string SoundOnLabel = "SOUND ON", SoundOffLabel = "SOUND OFF";
+
+    public SceneObject? pauseMenu;
+    public UiText? soundLabel;
+
+    private float timeScaleBeforePause = 1f;
+
+    /// <summary>True while the pause menu is open (the game's time stands still).</summary>
+    public bool IsPaused => pauseMenu is { ActiveSelf: true };
+
+    /// <summary>Every frame: Escape opens or closes the pause menu, Ctrl+Q saves and quits.</summary>
+    protected override void OnFrame()
+    {
+        InputState input = Game.Input;
+        if (input.GetKeyDown(Key.Q) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)))
+        {
+            QuitGame();
+            return;
+        }
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (IsPaused) ResumeGame();
+            else OpenPauseMenu();
+        }
+    }
+
+    /// <summary>The window lost focus: a race left alone waits in the pause menu.</summary>
+    protected override void OnFocusChanged(bool focused)
+    {
+        if (!focused) OpenPauseMenu();
+    }
+
+    /// <summary>Stops the game's time and shows the pause menu.</summary>
+    public void OpenPauseMenu()
+    {
+        if (pauseMenu == null || IsPaused) return;
+        timeScaleBeforePause = Game.Time.TimeScale > 0f ? Game.Time.TimeScale : 1f;
+        Game.Time.TimeScale = 0f;
+        RefreshSoundLabel();
+        pauseMenu.SetActive(true);
+        Pop(pauseMenu);
+    }
+
+    /// <summary>Closes the pause menu and lets time run as it did before.</summary>
+    public void ResumeGame()
+    {
+        if (!IsPaused) return;
+        pauseMenu!.SetActive(false);
+        Game.Time.TimeScale = timeScaleBeforePause;
+    }
+
+    // An end screen takes over from a pause menu left open (a focus change during the finish).
+    private void ClosePauseMenu()
+    {
+        if (IsPaused) ResumeGame();
+    }
+
+    /// <summary>The pause menu's restart: the level again from its start screen (the save is not changed).</summary>
+    public void RestartLevel()
+    {
+        pauseMenu?.SetActive(false);
+        if (LiveInstance.In(SceneManagement.instance, Game) is { } flow) flow.RestartScene();
+        else
+        {
+            Game.Time.TimeScale = 1f;
+            Game.Scenes.ReloadActive();
+        }
+    }
+
+    /// <summary>Sound on or off, remembered in the preferences like the M key.</summary>
+    public void ToggleSound()
+    {
+        SoundBoard board = SoundBoard.Of(Game);
+        board.Muted = !board.Muted;
+        Game.Preferences.SetInt(SoundBoard.MutePreferenceKey, board.Muted ? 1 : 0);
+        RefreshSoundLabel();
+    }
+
+    private void RefreshSoundLabel()
+    {
+        if (soundLabel != null) soundLabel.Text = SoundBoard.Of(Game).Muted ? SoundOffLabel : SoundOnLabel;
+    }
+
+    /// <summary>Saves the record and the preferences and ends the run.</summary>
+    public void QuitGame()
+    {
+        LiveInstance.In(SaveSystem.instance, Game)?.SaveGame();
+        LiveInstance.In(CashManager.instance, Game)?.SaveCash();
+        Game.Preferences.Save();
+        Game.Quit(0);
+    }
+}

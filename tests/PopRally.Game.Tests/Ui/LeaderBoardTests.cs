@@ -1,0 +1,128 @@
+using System.Numerics;
+using PopRally.Engine.Core;
+using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
+using PopRally.Game.Content.Templates;
+using PopRally.Game.Core;
+using PopRally.Game.Ui;
+using PopRally.Testing;
+
+namespace PopRally.Game.Tests.Ui;
+
+public sealed class LeaderBoardTests
+{
+    private sealed class Stage : IDisposable
+    {
+        public readonly TestGame Test = TestGame.Create();
+        public readonly LeaderBoard Board;
+
+        public Stage(int count = 10, int? cash = 1000, int? place = null)
+        {
+            Test.Game.Input.ScreenSize = new Vector2(720, 1280);
+            BotCatalogues.Install(Test.Game);
+            if (cash is int c) Test.Game.Preferences.SetInt(PrefKeys.Cash, c);
+            if (place is int p) Test.Game.Preferences.SetInt(PrefKeys.Place, p);
+            UiCanvas canvas = UiBuilder.Canvas(Test.Game, "UI");
+            Board = HudTemplates.LeaderBoardPanel(canvas.Object, new Vector2(0, -300), count);
+            Board.Object.Parent!.Parent!.SetActive(true);
+            Test.Frames(1);
+        }
+
+        public List<LeaderBoardHolder> Rows => Board.Object.GetBehavioursInChildren<LeaderBoardHolder>(includeInactive: true);
+
+        public void Dispose() => Test.Dispose();
+    }
+
+    [Fact]
+    public void TheColumnListsPlacesAroundTheStoredOneWithThePlayerOnePlaceAboveTheFourthRival()
+    {
+        using var stage = new Stage();
+        stage.Board.RunLeaderBoard();
+
+        List<LeaderBoardHolder> rows = stage.Board.leaders;
+        Assert.Equal(11, rows.Count);
+        Assert.Equal([1002, 1001, 1000, 999, 998, 998, 997, 996, 995, 994, 993], rows.Select(r => r.GetPlace()));
+        LeaderBoardHolder you = rows[4];
+        Assert.True(you.isPLayer);
+        Assert.Equal("You", you.name!.Text);
+        Assert.Equal(rows[3].GetScore(), you.GetScore());
+        // Scores rise by 10 to 18 a row from the wallet.
+        int previous = 1000;
+        foreach (LeaderBoardHolder r in rows.Where(r => !r.isPLayer))
+        {
+            Assert.InRange(r.GetScore() - previous, 10, 18);
+            previous = r.GetScore();
+        }
+        Assert.Equal(1000 + 2 - 2 * 10, stage.Test.Game.Preferences.GetInt(PrefKeys.Place));
+    }
+
+    [Theory]
+    [InlineData(10, null, 994)]
+    [InlineData(10, 994, 988)]
+    [InlineData(6, 500, 498)]
+    // The fewest rows still climb: the player keeps its place.
+    [InlineData(4, 700, 700)]
+    public void TheClimbEndsOnABetterPlaceThatIsStored(int count, int? stored, int expected)
+    {
+        using var stage = new Stage(count, cash: 1000, place: stored);
+        stage.Board.RunLeaderBoard();
+        Assert.True(stage.Test.RunUntil(() => stage.Board.Finished, 30f), "the climb never ended");
+
+        LeaderBoardHolder you = stage.Board.player!;
+        LeaderBoardHolder passed = stage.Board.leaders[count - 3];
+        Assert.Equal(expected, you.GetPlace());
+        Assert.Equal(passed.GetPlace() - 1, you.GetPlace());
+        Assert.InRange(you.GetScore() - passed.GetScore(), 0, 4);
+        Assert.Equal(expected, stage.Test.Game.Preferences.GetInt(PrefKeys.Place));
+        Assert.Equal(Vector3.One, you.Transform.LocalScale);
+        // It landed above the row it passed, and the row whose place it took is gone.
+        Assert.True(you.GetBehaviour<UiRect>()!.ScreenBounds.Y > passed.GetBehaviour<UiRect>()!.ScreenBounds.Y);
+        Assert.False(stage.Board.leaders[count - 2].Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void RivalsShowAFlagAndANicknameAndNoneIsTheLastFlag()
+    {
+        using var stage = new Stage();
+        stage.Board.RunLeaderBoard();
+        Flags flags = stage.Test.Game.Resources.Load<Flags>(Flags.ResourcePath)!;
+        string last = flags.flags[^1].image;
+        foreach (LeaderBoardHolder r in stage.Board.leaders.Where(r => !r.isPLayer))
+        {
+            Assert.NotEqual("You", r.name!.Text);
+            Assert.Contains(r.name.Text, BotNames.Nicks);
+            Assert.NotEqual(last, r.flag!.Picture);
+            Assert.StartsWith(UiPictures.FlagPrefix, r.flag.Picture);
+        }
+        // Rows made in one go are not all the same rival.
+        Assert.True(stage.Board.leaders.Select(r => r.name!.Text).Distinct().Count() > 3);
+    }
+
+    [Fact]
+    public void TooFewRowsBuildNothingAndTellWhy()
+    {
+        using var stage = new Stage(count: 3);
+        stage.Board.RunLeaderBoard();
+        stage.Test.Seconds(2f);
+        Assert.Empty(stage.Board.leaders);
+        Assert.Equal(1000, stage.Test.Game.Preferences.GetInt(PrefKeys.Place, PrefKeys.PlaceDefault));
+        Assert.True(stage.Test.LogContains("at least 4"));
+    }
+
+    [Fact]
+    public void ASecondRunDoesNotBuildASecondTable()
+    {
+        using var stage = new Stage();
+        stage.Board.RunLeaderBoard();
+        stage.Board.RunLeaderBoard();
+        Assert.Equal(11, stage.Rows.Count);
+    }
+
+    [Fact]
+    public void AHugeWalletDoesNotWrapTheScoresNegative()
+    {
+        using var stage = new Stage(cash: int.MaxValue - 5);
+        stage.Board.RunLeaderBoard();
+        Assert.All(stage.Board.leaders, r => Assert.True(r.GetScore() > 0));
+    }
+}

@@ -1,0 +1,100 @@
+using PopRally.Engine.Core;
+using PopRally.Engine.Services;
+using PopRally.Game.Content.Templates;
+using PopRally.Game.Core;
+using PopRally.Game.Finish;
+using PopRally.Game.Ui;
+
+namespace PopRally.Game.Tests.Ui;
+
+/// <summary>The road of a level as a person takes it, every step by touches on the interface's buttons.</summary>
+public class LevelRoadTests
+{
+    [Fact]
+    public void Start_screen_race_win_and_next_level_by_touches_and_the_save_on_disk_says_so()
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        Assert.Equal("LEVEL 1", l.Ui.levelLabel!.Text);
+        l.StartRace();
+        Assert.True(l.Start.gameStarted);
+
+        // The development key carries the player over the finish line.
+        l.T.PressKey(Key.W);
+        l.T.Frames(1);
+        l.T.ReleaseKey(Key.W);
+        Assert.True(l.T.RunUntil(() => FinishScript.instance is { hasBeenReached: true }, 5f));
+        Assert.True(FinishScript.instance!.PlayerWon);
+        Assert.True(l.T.RunUntil(() => l.Ui.nextLvlButton!.ActiveSelf, 10f));
+        Assert.True(l.Ui.winScreen!.ActiveSelf);
+        int paid = l.Wallet.Cash;
+
+        l.Tap(l.Button(InterfaceTemplates.RewardButtonName));
+        Assert.Equal(paid * (MultiplyButton.Multiplier + 1), l.Wallet.Cash); // the reward paid five times more
+        l.Tap(l.Button(InterfaceTemplates.NextButtonName));
+        l.T.Frames(3);
+
+        Assert.Equal(1, l.Game.Scenes.ActiveIndex);
+        SaveData onDisk = SaveFileFormat.Decode(File.ReadAllBytes(Path.Combine(l.T.DataDir!, "korrivel.krv")));
+        Assert.Equal((1, 2), (onDisk.lastLevelIndex, onDisk.actualLevelNumber));
+        Assert.Equal("LEVEL 2", l.Ui.levelLabel!.Text);
+        Assert.True(l.Start.Object.ActiveSelf); // the next level opens on its start screen
+        Assert.Single(l.Sink.Named("level_finish"), e => e.Parameters["result"].String == "win");
+    }
+
+    [Theory]
+    [InlineData(InterfaceTemplates.RetryButtonName, 0)]
+    [InlineData(InterfaceTemplates.RetryWithBallsButtonName, 1)]
+    public void The_lose_screen_plays_the_same_level_again(string button, int ballBooster)
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        l.StartRace();
+        l.Ui.ShowLooseScreen();
+        int loads = l.Game.Scenes.LoadCount;
+        l.Tap(l.Button(button));
+        l.T.Frames(2);
+        Assert.True(l.Game.Scenes.LoadCount > loads);
+        Assert.Equal((0, 1), (l.Game.Scenes.ActiveIndex, l.Data.actualLevelNumber));
+        Assert.Equal(ballBooster, l.Game.Preferences.GetInt(PrefKeys.BallBooster));
+        Assert.Single(l.Sink.Named("level_finish"), e => e.Parameters["result"].String == "lose");
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_and_a_lost_focus_pauses()
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        l.StartRace();
+        UIManager ui = l.Ui;
+        l.T.PressKey(Key.Escape);
+        l.T.Frames(1);
+        l.T.ReleaseKey(Key.Escape);
+        Assert.True(ui.IsPaused);
+        Assert.Equal(0f, l.Game.Time.TimeScale);
+        double before = l.Game.Time.Time;
+        l.T.Seconds(0.5f);
+        Assert.Equal(before, l.Game.Time.Time);
+
+        l.Tap(l.Button(InterfaceTemplates.ResumeButtonName));
+        Assert.False(ui.IsPaused);
+        Assert.Equal(1f, l.Game.Time.TimeScale);
+
+        l.Game.SetFocus(false);
+        Assert.True(ui.IsPaused);
+        l.Game.SetFocus(true);
+        l.Tap(l.Button(InterfaceTemplates.SoundButtonName));
+        Assert.True(SoundBoard.Of(l.Game).Muted);
+        Assert.Equal((1, UIManager.SoundOffLabel), (l.Game.Preferences.GetInt(SoundBoard.MutePreferenceKey), ui.soundLabel!.Text));
+    }
+
+    [Fact]
+    public void Ctrl_q_saves_and_quits()
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        l.Wallet.AddCash(77);
+        l.T.PressKey(Key.LeftControl);
+        l.T.PressKey(Key.Q);
+        l.T.Frames(1);
+        Assert.True(l.Game.QuitRequested);
+        Assert.Equal(77, new Preferences(Path.Combine(l.T.DataDir!, Preferences.FileName), l.T.Log).GetInt(PrefKeys.Cash));
+        Assert.True(File.Exists(Path.Combine(l.T.DataDir!, "korrivel.krv")));
+    }
+}
