@@ -36,8 +36,13 @@ internal static unsafe class BareLoop
                 var c = new Color((byte)(b.Color[0] * 255), (byte)(b.Color[1] * 255), (byte)(b.Color[2] * 255), (byte)(b.Color[3] * 255));
                 shapes.Add((gpu, c, b.Worlds.Select(Matrix).ToArray()));
             }
-            Raylib_cs.Material material = Raylib.LoadMaterialDefault();
             var camera = new Camera3D(V(recipe.Eye), V(recipe.Target), V(recipe.Up), recipe.FieldOfView, CameraProjection.Perspective);
+            int instances = recipe.InstanceCount;
+            Raylib_cs.Material material = Raylib.LoadMaterialDefault();
+            // What reading the recipe left behind is not the loop's: the floor is measured without it.
+            recipe = null!;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+
             var sky = new Color(150, 210, 255, 255);
 
             var times = new List<double>(frames);
@@ -57,7 +62,8 @@ internal static unsafe class BareLoop
                 Raylib.EndDrawing();
                 if (i >= 60) times.Add(watch.Elapsed.TotalMilliseconds); // the first frames warm the driver up
             }
-            return Figures.Of(multisampling ? "bare, 4x multisampling" : "bare", times, recipe.InstanceCount, $"{shapes.Count} shapes");
+            Console.Error.WriteLine("bare memory: " + MemoryMap.Summary());
+            return Figures.Of(multisampling ? "bare, 4x multisampling" : "bare", times, instances, $"{shapes.Count} shapes");
         }
         finally
         {

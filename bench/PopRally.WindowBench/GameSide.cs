@@ -35,11 +35,15 @@ internal static class GameSide
             session.Load(options);
             loop.Start(0);
             const float dt = 1f / 60f;
+            // On to the platform without drawing (the race is the same either way), then the last 1.5 s drawn.
+            Action? draw = loop.Draw;
+            loop.Draw = null;
             for (int i = 0; PlayerController.instance?.currentPlatform?.Object.Name != "Ridge"; i++)
             {
                 if (i > 180 * 60) throw new InvalidOperationException("The autopilot did not reach the Ridge platform.");
-                session.Frame(dt, captureScreenshot: false, honourFocus: false);
+                loop.RunFrame(dt);
             }
+            loop.Draw = draw;
             for (int i = 0; i < 90; i++) session.Frame(dt, captureScreenshot: false, honourFocus: false);
 
             var times = new List<double>(frames);
@@ -53,8 +57,11 @@ internal static class GameSide
             }
             FrameView view = SceneRenderer.ViewOf(game, Vector3.Zero, loop.StepAlpha);
             FrameRecipe recipe = FrameRecipe.From(session.Renderer.LastFrame, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            GCMemoryInfo gc = GC.GetGCMemoryInfo();
             Figures figures = Figures.Of("game", times, recipe.InstanceCount,
-                $"quality {QualitySettings.Name(quality.Level)}{(quality.Multisampling ? ", multisampled" : "")}, {check!.Renderer}");
+                $"quality {QualitySettings.Name(quality.Level)}{(quality.Multisampling ? ", multisampled" : "")}, {check!.Renderer}; "
+                + $"managed heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB");
+            Console.Error.WriteLine("game memory: " + MemoryMap.Summary());
             File.WriteAllText(recipePath, JsonSerializer.Serialize(recipe));
             return figures;
         }

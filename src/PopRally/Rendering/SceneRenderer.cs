@@ -21,10 +21,12 @@ internal sealed partial class SceneRenderer : IDisposable
     private Shader sky;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly QualitySettings quality;
+    private readonly Log log;
     private bool shadowsThisFrame;
 
     public SceneRenderer(Log log, QualitySettings quality)
     {
+        this.log = log;
         meshes = new MeshCache(log);
         this.quality = quality;
     }
@@ -36,11 +38,25 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Load()
     {
-        lit = new LitShader(ShaderSources.LitFragment);
+        lit = quality.VertexLighting ? VertexLitOrNull() ?? new LitShader(ShaderSources.LitFragment) : new LitShader(ShaderSources.LitFragment);
         depth = new LitShader(ShaderSources.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         LoadShadowMap();
         LoadEffectTextures();
+    }
+
+    /// <summary>The cheap per-corner lighting of the low level, or null (logged) when the driver refuses it: the full one serves.</summary>
+    private LitShader? VertexLitOrNull()
+    {
+        try
+        {
+            return new LitShader(ShaderSources.WithVertexLight(ShaderSources.LitFragment), ShaderSources.WithVertexLight(ShaderSources.LitVertex));
+        }
+        catch (InvalidOperationException)
+        {
+            log.Warning("The low-quality lighting did not compile on this driver; using the full lighting.");
+            return null;
+        }
     }
 
     /// <summary>
