@@ -25,7 +25,7 @@ internal static unsafe class BareLoop
         Raylib.InitWindow(recipe.Width, recipe.Height, "PopRally bare loop");
         Raylib.SetTargetFPS(0);
         using var log = new Log { ToStandardError = false };
-        var meshes = new MeshCache(log);
+        var meshes = new MeshCache(log, recipe.LowDetail);
         try
         {
             var shapes = new List<(Raylib_cs.Mesh Mesh, Color Color, Matrix4x4[] Worlds)>();

@@ -16,11 +16,13 @@ public sealed class FrameRecipe
     public float[] Target { get; set; } = [];
     public float[] Up { get; set; } = [];
     public float FieldOfView { get; set; }
+    /// <summary>The game drew its round built-in shapes with fewer sides; the bare loop draws the same ones.</summary>
+    public bool LowDetail { get; set; }
     public List<RecipeBatch> Batches { get; set; } = new();
 
     public int InstanceCount => Batches.Sum(b => b.Worlds.Count);
 
-    internal static FrameRecipe From(DrawList frame, FrameView view, int width, int height)
+    internal static FrameRecipe From(DrawList frame, FrameView view, int width, int height, bool lowDetail)
     {
         Vector3 eye = GpuSpace.Point(view.Eye);
         var recipe = new FrameRecipe
@@ -31,6 +33,7 @@ public sealed class FrameRecipe
             Target = Floats(eye + GpuSpace.Direction(view.Forward)),
             Up = Floats(GpuSpace.Direction(view.Up)),
             FieldOfView = view.FieldOfView,
+            LowDetail = lowDetail,
         };
         var byKey = new Dictionary<(MeshKind, PopRally.Engine.Rendering.Mesh?, ColorRgba), RecipeBatch>();
         foreach ((BatchKey key, List<Matrix4x4> worlds) in frame.Opaque)

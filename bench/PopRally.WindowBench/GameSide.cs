@@ -56,7 +56,7 @@ internal static class GameSide
                 times.Add(watch.Elapsed.TotalMilliseconds);
             }
             FrameView view = SceneRenderer.ViewOf(game, Vector3.Zero, loop.StepAlpha);
-            FrameRecipe recipe = FrameRecipe.From(session.Renderer.LastFrame, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            FrameRecipe recipe = FrameRecipe.From(session.Renderer.LastFrame, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), quality.LowDetail);
             GCMemoryInfo gc = GC.GetGCMemoryInfo();
             Figures figures = Figures.Of("game", times, recipe.InstanceCount,
                 $"quality {QualitySettings.Name(quality.Level)}{(quality.Multisampling ? ", multisampled" : "")}, {check!.Renderer}; "

@@ -8,7 +8,8 @@ namespace PopRally.WindowBench;
 /// <summary>
 /// The windowed frame and memory against a bare Raylib-cs loop drawing the same primitives, each in its own process
 /// so the resident memory is each one's own. Run under a display, for software GL as:
-/// <c>LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/PopRally.WindowBench -- [--quality Q] [--frames N] [--rounds R]</c>
+/// <c>LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/PopRally.WindowBench -- [--quality Q] [--frames N] [--rounds R]</c>;
+/// <c>... -- startup --app PATH [--runs N]</c> times the first frame of a built or released game.
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,9 @@ public static class Program
             case "game":
                 Console.WriteLine(Figures.Prefix + JsonSerializer.Serialize(GameSide.Run(quality, recipe, frames)));
                 return 0;
+            case "startup":
+                return Startup.Run(Option(args, "--app") ?? throw new ArgumentException("startup needs --app PATH (the game's executable or PopRally.dll)"),
+                    int.Parse(Option(args, "--runs") ?? "6", CultureInfo.InvariantCulture));
             case "bare":
                 Console.WriteLine(Figures.Prefix + JsonSerializer.Serialize(BareLoop.Run(recipe, Option(args, "--msaa") == "on", frames)));
                 return 0;

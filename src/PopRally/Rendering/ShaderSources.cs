@@ -41,8 +41,14 @@ internal static class ShaderSources
         #endif
         void main()
         {
+            #ifdef VERTEX_LIGHT
+            // The cofactors point the same way as the inverse transpose and cost three cross products, not an inverse.
+            mat3 m = mat3(instanceTransform);
+            vec3 n = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
+            #else
             mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
             vec3 n = normalize(normalMatrix * vertexNormal);
+            #endif
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             world.xyz += n * hullWidth;
             #ifdef VERTEX_LIGHT
@@ -66,7 +72,9 @@ internal static class ShaderSources
             fragColor = vertexColor;
             localPos = vertexPosition;
             markUv = vertexTexCoord;
+            #ifndef VERTEX_LIGHT
             fragLightPos = lightVP * world;
+            #endif
             gl_Position = mvp * world;
         }
         """;
@@ -264,7 +272,11 @@ internal static class ShaderSources
             }
             // A soft shoulder instead of a hard clip, so sunlit pastels keep their tint.
             vec3 over = max(color - 0.82, 0.0);
+            #ifdef VERTEX_LIGHT
+            color = min(color, 0.82) + over / (1.0 + over / 0.18); // the same knee without an exponential per pixel
+            #else
             color = min(color, 0.82) + 0.18 * (1.0 - exp(-over / 0.18));
+            #endif
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;
