@@ -1,16 +1,25 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace PopRally.Bench;
 
 public static class Program
 {
-    /// <summary>dotnet run -c Release --project bench/PopRally.Bench -- --filter '*'  (or -- --probe [frames])</summary>
+    /// <summary>
+    /// dotnet run -c Release --project bench/PopRally.Bench -- --filter '*'; or one of the quick looks: --probe [frames],
+    /// --phases [frames [course index]], --allocs [frames], --real-time, --bots [frames], --load.
+    /// </summary>
     public static void Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--probe")
+        int Frames(int fallback) => args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : fallback;
+        switch (args.Length > 0 ? args[0] : "")
         {
-            FrameProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300);
-            return;
+            case "--probe": FrameProbe.Run(Frames(300)); return;
+            case "--phases": PhaseProbe.Run(Frames(600), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : -1); return;
+            case "--allocs": AllocProbe.Run(Frames(20000)); return;
+            case "--real-time": Courses.RealTimeProbe.Run(); return;
+            case "--bots": Courses.BotCostProbe.Run(Frames(300)); return;
+            case "--load": Courses.LoadProbe.Run(); return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

@@ -73,6 +73,14 @@ public sealed partial class PhysicsWorld
         if (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic) return;
         JVector pointA, pointB, normal;
         float penetration;
+        // Most pairs are plainly apart or plainly overlapping, which a closed form tells at once; only the thin band
+        // within the tolerance needs the search's nearest points.
+        if (TriggerGeometry.TryDistance(sa, sb, out float quick) && quick <= 0f)
+        {
+            OverlappingTrigger(a, b, ja, jb);
+            return;
+        }
+        if (quick > TouchTolerance) return;
         if (NarrowPhase.Distance(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position,
                 out pointA, out pointB, out normal, out float distance))
         {
@@ -81,14 +89,20 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            // Overlapping: the search gives no points, and nothing reads a trigger's depth but the choice of report.
-            pointA = ja.Position;
-            pointB = jb.Position;
-            JVector between = pointB - pointA;
-            normal = between.LengthSquared() > 1e-12f ? JVector.Normalize(between) : JVector.UnitY;
-            penetration = 0f;
+            OverlappingTrigger(a, b, ja, jb);
+            return;
         }
         Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, penetration, touching: true);
+    }
+
+    // Overlapping: the search gives no points, and nothing reads a trigger's depth but the choice of report.
+    private void OverlappingTrigger(Collider a, Collider b, Jitter2.Dynamics.RigidBody ja, Jitter2.Dynamics.RigidBody jb)
+    {
+        JVector pointA = ja.Position;
+        JVector pointB = jb.Position;
+        JVector between = pointB - pointA;
+        JVector normal = between.LengthSquared() > 1e-12f ? JVector.Normalize(between) : JVector.UnitY;
+        Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, 0f, touching: true);
     }
 
     /// <summary>Narrow phase: remember the touch; a trigger overlap is reported and then refused as a contact.</summary>

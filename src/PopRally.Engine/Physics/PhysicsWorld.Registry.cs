@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld
             relPos = Vector3.Zero;
         }
         Vector3 offset = relPos + Vector3.Transform(c.Center * scale, relRot);
-        bool plain = offset.LengthSquared() < 1e-12f && IsIdentity(relRot);
+        bool plain = IsPlain(offset, relRot);
         RigidBodyShape primitive = c.BuildPrimitive(scale, plain, out Quaternion turn, out float minHalf);
         RigidBodyShape shape = primitive is IColliderShape
             ? primitive
@@ -274,4 +274,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool IsIdentity(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-6f;
+
+    /// <summary>Whether a shape at this offset and turn within its body is built as its own primitive, without a wrapper.</summary>
+    private static bool IsPlain(Vector3 offset, Quaternion turn) => offset.LengthSquared() < 1e-12f && IsIdentity(turn);
 }

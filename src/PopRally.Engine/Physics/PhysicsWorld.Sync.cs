@@ -180,7 +180,9 @@ public sealed partial class PhysicsWorld
             c.BuiltTurn = relRot;
             j.SetActivationState(true);
         }
-        else Rebuild(c);
+        // A plain shape still at its body's origin stays as built: the rounding of a body's turn against itself
+        // (a collider on the body's own object, carried by an animated parent) once rebuilt it every step.
+        else if (!IsPlain(offset, relRot)) Rebuild(c);
     }
 
     /// <summary>

@@ -61,6 +61,42 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// How solid the shape is drawn, 1 (as its materials say) down to 0 (not drawn). Below 1 it is drawn see-through,
+    /// after the solid shapes and without an outline: a ball of the stack that stands between the eye and its racer.
+    /// </summary>
+    public float Opacity
+    {
+        get => opacity;
+        set => opacity = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float opacity = 1f;
+
+    /// <summary>
+    /// Fades the shape out as it comes close to the eye, so a small thing flying past the camera (a ball scattered at
+    /// the finish) never fills the view.
+    /// </summary>
+    public bool FadeNearEye { get; set; }
+
+    /// <summary>Nearer the eye than this, a shape that fades near the eye is not drawn at all.</summary>
+    public const float NearFadeGone = 1.5f;
+
+    /// <summary>From this distance in, a shape that fades near the eye starts to fade.</summary>
+    public const float NearFadeStart = 5f;
+
+    /// <summary>How solid the app draws it from <paramref name="eye"/> when its shape sits at <paramref name="position"/>.</summary>
+    public float OpacityFrom(Vector3 eye, Vector3 position)
+    {
+        float o = Opacity;
+        if (FadeNearEye)
+        {
+            float t = Math.Clamp((Vector3.Distance(eye, position) - NearFadeGone) / (NearFadeStart - NearFadeGone), 0f, 1f);
+            o *= t * t * (3f - 2f * t);
+        }
+        return o;
+    }
+
     /// <summary>Drawn without the sun's shading (interface-like markers, glowing rings).</summary>
     public bool Unlit { get; set; }
 

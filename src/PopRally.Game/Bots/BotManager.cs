@@ -50,6 +50,9 @@ public sealed partial class BotManager : Behaviour
     /// <summary>True once the race has started and the bots were let go.</summary>
     public bool RaceStarted { get; private set; }
 
+    /// <summary>When the race started, in seconds since the level loaded.</summary>
+    public float RaceStartTime { get; private set; }
+
     public PlayerController? Player => player;
 
     /// <summary>Runs at the first frame: gathers the racers and the boards, picks the two bots allowed to boost before the finish.</summary>
@@ -114,8 +117,10 @@ public sealed partial class BotManager : Behaviour
         allBalls ??= new List<PickableObject>();
         allBalls.Clear();
         // The registry lists every ball of the game; the tag says which are loose right now.
-        foreach (PickableObject ball in BallRegistry.Of(Game).All)
-            if (ball.Object.Tag == BallTags.Ball) allBalls.Add(ball);
+        // By index: a foreach over the read-only list would box its enumerator every refresh.
+        IReadOnlyList<PickableObject> registered = BallRegistry.Of(Game).All;
+        for (int i = 0; i < registered.Count; i++)
+            if (registered[i].Object.Tag == BallTags.Ball) allBalls.Add(registered[i]);
     }
 
     /// <summary>
@@ -141,7 +146,7 @@ public sealed partial class BotManager : Behaviour
         if (angry == null) return;
         angry.IsAngry = true;
         angry.SetAgentSpeed(angry.AgentSpeed + AngrySpeedBonus, angry.AgentAcceleration + AngryAccelerationBonus);
-        Game.Log.Info("Angry Bot is " + angry.Object.Name);
+        Game.Log.Debug("Angry Bot is " + angry.Object.Name);
     }
 
     /// <summary>The snapshot's balls that still exist.</summary>

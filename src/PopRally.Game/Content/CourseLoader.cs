@@ -28,6 +28,10 @@ public static class CourseLoader
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            // A null where an object, a list or a text belongs, and a field given twice, are mistakes in the file:
+            // refused here with their line rather than met later as a crash or a silently ignored value.
+            RespectNullableAnnotations = true,
+            AllowDuplicateProperties = false,
             WriteIndented = true,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
         };
@@ -40,19 +44,37 @@ public static class CourseLoader
     /// <param name="ballColours">Colours that have ball templates; null skips that check.</param>
     public static CourseSet LoadAll(string levelsFolder, IReadOnlyCollection<string>? ballColours = null)
     {
+        string reading = LevelListFileName;
+        try
+        {
+            return LoadAll(levelsFolder, ballColours, ref reading);
+        }
+        catch (Exception e) when (e is not InvalidDataException)
+        {
+            // Every fault the fuzzing harness found is refused with its own message; this keeps one it did not
+            // find from aborting the game with a stack trace instead of naming the file.
+            throw new InvalidDataException($"{reading}: the file cannot be read ({e.GetType().Name}: {e.Message}).", e);
+        }
+    }
+
+    private static CourseSet LoadAll(string levelsFolder, IReadOnlyCollection<string>? ballColours, ref string reading)
+    {
         LevelList list = LoadLevelList(levelsFolder);
+        reading = DefaultsFileName;
         CourseDefaults defaults = LoadDefaults(levelsFolder, out JsonObject defaultTuning);
         var courses = new List<CourseFile>();
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (string file in list.Levels)
         {
             string path = Path.Combine(levelsFolder, file);
+            reading = file;
             CourseFile course = LoadCourse(path, defaults, defaultTuning, ballColours);
             if (names.TryGetValue(course.Name, out string? other))
                 throw new InvalidDataException($"{LevelListFileName}: the courses '{other}' and '{file}' are both named \"{course.Name}\"; scene names must differ.");
             names[course.Name] = file;
             courses.Add(course);
         }
+        reading = LevelListFileName;
         if (list.CycleFromSceneIndex < 0 || list.CycleFromSceneIndex >= courses.Count)
             throw new InvalidDataException($"{LevelListFileName}: cycleFromSceneIndex {list.CycleFromSceneIndex} is not a scene of the build order (0 to {courses.Count - 1}).");
         return new CourseSet { LevelsFolder = levelsFolder, LevelList = list, Defaults = defaults, Courses = courses };
@@ -88,6 +110,7 @@ public static class CourseLoader
     /// <summary>Parses a defaults document (tests pass their own).</summary>
     public static CourseDefaults ParseDefaults(byte[] utf8, string fileLabel, out JsonObject tuning)
     {
+        utf8 = WithoutByteOrderMark(utf8);
         CourseDefaults defaults = Deserialize<CourseDefaults>(utf8, fileLabel);
         JsonNode? root = ParseNode(utf8, fileLabel);
         tuning = root?["tuning"] as JsonObject
@@ -115,6 +138,18 @@ public static class CourseLoader
             if (!Engine.Rendering.ColorRgba.TryFromHex(hex, out _))
                 throw new InvalidDataException($"{fileLabel} ({place}): \"{hex}\" is not a colour like \"#F4F1FF\".");
         if (look.RimShade is <= 0 or > 1) throw new InvalidDataException($"{fileLabel} (look.rimShade): is a darkening factor above 0 and at most 1.");
+        foreach ((string name, WorldLook world) in look.Worlds)
+        {
+            string place = $"look.worlds.{name}";
+            if (world.Style is not ("islands" or "sea" or "peaks"))
+                throw new InvalidDataException($"{fileLabel} ({place}.style): \"{world.Style}\" is not one of \"islands\", \"sea\" or \"peaks\".");
+            var worldColours = new[] { ("ground", world.Ground), ("top", world.Top), ("cloud", world.Cloud) }
+                .Concat(new[] { ("sea", world.Sea), ("skyTop", world.SkyTop), ("skyHorizon", world.SkyHorizon), ("skyBottom", world.SkyBottom) }
+                    .Where(c => c.Item2 != null).Select(c => (c.Item1, c.Item2!)));
+            foreach (var (field, hex) in worldColours)
+                if (!Engine.Rendering.ColorRgba.TryFromHex(hex, out _))
+                    throw new InvalidDataException($"{fileLabel} ({place}.{field}): \"{hex}\" is not a colour like \"#F4F1FF\".");
+        }
     }
 
     /// <summary>Loads one course file, lays its tuning over the defaults and validates it.</summary>
@@ -128,16 +163,31 @@ public static class CourseLoader
     public static CourseFile ParseCourse(byte[] utf8, string fileLabel, CourseDefaults defaults, JsonObject defaultTuning,
         IReadOnlyCollection<string>? ballColours)
     {
+        utf8 = WithoutByteOrderMark(utf8);
         // The first pass catches syntax, unknown fields and wrong kinds of values with their line numbers.
         CourseFile course = Deserialize<CourseFile>(utf8, fileLabel);
         JsonNode root = ParseNode(utf8, fileLabel) ?? throw new InvalidDataException($"{fileLabel}: the file is empty.");
         var merged = (JsonObject)defaultTuning.DeepClone();
         if (root["tuning"] is JsonObject overrides) Overlay(merged, overrides);
-        course.Tuning = merged.Deserialize<CourseTuning>(JsonOptions)!;
+        try
+        {
+            course.Tuning = merged.Deserialize<CourseTuning>(JsonOptions)
+                ?? throw new InvalidDataException($"{fileLabel} (tuning): the tuning is null.");
+        }
+        catch (JsonException e)
+        {
+            // The first pass read the overrides alone; laid over the defaults they can still clash (a null over a value).
+            throw new InvalidDataException($"{fileLabel} (tuning, laid over {DefaultsFileName}{Where(e.Path)}): {Explain(e)}", e);
+        }
+        CourseValueScan.ThrowIfAny(course.Tuning, fileLabel, utf8, "tuning");
         course.SourceFile = fileLabel;
         course.Look = defaults.Look;
+        if (course.World.Length > 0 && !defaults.Look.Worlds.ContainsKey(course.World))
+            throw new InvalidDataException($"{fileLabel} (world): \"{course.World}\" is not a world of the defaults' look.worlds"
+                + (defaults.Look.Worlds.Count > 0 ? $" ({string.Join(", ", defaults.Look.Worlds.Keys.Select(k => $"\"{k}\""))})." : "; it lists none."));
         var lines = JsonLineMap.Build(utf8);
         CourseValidator.Validate(course, defaults, ballColours, lines);
+        course.Warnings.AddRange(BoardViewCheck.Warnings(course));
         return course;
     }
 
@@ -150,7 +200,7 @@ public static class CourseLoader
     {
         try
         {
-            return File.ReadAllBytes(path);
+            return WithoutByteOrderMark(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -158,23 +208,61 @@ public static class CourseLoader
         }
     }
 
+    // Editors on some systems start UTF-8 files with a byte order mark, which the parser takes for a stray character.
+    private static byte[] WithoutByteOrderMark(byte[] bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes[3..] : bytes;
+
     private static T Deserialize<T>(byte[] utf8, string fileLabel) where T : class
     {
+        CheckText(utf8, fileLabel);
+        T result;
         try
         {
-            return JsonSerializer.Deserialize<T>(utf8, JsonOptions) ?? throw new InvalidDataException($"{fileLabel}: the file holds null instead of an object.");
+            result = JsonSerializer.Deserialize<T>(utf8, JsonOptions) ?? throw new InvalidDataException($"{fileLabel}: the file holds null instead of an object.");
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"{fileLabel}, line {(e.LineNumber ?? 0) + 1}{Where(e.Path)}: {Explain(e)}", e);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException or NotSupportedException)
+        {
+            throw new InvalidDataException($"{fileLabel}: the file cannot be read: {e.Message}", e);
+        }
+        CourseValueScan.ThrowIfAny(result, fileLabel, utf8);
+        return result;
+    }
+
+    /// <summary>
+    /// Refuses bytes that are not UTF-8 text, and text the parser accepts that cannot become a string (a lone
+    /// surrogate escape), each with its line, before anything reads a value.
+    /// </summary>
+    private static void CheckText(byte[] utf8, string fileLabel)
+    {
+        var chars = new char[utf8.Length];
+        if (System.Text.Unicode.Utf8.ToUtf16(utf8, chars, out int read, out _, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done)
+            throw new InvalidDataException($"{fileLabel}, line {LineAt(utf8, read)}: byte {read + 1} of the file is not UTF-8 text; save the file as UTF-8.");
+        if (JsonLineMap.Build(utf8).UnreadableText is (int line, string path))
+            throw new InvalidDataException($"{fileLabel}, line {line}{Where(path)}: a text holds an escape that is no character (a lone \\uD800–\\uDFFF).");
+    }
+
+    private static int LineAt(byte[] utf8, int offset)
+    {
+        int line = 1;
+        for (int i = 0; i < offset && i < utf8.Length; i++)
+            if (utf8[i] == (byte)'\n') line++;
+        return line;
     }
 
     private static JsonNode? ParseNode(byte[] utf8, string fileLabel)
     {
         try
         {
-            return JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+                AllowDuplicateProperties = false,
+            });
         }
         catch (JsonException e)
         {
@@ -195,7 +283,20 @@ public static class CourseLoader
             string field = a >= 0 && b > a ? m[(a + 1)..b] : "?";
             return $"unknown field \"{field}\"";
         }
-        if (m.Contains("could not be converted", StringComparison.Ordinal)) return "this value has the wrong kind (a number, text, true/false, a list or an object was expected)";
+        if (m.Contains("could not be converted", StringComparison.Ordinal))
+        {
+            if (m.Contains("System.Int32", StringComparison.Ordinal)) return "expects a whole number from -2147483648 to 2147483647";
+            if (m.Contains("System.Single", StringComparison.Ordinal)) return "expects a number";
+            if (m.Contains("System.Boolean", StringComparison.Ordinal)) return "expects true or false";
+            if (m.Contains("System.String", StringComparison.Ordinal)) return "expects text in quotes";
+            return "this value has the wrong kind (a number, text, true/false, a list or an object was expected)";
+        }
+        if (m.Contains("allow setting null", StringComparison.Ordinal)) return "is null; give a value or leave the field out";
+        if (m.StartsWith("Duplicate property", StringComparison.Ordinal))
+        {
+            int a = m.IndexOf('\''), b = a < 0 ? -1 : m.IndexOf('\'', a + 1);
+            return $"the field \"{(a >= 0 && b > a ? m[(a + 1)..b] : "?")}\" is given twice";
+        }
         if (e.InnerException == null && !m.Contains("LineNumber", StringComparison.Ordinal) && !m.StartsWith("The JSON", StringComparison.Ordinal)) return m;
         int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut < 0) cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);

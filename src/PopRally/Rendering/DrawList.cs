@@ -39,15 +39,18 @@ public sealed class DrawList
         foreach (MeshRenderer r in renderers)
         {
             if (!r.IsVisible) continue;
-            RendererCount++;
             Matrix4x4 world = poses != null ? poses.DrawMatrix(r, alpha) : r.DrawMatrix;
+            float opacity = r.OpacityFrom(eye, world.Translation);
+            if (opacity <= 0.01f) continue;
+            RendererCount++;
             Mesh? mesh = r.Kind == MeshKind.Custom ? r.Mesh : null;
             bool anyOpaque = false;
+            bool faded = opacity < 0.999f;
             foreach (Material m in r.Materials)
             {
                 var key = new BatchKey(r.Kind, mesh, m, r.Unlit, r.ShowMark, r.ReceiveShadows);
-                if (m.Color.A < 0.999f)
-                    transparent.Add(new TransparentItem(key, world, Vector3.Distance(eye, world.Translation)));
+                if (m.Color.A < 0.999f || faded)
+                    transparent.Add(new TransparentItem(key, world, Vector3.Distance(eye, world.Translation), opacity));
                 else
                 {
                     Add(opaque, key, world);
@@ -56,7 +59,8 @@ public sealed class DrawList
             }
             if (r.CastShadows && anyOpaque) Add(shadowCasters, new ShapeKey(r.Kind, mesh), world);
             Outline? outline = r.Object.GetBehaviour<Outline>();
-            if (outline is { IsRunning: true, Width: > 0f })
+            // A see-through shape keeps no outline: the hull would draw its silhouette solid.
+            if (outline is { IsRunning: true, Width: > 0f } && !faded)
                 Add(outlines, new OutlineKey(r.Kind, mesh, outline.Color, outline.Width), world);
         }
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));

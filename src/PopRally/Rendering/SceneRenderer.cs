@@ -283,6 +283,11 @@ internal sealed partial class SceneRenderer : IDisposable
         foreach (TransparentItem item in drawList.Transparent)
         {
             SetMaterial(item.Key);
+            if (item.Opacity < 0.999f)
+            {
+                ColorRgba c = item.Key.Material.Color;
+                lit.SetDiffuse(RaylibColors.From(c.WithAlpha(c.A * item.Opacity)));
+            }
             one[0] = item.World;
             DrawInstanced(meshes.Get(item.Key.Kind, item.Key.Mesh), lit.Material, one);
         }

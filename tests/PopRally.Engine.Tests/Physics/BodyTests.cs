@@ -92,6 +92,35 @@ public sealed class BodyTests
         Assert.True(MathF.Abs(centre.X - hammer.Transform.Position.X) < 0.01f, $"shape centred at {centre}, body at {hammer.Transform.Position}");
     }
 
+    // A swinging hammer head: a kinematic body with its box on its own object, carried round by an animated pivot. The
+    // body's turn measured against itself rounds to a hair off identity, which once rebuilt the shape every step.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    [InlineData(37f)]
+    public void Collider_on_a_body_carried_by_a_turning_parent_keeps_its_shape(float degreesPerStep)
+    {
+        using var s = new PhysicsScene();
+        SceneObject pivot = s.Test.CreateObject("Pivot", new Vector3(0f, 3f, 0f));
+        SceneObject head = s.Test.CreateObject("Head", new Vector3(0f, 1f, 0f), pivot);
+        RigidBody body = head.AddBehaviour<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        BoxCollider box = head.AddBehaviour<BoxCollider>();
+        box.Size = new Vector3(1.8f, 1.2f, 1.2f);
+        box.IsTrigger = true;
+        s.Steps(2);
+        var shape = box.Shape;
+        for (int i = 0; i < 40; i++)
+        {
+            pivot.Transform.Rotation = Rotations.Euler(0f, 0f, 70f * MathF.Sin(i * degreesPerStep * MathF.PI / 180f));
+            s.Steps(1);
+        }
+        Assert.Same(shape, box.Shape);
+        Vector3 centre = (box.Bounds.Min + box.Bounds.Max) / 2f;
+        Assert.True(Vector3.Distance(centre, head.Transform.Position) < 0.2f, $"shape centred at {centre}, head at {head.Transform.Position}");
+    }
+
     [Fact]
     public void Collider_of_an_object_whose_body_was_removed_rides_the_body_of_its_new_parent()
     {

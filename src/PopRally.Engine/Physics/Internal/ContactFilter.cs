@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
@@ -36,6 +37,12 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
         var shapeA = (RigidBodyShape)proxyA;
         var shapeB = (RigidBodyShape)proxyB;
+        // Jitter asks before it looks whether either side is awake and drops the pair when neither is (or neither
+        // moves): answered first, every resting pair of a course costs two reads instead of the whole question.
+        ref Jitter2.Dynamics.RigidBodyData da = ref shapeA.RigidBody.Data;
+        ref Jitter2.Dynamics.RigidBodyData db = ref shapeB.RigidBody.Data;
+        if (!da.IsActive && !db.IsActive) return false;
+        if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
         if (sa.Owner.BuiltTrigger || sb.Owner.BuiltTrigger)
         {
             // A trigger never stops anything, so the swept pass has nothing to do with it (sweeping racers against

@@ -48,6 +48,7 @@ public static partial class CourseBuilder
         foreach (BridgeData b in course.Bridges)
             BuildBridge(game, root, course.Platforms.First(p => p.Name == b.From), course.Platforms.First(p => p.Name == b.To), b, course.Look);
         BuildWaves(game, course);
+        BuildBackdrop(game, course);
         BuildFallCatcher(game, course);
         BuildCamera(game, course.Tuning.Camera, player);
         BuildJoystick(game, course.Tuning.Joystick);

@@ -18,6 +18,9 @@ public sealed class CourseFile
     /// <summary>Animated water surfaces around the course (decoration).</summary>
     public List<WaveData> Waves { get; set; } = new();
 
+    /// <summary>The world the course belongs to: the name of its backdrop in the defaults' look.worlds ("" for none).</summary>
+    public string World { get; set; } = "";
+
     /// <summary>The wide trigger under the course that catches whatever falls off.</summary>
     public FallCatcherData FallCatcher { get; set; } = new();
 
@@ -27,6 +30,10 @@ public sealed class CourseFile
     /// <summary>The shared colours of course pieces (set by the loader from the defaults).</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public CourseLook Look { get; set; } = new();
+
+    /// <summary>What the loader found worth a look but playable (a board the camera cannot show whole); written to the log.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public List<string> Warnings { get; set; } = new();
 
     /// <summary>Where the file came from (set by the loader, for messages).</summary>
     [System.Text.Json.Serialization.JsonIgnore]

@@ -13,4 +13,7 @@ public sealed class CourseLook
     public string WoodDark { get; set; } = "";
     public string Candy { get; set; } = "";
     public string CandyStripe { get; set; } = "";
+
+    /// <summary>The backdrops of the worlds of courses, by name; a course picks one with its "world".</summary>
+    public Dictionary<string, WorldLook> Worlds { get; set; } = new();
 }

@@ -78,7 +78,9 @@ public static class BallTemplates
         bool wild = colour.Name == BallColors.Wildcard;
 
         // Glossy sphere with a thin darker outline and a short fading trail.
-        ball.AddBehaviour<MeshRenderer>().Set(MeshKind.Sphere, MaterialOf(game, colour), new Vector3(Radius * 2f));
+        MeshRenderer look = ball.AddBehaviour<MeshRenderer>().Set(MeshKind.Sphere, MaterialOf(game, colour), new Vector3(Radius * 2f));
+        // A tall stack scattered at the finish falls past the camera; close up, a ball would fill the view.
+        look.FadeNearEye = true;
         ball.AddBehaviour(new Outline { Color = wild ? new ColorRgba(0.45f, 0.4f, 0.6f) : baseColour.Scaled(0.55f), Width = 0.035f });
         ball.AddBehaviour(new TrailRenderer
         {

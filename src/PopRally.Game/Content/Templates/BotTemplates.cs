@@ -84,6 +84,7 @@ public static class BotTemplates
         bot.speedIncrease = tuning.SpeedIncrease;
         bot.ragdollUpForce = tuning.RagdollUpForce;
         bot.ragdollAliveTime = tuning.RagdollAliveTime;
+        bot.startGrace = tuning.StartGrace;
         bot.hatPosition = parts.HatAnchor;
         bot.animationScript = parts.Animator.GetBehaviour<CharacterAnimationScript>();
         bot.ragdollRig = CharacterTemplates.AddRagdollRig(game, root, parts);
@@ -92,10 +93,11 @@ public static class BotTemplates
         SceneObject nickAnchor = game.CreateObject(NickAnchorName, root, new Vector3(0f, NickHeight, 0f));
         BotNickTag tag = root.AddBehaviour<BotNickTag>();
         tag.anchor = nickAnchor.Transform;
-        tag.label = UiBuilder.Label(NickCanvas(game).Object, "Nick " + colour, string.Empty, 26f, UiAnchor.BottomLeft, Vector2.Zero,
-            new Vector2(240f, 36f));
-        tag.label.Object.GetBehaviour<UiRect>()!.Pivot = UiAnchor.Bottom;
+        tag.tag = NickTag(game, colour);
+        tag.label = UiBuilder.Caption(tag.tag.Object, "Name", string.Empty, BotNickTag.FontSize);
         tag.label.Color = UiColor.White;
+        tag.label.OutlineWidth = 2.5f;
+        tag.label.ShadowOffset = Vector2.Zero;
         bot.nickHolder = tag.label;
         return bot;
     }
@@ -117,6 +119,24 @@ public static class BotTemplates
         foreach (UiCanvas c in game.FindAll<UiCanvas>(includeInactive: true))
             if (c.Object.Name == NickCanvasName && !c.Object.IsDestroyPending) return c;
         // Under the joystick and every panel: names are part of the scene, not of the interface.
-        return UiBuilder.Canvas(game, NickCanvasName, sortOrder: -1);
+        UiCanvas canvas = UiBuilder.Canvas(game, NickCanvasName, sortOrder: -1);
+        canvas.Object.AddBehaviour<NickTagLayout>();
+        return canvas;
+    }
+
+    // A pill in the racer's colour, a little see-through so the course shows behind it; the layout places it.
+    private static UiImage NickTag(GameRuntime game, string colour)
+    {
+        BallColour? palette = BallColour.Find(colour);
+        UiColor fill = palette is { } p ? new UiColor((byte)(p.Rgb >> 16), (byte)(p.Rgb >> 8), (byte)p.Rgb) : UiColor.Ink;
+        UiImage tag = UiBuilder.Panel(NickCanvas(game).Object, "Nick " + colour, UiAnchor.BottomLeft, Vector2.Zero,
+            new Vector2(BotNickTag.TagHeight * 2f, BotNickTag.TagHeight), fill.WithAlpha(0.9f), BotNickTag.TagHeight / 2f, shadow: true);
+        tag.Object.GetBehaviour<UiRect>()!.Pivot = UiAnchor.Bottom;
+        tag.BorderWidth = 2f;
+        tag.BorderColor = UiColor.White.WithAlpha(0.7f);
+        tag.ShadowOffset = new Vector2(0f, -3f);
+        tag.ShadowSoftness = 6f;
+        tag.BlocksClicks = false;
+        return tag;
     }
 }

@@ -35,9 +35,8 @@ public static partial class CharacterTemplates
     /// back, the model "PlayerModel/Animator" with its limbs, and the hat, magnet and speed anchors. Until a start
     /// screen exists the player waits for the first tap (<see cref="FirstTapStart"/>).
     /// </summary>
-    public static PlayerController CreatePlayer(GameRuntime game, Vector3 position, Quaternion rotation, PlayerTuning? tuning = null)
+    public static PlayerController CreatePlayer(GameRuntime game, Vector3 position, Quaternion rotation, PlayerTuning tuning)
     {
-        tuning ??= new PlayerTuning();
         using CreationBatch batch = game.BeginBatch();
         SceneObject root = game.CreateObject(PlayerName);
         root.Tag = "Player";
@@ -48,7 +47,6 @@ public static partial class CharacterTemplates
         body.Mass = 1f;
         // Only steering turns the body (its turn moves work through frozen axes): bumps never tip or spin it.
         body.Constraints = FreezeAxes.Rotation;
-        body.ContinuousCollision = true;
         CapsuleCollider capsule = root.AddBehaviour<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
@@ -76,6 +74,11 @@ public static partial class CharacterTemplates
         chain.looseForce = tuning.LooseForce;
         // The stack wobbles; the chain keeps the spring bones' root and exclusions itself.
         chain.springBone = root.AddBehaviour<SpringBones>();
+        // A tall stack on the back stands between the camera and the player; the balls over the player turn see-through.
+        StackSeeThrough seeThrough = root.AddBehaviour<StackSeeThrough>();
+        seeThrough.chain = chain;
+        seeThrough.bodyHeight = 1.9f * ModelScale;
+        seeThrough.bodyRadius = 0.45f * ModelScale;
 
         SceneObject model = game.CreateObject(PlayerController.ModelName, root);
         model.Transform.LocalScale = new Vector3(ModelScale);

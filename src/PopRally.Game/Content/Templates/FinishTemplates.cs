@@ -55,15 +55,18 @@ public static class FinishTemplates
         finish.cameraFinishFieldView = tuning.CameraFinishFieldView;
         finish.danceTime = tuning.DanceTime;
 
-        BuildLook(game, root, tuning);
+        BuildLook(game, root, tuning, finish);
         return finish;
     }
 
     private static Transform Spot(GameRuntime game, SceneObject root, string name, Vector3 local, Quaternion rotation) =>
         game.CreateObject(name, root, local, rotation).Transform;
 
-    // A chequered strip on the ground and two posts with a banner, and three podium blocks of falling height.
-    private static void BuildLook(GameRuntime game, SceneObject root, FinishTuning tuning)
+    /// <summary>Name of the posts-and-banner arch over the line, which sinks away on a win.</summary>
+    public const string ArchName = "Arch";
+
+    // A chequered strip on the ground and an arch of two posts with a banner, and three numbered podium blocks of falling height.
+    private static void BuildLook(GameRuntime game, SceneObject root, FinishTuning tuning, FinishScript finish)
     {
         Materials materials = Materials.Of(game);
         Material white = materials.GetOrAdd("FinishWhite", ColorRgba.FromHex("#FFFFFF"));
@@ -82,26 +85,44 @@ public static class FinishTemplates
                 SceneObject tile = game.CreateObject("Check", root, new Vector3(-width / 2f + square * (i + 0.5f), 0.02f, (row - 0.5f) * square));
                 tile.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, (i + row) % 2 == 0 ? white : ink, new Vector3(square, 0.04f, square));
             }
+        SceneObject arch = game.CreateObject(ArchName, root);
+        arch.AddBehaviour(new FinishArch { finish = finish });
         for (int side = -1; side <= 1; side += 2)
         {
-            SceneObject post = game.CreateObject("Post", root, new Vector3(side * (width / 2f + 0.2f), 1.6f, 0f));
+            SceneObject post = game.CreateObject("Post", arch, new Vector3(side * (width / 2f + 0.2f), 1.6f, 0f));
             post.AddBehaviour<MeshRenderer>().Set(MeshKind.Cylinder, white, new Vector3(0.25f, 3.2f, 0.25f));
         }
-        SceneObject top = game.CreateObject("Banner", root, new Vector3(0f, 3.1f, 0f));
+        SceneObject top = game.CreateObject("Banner", arch, new Vector3(0f, 3.1f, 0f));
         top.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, banner, new Vector3(width + 0.6f, 0.6f, 0.15f));
 
-        Block(game, root, "Podium1", tuning.FirstPlace, gold);
-        Block(game, root, "Podium2", tuning.SecondPlace, silver);
-        Block(game, root, "Podium3", tuning.ThirdPlace, bronze);
+        Quaternion facing = Rotations.Euler(0f, tuning.PodiumYaw, 0f);
+        Block(game, root, "Podium1", tuning.FirstPlace, gold, 1, facing, ink);
+        Block(game, root, "Podium2", tuning.SecondPlace, silver, 2, facing, ink);
+        Block(game, root, "Podium3", tuning.ThirdPlace, bronze, 3, facing, ink);
     }
 
-    // A podium block from the ground up to just below its spot, solid so the racer stands on it.
-    private static void Block(GameRuntime game, SceneObject root, string name, Vector3 spot, Material material)
+    /// <summary>Width and depth of a podium block.</summary>
+    public const float PodiumBlockSize = 1.6f;
+
+    // A podium block from the ground up to just below its spot, solid so the racer stands on it, its place number on
+    // top in front of the racer's feet, facing the way the racers face (toward the line and the camera).
+    private static void Block(GameRuntime game, SceneObject root, string name, Vector3 spot, Material material, int place,
+        Quaternion facing, Material ink)
     {
         float height = MathF.Max(0.1f, spot.Y);
         SceneObject block = game.CreateObject(name, root, new Vector3(spot.X, height / 2f, spot.Z));
-        block.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, material, new Vector3(1.6f, height, 1.6f));
-        block.AddBehaviour<BoxCollider>().Size = new Vector3(1.6f, height, 1.6f);
+        block.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, material, new Vector3(PodiumBlockSize, height, PodiumBlockSize));
+        block.AddBehaviour<BoxCollider>().Size = new Vector3(PodiumBlockSize, height, PodiumBlockSize);
+
+        // The racers face the camera; the number reads upright for the camera, so its top points the other way.
+        Vector3 front = Vector3.Transform(Vector3.UnitZ, facing);
+        SceneObject number = game.CreateObject("Place" + place, block,
+            new Vector3(0f, height / 2f + 0.005f, 0f) + front * (PodiumBlockSize * 0.33f), facing * Rotations.Euler(0f, 180f, 0f));
+        MeshRenderer digit = number.AddBehaviour<MeshRenderer>();
+        digit.Mesh = PlaceDigits.Digit(place);
+        digit.Material = ink;
+        digit.Scale = new Vector3(0.5f);
+        digit.CastShadows = false;
     }
 
     /// <summary>A burst of paper confetti in the racer colours, shot upward.</summary>

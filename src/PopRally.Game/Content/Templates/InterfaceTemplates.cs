@@ -51,6 +51,7 @@ public static partial class InterfaceTemplates
         BuildWinScreen(root, ui);
         BuildLoseScreen(root, ui);
         BuildPauseMenu(root, ui);
+        RewardTemplates.AddTo(game, ui, root.FindDeep(StartScreenName)?.GetBehaviour<StartScreneManager>());
         return ui;
     }
 

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using PopRally.Engine.Core;
+using PopRally.Engine.Physics.Internal;
+
+namespace PopRally.Engine.Tests.Physics;
+
+public sealed class TriggerGeometryTests
+{
+    public static TheoryData<string, string, Vector3, float, float> Pairs() => new()
+    {
+        // shape a, shape b (at the origin, turned), where a sits, the turn of b about a tilted axis, and of a's body
+        { "sphere", "sphere", new Vector3(0.9f, 0.2f, 0f), 0f, 0f },
+        { "sphere", "sphere", new Vector3(0.3f, 0f, 0.1f), 30f, 0f },
+        { "sphere", "box", new Vector3(1.4f, 0.3f, -0.2f), 35f, 0f },
+        { "sphere", "box", new Vector3(0.2f, 0.1f, 0.1f), 35f, 0f },
+        { "sphere", "box", new Vector3(1.2f, 0.9f, 0.8f), 60f, 20f },
+        { "sphere", "capsule", new Vector3(0.2f, 1.6f, 0.6f), 45f, 0f },
+        { "sphere", "capsule", new Vector3(0.8f, 0.1f, 0f), 80f, 0f },
+        { "moved sphere", "moved box", new Vector3(0.7f, 1.1f, 0.4f), 25f, 70f },
+        { "moved sphere", "moved capsule", new Vector3(-0.3f, 0.9f, 1.1f), 15f, 40f },
+        { "box", "moved sphere", new Vector3(0.4f, 1.8f, 0.1f), 50f, 10f },
+    };
+
+    // The closed forms must agree with the general search wherever the shapes are apart, and say "overlapping" where it does.
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void Closed_form_distance_agrees_with_the_general_search(string a, string b, Vector3 at, float turnB, float turnA)
+    {
+        using var world = new World();
+        var axis = Vector3.Normalize(new Vector3(0.3f, 1f, 0.5f));
+        Jitter2.Dynamics.RigidBody ja = world.CreateRigidBody(), jb = world.CreateRigidBody();
+        RigidBodyShape sa = Shape(a), sb = Shape(b);
+        ja.AddShape(sa);
+        jb.AddShape(sb);
+        ja.Position = at;
+        ja.Orientation = Quaternion.CreateFromAxisAngle(axis, turnA * MathF.PI / 180f);
+        jb.Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, turnB * MathF.PI / 180f);
+
+        Assert.True(TriggerGeometry.TryDistance(sa, sb, out float quick));
+        bool apart = NarrowPhase.Distance(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position,
+            out _, out _, out _, out float searched);
+        if (apart) Assert.Equal(searched, quick, 3);
+        else Assert.True(quick <= 1e-4f, $"the search finds an overlap, the closed form {quick} apart");
+    }
+
+    [Fact]
+    public void Pairs_without_a_sphere_are_left_to_the_search()
+    {
+        using var world = new World();
+        Jitter2.Dynamics.RigidBody ja = world.CreateRigidBody(), jb = world.CreateRigidBody();
+        RigidBodyShape box = Shape("box"), capsule = Shape("capsule");
+        ja.AddShape(box);
+        jb.AddShape(capsule);
+        Assert.False(TriggerGeometry.TryDistance(box, capsule, out _));
+    }
+
+    private static RigidBodyShape Shape(string name)
+    {
+        var turn = JMatrix.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f));
+        var offset = new JVector(0.1f, 0.4f, -0.2f);
+        return name switch
+        {
+            "sphere" => new SphereShape(0.5f),
+            "box" => new BoxShape(new JVector(1.2f, 0.4f, 2f)),
+            "capsule" => new CapsuleShape(0.35f, 1.2f),
+            "moved sphere" => new TransformedShape(new SphereShape(0.3f), offset, turn),
+            "moved box" => new TransformedShape(new BoxShape(new JVector(0.8f, 1.4f, 0.6f)), offset, turn),
+            "moved capsule" => new TransformedShape(new CapsuleShape(0.25f, 0.9f), offset, turn),
+            _ => throw new ArgumentException(name),
+        };
+    }
+}
