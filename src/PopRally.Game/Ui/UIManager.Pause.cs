@@ -48,7 +48,7 @@ public sealed partial class UIManager
         Game.Time.TimeScale = 0f;
         RefreshSoundLabel();
         pauseMenu.SetActive(true);
-        Pop(pauseMenu);
+        if (pauseMenu.Find("Panel") is { } panel) ScaleIn(panel);
     }
 
     /// <summary>Closes the pause menu and lets time run as it did before.</summary>
