@@ -72,8 +72,10 @@ public sealed class UiInput
         DropStalePresses(input);
         if (input.TouchCount > 0)
         {
-            foreach (Touch t in input.Touches)
+            // By index: the loop runs every frame a finger is down, and an enumerator through the interface would allocate.
+            for (int i = 0; i < input.TouchCount; i++)
             {
+                Touch t = input.GetTouch(i);
                 switch (t.Phase)
                 {
                     case TouchPhase.Began: Press(t.Id, t.Position, Nodes()); break;

@@ -19,7 +19,10 @@ public sealed partial class UIManager
     public bool IsPaused => pauseMenu is { ActiveSelf: true };
 
     /// <summary>Every frame: Escape opens or closes the pause menu, Ctrl+Q saves and quits.</summary>
-    protected override void OnFrame()
+    protected override void OnFrame() => ReadKeys();
+
+    /// <summary>The frame's key work on its own (the benchmark measures it).</summary>
+    public void ReadKeys()
     {
         InputState input = Game.Input;
         if (input.GetKeyDown(Key.Q) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)))
