@@ -67,6 +67,8 @@ public sealed partial class Autopilot
         if (paused && ui!.pauseMenu?.FindDeep(Templates.InterfaceTemplates.ResumeButtonName)?.GetBehaviour<UiButton>() is { } resume)
             return Press(resume);
 
+        if (RewardScreens() is bool busy) return busy;
+
         if (onStartScreen)
         {
             if (start!.delayClicked) return false; // the race-start tap is the steering finger going down
