@@ -61,6 +61,9 @@ public sealed class UiInput
         return false;
     }
 
+    /// <summary>Whether the pointer <paramref name="pointerId"/> went down on a button and is still held (known from the frame's start on).</summary>
+    public bool Holds(int pointerId) => pressed.ContainsKey(pointerId);
+
     internal void RaiseClicked(UiButton button) => Clicked?.Invoke(button);
 
     private void ProcessFrame()
@@ -72,14 +75,17 @@ public sealed class UiInput
         DropStalePresses(input);
         if (input.TouchCount > 0)
         {
-            foreach (Touch t in input.Touches)
+            // By index: the loop runs every frame a finger is down, and an enumerator through the interface would allocate.
+            for (int i = 0; i < input.TouchCount; i++)
             {
+                Touch t = input.GetTouch(i);
+                // Laying the interface out is the costly part: only a press, or a finger that holds a button, needs it.
                 switch (t.Phase)
                 {
                     case TouchPhase.Began: Press(t.Id, t.Position, Nodes()); break;
                     case TouchPhase.Moved:
-                    case TouchPhase.Stationary: Hover(t.Id, t.Position, Nodes()); break;
-                    case TouchPhase.Ended: Release(t.Id, t.Position, Nodes()); break;
+                    case TouchPhase.Stationary: if (pressed.ContainsKey(t.Id)) Hover(t.Id, t.Position, Nodes()); break;
+                    case TouchPhase.Ended: if (pressed.ContainsKey(t.Id)) Release(t.Id, t.Position, Nodes()); break;
                     case TouchPhase.Cancelled: Forget(t.Id); break;
                 }
             }
@@ -87,8 +93,9 @@ public sealed class UiInput
         else
         {
             if (input.MouseDown) Press(MousePointer, input.MousePosition, Nodes());
-            if (input.MouseHeld && !input.MouseUp) Hover(MousePointer, input.MousePosition, Nodes());
-            if (input.MouseUp) Release(MousePointer, input.MousePosition, Nodes());
+            bool holds = pressed.ContainsKey(MousePointer);
+            if (holds && input.MouseHeld && !input.MouseUp) Hover(MousePointer, input.MousePosition, Nodes());
+            if (holds && input.MouseUp) Release(MousePointer, input.MousePosition, Nodes());
         }
     }
 
