@@ -44,6 +44,11 @@ internal sealed class WindowSession : IDisposable
 
     public bool ScreenshotWritten { get; private set; }
 
+    private readonly List<Key> scriptedKeys = new();
+
+    /// <summary>Presses <paramref name="key"/> in the next frame's input, as if typed (scripted runs).</summary>
+    public void PressBeforeNextFrame(Key key) => scriptedKeys.Add(key);
+
     public void Load(AppOptions options)
     {
         renderer.Load();
@@ -80,6 +85,8 @@ internal sealed class WindowSession : IDisposable
         if (focused || !honourFocus)
         {
             input.Fill(game.Input, viewport, pixelScale);
+            foreach (Key key in scriptedKeys) game.Input.PressKey(key);
+            scriptedKeys.Clear();
             loop.RunFrame(dt);
         }
         else
