@@ -35,7 +35,7 @@ for level in "${courses[@]}"; do
     # The start screen, a moment into the race, and the finish the autopilot reaches.
     shot "$level" start --frames 90 &
     shot "$level" race --autoplay --frames 1100 &
-    shot "$level" finish --autoplay --until-end --max-seconds 240 &
+    shot "$level" finish --autoplay --until-end --max-seconds 240 --frames 100000 &
     while [ "$(jobs -r | wc -l)" -ge "$jobs" ]; do sleep 1; done
 done
 # A knock-down on the first course with a hammer: the Space key's fall, a few frames in.

@@ -114,7 +114,7 @@ public sealed class DrawListTests
     [Theory]
     [InlineData(0.5f, 0f)]
     [InlineData(MeshRenderer.NearFadeGone, 0f)]
-    [InlineData(3.25f, 0.5f)]
+    [InlineData(4f, 0.5f)]
     [InlineData(MeshRenderer.NearFadeStart, 1f)]
     [InlineData(20f, 1f)]
     public void A_ball_close_to_the_eye_fades_and_then_is_left_out(float distance, float expected)
