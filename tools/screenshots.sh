@@ -11,6 +11,8 @@ out="${1:-docs/screenshots}"
 shift || true
 size="${SHOT_SIZE:-360x640}"
 jobs="${SHOT_JOBS:-3}"
+# The full look (shadows, outlines), whatever the machine's own graphics would choose.
+quality="${SHOT_QUALITY:-high}"
 mkdir -p "$out"
 dotnet build src/PopRally -c Release -v quiet -nologo >/dev/null
 app=(dotnet run --no-build -c Release --project src/PopRally --)
@@ -26,7 +28,7 @@ shot() { # course name extra-options...
     shift 2
     local data
     data=$(mktemp -d)
-    "${run[@]}" "${app[@]}" --data-dir "$data" --level "$level" --seed 7 --mute --no-ads --window "$size" \
+    "${run[@]}" "${app[@]}" --data-dir "$data" --level "$level" --seed 7 --mute --no-ads --window "$size" --quality "$quality" \
         --screenshot "$out/$(printf %02d $((level + 1)))-$name.png" "$@" >/dev/null 2>&1 || echo "course $level $name: no picture" >&2
     rm -rf "$data"
 }
@@ -34,7 +36,7 @@ shot() { # course name extra-options...
 for level in "${courses[@]}"; do
     # The start screen, a moment into the race, and the finish the autopilot reaches.
     shot "$level" start --frames 90 &
-    shot "$level" race --autoplay --frames 1100 &
+    shot "$level" race --autoplay --frames 600 &
     shot "$level" finish --autoplay --until-end --max-seconds 240 --frames 100000 &
     while [ "$(jobs -r | wc -l)" -ge "$jobs" ]; do sleep 1; done
 done
