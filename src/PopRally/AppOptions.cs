@@ -31,4 +31,7 @@ public sealed class AppOptions
 
     /// <summary>--now: the wall clock starts at this moment (UTC) and runs on from there.</summary>
     public DateTime? Now { get; init; }
+
+    /// <summary>Debug lines are written too, and every line is shown on standard error.</summary>
+    public bool Verbose { get; init; }
 }

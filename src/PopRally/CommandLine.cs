@@ -31,12 +31,13 @@ public static class CommandLine
           --no-ads             no advertisement cards
           --now TIME           run as if the clock read TIME (UTC, e.g. 2027-01-02T10:00:00Z)
           --ragdoll-toy        open the ragdoll toy (a character tumbling down stairs) instead of the race
+          --verbose            also log development detail (contacts, ragdoll bones) and show every line
           --help               show this text
           --version            show the version
         """;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--no-ads"];
+        ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--no-ads", "--verbose"];
 
     private static readonly HashSet<string> Valued =
         ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels", "--quality", "--now", "--knock-down-at"];
@@ -71,8 +72,8 @@ public static class CommandLine
                 }
                 set[name] = value;
             }
-            else if (arg.StartsWith('-')) return (null, $"Unknown option {name}.");
-            else return (null, $"Unexpected argument '{arg}'.");
+            else if (arg.StartsWith('-')) return (null, $"Unknown option {Shown(name)}.");
+            else return (null, $"Unexpected argument '{Shown(arg)}'.");
         }
 
         try
@@ -102,6 +103,7 @@ public static class CommandLine
                 Quality = Quality(set),
                 NoAds = set.ContainsKey("--no-ads"),
                 Now = Moment(set, "--now"),
+                Verbose = set.ContainsKey("--verbose"),
             };
             if (options.RagdollToy && (options.Level != null || options.PlayLevels != null))
                 return (null, "--level and --play-levels cannot be used with --ragdoll-toy.");
@@ -128,17 +130,35 @@ public static class CommandLine
     {
         if (!set.TryGetValue(name, out string? v)) return null;
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new FormatException($"{name} expects a whole number, not '{v}'.");
+        {
+            // A whole number past the range is still a whole number: say what the range is.
+            if (BigIntegerText(v))
+                throw new FormatException($"{name} takes a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {int.MaxValue.ToString(CultureInfo.InvariantCulture)}, not {Shown(v!)}.");
+            throw new FormatException($"{name} expects a whole number, not '{Shown(v ?? "")}'.");
+        }
         if (n < min) throw new FormatException($"{name} must be at least {min}, not {n}.");
         return n;
+    }
+
+    private static bool BigIntegerText(string? v) =>
+        v is { Length: > 0 } && System.Numerics.BigInteger.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
+
+    /// <summary>Text from the command line as a message shows it: at most 60 characters, control characters as '?'.</summary>
+    internal static string Shown(string text)
+    {
+        const int Max = 60;
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, Max + 1));
+        foreach (char c in text.Length > Max ? text[..Max] : text) sb.Append(char.IsControl(c) ? '?' : c);
+        if (text.Length > Max) sb.Append($"… ({text.Length.ToString(CultureInfo.InvariantCulture)} characters)");
+        return sb.ToString();
     }
 
     private static float? Seconds(Dictionary<string, string?> set, string name)
     {
         if (!set.TryGetValue(name, out string? v)) return null;
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s))
-            throw new FormatException($"{name} expects a number of seconds, not '{v}'.");
-        if (s <= 0f) throw new FormatException($"{name} must be more than 0, not {v}.");
+            throw new FormatException($"{name} expects a number of seconds, not '{Shown(v ?? "")}'.");
+        if (s <= 0f) throw new FormatException($"{name} must be more than 0, not {Shown(v)}.");
         return s;
     }
 
@@ -156,7 +176,7 @@ public static class CommandLine
     {
         if (!set.TryGetValue(name, out string? v)) return null;
         if (!DateTime.TryParseExact(v, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTime t))
-            throw new FormatException($"{name} expects a date and time such as 2027-01-02T10:00:00Z, not '{v}'.");
+            throw new FormatException($"{name} expects a date and time such as 2027-01-02T10:00:00Z, not '{Shown(v ?? "")}'.");
         return t;
     }
 
@@ -168,9 +188,9 @@ public static class CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
         {
             if (w < 120 || h < 120 || w > 16384 || h > 16384)
-                throw new FormatException($"--window {v} is out of range (each side 120 to 16384 pixels).");
+                throw new FormatException($"--window {Shown(v)} is out of range (each side 120 to 16384 pixels).");
             return (w, h);
         }
-        throw new FormatException($"--window expects WIDTHxHEIGHT such as 540x960, not '{v}'.");
+        throw new FormatException($"--window expects WIDTHxHEIGHT such as 540x960, not '{Shown(v)}'.");
     }
 }

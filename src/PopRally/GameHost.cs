@@ -24,12 +24,27 @@ public static class GameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"PopRally: cannot use the data folder '{options.DataDir}': {e.Message}");
+            stderr.WriteLine($"PopRally: cannot use the data folder '{CommandLine.Shown(options.DataDir ?? "")}': {e.Message}");
             return Program.ExitBadInput;
         }
 
-        using var log = new Log();
+        using var log = new Log { Verbose = options.Verbose };
         log.OpenFile(Path.Combine(dataFolder, "log.txt"));
+        LastResort.LogPath = Path.Combine(dataFolder, "log.txt");
+        try
+        {
+            return Run(options, stderr, dataFolder, log);
+        }
+        catch (Exception e)
+        {
+            // The log's own file handle may be mid-line; the handler appends on its own.
+            log.Dispose();
+            return LastResort.Report(e, stderr);
+        }
+    }
+
+    private static int Run(AppOptions options, TextWriter stderr, string dataFolder, Log log)
+    {
         GameRuntime game;
         try
         {
@@ -93,15 +108,11 @@ public static class GameHost
     public static void RunHeadless(GameRuntime game, GameLoop loop, int? frames)
     {
         using var stop = new StopSignal();
-        try
-        {
-            loop.Start(0);
-            for (int i = 0; (frames == null || i < frames) && !game.QuitRequested && !stop.Requested; i++)
-                loop.RunFrame(HeadlessFrameTime);
-        }
-        finally
-        {
-            loop.Shutdown();
-        }
+        loop.Start(0);
+        for (int i = 0; (frames == null || i < frames) && !game.QuitRequested && !stop.Requested; i++)
+            loop.RunFrame(HeadlessFrameTime);
+        // Only a run that ended well gets its quit notifications: they save, and after an exception the state in
+        // memory is not to be trusted over the files on disk.
+        loop.Shutdown();
     }
 }

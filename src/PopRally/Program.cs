@@ -8,11 +8,22 @@ public static class Program
 {
     public const int ExitBadInput = 2;
 
+    /// <summary>An unexpected error stopped the game; the log says what (see <see cref="LastResort"/>).</summary>
+    public const int ExitCrash = 1;
+
     public static int Main(string[] args)
     {
         // A child started only to see whether a window can open (see GlProbe).
         if (Environment.GetEnvironmentVariable(GlProbe.EnvironmentVariable) is { Length: > 0 } probe) return GlProbe.RunChild(probe);
-        return Run(args, Console.Out, Console.Error);
+        LastResort.Install(Console.Error);
+        try
+        {
+            return Run(args, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            return LastResort.Report(e, Console.Error);
+        }
     }
 
     /// <summary>The whole app behind <see cref="Main"/>, with its output streams given (tests read them).</summary>

@@ -11,7 +11,7 @@ public sealed class CommandLineTests
         (AppOptions? o, string? error) = CommandLine.Parse(
         [
             "--frames", "120", "--data-dir=/tmp/x", "--seed", "-7", "--level", "3", "--window", "720x1280", "--fullscreen",
-            "--mute", "--screenshot", "shot.png", "--autoplay", "--until-end", "--max-seconds", "12.5", "--play-levels", "2",
+            "--mute", "--screenshot", "shot.png", "--autoplay", "--until-end", "--max-seconds", "12.5", "--play-levels", "2", "--verbose",
             "--knock-down-at", "600",
         ]);
         Assert.Null(error);
@@ -21,7 +21,7 @@ public sealed class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal(3, o.Level);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
-        Assert.True(o.Fullscreen && o.Mute && o.Autoplay && o.UntilEnd);
+        Assert.True(o.Fullscreen && o.Mute && o.Autoplay && o.UntilEnd && o.Verbose);
         Assert.Equal("shot.png", o.Screenshot);
         Assert.Equal(12.5f, o.MaxSeconds);
         Assert.Equal(2, o.PlayLevels);
@@ -71,7 +71,9 @@ public sealed class CommandLineTests
     [InlineData("--frames --headless", "--frames needs a value")]
     [InlineData("--frames ten", "--frames expects a whole number")]
     [InlineData("--frames 0", "--frames must be at least 1")]
-    [InlineData("--frames 99999999999", "--frames expects a whole number")]
+    [InlineData("--frames 99999999999", "--frames takes a whole number from 1 to 2147483647, not 99999999999")]
+    [InlineData("--seed 2147483648", "--seed takes a whole number from -2147483648 to 2147483647, not 2147483648")]
+    [InlineData("--seed -2147483649", "--seed takes a whole number from -2147483648 to 2147483647")]
     [InlineData("--level -1", "--level must be at least 0")]
     [InlineData("--seed 1.5", "--seed")]
     [InlineData("--window 540", "--window expects WIDTHxHEIGHT")]
@@ -96,6 +98,7 @@ public sealed class CommandLineTests
     [InlineData("--quality ultra", "--quality expects auto, low, medium or high")]
     [InlineData("--quality", "--quality needs a value")]
     [InlineData("--headless --quality low", "--quality needs a window")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
     public void Bad_option_is_refused_with_a_reason_naming_it(string args, string expected)
     {
         (AppOptions? o, string? error) = CommandLine.Parse(args.Split(' '));
@@ -103,6 +106,21 @@ public sealed class CommandLineTests
         Assert.NotNull(error);
         Assert.Contains(expected, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--")]
+    [InlineData("-")]
+    [InlineData("")]
+    [InlineData("--frames=")]
+    public void A_huge_argument_is_shown_cut_short_in_the_message(string prefix)
+    {
+        string huge = prefix + new string('x', 100_000) + "\u001b[2J";
+        (AppOptions? options, string? error) = CommandLine.Parse([huge]);
+        Assert.Null(options);
+        Assert.InRange(error!.Length, 1, 200);
+        Assert.Contains("100", error);
+        Assert.DoesNotContain("\u001b", error);
     }
 
     [Fact]
@@ -116,7 +134,7 @@ public sealed class CommandLineTests
     public void Usage_lists_every_option()
     {
         foreach (string name in new[] { "--headless", "--frames", "--data-dir", "--seed", "--level", "--window", "--fullscreen", "--mute",
-                     "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--no-ads", "--now", "--knock-down-at", "--help", "--version" })
+                     "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--no-ads", "--now", "--verbose", "--knock-down-at", "--help", "--version" })
             Assert.Contains(name, CommandLine.Usage);
     }
 

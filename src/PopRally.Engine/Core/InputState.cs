@@ -65,6 +65,23 @@ public sealed class InputState
         if (held.Remove(key)) released.Add(key);
     }
 
+    /// <summary>
+    /// A press from the window's key queue. Taps count even when the key is up again by the time the frame
+    /// samples the keyboard (a quick tap at a low frame rate): the key is pressed once this frame and, if
+    /// <paramref name="stillDown"/> is false, released in the same frame. A key held down, let go and pressed again
+    /// between two frames gets its down edge too.
+    /// </summary>
+    public void QueueKeyPress(Key key, bool stillDown)
+    {
+        pressed.Add(key);
+        if (stillDown) held.Add(key);
+        else
+        {
+            held.Remove(key);
+            released.Add(key);
+        }
+    }
+
     /// <summary>Sets a key's held state, raising the down/up edge when it changes.</summary>
     public void SetKey(Key key, bool down)
     {

@@ -2,7 +2,8 @@ namespace PopRally.Engine.Core;
 
 /// <summary>
 /// The development log: lines to standard error and to "log.txt" in the data folder, and to
-/// an in-memory list that tests read. Never shown to the player.
+/// an in-memory list that tests read. Never shown to the player. Debug lines (a contact, a ragdoll bone) reach the
+/// file and standard error only in a verbose run, so a plain log holds what a person reporting a fault would send.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -15,8 +16,14 @@ public sealed class Log : IDisposable
     /// <summary>Keep lines in <see cref="Entries"/> (tests turn this on).</summary>
     public bool Capture { get; set; }
 
-    /// <summary>Also write plain <see cref="Info"/> lines to standard error (warnings and errors always go).</summary>
+    /// <summary>
+    /// Write <see cref="Debug"/> lines too, and show plain <see cref="Info"/> lines on standard error (warnings and
+    /// errors always go there). Off, the file holds info lines and above.
+    /// </summary>
     public bool Verbose { get; set; }
+
+    /// <summary>The least level that is written to the file and standard error; the captured list keeps every line.</summary>
+    public LogLevel MinimumLevel => Verbose ? LogLevel.Debug : LogLevel.Info;
 
     public IReadOnlyList<LogEntry> Entries => captured;
 
@@ -70,6 +77,9 @@ public sealed class Log : IDisposable
         fileBytes = 0;
     }
 
+    /// <summary>A development detail, written only in a verbose run; callers with a costly message test <see cref="Verbose"/> first.</summary>
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -91,13 +101,19 @@ public sealed class Log : IDisposable
         if (level == LogLevel.Warning) WarningCount++;
         var entry = new LogEntry(level, message);
         if (Capture) captured.Add(entry);
+        if (level < MinimumLevel)
+        {
+            Written?.Invoke(entry);
+            return;
+        }
         string line = level switch
         {
+            LogLevel.Debug => "debug: " + message,
             LogLevel.Warning => "warning: " + message,
             LogLevel.Error => "error: " + message,
             _ => message,
         };
-        if (ToStandardError && (Verbose || level != LogLevel.Info)) Console.Error.WriteLine(line);
+        if (ToStandardError && (Verbose || level >= LogLevel.Warning)) Console.Error.WriteLine(line);
         bool fileFailed = false;
         string? failure = null;
         try

@@ -19,6 +19,13 @@ public sealed partial class BotController
 
     private int fallSerial;
 
+    /// <summary>Seconds after the race starts during which a bump knocks nobody down: the whole field runs for the same first balls.</summary>
+    public float startGrace;
+
+    // The field leaves the start line together and reaches for the same first balls: the first ball taken would
+    // otherwise fell every neighbour it brushes before anyone has run anywhere.
+    private bool InStartGrace => BotManager.instance is { RaceStarted: true } m && Game.Time.TimeSinceLevelLoad - m.RaceStartTime < startGrace;
+
     // From a knock-down until the bot drives again.
     private bool lying;
 
@@ -34,7 +41,7 @@ public sealed partial class BotController
         SceneObject racer = collision.Body?.Object ?? other;
         if (racer.Tag != BallTags.Bot && racer.Tag != BallTags.Player) return;
         int theirs = racer.GetBehaviour<Chain>()?.Count ?? 0;
-        if (!LosesBump(ChainCount, theirs)) return;
+        if (!LosesBump(ChainCount, theirs) || InStartGrace) return;
         Object.Layer = Layers.PlayerDisabled;
         Fall(0f);
         if (racer.Tag == BallTags.Player) racer.GetBehaviour<PlayerController>()?.VibrateMedium();
@@ -87,10 +94,10 @@ public sealed partial class BotController
         if (o.Tag != BallTags.ChainElement) return;
         SceneObject? owner = o.GetBehaviour<PickableObject>()?.ownerGo;
         if (owner == null || owner.Tag != BallTags.Bot || owner == Object) return;
-        Game.Log.Info("Bot collision with " + o.Name);
+        Game.Log.Debug("Bot collision with " + o.Name);
         BotController? bot = owner.GetBehaviour<BotController>();
         int theirs = owner.GetBehaviour<Chain>()?.Count ?? 0;
-        if (!LosesBump(ChainCount, theirs)) return;
+        if (!LosesBump(ChainCount, theirs) || InStartGrace) return;
         Object.Layer = Layers.PlayerDisabled;
         Fall(0f);
         if (bot == null) return;

@@ -17,6 +17,7 @@ public sealed partial class BotManager
         if (gate == null)
         {
             RaceStarted = true;
+            RaceStartTime = (float)Game.Time.TimeSinceLevelLoad;
             PutOnHats();
             return;
         }
@@ -37,6 +38,7 @@ public sealed partial class BotManager
         gate = null;
         if (RaceStarted) return;
         RaceStarted = true;
+        RaceStartTime = (float)Game.Time.TimeSinceLevelLoad;
         foreach (BotController bot in bots)
         {
             if (bot.IsDestroyed) continue;

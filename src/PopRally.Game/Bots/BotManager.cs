@@ -50,6 +50,9 @@ public sealed partial class BotManager : Behaviour
     /// <summary>True once the race has started and the bots were let go.</summary>
     public bool RaceStarted { get; private set; }
 
+    /// <summary>When the race started, in seconds since the level loaded.</summary>
+    public float RaceStartTime { get; private set; }
+
     public PlayerController? Player => player;
 
     /// <summary>Runs at the first frame: gathers the racers and the boards, picks the two bots allowed to boost before the finish.</summary>
@@ -141,7 +144,7 @@ public sealed partial class BotManager : Behaviour
         if (angry == null) return;
         angry.IsAngry = true;
         angry.SetAgentSpeed(angry.AgentSpeed + AngrySpeedBonus, angry.AgentAcceleration + AngryAccelerationBonus);
-        Game.Log.Info("Angry Bot is " + angry.Object.Name);
+        Game.Log.Debug("Angry Bot is " + angry.Object.Name);
     }
 
     /// <summary>The snapshot's balls that still exist.</summary>

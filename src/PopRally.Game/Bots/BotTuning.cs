@@ -28,4 +28,7 @@ public sealed record BotTuning
 
     /// <summary>Impulse given to each ball the bot drops.</summary>
     public float LooseForce { get; init; } = 3f;
+
+    /// <summary>Seconds after the start during which bumps between racers knock nobody down; none unless the course asks.</summary>
+    public float StartGrace { get; init; }
 }

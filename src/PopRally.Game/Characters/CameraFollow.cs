@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using PopRally.Engine.Core;
+using PopRally.Engine.Rendering;
 
 namespace PopRally.Game.Characters;
 
 /// <summary>
 /// On the main camera: keeps a fixed offset from the followed character, rising and leading a little with the
-/// joystick, and follows slowly while the player is down before easing back. It never turns the camera.
+/// joystick, and follows slowly while the player is down before easing back. It never turns the camera. Near the
+/// board of the player's platform it moves sideways as far as it takes to keep the whole board on screen.
 /// </summary>
 public sealed class CameraFollow : Behaviour
 {
@@ -26,6 +28,8 @@ public sealed class CameraFollow : Behaviour
     public float initSensitivity;
     /// <summary>The sensitivity reset started last.</summary>
     public RoutineHandle? lastRun;
+
+    private CameraView? view;
 
     /// <summary>Runs once when the rig is created: the current sensitivity is the resting one.</summary>
     protected override void OnCreate() => initSensitivity = followSensitivity;
@@ -75,9 +79,19 @@ public sealed class CameraFollow : Behaviour
         Vector3 target = playerGo.Transform.Position + offset;
         if (playerController != null)
             target += Vector3.UnitY * (maxLeadYDistance * playerController.moveCoef) + playerController.moveDirection * maxLeadZDistance;
+        target.X = FrameBoard(target);
         float t = Maths.Clamp01(followSensitivity * Game.Time.DeltaTime);
         Vector3 position = Transform.Position;
         Transform.Position = position + (target - position) * t;
+    }
+
+    // The board ahead of a player at its edge would otherwise be cut in half when the player's lane runs down one side.
+    private float FrameBoard(Vector3 target)
+    {
+        if (playerController?.currentPlatform?.Board?.Extent is not { } board) return target.X;
+        view ??= Object.GetBehaviour<CameraView>();
+        if (view == null) return target.X;
+        return BoardFraming.FrameBoard(target, Transform.Forward, view.FieldOfView, view.Aspect, board, playerGo!.Transform.Position);
     }
 
     private void StopLastRun()

@@ -37,7 +37,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Raised by the rig when one of its bones is back in place.</summary>
-    private void onMuscleReconnected(RagdollMuscle muscle) => Game.Log.Info("Muscle reconnected: " + muscle.Name);
+    private void onMuscleReconnected(RagdollMuscle muscle) => Game.Log.Debug("Muscle reconnected: " + muscle.Name);
 
     private void KillRagdoll() => ragdollRig?.Kill();
 

@@ -22,8 +22,8 @@ public sealed partial class PlayerController : BaseCharacter
     /// <summary>The player character of the running level; set on creation.</summary>
     public static PlayerController? instance;
 
-    /// <summary>Joystick radius in reference pixels.</summary>
-    public float controlRadius = 40f;
+    /// <summary>Joystick radius in reference pixels; set from the course tuning when the player is built.</summary>
+    public float controlRadius;
     /// <summary>Joystick radius in screen pixels.</summary>
     public float controlRadiusInPixels;
     public float referenceWidthResolution = 720f;
@@ -45,10 +45,10 @@ public sealed partial class PlayerController : BaseCharacter
     /// <summary>The scene's main camera.</summary>
     public SceneObject? mainCamera;
 
-    /// <summary>Current top speed, world units per second.</summary>
-    public float maxSpeed = 15f;
-    /// <summary>Fraction of the remaining turn made in one physics step (not scaled by time).</summary>
-    public float rotationSpeed = 0.5f;
+    /// <summary>Current top speed, world units per second; set from the course tuning when the player is built.</summary>
+    public float maxSpeed;
+    /// <summary>Fraction of the remaining turn made in one physics step (not scaled by time); set from the course tuning.</summary>
+    public float rotationSpeed;
     /// <summary>Joystick deflection, 0..1.</summary>
     public float moveCoef;
     /// <summary>Target yaw in degrees, 0..360.</summary>

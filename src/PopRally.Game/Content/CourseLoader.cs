@@ -28,6 +28,10 @@ public static class CourseLoader
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            // A null where an object, a list or a text belongs, and a field given twice, are mistakes in the file:
+            // refused here with their line rather than met later as a crash or a silently ignored value.
+            RespectNullableAnnotations = true,
+            AllowDuplicateProperties = false,
             WriteIndented = true,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
         };
@@ -40,19 +44,37 @@ public static class CourseLoader
     /// <param name="ballColours">Colours that have ball templates; null skips that check.</param>
     public static CourseSet LoadAll(string levelsFolder, IReadOnlyCollection<string>? ballColours = null)
     {
+        string reading = LevelListFileName;
+        try
+        {
+            return LoadAll(levelsFolder, ballColours, ref reading);
+        }
+        catch (Exception e) when (e is not InvalidDataException)
+        {
+            // Every fault the fuzzing harness found is refused with its own message; this keeps one it did not
+            // find from aborting the game with a stack trace instead of naming the file.
+            throw new InvalidDataException($"{reading}: the file cannot be read ({e.GetType().Name}: {e.Message}).", e);
+        }
+    }
+
+    private static CourseSet LoadAll(string levelsFolder, IReadOnlyCollection<string>? ballColours, ref string reading)
+    {
         LevelList list = LoadLevelList(levelsFolder);
+        reading = DefaultsFileName;
         CourseDefaults defaults = LoadDefaults(levelsFolder, out JsonObject defaultTuning);
         var courses = new List<CourseFile>();
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (string file in list.Levels)
         {
             string path = Path.Combine(levelsFolder, file);
+            reading = file;
             CourseFile course = LoadCourse(path, defaults, defaultTuning, ballColours);
             if (names.TryGetValue(course.Name, out string? other))
                 throw new InvalidDataException($"{LevelListFileName}: the courses '{other}' and '{file}' are both named \"{course.Name}\"; scene names must differ.");
             names[course.Name] = file;
             courses.Add(course);
         }
+        reading = LevelListFileName;
         if (list.CycleFromSceneIndex < 0 || list.CycleFromSceneIndex >= courses.Count)
             throw new InvalidDataException($"{LevelListFileName}: cycleFromSceneIndex {list.CycleFromSceneIndex} is not a scene of the build order (0 to {courses.Count - 1}).");
         return new CourseSet { LevelsFolder = levelsFolder, LevelList = list, Defaults = defaults, Courses = courses };
@@ -145,7 +167,17 @@ public static class CourseLoader
         JsonNode root = ParseNode(utf8, fileLabel) ?? throw new InvalidDataException($"{fileLabel}: the file is empty.");
         var merged = (JsonObject)defaultTuning.DeepClone();
         if (root["tuning"] is JsonObject overrides) Overlay(merged, overrides);
-        course.Tuning = merged.Deserialize<CourseTuning>(JsonOptions)!;
+        try
+        {
+            course.Tuning = merged.Deserialize<CourseTuning>(JsonOptions)
+                ?? throw new InvalidDataException($"{fileLabel} (tuning): the tuning is null.");
+        }
+        catch (JsonException e)
+        {
+            // The first pass read the overrides alone; laid over the defaults they can still clash (a null over a value).
+            throw new InvalidDataException($"{fileLabel} (tuning, laid over {DefaultsFileName}{Where(e.Path)}): {Explain(e)}", e);
+        }
+        CourseValueScan.ThrowIfAny(course.Tuning, fileLabel, utf8, "tuning");
         course.SourceFile = fileLabel;
         course.Look = defaults.Look;
         if (course.World.Length > 0 && !defaults.Look.Worlds.ContainsKey(course.World))
@@ -153,6 +185,7 @@ public static class CourseLoader
                 + (defaults.Look.Worlds.Count > 0 ? $" ({string.Join(", ", defaults.Look.Worlds.Keys.Select(k => $"\"{k}\""))})." : "; it lists none."));
         var lines = JsonLineMap.Build(utf8);
         CourseValidator.Validate(course, defaults, ballColours, lines);
+        course.Warnings.AddRange(BoardViewCheck.Warnings(course));
         return course;
     }
 
@@ -175,21 +208,55 @@ public static class CourseLoader
 
     private static T Deserialize<T>(byte[] utf8, string fileLabel) where T : class
     {
+        CheckText(utf8, fileLabel);
+        T result;
         try
         {
-            return JsonSerializer.Deserialize<T>(utf8, JsonOptions) ?? throw new InvalidDataException($"{fileLabel}: the file holds null instead of an object.");
+            result = JsonSerializer.Deserialize<T>(utf8, JsonOptions) ?? throw new InvalidDataException($"{fileLabel}: the file holds null instead of an object.");
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"{fileLabel}, line {(e.LineNumber ?? 0) + 1}{Where(e.Path)}: {Explain(e)}", e);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException or NotSupportedException)
+        {
+            throw new InvalidDataException($"{fileLabel}: the file cannot be read: {e.Message}", e);
+        }
+        CourseValueScan.ThrowIfAny(result, fileLabel, utf8);
+        return result;
+    }
+
+    /// <summary>
+    /// Refuses bytes that are not UTF-8 text, and text the parser accepts that cannot become a string (a lone
+    /// surrogate escape), each with its line, before anything reads a value.
+    /// </summary>
+    private static void CheckText(byte[] utf8, string fileLabel)
+    {
+        var chars = new char[utf8.Length];
+        if (System.Text.Unicode.Utf8.ToUtf16(utf8, chars, out int read, out _, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done)
+            throw new InvalidDataException($"{fileLabel}, line {LineAt(utf8, read)}: byte {read + 1} of the file is not UTF-8 text; save the file as UTF-8.");
+        if (JsonLineMap.Build(utf8).UnreadableText is (int line, string path))
+            throw new InvalidDataException($"{fileLabel}, line {line}{Where(path)}: a text holds an escape that is no character (a lone \\uD800–\\uDFFF).");
+    }
+
+    private static int LineAt(byte[] utf8, int offset)
+    {
+        int line = 1;
+        for (int i = 0; i < offset && i < utf8.Length; i++)
+            if (utf8[i] == (byte)'\n') line++;
+        return line;
     }
 
     private static JsonNode? ParseNode(byte[] utf8, string fileLabel)
     {
         try
         {
-            return JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+                AllowDuplicateProperties = false,
+            });
         }
         catch (JsonException e)
         {
@@ -211,6 +278,12 @@ public static class CourseLoader
             return $"unknown field \"{field}\"";
         }
         if (m.Contains("could not be converted", StringComparison.Ordinal)) return "this value has the wrong kind (a number, text, true/false, a list or an object was expected)";
+        if (m.Contains("allow setting null", StringComparison.Ordinal)) return "is null; give a value or leave the field out";
+        if (m.StartsWith("Duplicate property", StringComparison.Ordinal))
+        {
+            int a = m.IndexOf('\''), b = a < 0 ? -1 : m.IndexOf('\'', a + 1);
+            return $"the field \"{(a >= 0 && b > a ? m[(a + 1)..b] : "?")}\" is given twice";
+        }
         if (e.InnerException == null && !m.Contains("LineNumber", StringComparison.Ordinal) && !m.StartsWith("The JSON", StringComparison.Ordinal)) return m;
         int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut < 0) cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);

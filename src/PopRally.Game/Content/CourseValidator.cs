@@ -24,6 +24,10 @@ public static class CourseValidator
         var report = new Report(course.SourceFile, lines);
         var colourNames = new HashSet<string>(defaults.ColourCodes.Values, StringComparer.Ordinal);
 
+        CourseValueScan.Scan(course, report.Add);
+        // Nulls and numbers past every limit would only trip the checks below.
+        report.ThrowIfAny();
+        CheckCounts(course, report);
         if (string.IsNullOrWhiteSpace(course.Name)) report.Add("name", "the course has no name");
         CheckRacers(course, colourNames, ballColours, report);
         CheckPlatforms(course, defaults, colourNames, ballColours, report);
@@ -32,8 +36,117 @@ public static class CourseValidator
         CheckWaves(course, report);
         CheckTuning(course.Tuning, report);
         if (course.FallCatcher.Depth <= 0) report.Add("fallCatcher.depth", "must be above 0 (the distance below the lowest platform)");
+        else if (course.FallCatcher.Depth > CourseLimits.MaxFallCatcherDepth) report.Add("fallCatcher.depth", $"is at most {CourseLimits.MaxFallCatcherDepth} m");
         if (course.FallCatcher.Margin < 0) report.Add("fallCatcher.margin", "must not be negative");
+        else if (course.FallCatcher.Margin > CourseLimits.MaxFallCatcherMargin) report.Add("fallCatcher.margin", $"is at most {CourseLimits.MaxFallCatcherMargin} m");
         report.ThrowIfAny();
+    }
+
+    private static void CheckCounts(CourseFile course, Report report)
+    {
+        void AtMost(int count, int cap, string path, string what)
+        {
+            if (count > cap) report.Add(path, $"has {count} {what}; a course may have at most {cap}");
+        }
+        AtMost(course.Platforms.Count, CourseLimits.MaxPlatforms, "platforms", "platforms");
+        AtMost(course.Bridges.Count, CourseLimits.MaxBridges, "bridges", "bridges");
+        AtMost(course.Racers.Count, CourseLimits.MaxRacers, "racers", "racers");
+        AtMost(course.Waves.Count, CourseLimits.MaxWaves, "waves", "waves");
+        AtMost(course.Platforms.Sum(p => p.Hammers?.Count ?? 0), CourseLimits.MaxHammers, "platforms", "hammers in all");
+        for (int i = 0; i < course.Platforms.Count; i++)
+        {
+            PlatformData p = course.Platforms[i];
+            string at = $"platforms[{i}]";
+            if (p == null) continue;
+            AtMost(p.Obstacles?.Count ?? 0, CourseLimits.MaxPropsOfAKind, $"{at}.obstacles", "obstacles");
+            AtMost(p.Pulsers?.Count ?? 0, CourseLimits.MaxPropsOfAKind, $"{at}.pulsers", "pulsers");
+            AtMost(p.Spinners?.Count ?? 0, CourseLimits.MaxPropsOfAKind, $"{at}.spinners", "spinners");
+            AtMost(p.Movers?.Count ?? 0, CourseLimits.MaxPropsOfAKind, $"{at}.movers", "movers");
+            AtMost(p.Volumes?.Count ?? 0, CourseLimits.MaxPropsOfAKind, $"{at}.volumes", "volumes");
+            if (p.Board?.Rows is { } rows) AtMost(rows.Count, CourseLimits.MaxBoardSide, $"{at}.board.rows", "rows");
+            if (p.RedundantBallsCount > CourseLimits.MaxRedundantBalls) report.Add($"{at}.redundantBallsCount", $"is at most {CourseLimits.MaxRedundantBalls}");
+            if (p.BoosterCount > CourseLimits.MaxBoosters) report.Add($"{at}.boosterCount", $"is at most {CourseLimits.MaxBoosters}");
+        }
+    }
+
+    // Sizes and distances within the stated limits; the finite-number scan has already named anything worse.
+    private static void CheckExtent(PlatformData p, string at, Report report)
+    {
+        void Size(Vector3 v, string path)
+        {
+            if (MathF.Max(v.X, MathF.Max(v.Y, v.Z)) > CourseLimits.MaxSize) report.Add(path, $"every side is at most {CourseLimits.MaxSize} m");
+        }
+        void Near(Vector3 v, string path)
+        {
+            if (MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z))) > CourseLimits.MaxSize)
+                report.Add(path, $"lies more than {CourseLimits.MaxSize} m from the platform's top centre along an axis");
+        }
+        void Length(float? v, string path)
+        {
+            if (v > CourseLimits.MaxSize) report.Add(path, $"is at most {CourseLimits.MaxSize} m");
+        }
+        if (MathF.Max(MathF.Abs(p.Position.X), MathF.Max(MathF.Abs(p.Position.Y), MathF.Abs(p.Position.Z))) > CourseLimits.MaxCoordinate)
+            report.Add($"{at}.position", $"lies more than {CourseLimits.MaxCoordinate} m from the world's origin along an axis");
+        Size(p.Size, $"{at}.size");
+        foreach (var (area, name) in new[] { (p.Spawn, "spawn"), (p.ActivationArea, "activationArea"), (p.Blocker, "blocker") })
+        {
+            if (area == null) continue;
+            Near(area.Position, $"{at}.{name}.position");
+            Size(area.Size, $"{at}.{name}.size");
+        }
+        if (p.Board != null) Near(p.Board.Position, $"{at}.board.position");
+        if (p.StartPoint is Vector3 sp) Near(sp, $"{at}.startPoint");
+        if (p.Finish is { } f)
+        {
+            Near(f.Position, $"{at}.finish.position");
+            Size(f.Size, $"{at}.finish.size");
+            Near(f.CameraTarget, $"{at}.finish.cameraTarget");
+            for (int i = 0; i < f.Podium.Count; i++) Near(f.Podium[i], $"{at}.finish.podium[{i}]");
+            for (int i = 0; i < f.Confetti.Count; i++) Near(f.Confetti[i], $"{at}.finish.confetti[{i}]");
+        }
+        if (p.Jump is { } j)
+        {
+            Near(j.Pad, $"{at}.jump.pad");
+            Near(j.Trampoline, $"{at}.jump.trampoline");
+            Near(j.Landing, $"{at}.jump.landing");
+            if (j.TransitionTime < CourseLimits.MinDuration) report.Add($"{at}.jump.transitionTime", $"is at least {CourseLimits.MinDuration} s");
+        }
+        for (int i = 0; i < p.Hammers.Count; i++)
+        {
+            HammerData h = p.Hammers[i];
+            string here = $"{at}.hammers[{i}]";
+            Near(h.Position, $"{here}.position");
+            Length(h.FrameWidth, $"{here}.frameWidth");
+            Length(h.PivotHeight, $"{here}.pivotHeight");
+            Length(h.ArmLength, $"{here}.armLength");
+            if (h.StrikeTime is float st && st < CourseLimits.MinDuration) report.Add($"{here}.strikeTime", $"is at least {CourseLimits.MinDuration} s");
+        }
+        for (int i = 0; i < p.Obstacles.Count; i++)
+        {
+            Near(p.Obstacles[i].Position, $"{at}.obstacles[{i}].position");
+            Size(p.Obstacles[i].Size, $"{at}.obstacles[{i}].size");
+        }
+        for (int i = 0; i < p.Pulsers.Count; i++)
+        {
+            Near(p.Pulsers[i].Position, $"{at}.pulsers[{i}].position");
+            Size(p.Pulsers[i].EndScale, $"{at}.pulsers[{i}].endScale");
+            if (p.Pulsers[i].Duration < CourseLimits.MinDuration) report.Add($"{at}.pulsers[{i}].duration", $"is at least {CourseLimits.MinDuration} s");
+        }
+        for (int i = 0; i < p.Spinners.Count; i++)
+        {
+            Near(p.Spinners[i].Position, $"{at}.spinners[{i}].position");
+            Length(p.Spinners[i].Radius, $"{at}.spinners[{i}].radius");
+        }
+        for (int i = 0; i < p.Movers.Count; i++)
+        {
+            Near(p.Movers[i].Position, $"{at}.movers[{i}].position");
+            Near(p.Movers[i].Target, $"{at}.movers[{i}].target");
+        }
+        for (int i = 0; i < p.Volumes.Count; i++)
+        {
+            Near(p.Volumes[i].Position, $"{at}.volumes[{i}].position");
+            Size(p.Volumes[i].Size, $"{at}.volumes[{i}].size");
+        }
     }
 
     private static void CheckRacers(CourseFile course, HashSet<string> colourNames, IReadOnlyCollection<string>? ballColours, Report report)
@@ -79,9 +192,12 @@ public static class CourseValidator
         if (!platforms.Any(p => p.IsFinish)) report.Add("platforms", "no finish platform (\"isFinish\": true)");
 
         for (int i = 0; i < platforms.Count; i++)
+        {
             CheckPlatform(platforms[i], $"platforms[{i}]", byName, defaults, colourNames, ballColours, report);
+            CheckExtent(platforms[i], $"platforms[{i}]", report);
+        }
 
-        CheckWay(platforms, byName, report);
+        if (CheckWay(platforms, byName, report) is { } way) CheckLegs(course, way, report);
     }
 
     private static void CheckPlatform(PlatformData p, string at, Dictionary<string, int> byName, CourseDefaults defaults,
@@ -212,6 +328,9 @@ public static class CourseValidator
             WaveData w = course.Waves[i];
             if (!(w.Width > 0) || !(w.Length > 0)) report.Add($"waves[{i}]", "width and length must be above 0");
             if (w.Cells is < 1 or > 128) report.Add($"waves[{i}].cells", "is between 1 and 128 quads a side");
+            if (w.Width > CourseLimits.MaxWaveSize || w.Length > CourseLimits.MaxWaveSize) report.Add($"waves[{i}]", $"width and length are at most {CourseLimits.MaxWaveSize} m");
+            if (MathF.Max(MathF.Abs(w.Position.X), MathF.Max(MathF.Abs(w.Position.Y), MathF.Abs(w.Position.Z))) > CourseLimits.MaxCoordinate)
+                report.Add($"waves[{i}].position", $"lies more than {CourseLimits.MaxCoordinate} m from the world's origin along an axis");
             if (w.Colour != null && !IsHexColour(w.Colour)) report.Add($"waves[{i}].colour", $"is a colour \"#RRGGBB\", not \"{w.Colour}\"");
         }
     }
@@ -232,6 +351,7 @@ public static class CourseValidator
             string[]? row = ResolveRow(board.Rows[r], rowAt, defaults, colourNames, report);
             if (row == null) continue;
             if (row.Length == 0) report.Add(rowAt, "the row is empty");
+            else if (row.Length > CourseLimits.MaxBoardSide) report.Add(rowAt, $"the row has {row.Length} bubbles; a row has at most {CourseLimits.MaxBoardSide}");
             else if (board.Bubbles.Count > 0 && row.Length != board.Bubbles[0].Length)
                 report.Add(rowAt, $"the row has {row.Length} bubbles but rows[0] has {board.Bubbles[0].Length}; every row of a board is as wide as the first");
             board.Bubbles.Add(row);
@@ -264,7 +384,7 @@ public static class CourseValidator
         bool ok = true;
         if (row.ValueKind == JsonValueKind.String)
         {
-            string text = row.GetString()!;
+            string text = row.GetString()!; // the loader has refused text that cannot become a string
             for (int i = 0; i < text.Length; i++)
             {
                 string code = text[i].ToString();
@@ -315,37 +435,58 @@ public static class CourseValidator
     }
 
     // The way from the start must reach the finish by "nextPlatform" links, and every platform must lie on it.
-    private static void CheckWay(List<PlatformData> platforms, Dictionary<string, int> byName, Report report)
+    // Returns the platforms in the order the way passes them, or null when it is broken (already reported).
+    private static List<int>? CheckWay(List<PlatformData> platforms, Dictionary<string, int> byName, Report report)
     {
         int start = platforms.FindIndex(p => p.IsStartPlatform);
-        if (start < 0) return;
+        if (start < 0) return null;
         var visited = new HashSet<int>();
+        var way = new List<int>();
         int at = start;
         while (true)
         {
             if (!visited.Add(at))
             {
                 report.Add($"platforms[{at}].board.nextPlatform", "the way loops back to a platform it has passed and never reaches the finish");
-                return;
+                return null;
             }
+            way.Add(at);
             PlatformData p = platforms[at];
             if (p.IsFinish) break;
             string? onward = p.Board?.NextPlatform ?? p.Jump?.NextPlatform;
             if (onward is not string next || !byName.TryGetValue(next, out int n))
             {
-                if (p.Board != null && p.Board.NextPlatform == null) return; // reported with the board
+                if (p.Board != null && p.Board.NextPlatform == null) return null; // reported with the board
                 if (p.Board == null && p.Jump == null) report.Add($"platforms[{at}]", "the way from the start stops here and never reaches the finish");
-                return;
+                return null;
             }
             at = n;
         }
         for (int i = 0; i < platforms.Count; i++)
             if (!visited.Contains(i)) report.Add($"platforms[{i}]", $"\"{platforms[i].Name}\" is not on the way from the start to the finish");
+        return way;
+    }
+
+    // Each leg of the way must be one a racer can travel: a bridge joining the two platforms, or the jump of a
+    // trampoline platform. A board leading on to a platform no deck reaches leaves the race without an end.
+    private static void CheckLegs(CourseFile course, List<int> way, Report report)
+    {
+        for (int k = 0; k + 1 < way.Count; k++)
+        {
+            PlatformData from = course.Platforms[way[k]], to = course.Platforms[way[k + 1]];
+            if (from.HasBatoot && from.Jump?.NextPlatform == to.Name) continue;
+            bool bridged = course.Bridges.Any(b => b != null && ((b.From == from.Name && b.To == to.Name) || (b.From == to.Name && b.To == from.Name)));
+            if (bridged) continue;
+            string at = from.Board != null ? $"platforms[{way[k]}].board.nextPlatform" : $"platforms[{way[k]}]";
+            report.Add(at, $"the way leads on from \"{from.Name}\" to \"{to.Name}\", but no bridge joins them (nor a jump), so the finish cannot be reached");
+        }
     }
 
     private static void CheckBridges(CourseFile course, Report report)
     {
         var names = new HashSet<string>(course.Platforms.Select(p => p.Name), StringComparer.Ordinal);
+        var byName = new Dictionary<string, PlatformData>(StringComparer.Ordinal);
+        foreach (PlatformData p in course.Platforms) byName.TryAdd(p.Name, p);
         for (int i = 0; i < course.Bridges.Count; i++)
         {
             BridgeData b = course.Bridges[i];
@@ -354,6 +495,14 @@ public static class CourseValidator
             if (!names.Contains(b.To)) report.Add($"{at}.to", $"names \"{b.To}\", which is not a platform of this course");
             if (b.From == b.To) report.Add(at, "a bridge joins two different platforms");
             if (b.Width <= 0) report.Add($"{at}.width", "must be above 0");
+            else if (b.Width > CourseLimits.MaxSize) report.Add($"{at}.width", $"is at most {CourseLimits.MaxSize} m");
+            if (byName.TryGetValue(b.From, out PlatformData? from) && byName.TryGetValue(b.To, out PlatformData? to) && from != to)
+            {
+                (Vector3 a, Vector3 e) = CourseBuilder.DeckEnds(from, to);
+                float length = Vector3.Distance(a, e);
+                if (!(length <= CourseLimits.MaxBridgeLength))
+                    report.Add(at, $"the deck from \"{b.From}\" to \"{b.To}\" would be {length:0.#} m long; a bridge is at most {CourseLimits.MaxBridgeLength} m");
+            }
             if (!BridgeStyles.Contains(b.Style)) report.Add($"{at}.style", $"is \"wood\" or \"candy\", not \"{b.Style}\"");
         }
     }
@@ -372,6 +521,14 @@ public static class CourseValidator
         Positive(t.Chain.BallPickupTime, "chain.ballPickupTime");
         NotNegative(t.Spawn.BoosterCount, "spawn.boosterCount");
         NotNegative(t.Spawn.RedundantBallsCount, "spawn.redundantBallsCount");
+        if (t.Spawn.BoosterCount > CourseLimits.MaxBoosters) report.Add("tuning.spawn.boosterCount", $"is at most {CourseLimits.MaxBoosters}");
+        if (t.Spawn.RedundantBallsCount > CourseLimits.MaxRedundantBalls) report.Add("tuning.spawn.redundantBallsCount", $"is at most {CourseLimits.MaxRedundantBalls}");
+        if (t.Finish.AmountOfConfettiSpawns > CourseLimits.MaxConfettiSpawns) report.Add("tuning.finish.amountOfConfettiSpawns", $"is at most {CourseLimits.MaxConfettiSpawns}");
+        if (t.Chain.BallPickupTime is > 0 and < CourseLimits.MinDuration / 5) report.Add("tuning.chain.ballPickupTime", $"is at least {CourseLimits.MinDuration / 5} s");
+        Positive(t.Boosters.MagnetDuration, "boosters.magnetDuration");
+        Positive(t.Boosters.MagnetReach, "boosters.magnetReach");
+        Positive(t.Boosters.RapidDuration, "boosters.rapidDuration");
+        Positive(t.Boosters.RapidSpeed, "boosters.rapidSpeed");
         NotNegative(t.Bubble.FxScale, "bubble.fxScale");
         Positive(t.Player.MaxSpeed, "player.maxSpeed");
         Positive(t.Player.RotationSpeed, "player.rotationSpeed");
@@ -400,6 +557,7 @@ public static class CourseValidator
         NotNegative(t.Bot.RagdollAliveTime, "bot.ragdollAliveTime");
         NotNegative(t.Bot.LooseForce, "bot.looseForce");
         NotNegative(t.Bot.StartSpacing, "bot.startSpacing");
+        NotNegative(t.Bot.StartGrace, "bot.startGrace");
     }
 
     private static bool InsideTop(PlatformData p, Vector3 local) =>

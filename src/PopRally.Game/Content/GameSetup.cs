@@ -37,7 +37,7 @@ public static class GameSetup
             game.SetService<IAdProvider>(new HouseAdProvider(game) { AutoClose = options.Autoplay });
         LevelCatalog.UseOptions(game, options); // courses: the level scenes read the run's options (autopilot, run watchers)
         // The one call that fills the build order with the courses (tests may have filled it already).
-        if (game.Scenes.Count == 0) game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder));
+        if (game.Scenes.Count == 0) game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder, game.Log));
         game.Scenes.SetBuildOrder(game.Scenes.BuildOrder.Select(LevelSceneFrame.Wrap).ToArray());
         if (options.StartLevel is int level)
         {
@@ -50,8 +50,14 @@ public static class GameSetup
     }
 
     /// <summary>The courses in build order, each building only its own objects. Replace the stand-ins with the course loader here.</summary>
-    public static IReadOnlyList<SceneDescription> LevelScenes(string? contentFolder) =>
-        HasCourses(contentFolder) ? LevelCatalog.Scenes(contentFolder) : PlaceholderLevels(); // courses: content/levels
+    /// <param name="log">Gets the courses' warnings (boards the camera cannot show whole); null drops them.</param>
+    public static IReadOnlyList<SceneDescription> LevelScenes(string? contentFolder, Log? log = null)
+    {
+        if (!HasCourses(contentFolder)) return PlaceholderLevels();
+        CourseSet set = LevelCatalog.Load(contentFolder); // courses: content/levels
+        if (log != null) LevelCatalog.LogWarnings(log, set);
+        return LevelCatalog.Scenes(set);
+    }
 
     /// <summary>Courses are played when a content folder is asked for, or when one lies beside the app; otherwise the stand-in levels.</summary>
     public static bool HasCourses(string? contentFolder) =>

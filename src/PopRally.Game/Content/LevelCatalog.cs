@@ -1,5 +1,6 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
+using PopRally.Game.Content.Format;
 using PopRally.Game.Flow;
 
 namespace PopRally.Game.Content;
@@ -32,9 +33,11 @@ public static class LevelCatalog
     /// set as a service (the autopilot reads the decks from it); the <see cref="SetupOptions"/> service, when
     /// <see cref="Install"/> put one there, adds the autopilot and the run watcher.
     /// </summary>
-    public static IReadOnlyList<SceneDescription> Scenes(string? contentFolder)
+    public static IReadOnlyList<SceneDescription> Scenes(string? contentFolder) => Scenes(Load(contentFolder));
+
+    /// <summary>One level scene per course of <paramref name="set"/>, in build order.</summary>
+    public static IReadOnlyList<SceneDescription> Scenes(CourseSet set)
     {
-        CourseSet set = Load(contentFolder);
         return set.Courses.Select(course => new SceneDescription(course.Name, game =>
         {
             if (game.GetService<CourseSet>() == null) game.SetService(set);
@@ -52,7 +55,16 @@ public static class LevelCatalog
     public static void Install(GameRuntime game, SetupOptions options)
     {
         UseOptions(game, options);
-        game.Scenes.SetBuildOrder(Scenes(options.ContentFolder));
+        CourseSet set = Load(options.ContentFolder);
+        LogWarnings(game.Log, set);
+        game.Scenes.SetBuildOrder(Scenes(set));
+    }
+
+    /// <summary>Writes what the loader found worth a look in the courses (boards the camera cannot show whole) to the log.</summary>
+    public static void LogWarnings(Log log, CourseSet set)
+    {
+        foreach (CourseFile course in set.Courses)
+            foreach (string warning in course.Warnings) log.Warning(warning);
     }
 
     /// <summary>Colours that have ball templates.</summary>

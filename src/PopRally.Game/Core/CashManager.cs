@@ -34,21 +34,24 @@ public sealed class CashManager : Behaviour
         Game.KeepAcrossScenes(Object);
     }
 
-    /// <summary>Adds to the wallet (a negative amount spends) and refreshes the read-out; does not store.</summary>
+    /// <summary>
+    /// Adds to the wallet (a negative amount spends) and refreshes the read-out; does not store. A full wallet stays
+    /// at the largest amount instead of wrapping round to a debt.
+    /// </summary>
     public void AddCash(int amount)
     {
-        cash += amount;
+        cash = Maths.SaturatingAdd(cash, amount);
         LevelInterface.Of(Game)?.UpdateCashText();
     }
 
     /// <summary>Takes from the wallet without checking the balance (callers check <see cref="Cash"/>) and refreshes the read-out.</summary>
     public void SpendCash(int amount)
     {
-        cash -= amount;
+        cash = Maths.SaturatingSubtract(cash, amount);
         LevelInterface.Of(Game)?.UpdateCashText();
     }
 
-    public void AddLevelCash(int amount) => LevelCash += amount;
+    public void AddLevelCash(int amount) => LevelCash = Maths.SaturatingAdd(LevelCash, amount);
 
     /// <summary>Stores the wallet and flushes the preferences to disk.</summary>
     public void SaveCash()

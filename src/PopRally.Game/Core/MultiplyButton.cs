@@ -33,6 +33,6 @@ public sealed class MultiplyButton : Behaviour
 
     public void AddCash()
     {
-        if (LiveInstance.In(CashManager.instance, Game) is { } wallet) wallet.AddCash(wallet.LevelCash * Multiplier);
+        if (LiveInstance.In(CashManager.instance, Game) is { } wallet) wallet.AddCash(Maths.SaturatingMultiply(wallet.LevelCash, Multiplier));
     }
 }

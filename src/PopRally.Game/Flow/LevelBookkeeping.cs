@@ -1,3 +1,4 @@
+using PopRally.Engine.Core;
 using PopRally.Game.Core;
 
 namespace PopRally.Game.Flow;
@@ -14,14 +15,15 @@ public static class LevelBookkeeping
     /// <summary>A win extends the streak only when won without a loss and no loss happened in the last three level numbers.</summary>
     public static void ApplyWin(SaveData save)
     {
-        bool noRecentLoss = save.failLevelNumber < 0 || save.actualLevelNumber - save.failLevelNumber > StreakCooldownLevels;
-        if (noRecentLoss && save.reviveCount == 0) save.winsInARow += 1;
+        // In long arithmetic: a level number near the end of the range minus a loss's would wrap and read as recent.
+        bool noRecentLoss = save.failLevelNumber < 0 || (long)save.actualLevelNumber - save.failLevelNumber > StreakCooldownLevels;
+        if (noRecentLoss && save.reviveCount == 0) save.winsInARow = Maths.SaturatingAdd(save.winsInARow, 1);
         save.reviveCount = 0;
     }
 
     public static void ApplyLoss(SaveData save)
     {
-        save.reviveCount += 1;
+        save.reviveCount = Maths.SaturatingAdd(save.reviveCount, 1);
         save.failLevelNumber = save.actualLevelNumber;
         save.winsInARow = save.winsInARow > 0 ? save.winsInARow - 1 : 0;
     }

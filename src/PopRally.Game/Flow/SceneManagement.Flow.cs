@@ -1,3 +1,4 @@
+using PopRally.Engine.Core;
 using PopRally.Game.Ads;
 using PopRally.Game.Core;
 
@@ -36,7 +37,8 @@ public sealed partial class SceneManagement
         SaveSystem save = RequireSave();
         int next = LevelOrder.NextSceneIndex(Game.Scenes.ActiveIndex, Game.Scenes.Count, cycleFromSceneIndex);
         save.data.lastLevelIndex = next;
-        save.data.actualLevelNumber += 1;
+        // The level number the player sees stops at the largest one rather than wrapping round to a negative number.
+        save.data.actualLevelNumber = Maths.SaturatingAdd(save.data.actualLevelNumber, 1);
         save.SaveGame();
         AdManager.Live(Game)?.ShowInter(NextLevelPlacement);
         Game.Time.TimeScale = 1f;
@@ -55,7 +57,7 @@ public sealed partial class SceneManagement
     public void RestartWithBuff()
     {
         Game.Preferences.SetInt(PrefKeys.BallBooster, 1);
-        Game.Log.Info(Game.Preferences.GetInt(PrefKeys.BallBooster).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Game.Log.Debug(Game.Preferences.GetInt(PrefKeys.BallBooster).ToString(System.Globalization.CultureInfo.InvariantCulture));
         RestartScene();
     }
 

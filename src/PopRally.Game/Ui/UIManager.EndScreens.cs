@@ -123,13 +123,13 @@ public sealed partial class UIManager
         HatManager? hats = Game.Resources.Load<HatManager>(HatManager.ResourcePath);
         int bonus = ChooseBonusHat(Game.Preferences, hats?.hats.Count ?? 0, Game.Random);
         Game.Preferences.SetInt(PrefKeys.CurrentLevelBonus, bonus);
-        if (hatAttainmentPopup == null || hats == null || bonus < 0 || bonus >= hats.hats.Count)
+        if (hatAttainmentPopup is not { IsDestroyed: false } || hats == null || bonus < 0 || bonus >= hats.hats.Count)
         {
             callback();
             yield break;
         }
         yield return Wait.NextPhysicsStep;
-        hatAttainmentPopup.Fire(hats.GetHatIconById(bonus), bonus, 1, callback);
+        hatAttainmentPopup!.Fire(hats.GetHatIconById(bonus), bonus, 1, callback);
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ public sealed partial class UIManager
     /// <summary>How far the check mark sits left of where the row's overlap would put it (reference units).</summary>
     public const float CheckInset = 20f;
 
-    /// <summary>Called when the check mark lights up: clears the off-screen arrows and points one at the board.</summary>
+    /// <summary>Called when the check mark lights up, after the off-screen arrows were pointed at the board.</summary>
     public Action<Popit?>? boardCompleted;
 
     /// <summary>The container the icons go into ("Level/Balls").</summary>
@@ -105,6 +105,12 @@ public sealed partial class UIManager
         SceneObject check = icons[0];
         if (check.GetBehaviour<UiImage>() is { } image) image.IsOn = true;
         if (playFx) Pop(check);
+        // The player's balls are all in: the only arrow left points the way to the board.
+        if (IndicatorManager.Live(Game) is { } indicators)
+        {
+            indicators.RemoveIndicators();
+            if (_popit != null) indicators.AddIndicator(_popit.Object, Indicators.Ball);
+        }
         boardCompleted?.Invoke(_popit);
         icons.RemoveAt(0);
         if (playFx) Core.LiveInstance.In(PlayerController.instance, Game)?.PLayBallsCollectedFx();

@@ -39,7 +39,7 @@ public sealed partial class UIManager : Behaviour, ILevelInterface
     public UiText? levelLabel;
     public Template? iconTemplate;
     public Template? heavyCheckTemplate;
-    public ISkinRewardPopup? hatAttainmentPopup;
+    public SkinPopUp? hatAttainmentPopup;
     public UiText? cashText;
     public SceneObject? deathTimerObj;
     public UiText? deathTimer;

@@ -84,10 +84,11 @@ public static partial class WindowApp
                 stderr.WriteLine($"PopRally: could not write the screenshot {options.Screenshot}.");
                 exitCode = 1;
             }
+            // Here, not in the finally: the quit notifications save, and not after an exception left the state half-changed.
+            loop.Shutdown();
         }
         finally
         {
-            loop.Shutdown();
             session.Dispose();
             Raylib.CloseWindow();
         }

@@ -63,7 +63,6 @@ internal sealed class WindowSession : IDisposable
     public void Frame(float dt, bool captureScreenshot, bool honourFocus)
     {
         ApplyFrameRequests();
-        HandleWindowKeys();
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         framebufferHeight = fbH;
         viewport = Letterbox.Fit(fbW, fbH);
@@ -87,6 +86,7 @@ internal sealed class WindowSession : IDisposable
             input.Fill(game.Input, viewport, pixelScale);
             foreach (Key key in scriptedKeys) game.Input.PressKey(key);
             scriptedKeys.Clear();
+            HandleWindowKeys();
             loop.RunFrame(dt);
         }
         else
@@ -106,12 +106,14 @@ internal sealed class WindowSession : IDisposable
         captureThisFrame = false;
     }
 
+    // One-shot keys are read from the game's input, which takes them from the key queue: a tap shorter than a frame counts.
     private void HandleWindowKeys()
     {
+        InputState keys = game.Input;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        if (keys.GetKeyDown(Key.F11) || alt && keys.GetKeyDown(Key.Enter))
             Raylib.ToggleBorderlessWindowed(); // raylib restores the old size and position on the way back
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) audio?.ToggleMute();
+        if (keys.GetKeyDown(Key.M)) audio?.ToggleMute();
     }
 
     /// <summary>

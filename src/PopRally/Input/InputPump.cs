@@ -6,7 +6,8 @@ using Raylib_cs;
 namespace PopRally.App.Input;
 
 /// <summary>
-/// Copies the window's input into the game's <see cref="InputState"/> before each frame: keys, the mouse (in game
+/// Copies the window's input into the game's <see cref="InputState"/> before each frame: keys (presses from the
+/// window's key queue, see <see cref="KeyFeed"/>), the mouse (in game
 /// screen pixels through the letterbox), the primary button and real touches as touches, and the arrow keys or a
 /// gamepad stick as a virtual drag.
 /// </summary>
@@ -24,13 +25,16 @@ internal sealed class InputPump
     private readonly TouchTracker tracker = new();
     private readonly VirtualStick stick = new();
     private readonly List<PointerSample> pointers = new();
+    private readonly HashSet<KeyboardKey> queuedKeys = new();
     private bool mouseOwnsPress;
 
     public void Fill(InputState input, PixelRect viewport, float pixelScale)
     {
         var screenSize = new Vector2(viewport.Width, viewport.Height);
         input.ScreenSize = screenSize;
-        foreach ((Key key, KeyboardKey rk) in KeyMap) input.SetKey(key, Raylib.IsKeyDown(rk));
+        queuedKeys.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) queuedKeys.Add((KeyboardKey)k);
+        KeyFeed.Apply(input, KeyMap, queuedKeys, static rk => Raylib.IsKeyDown(rk));
 
         Vector2 mouse = Letterbox.WindowToScreen(Raylib.GetMousePosition(), viewport, pixelScale);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);

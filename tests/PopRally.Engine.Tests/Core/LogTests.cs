@@ -56,4 +56,34 @@ public sealed class LogTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(false, "info line|warning: warning line|error: error line")]
+    [InlineData(true, "debug: debug line|info line|warning: warning line|error: error line")]
+    public void Debug_lines_reach_the_file_only_in_a_verbose_run(bool verbose, string expected)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "poprally-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string path = Path.Combine(folder, "log.txt");
+            using (var log = new Log { ToStandardError = false, Capture = true, Verbose = verbose })
+            {
+                log.OpenFile(path);
+                log.Debug("debug line");
+                log.Info("info line");
+                log.Warning("warning line");
+                log.Error("error line");
+                // Tests still see every line, whatever reaches the file.
+                Assert.Equal(4, log.Entries.Count);
+            }
+            // Each file line starts with a date and a time.
+            string[] lines = File.ReadAllLines(path).Select(l => l.Split(' ', 3)[2]).ToArray();
+            Assert.Equal(expected.Split('|'), lines);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

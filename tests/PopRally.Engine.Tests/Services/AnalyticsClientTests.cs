@@ -80,4 +80,25 @@ public sealed class AnalyticsClientTests
         Assert.True(t.LogContains("Cannot write analytics"));
         Assert.Empty(client.Pending);
     }
+
+    [Fact]
+    public void A_full_analytics_file_moves_aside_between_batches_and_every_line_stays_whole()
+    {
+        using TestGame t = TestGame.Create(withDataFolder: true);
+        var sink = new AnalyticsFileSink(Path.Combine(t.DataDir!, AnalyticsFileSink.FileName), t.Log) { MaxFileBytes = 1000 };
+        var client = new AnalyticsClient(sink, t.Clock);
+        for (int i = 0; i < 60; i++)
+        {
+            client.Report("level_start", Sample().Add("i", i));
+            client.Send();
+        }
+        long current = new FileInfo(sink.Path).Length;
+        Assert.InRange(current, 1, 1000 + 200);
+        Assert.True(File.Exists(sink.OldPath));
+        string[] kept = File.ReadAllLines(sink.OldPath).Concat(File.ReadAllLines(sink.Path)).ToArray();
+        Assert.All(kept, line => JsonDocument.Parse(line).Dispose());
+        // The two files hold the latest events without a gap: the last one is the 60th.
+        Assert.Equal(59, JsonDocument.Parse(kept[^1]).RootElement.GetProperty("params").GetProperty("i").GetInt32());
+        Assert.Equal(Enumerable.Range(60 - kept.Length, kept.Length), kept.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("params").GetProperty("i").GetInt32()));
+    }
 }

@@ -53,7 +53,7 @@ internal sealed class BotCourse : IDisposable
         }
     }
 
-    public PlayerController Player(Vector3 position) => CharacterTemplates.CreatePlayer(Game, position, Quaternion.Identity);
+    public PlayerController Player(Vector3 position) => CharacterTemplates.CreatePlayer(Game, position, Quaternion.Identity, ShippedTuning.Player);
 
     public BotController Bot(string colour, Vector3 position, DynamicPlatform? platform = null, BotTuning? tuning = null) =>
         BotTemplates.CreateBot(Game, colour, position, Quaternion.Identity, platform, tuning);

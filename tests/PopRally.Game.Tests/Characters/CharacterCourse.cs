@@ -18,6 +18,9 @@ internal sealed class CharacterCourse : IDisposable
 {
     public static readonly Vector2 Screen = new(720f, 1280f);
 
+    /// <summary>The shipped tuning with a joystick of 80 pixels on the test screen, so drags read in round numbers.</summary>
+    public static readonly PlayerTuning TestTuning = ShippedTuning.Player with { ControlRadius = 80f };
+
     public CharacterCourse(bool finish = false, bool startOnFirstTap = false, PlayerTuning? tuning = null, int seed = 12345,
         bool withDataFolder = false, bool managers = false)
     {
@@ -31,7 +34,7 @@ internal sealed class CharacterCourse : IDisposable
         {
             // The save system and wallet of the first scene, for the finish's reward and bookkeeping.
             if (managers) PopRally.Game.Flow.LevelSceneFrame.AddAppWideManagers(g);
-            Build(g, finish, startOnFirstTap, tuning ?? new PlayerTuning());
+            Build(g, finish, startOnFirstTap, tuning ?? TestTuning);
         });
         Test.Start(0);
     }

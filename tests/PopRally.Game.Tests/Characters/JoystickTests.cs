@@ -72,7 +72,7 @@ public sealed class JoystickTests
     {
         using TestGame test = TestGame.Create();
         test.Game.Input.ScreenSize = new Vector2(width, height);
-        test.WithScene("s", g => CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, new PlayerTuning { StartOnFirstTap = false }));
+        test.WithScene("s", g => CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, CharacterCourse.TestTuning with { StartOnFirstTap = false }));
         test.Start(0);
 
         Assert.Equal(expected, PlayerController.instance!.controlRadiusInPixels, 3);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
+using PopRally.Game.Content;
+using PopRally.Game.Tests.Courses;
 
 namespace PopRally.Game.Tests.Characters;
 
@@ -86,5 +88,27 @@ public sealed class MovementTests
 
         Assert.True(course.Player.Transform.Position.Horizontal().Length() < 0.3f);
         Assert.Equal(0, course.Chain.Count);
+    }
+
+    // At the shipped speed and joystick size, a 72-pixel drag (on the 960-pixel-high window) held for 0.8 s is a small
+    // correction: it must not carry the player from the middle of the narrowest shipped platform over its edge.
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    public void A_short_drag_held_a_moment_keeps_the_player_on_the_narrowest_platform(float x, float y)
+    {
+        float narrowest = LevelCatalog.Load(RepositoryContent.Folder).Courses.SelectMany(c => c.Platforms).Min(p => p.Size.X);
+        using var course = new CharacterCourse(tuning: ShippedTuning.Player);
+        course.Test.Seconds(0.5f);
+        Vector2 drag = new Vector2(x, y) * (72f * CharacterCourse.Screen.Y / 960f);
+        Vector3 start = course.Player.Transform.Position;
+
+        course.Drag(Centre, Centre + drag);
+        course.Hold(Centre + drag, 40);
+
+        float moved = Vector3.Distance(start.Horizontal(), course.Player.Transform.Position.Horizontal());
+        Assert.True(moved > 1f, $"the drag hardly moved the player ({moved:0.00} m)");
+        Assert.True(moved < narrowest / 2f, $"moved {moved:0.00} m in 0.8 s; the narrowest platform is {narrowest} m wide");
     }
 }

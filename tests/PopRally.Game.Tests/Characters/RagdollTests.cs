@@ -13,7 +13,7 @@ public sealed class RagdollTests
     [InlineData(true, true)]
     public void FallPushesTheChestUpOnlyAfterTheCharacterWasSteered(bool steerFirst, bool pushed)
     {
-        using var course = new CharacterCourse(tuning: new PlayerTuning { RagdollUpForce = 30f });
+        using var course = new CharacterCourse(tuning: ShippedTuning.Player with { RagdollUpForce = 30f });
         course.Test.Seconds(0.5f);
         if (steerFirst)
         {
@@ -40,7 +40,8 @@ public sealed class RagdollTests
         RagdollRig rig = course.Player.ragdollRig!;
 
         course.Player.Fall(Vector3.Zero, 0f);
-        course.Test.Seconds(1.5f);
+        // Look just before the rig may get up again.
+        course.Test.Seconds(course.Player.ragdollAliveTime - 0.2f);
 
         Assert.True(rig.IsDead);
         // Lying down: the model's up axis is far from the world's.

@@ -31,6 +31,10 @@ public class LevelRoadTests
         l.Tap(l.Button(InterfaceTemplates.RewardButtonName));
         Assert.Equal(paid * (MultiplyButton.Multiplier + 1), l.Wallet.Cash); // the reward paid five times more
         l.Tap(l.Button(InterfaceTemplates.NextButtonName));
+        // The hat pop-up comes between the win and the next level: a fifth of the hat on level 1, and go on.
+        Assert.True(l.T.RunUntil(() => l.Ui.hatAttainmentPopup!.IsShown, 1f));
+        Assert.Equal(0, l.Game.Scenes.ActiveIndex);
+        l.Tap(l.Ui.hatAttainmentPopup!.continueBtn!.GetBehaviour<Engine.Ui.UiButton>()!);
         l.T.Frames(3);
 
         Assert.Equal(1, l.Game.Scenes.ActiveIndex);

@@ -192,6 +192,7 @@ public class UIManagerTests
     public void Without_a_pop_up_the_skin_reward_step_goes_on_at_once()
     {
         using InterfaceLevel l = InterfaceLevel.Create();
+        l.Ui.hatAttainmentPopup = null;
         int called = 0;
         System.Collections.IEnumerator step = l.Ui.ShowSkinRewardPopUp(() => called++);
         while (step.MoveNext()) { }

@@ -19,7 +19,7 @@ public sealed class RagdollPartScript : Behaviour
         float speed = collision.RelativeVelocity.Length();
         if (speed <= ScoringSpeed) return;
         int points = (int)MathF.Round(100f * speed);
-        Game.Log.Info(Object.Name + " collided with " + collision.Object.Name + ", giving score " + points);
+        Game.Log.Debug(Object.Name + " collided with " + collision.Object.Name + ", giving score " + points);
         mainScript.AddScore(Transform, points);
     }
 

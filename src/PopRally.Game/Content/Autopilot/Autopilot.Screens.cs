@@ -49,6 +49,14 @@ public sealed partial class Autopilot
         if (Ads.HouseAdCard.Showing(Game) is { } card)
             return card.closeButton is { CanClick: true } close ? Press(close) : true;
 
+        // The hat pop-up after a win: go on, or take a finished hat now and then (its advert plays first).
+        if (UIManager.Live(Game)?.hatAttainmentPopup is { IsShown: true } popUp)
+        {
+            SceneObject? choice = popUp.continueBtn is { ActiveSelf: true } ? popUp.continueBtn
+                : Game.Random.Value < 0.5f ? popUp.grabBtn : popUp.looseBtn;
+            return choice?.GetBehaviour<UiButton>() is { CanClick: true } b ? Press(b) : true;
+        }
+
         if (UIManager.Live(Game) is { IsPaused: true } paused && paused.pauseMenu?.FindDeep(Templates.InterfaceTemplates.ResumeButtonName)?.GetBehaviour<UiButton>() is { } resume)
             return Press(resume);
 

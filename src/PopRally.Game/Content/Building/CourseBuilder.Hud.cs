@@ -1,15 +1,36 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Content.Format;
 using PopRally.Game.Content.Templates;
+using PopRally.Game.Flow;
+using PopRally.Game.Spawn;
 
 namespace PopRally.Game.Content;
 
 public static partial class CourseBuilder
 {
+    public const string BoosterManagerName = "BoosterManager";
+
     // After the camera and the player, which the arrows project from and measure to.
     private static void BuildHud(GameRuntime game, CourseFile course)
     {
         string colour = course.Racers.First(r => r.IsPlayer).Colour;
         HudTemplates.Build(game, colour);
+        BuildBoosterManager(game, course.Tuning, colour);
     }
+
+    // Under the level's game manager, which stays switched off until the race starts: the booster manager then first
+    // runs after the start screen has stored what was bought. A course built without the level frame has no boosters.
+    private static void BuildBoosterManager(GameRuntime game, CourseTuning tuning, string playerColour)
+    {
+        SceneObject? gameManager = game.FindIncludingInactive(LevelSceneFrame.GameManagerObjectName);
+        if (gameManager == null) return;
+        BoosterTemplates.Tuning values = BoosterValues(tuning);
+        BoosterManager manager = game.CreateObject(BoosterManagerName, gameManager).AddBehaviour<BoosterManager>();
+        manager.ballPrefab = BallTemplates.For(game, playerColour);
+        manager.magetPrefab = BoosterTemplates.ActiveMagnet(values);
+        manager.rapidPrefab = BoosterTemplates.ActiveRapid(values);
+    }
+
+    private static BoosterTemplates.Tuning BoosterValues(CourseTuning t) =>
+        new(t.Boosters.MagnetDuration, t.Boosters.MagnetReach, t.Boosters.RapidDuration, t.Boosters.RapidSpeed);
 }

@@ -40,6 +40,7 @@ public static partial class CourseBuilder
             platform.spawn = BoardTemplates.CreateSpawner(game, new Vector3(s.Size.X, SpawnAreaThickness, s.Size.Z), obj, s.Position);
             platform.spawn.boosterCount = data.BoosterCount ?? tuning.Spawn.BoosterCount;
             platform.spawn.ballsFromTop = data.BallsFromTop ?? tuning.Spawn.BallsFromTop;
+            platform.spawn.boostersPrefabs = BoosterTemplates.Pickups(BoosterValues(tuning));
         }
         if (data.ActivationArea is AreaData a) BoardTemplates.CreateActivationArea(game, a.Size, obj, a.Position);
         if (data.Blocker is AreaData b) platform.blockerObj = BoardTemplates.CreateBlocker(game, b.Size, obj, b.Position);

@@ -20,16 +20,7 @@ public static partial class CourseBuilder
     {
         CourseTuning t = course.Tuning;
         RacerData racer = course.Racers.First(r => r.IsPlayer);
-        var rig = new RigPlayer
-        {
-            Colour = racer.Colour,
-            MaxSpeed = t.Player.MaxSpeed,
-            RotationSpeed = t.Player.RotationSpeed,
-            ControlRadius = t.Player.ControlRadius,
-            RagdollUpForce = t.Player.RagdollUpForce,
-            RagdollAliveTime = t.Player.RagdollAliveTime,
-            LooseForce = t.Chain.LooseForce,
-        };
+        RigPlayer rig = PlayerRig(t, racer.Colour);
         SceneObject player = game.Instantiate(CharacterTemplates.Player(rig), position, Quaternion.Identity);
         SceneObject character = player.Name == CharacterTemplates.PlayerName ? player : player.FindDeep(CharacterTemplates.PlayerName) ?? player;
         if (character.GetBehaviour<PlayerController>() is { } controller)
@@ -40,6 +31,18 @@ public static partial class CourseBuilder
         if (character.GetBehaviour<Chain>() is { } chain) chain.ballPickupTime = t.Chain.BallPickupTime;
         return character;
     }
+
+    /// <summary>The player character's tuning from a course's tuning: the one source of its speed and joystick size.</summary>
+    public static RigPlayer PlayerRig(CourseTuning t, string colour) => new()
+    {
+        Colour = colour,
+        MaxSpeed = t.Player.MaxSpeed,
+        RotationSpeed = t.Player.RotationSpeed,
+        ControlRadius = t.Player.ControlRadius,
+        RagdollUpForce = t.Player.RagdollUpForce,
+        RagdollAliveTime = t.Player.RagdollAliveTime,
+        LooseForce = t.Chain.LooseForce,
+    };
 
     private static void BuildCamera(GameRuntime game, CourseCamera t, SceneObject player)
     {

@@ -17,4 +17,7 @@ public sealed class BotTuningData
 
     /// <summary>Sideways distance between racers standing at the start point.</summary>
     public float StartSpacing { get; set; }
+
+    /// <summary>Seconds after the start during which racers that bump into each other bounce off instead of falling.</summary>
+    public float StartGrace { get; set; }
 }

@@ -31,6 +31,10 @@ public sealed class CourseFile
     [System.Text.Json.Serialization.JsonIgnore]
     public CourseLook Look { get; set; } = new();
 
+    /// <summary>What the loader found worth a look but playable (a board the camera cannot show whole); written to the log.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public List<string> Warnings { get; set; } = new();
+
     /// <summary>Where the file came from (set by the loader, for messages).</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public string SourceFile { get; set; } = "";

@@ -8,6 +8,7 @@ public sealed class CourseTuning
 {
     public ChainTuning Chain { get; set; } = new();
     public SpawnTuning Spawn { get; set; } = new();
+    public BoosterTuning Boosters { get; set; } = new();
     public BubbleTuning Bubble { get; set; } = new();
     public PlayerTuning Player { get; set; } = new();
     public CameraTuning Camera { get; set; } = new();

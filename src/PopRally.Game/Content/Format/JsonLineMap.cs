@@ -11,6 +11,12 @@ public sealed class JsonLineMap
 {
     private readonly Dictionary<string, int> lines = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The first text or field name the parser accepts but that cannot become a string (a lone surrogate escape
+    /// such as "\ud800"), as (line, path); null when there is none.
+    /// </summary>
+    public (int Line, string Path)? UnreadableText { get; private set; }
+
     /// <summary>Maps <paramref name="utf8"/>; a document that does not parse yields an empty map.</summary>
     public static JsonLineMap Build(ReadOnlySpan<byte> utf8)
     {
@@ -19,7 +25,7 @@ public sealed class JsonLineMap
         {
             map.Scan(utf8);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             // The parser reports syntax errors with their own line; the map is only a help for later checks.
         }
@@ -56,7 +62,12 @@ public sealed class JsonLineMap
 
             if (reader.TokenType == JsonTokenType.PropertyName)
             {
-                pendingName = reader.GetString();
+                if (!TryGetString(ref reader, out pendingName))
+                {
+                    string parent = stack.Count > 0 ? stack[^1].Path : "";
+                    UnreadableText ??= (line, parent);
+                    pendingName = "?";
+                }
                 continue;
             }
             if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray)
@@ -76,8 +87,23 @@ public sealed class JsonLineMap
                 else path = top.Path.Length == 0 ? pendingName ?? "" : $"{top.Path}.{pendingName}";
             }
             lines.TryAdd(path, line);
+            if (reader.TokenType == JsonTokenType.String && !TryGetString(ref reader, out _)) UnreadableText ??= (line, path);
             if (reader.TokenType == JsonTokenType.StartObject) stack.Add((path, false, 0));
             else if (reader.TokenType == JsonTokenType.StartArray) stack.Add((path, true, 0));
+        }
+    }
+
+    private static bool TryGetString(ref Utf8JsonReader reader, out string? text)
+    {
+        try
+        {
+            text = reader.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
         }
     }
 

@@ -84,6 +84,7 @@ public static class BotTemplates
         bot.speedIncrease = tuning.SpeedIncrease;
         bot.ragdollUpForce = tuning.RagdollUpForce;
         bot.ragdollAliveTime = tuning.RagdollAliveTime;
+        bot.startGrace = tuning.StartGrace;
         bot.hatPosition = parts.HatAnchor;
         bot.animationScript = parts.Animator.GetBehaviour<CharacterAnimationScript>();
         bot.ragdollRig = CharacterTemplates.AddRagdollRig(game, root, parts);

@@ -35,9 +35,8 @@ public static partial class CharacterTemplates
     /// back, the model "PlayerModel/Animator" with its limbs, and the hat, magnet and speed anchors. Until a start
     /// screen exists the player waits for the first tap (<see cref="FirstTapStart"/>).
     /// </summary>
-    public static PlayerController CreatePlayer(GameRuntime game, Vector3 position, Quaternion rotation, PlayerTuning? tuning = null)
+    public static PlayerController CreatePlayer(GameRuntime game, Vector3 position, Quaternion rotation, PlayerTuning tuning)
     {
-        tuning ??= new PlayerTuning();
         using CreationBatch batch = game.BeginBatch();
         SceneObject root = game.CreateObject(PlayerName);
         root.Tag = "Player";

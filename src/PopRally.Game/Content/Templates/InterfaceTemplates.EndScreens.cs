@@ -13,7 +13,6 @@ public static partial class InterfaceTemplates
     public const string NextButtonName = "NextButton", RewardButtonName = "RewardButton";
     public const string RetryButtonName = "RetryButton", RetryWithBallsButtonName = "RetryWithBallsButton";
     public const string ResumeButtonName = "ResumeButton", RestartButtonName = "RestartButton", SoundButtonName = "SoundButton", QuitButtonName = "QuitButton";
-    public const string LeaderBoardName = "GlobalBoard";
 
     private static void BuildWinScreen(SceneObject root, UIManager ui)
     {
@@ -26,11 +25,10 @@ public static partial class InterfaceTemplates
         UiBuilder.Picture(reward.Object, "Coin", UiPictures.Coin, UiAnchor.Left, new Vector2(-10, 0), new Vector2(104, 104));
         ui.levelCash = UiBuilder.Label(reward.Object, "Amount", "0", 58, UiAnchor.Right, new Vector2(-28, 0), new Vector2(170, 80), UiTextAlign.Right);
 
-        ui.baseText = UiBuilder.Label(screen.Object, "Heading", "", 46, UiAnchor.Top, new Vector2(0, -420), new Vector2(600, 60));
-        UiImage board = UiBuilder.Panel(screen.Object, LeaderBoardName, UiAnchor.Top, new Vector2(0, -490), new Vector2(620, 400), Card.WithAlpha(0.94f), 36);
-        board.BottomColor = UiColor.FromHex("#EEF3FFF0");
-        board.Object.SetActive(false);
-        ui.globalBoard = board.Object;
+        LeaderBoard board = HudTemplates.LeaderBoardPanel(screen.Object, new Vector2(0, -410));
+        ui.globalBoard = screen.Object.Find(HudTemplates.LeaderBoardName);
+        ui.baseText = board.title;
+        ui.runLeaderBoard = board.RunLeaderBoard;
 
         UiButton multiply = WideButton(screen.Object, RewardButtonName, "x" + MultiplyButton.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture),
             UiBuilder.ButtonOrange, new Vector2(0, 250), () => { }, adMark: true, fontSize: 68f);

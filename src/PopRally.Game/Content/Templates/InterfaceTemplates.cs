@@ -51,6 +51,7 @@ public static partial class InterfaceTemplates
         BuildWinScreen(root, ui);
         BuildLoseScreen(root, ui);
         BuildPauseMenu(root, ui);
+        ui.hatAttainmentPopup = SkinPopUpTemplate.Build(game);
         return ui;
     }
 

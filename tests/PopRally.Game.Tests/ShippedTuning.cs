@@ -1,0 +1,11 @@
+using PopRally.Game.Characters;
+using PopRally.Game.Content;
+using PopRally.Game.Tests.Courses;
+
+namespace PopRally.Game.Tests;
+
+/// <summary>The player's tuning as the shipped defaults.json gives it: tests build the character the game builds.</summary>
+public static class ShippedTuning
+{
+    public static PlayerTuning Player { get; } = CourseBuilder.PlayerRig(CourseSnippets.Defaults.Tuning, CourseValidator.PlayerColour);
+}
