@@ -20,4 +20,5 @@ public enum Key
     Q,
     LeftControl,
     RightControl,
+    F1,
 }

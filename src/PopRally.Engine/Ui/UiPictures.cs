@@ -42,7 +42,10 @@ public static class UiPictures
 
     public static string Flag(string name) => FlagPrefix + name;
 
-    /// <summary>The hats that have a drawn icon; other names get a placeholder.</summary>
-    public static readonly IReadOnlyList<string> KnownHats =
+    /// <summary>
+    /// The hat shapes the interface can draw, the same names as the hat models; a hat of the catalogue picks one and
+    /// its colours (see <see cref="HatPictureLooks"/>). A picture of another shape gets a placeholder.
+    /// </summary>
+    public static readonly IReadOnlyList<string> HatShapes =
         ["crown", "cap", "tophat", "beanie", "party", "cowboy", "viking", "halo", "chef", "bunny", "propeller", "flower"];
 }

@@ -70,14 +70,14 @@ public sealed class HouseAdCard : Behaviour
         UiBuilder.Caption(ribbon.Object, "Title", "MORE COURSES", 76);
         int courses = Math.Max(1, game.Scenes.Count);
         UiBuilder.Label(root, "Subtitle", string.Format(CultureInfo.InvariantCulture, "{0} COURSES TO RACE", courses), 44,
-            UiAnchor.Top, new Vector2(0, -330), new Vector2(640, 60));
+            UiAnchor.Top, new Vector2(0, -262), new Vector2(640, 60));
 
-        UiImage panel = UiBuilder.Panel(root, "Preview", UiAnchor.Center, new Vector2(0, 10), new Vector2(540, 560), UiBuilder.PanelWhite, 40);
+        UiImage panel = UiBuilder.Panel(root, "Preview", UiAnchor.Center, new Vector2(0, -10), new Vector2(540, 540), UiBuilder.PanelWhite, 40);
         panel.BottomColor = UiColor.FromHex("#E8F0FF");
         UiBuilder.Picture(panel.Object, "Hat", PreviewHat(game), UiAnchor.Center, new Vector2(0, 50), new Vector2(380, 380)).Shadow = true;
         UiText win = UiBuilder.Label(panel.Object, "Caption", "NEW HATS TO WIN", 44, UiAnchor.Bottom, new Vector2(0, 40), new Vector2(500, 60));
         win.Color = UiColor.FromHex("#FFD21F");
-        UiRect balls = UiBuilder.Element(root, "Balls", UiAnchor.Center, new Vector2(0, -330), new Vector2(560, 80));
+        UiRect balls = UiBuilder.Element(root, "Balls", UiAnchor.Center, new Vector2(0, -350), new Vector2(560, 80));
         IReadOnlyList<RacerColor> colours = RacerPalette.Defaults;
         for (int i = 0; i < colours.Count; i++)
             UiBuilder.Picture(balls.Object, colours[i].Name, UiPictures.Ball(colours[i].Name), UiAnchor.Center,

@@ -209,11 +209,6 @@ public sealed partial class BotController
         {
             int playerChain = LiveInstance.In(BotManager.instance, Game)?.Player?.Chain?.Count ?? 0;
             (succumb, skipToNormal) = GiveWay(a, b, n, playerChain, next != null, succumbStepCompleted);
-            if (succumb && !skipToNormal && PatienceSpent())
-            {
-                succumb = false;
-                skipToNormal = true;
-            }
         }
         if (succumb && !skipToNormal)
         {

@@ -105,40 +105,42 @@ public sealed partial class BotController
         EnableBot();
     }
 
-    /// <summary>Seconds of giving way on one board after which a bot stops waiting for the player there.</summary>
-    public const float GiveWayPatience = 20f;
-
-    private Popit? patienceBoard;
+    private Popit? giveWayBoard;
     private float givenWayFor;
+    private float giveWayCheckTimer;
 
     /// <summary>Seconds this bot has given way on its current board so far.</summary>
-    public float GivenWayFor => patienceBoard == currentPopit ? givenWayFor : 0f;
+    public float GivenWayFor => giveWayBoard == currentPopit ? givenWayFor : 0f;
 
-    // Giving way only ends on its own once the bot refuses a ball of its colour; with none left on the platform
-    // for it, or a player who never comes (stuck, or fallen off the course), the bot would wait for good.
+    // A giving-way bot chasing a far ball chooses again only once it gets there, so it would go on giving way after
+    // the rule stopped holding (the player picked up its balls). It asks the rule again now and then instead, and
+    // keeps giving way for exactly as long as the rule holds, however long that is.
     private void CountGivingWay(float dt)
     {
-        ResetPatienceOnNewBoard();
-        bool spent = givenWayFor >= GiveWayPatience;
+        if (giveWayBoard != currentPopit)
+        {
+            giveWayBoard = currentPopit;
+            givenWayFor = 0f;
+        }
         givenWayFor += dt;
-        if (spent || givenWayFor < GiveWayPatience) return;
-        // Chasing a far ball, a giving-way bot would choose again only once it got there.
+        giveWayCheckTimer += dt;
+        if (giveWayCheckTimer < RetargetInterval) return;
+        giveWayCheckTimer = 0f;
+        if (StillGivesWay()) return;
         currentTarget = null;
         LookForFirstElement();
         FindNewTarget();
     }
 
-    private bool PatienceSpent()
+    private bool StillGivesWay()
     {
-        ResetPatienceOnNewBoard();
-        return givenWayFor >= GiveWayPatience;
-    }
-
-    private void ResetPatienceOnNewBoard()
-    {
-        if (patienceBoard == currentPopit) return;
-        patienceBoard = currentPopit;
-        givenWayFor = 0f;
+        if (!GameConfig.botSuccumb || popit == null) return false;
+        DynamicPlatform? next = currentPopit?.nextPlatform;
+        if (next != null && !next.isFinish) return false;
+        (int a, int b) = CountBoardBubbles();
+        int playerChain = LiveInstance.In(BotManager.instance, Game)?.Player?.Chain?.Count ?? 0;
+        (bool succumbs, bool skipToNormal) = GiveWay(a, b, ChainCount, playerChain, next != null, succumbStepCompleted);
+        return succumbs && !skipToNormal;
     }
 
     private enum StuckKind { None, Unreachable, Idle, OnUnclaimedBubble }

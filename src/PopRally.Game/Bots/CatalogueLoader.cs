@@ -14,15 +14,21 @@ public static class CatalogueLoader
     {
         using JsonDocument doc = CatalogueFile.Parse(json, fileName);
         var list = new List<HatEntry>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var icons = new HashSet<string>(StringComparer.Ordinal);
         int i = 0;
         foreach (JsonElement e in CatalogueFile.Array(doc.RootElement, "hats", fileName).EnumerateArray())
         {
             string at = $"{fileName}: hats[{i++}]";
             string model = CatalogueFile.String(e, "model", at);
             if (!knownModels.Contains(model)) throw CatalogueFile.Bad(at, "model", $"no hat model named '{model}' (known: {string.Join(", ", knownModels)})");
-            string icon = CatalogueFile.String(e, "icon", at);
+            string name = CatalogueFile.String(e, "name", at);
+            if (!names.Add(name)) throw CatalogueFile.Bad(at, "name", $"'{name}' is used twice");
+            // The picture is named after the hat unless the entry says otherwise; either way it is drawn from this entry.
+            string icon = CatalogueFile.TryProperty(e, "icon", out _) ? CatalogueFile.String(e, "icon", at) : UiPictures.Hat(name);
             if (!icon.StartsWith(UiPictures.HatPrefix, StringComparison.Ordinal)) throw CatalogueFile.Bad(at, "icon", $"a hat picture starts with \"{UiPictures.HatPrefix}\"");
-            list.Add(new HatEntry(CatalogueFile.String(e, "name", at), model, icon, CatalogueFile.Number(e, "yPos", at), CatalogueFile.Number(e, "zPos", at),
+            if (!icons.Add(icon)) throw CatalogueFile.Bad(at, "icon", $"'{icon}' is the picture of another hat too");
+            list.Add(new HatEntry(name, model, icon, CatalogueFile.Number(e, "yPos", at), CatalogueFile.Number(e, "zPos", at),
                 CatalogueFile.Colour(e, "colour", at), CatalogueFile.Colour(e, "accent", at)));
         }
         if (list.Count == 0) throw new InvalidDataException($"{fileName}: the catalogue holds no hat");

@@ -1,4 +1,5 @@
 using PopRally.Engine.Core;
+using PopRally.Engine.Ui;
 
 namespace PopRally.Game.Bots;
 
@@ -11,8 +12,11 @@ public sealed class HatData
     /// <summary>The hat model, placed under a character's head anchor.</summary>
     public Template hat = null!;
 
-    /// <summary>The picture for menus and rewards ("hat/crown", see the interface's picture names).</summary>
+    /// <summary>The picture for menus and rewards ("hat/crown"); <see cref="look"/> says how it is drawn.</summary>
     public string hatIcon = string.Empty;
+
+    /// <summary>The picture's shape and colours, from the same catalogue entry as the model.</summary>
+    public HatPictureLook look = null!;
 
     /// <summary>Local height of the head anchor when wearing this hat.</summary>
     public float yPos;

@@ -110,6 +110,7 @@ public static class CourseLoader
     /// <summary>Parses a defaults document (tests pass their own).</summary>
     public static CourseDefaults ParseDefaults(byte[] utf8, string fileLabel, out JsonObject tuning)
     {
+        utf8 = WithoutByteOrderMark(utf8);
         CourseDefaults defaults = Deserialize<CourseDefaults>(utf8, fileLabel);
         JsonNode? root = ParseNode(utf8, fileLabel);
         tuning = root?["tuning"] as JsonObject
@@ -162,6 +163,7 @@ public static class CourseLoader
     public static CourseFile ParseCourse(byte[] utf8, string fileLabel, CourseDefaults defaults, JsonObject defaultTuning,
         IReadOnlyCollection<string>? ballColours)
     {
+        utf8 = WithoutByteOrderMark(utf8);
         // The first pass catches syntax, unknown fields and wrong kinds of values with their line numbers.
         CourseFile course = Deserialize<CourseFile>(utf8, fileLabel);
         JsonNode root = ParseNode(utf8, fileLabel) ?? throw new InvalidDataException($"{fileLabel}: the file is empty.");
@@ -198,13 +200,17 @@ public static class CourseLoader
     {
         try
         {
-            return File.ReadAllBytes(path);
+            return WithoutByteOrderMark(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e);
         }
     }
+
+    // Editors on some systems start UTF-8 files with a byte order mark, which the parser takes for a stray character.
+    private static byte[] WithoutByteOrderMark(byte[] bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes[3..] : bytes;
 
     private static T Deserialize<T>(byte[] utf8, string fileLabel) where T : class
     {
@@ -277,7 +283,14 @@ public static class CourseLoader
             string field = a >= 0 && b > a ? m[(a + 1)..b] : "?";
             return $"unknown field \"{field}\"";
         }
-        if (m.Contains("could not be converted", StringComparison.Ordinal)) return "this value has the wrong kind (a number, text, true/false, a list or an object was expected)";
+        if (m.Contains("could not be converted", StringComparison.Ordinal))
+        {
+            if (m.Contains("System.Int32", StringComparison.Ordinal)) return "expects a whole number from -2147483648 to 2147483647";
+            if (m.Contains("System.Single", StringComparison.Ordinal)) return "expects a number";
+            if (m.Contains("System.Boolean", StringComparison.Ordinal)) return "expects true or false";
+            if (m.Contains("System.String", StringComparison.Ordinal)) return "expects text in quotes";
+            return "this value has the wrong kind (a number, text, true/false, a list or an object was expected)";
+        }
         if (m.Contains("allow setting null", StringComparison.Ordinal)) return "is null; give a value or leave the field out";
         if (m.StartsWith("Duplicate property", StringComparison.Ordinal))
         {

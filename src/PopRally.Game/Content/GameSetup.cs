@@ -33,6 +33,7 @@ public static class GameSetup
         PrefKeys.Declare(game.Preferences);
         AnalyticsClient.Of(game);
         PopRally.Game.Bots.BotCatalogues.Install(game); // the "Hats" and "Flags" resources
+        PopRally.Game.Ui.DailyCalendar.Install(game); // the "DailyRewards" resource, which names hats
         if (options.Ads && game.GetService<IAdProvider>() == null)
             game.SetService<IAdProvider>(new HouseAdProvider(game) { AutoClose = options.Autoplay });
         LevelCatalog.UseOptions(game, options); // courses: the level scenes read the run's options (autopilot, run watchers)

@@ -1,15 +1,60 @@
 using PopRally.Engine.Core;
+using PopRally.Engine.Ui;
 using PopRally.Game.Core;
 
 namespace PopRally.Game.Flow;
 
-/// <summary>The developer panel's operations: wipe all progress, switch the ball-carrying variant, skip the level.</summary>
+/// <summary>
+/// The developer panel: wipe all progress (after a confirmation), switch the ball-carrying variant, skip the level.
+/// It opens from the start screen's gear and with F1 at any time of a level, and closes with its own button or F1.
+/// </summary>
 public sealed class DevUI : Behaviour
 {
     /// <summary>True after a reset, so the daily reward does not write its wiped keys back before the reload.</summary>
     public static bool remove;
 
-    protected override void OnFirstFrame() => remove = false;
+    /// <summary>The panel that shows and hides; the behaviour stays on its canvas to hear F1.</summary>
+    public SceneObject? panel;
+
+    /// <summary>The "really wipe everything?" question in front of the reset.</summary>
+    public SceneObject? confirmation;
+
+    /// <summary>Names the stack type in use on its switch.</summary>
+    public UiText? stackLabel;
+
+    public bool IsOpen => panel != null && panel.ActiveSelf && !IsDestroyed;
+
+    protected override void OnFirstFrame()
+    {
+        remove = false;
+        ShowStackType();
+    }
+
+    /// <summary>Every frame: F1 opens or closes the panel.</summary>
+    protected override void OnFrame()
+    {
+        if (Game.Input.GetKeyDown(Key.F1)) Toggle();
+    }
+
+    public void Open()
+    {
+        confirmation?.SetActive(false);
+        ShowStackType();
+        panel?.SetActive(true);
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    /// <summary>The reset button: asks first, since a reset cannot be undone.</summary>
+    public void AskReset() => confirmation?.SetActive(true);
+
+    public void CancelReset() => confirmation?.SetActive(false);
 
     /// <summary>Wipes the preferences, the wallet and the save, then loads scene 0.</summary>
     public void Reset()
@@ -26,6 +71,7 @@ public sealed class DevUI : Behaviour
             save.DeleteSaveFile(null);
             save.LoadGame();
         }
+        Close();
         Game.Scenes.Load(0);
     }
 
@@ -33,9 +79,19 @@ public sealed class DevUI : Behaviour
     public void SwitchMode()
     {
         GameConfig.stackType = GameConfig.stackType == StackType.Top ? StackType.Snake : StackType.Top;
+        ShowStackType();
         Game.Scenes.Load(Game.Scenes.ActiveIndex);
     }
 
     /// <summary>Advances as after a win, without the win bookkeeping.</summary>
-    public void NextLevel() => LiveInstance.In(SceneManagement.instance, Game)?.ContinueWinDelay();
+    public void NextLevel()
+    {
+        Close();
+        LiveInstance.In(SceneManagement.instance, Game)?.ContinueWinDelay();
+    }
+
+    private void ShowStackType()
+    {
+        if (stackLabel != null) stackLabel.Text = GameConfig.stackType == StackType.Top ? "STACK: TOP" : "STACK: SNAKE";
+    }
 }

@@ -9,8 +9,8 @@ namespace PopRally.Game.Ui;
 /// The skin reward pop-up. After a win it shows the progress towards a new hat: the hat's silhouette fills by a
 /// fifth per level, and every fifth level the hat is complete and can be grabbed by watching a rewarded
 /// advertisement (the hat is worn from the next race) or lost. The daily reward uses the same pop-up without the
-/// progress to hand over a hat it gives away. Which hat is offered is the caller's choice (<see cref="OfferAfterWin"/>
-/// makes the choice after a win). The pop-up lives on its own canvas; <see cref="panel"/> is what shows and hides.
+/// progress to hand over a hat it gives away. Which hat is offered is the caller's choice (the level's interface
+/// chooses the one after a win). The pop-up lives on its own canvas; <see cref="panel"/> is what shows and hides.
 /// </summary>
 public sealed partial class SkinPopUp : Behaviour
 {

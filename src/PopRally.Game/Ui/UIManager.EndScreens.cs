@@ -134,7 +134,8 @@ public sealed partial class UIManager
 
     /// <summary>
     /// The hat to offer: the stored "CurrentLevelBonus" unless it is the one worn ("Hat"), the day's ("CurrentDay")
-    /// or the last offered ("PrevLevelBonus"); then a random one of the others among ids 0 .. count − 2.
+    /// or the last offered ("PrevLevelBonus"); then a random one of the others among ids 0 .. count − 2. A stored
+    /// bonus outside the catalogue (a damaged preferences file, a shorter catalogue) is drawn again the same way.
     /// </summary>
     public static int ChooseBonusHat(Preferences prefs, int hatCount, RandomSource random)
     {
@@ -143,8 +144,10 @@ public sealed partial class UIManager
         var candidates = new List<int>();
         for (int id = 0; id <= hatCount - 2; id++)
             if (id != day && id != previous && id != worn) candidates.Add(id);
-        if ((bonus == worn || bonus == day || bonus == previous) && candidates.Count > 0)
+        bool outside = (uint)bonus >= (uint)hatCount;
+        if ((bonus == worn || bonus == day || bonus == previous || outside) && candidates.Count > 0)
             bonus = candidates[random.Range(0, candidates.Count)];
+        else if (outside && hatCount > 0) bonus = 0;
         return bonus;
     }
 

@@ -19,7 +19,7 @@ internal sealed class InputPump
         (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11), (Key.Enter, KeyboardKey.Enter),
         (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.M, KeyboardKey.M), (Key.P, KeyboardKey.P), (Key.D, KeyboardKey.D),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-        (Key.Q, KeyboardKey.Q), (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        (Key.Q, KeyboardKey.Q), (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl), (Key.F1, KeyboardKey.F1),
     ];
 
     private readonly TouchTracker tracker = new();

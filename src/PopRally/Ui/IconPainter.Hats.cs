@@ -10,10 +10,15 @@ internal static partial class IconPainter
         public Layer(Func<Vector2, float> shape, UiColor color) : this(shape, _ => color) { }
     }
 
-    /// <summary>Bold hat silhouettes with a dark outline around the whole hat.</summary>
-    private static void PaintHat(PixelCanvas c, string name)
+    /// <summary>
+    /// Bold hat silhouettes with a dark outline around the whole hat. The shape and its two colours come from the
+    /// hat's catalogue entry (<paramref name="look"/>), the same entry that builds its model; without one the shape
+    /// named after the hat is drawn in colours picked from the name.
+    /// </summary>
+    private static void PaintHat(PixelCanvas c, string name, HatPictureLook? look)
     {
-        Layer[] layers = HatLayers(name.ToLowerInvariant());
+        look ??= DefaultHatLook(name.ToLowerInvariant());
+        Layer[] layers = HatLayers(look.Shape, look.Main, look.Accent);
         c.Fill(p =>
         {
             float d = float.MaxValue;
@@ -23,89 +28,95 @@ internal static partial class IconPainter
         foreach (Layer l in layers) c.Fill(l.Shape, l.Shade);
     }
 
-    private static Layer[] HatLayers(string name)
+    // A picture asked for by name alone (no catalogue entry registered it): the shape of that name in colours picked from it.
+    private static HatPictureLook DefaultHatLook(string shape)
     {
-        UiColor gold = UiColor.FromHex("#FFC928"), goldDark = UiColor.FromHex("#E89A00");
-        switch (name)
+        UiColor col = PlaceholderColor(shape);
+        return new HatPictureLook(shape, col, col.Darken(0.35f));
+    }
+
+    private static Layer[] HatLayers(string shape, UiColor main, UiColor accent)
+    {
+        UiColor light = main.Lighten(0.25f), dark = main.Darken(0.2f), deep = main.Darken(0.4f);
+        switch (shape)
         {
             case "crown":
             {
                 Vector2[] body = [new(-0.72f, -0.5f), new(0.72f, -0.5f), new(0.8f, 0.42f), new(0.4f, 0.0f), new(0, 0.55f), new(-0.4f, 0.0f), new(-0.8f, 0.42f)];
                 return
                 [
-                    new(p => Sdf.Polygon(p, body) - 0.03f, Vertical(UiColor.FromHex("#FFE066"), goldDark)),
-                    new(p => Sdf.Box(p, new(0, -0.4f), new(0.72f, 0.12f), 0.04f), goldDark),
-                    new(p => Sdf.Circle(p, new(0, -0.4f), 0.08f), UiColor.FromHex("#FF3B4A")),
-                    new(p => Sdf.Union(Sdf.Circle(p, new(-0.8f, 0.46f), 0.1f), Sdf.Union(Sdf.Circle(p, new(0, 0.6f), 0.1f), Sdf.Circle(p, new(0.8f, 0.46f), 0.1f))), gold),
+                    new(p => Sdf.Polygon(p, body) - 0.03f, Vertical(main.Lighten(0.4f), dark)),
+                    new(p => Sdf.Box(p, new(0, -0.4f), new(0.72f, 0.12f), 0.04f), dark),
+                    new(p => Sdf.Circle(p, new(0, -0.4f), 0.08f), accent),
+                    new(p => Sdf.Union(Sdf.Circle(p, new(-0.8f, 0.46f), 0.1f), Sdf.Union(Sdf.Circle(p, new(0, 0.6f), 0.1f), Sdf.Circle(p, new(0.8f, 0.46f), 0.1f))), main),
                 ];
             }
             case "cap":
                 return
                 [
-                    new(p => Sdf.Ellipse(p, new(0.45f, -0.28f), new(0.52f, 0.14f)), UiColor.FromHex("#C81E2E")),
-                    new(p => Sdf.Intersect(Sdf.Circle(p, new(-0.1f, -0.3f), 0.68f), -(p.Y + 0.3f)), Vertical(UiColor.FromHex("#FF5A66"), UiColor.FromHex("#E0263A"))),
-                    new(p => Sdf.Circle(p, new(-0.1f, 0.4f), 0.09f), UiColor.FromHex("#C81E2E")),
+                    new(p => Sdf.Ellipse(p, new(0.45f, -0.28f), new(0.52f, 0.14f)), accent),
+                    new(p => Sdf.Intersect(Sdf.Circle(p, new(-0.1f, -0.3f), 0.68f), -(p.Y + 0.3f)), Vertical(light, main.Darken(0.1f))),
+                    new(p => Sdf.Circle(p, new(-0.1f, 0.4f), 0.09f), accent),
                 ];
             case "tophat":
                 return
                 [
-                    new(p => Sdf.Box(p, new(0, 0.12f), new(0.48f, 0.6f), 0.06f), Vertical(UiColor.FromHex("#4A4E6E"), UiColor.FromHex("#2B2D42"))),
-                    new(p => Sdf.Box(p, new(0, -0.28f), new(0.48f, 0.12f)), UiColor.FromHex("#FF3B4A")),
-                    new(p => Sdf.Box(p, new(0, -0.52f), new(0.86f, 0.1f), 0.1f), UiColor.FromHex("#2B2D42")),
+                    new(p => Sdf.Box(p, new(0, 0.12f), new(0.48f, 0.6f), 0.06f), Vertical(light, dark)),
+                    new(p => Sdf.Box(p, new(0, -0.28f), new(0.48f, 0.12f)), accent),
+                    new(p => Sdf.Box(p, new(0, -0.52f), new(0.86f, 0.1f), 0.1f), dark),
                 ];
             case "beanie":
                 return
                 [
-                    new(p => Sdf.Circle(p, new(0, 0.62f), 0.2f), UiColor.White),
-                    new(p => Sdf.Intersect(Sdf.Circle(p, new(0, -0.25f), 0.72f), -(p.Y + 0.25f)), Vertical(UiColor.FromHex("#3FD9C2"), UiColor.FromHex("#16A88F"))),
-                    new(p => Sdf.Box(p, new(0, -0.38f), new(0.78f, 0.18f), 0.1f), UiColor.FromHex("#0F8A75")),
+                    new(p => Sdf.Circle(p, new(0, 0.62f), 0.2f), accent),
+                    new(p => Sdf.Intersect(Sdf.Circle(p, new(0, -0.25f), 0.72f), -(p.Y + 0.25f)), Vertical(light, dark)),
+                    new(p => Sdf.Box(p, new(0, -0.38f), new(0.78f, 0.18f), 0.1f), deep),
                 ];
             case "party":
             {
                 Vector2[] cone = [new(0, 0.72f), new(0.55f, -0.62f), new(-0.55f, -0.62f)];
                 return
                 [
-                    new(p => Sdf.Polygon(p, cone), p => ((int)((p.Y + 1f) * 5f) % 2 == 0) ? UiColor.FromHex("#FF5FB7") : UiColor.FromHex("#FFD21F")),
-                    new(p => Sdf.Circle(p, new(0, 0.74f), 0.17f), UiColor.FromHex("#2F7BFF")),
+                    new(p => Sdf.Polygon(p, cone), p => ((int)((p.Y + 1f) * 5f) % 2 == 0) ? main : accent),
+                    new(p => Sdf.Circle(p, new(0, 0.74f), 0.17f), accent.Darken(0.15f)),
                 ];
             }
             case "cowboy":
                 return
                 [
-                    new(p => Sdf.Ellipse(p, new(0, -0.38f), new(0.92f, 0.2f)), UiColor.FromHex("#8B5A2B")),
-                    new(p => Sdf.Box(p, new(0, 0.05f), new(0.46f, 0.42f), 0.24f), Vertical(UiColor.FromHex("#C98A4B"), UiColor.FromHex("#9C6433"))),
-                    new(p => Sdf.Box(p, new(0, -0.2f), new(0.47f, 0.08f)), UiColor.FromHex("#4A2E16")),
+                    new(p => Sdf.Ellipse(p, new(0, -0.38f), new(0.92f, 0.2f)), dark),
+                    new(p => Sdf.Box(p, new(0, 0.05f), new(0.46f, 0.42f), 0.24f), Vertical(light, main.Darken(0.15f))),
+                    new(p => Sdf.Box(p, new(0, -0.2f), new(0.47f, 0.08f)), accent),
                 ];
             case "viking":
                 return
                 [
                     new(p => Sdf.Union(Sdf.Segment(p, new(-0.5f, -0.05f), new(-0.85f, 0.6f), 0.13f), Sdf.Segment(p, new(0.5f, -0.05f), new(0.85f, 0.6f), 0.13f)),
-                        UiColor.FromHex("#FFF3D6")),
-                    new(p => Sdf.Intersect(Sdf.Circle(p, new(0, -0.35f), 0.62f), -(p.Y + 0.35f)), Vertical(UiColor.FromHex("#C9D1E6"), UiColor.FromHex("#8A93B8"))),
+                        accent),
+                    new(p => Sdf.Intersect(Sdf.Circle(p, new(0, -0.35f), 0.62f), -(p.Y + 0.35f)), Vertical(light, dark)),
                     new(p => Sdf.Box(p, new(0, -0.42f), new(0.66f, 0.1f), 0.05f), UiColor.FromHex("#B88A3A")),
                 ];
             case "halo":
-                return [new(p => MathF.Abs(Sdf.Ellipse(p, new(0, 0.05f), new(0.8f, 0.3f))) - 0.1f, Vertical(UiColor.FromHex("#FFF3A0"), gold))];
+                return [new(p => MathF.Abs(Sdf.Ellipse(p, new(0, 0.05f), new(0.8f, 0.3f))) - 0.1f, Vertical(main.Lighten(0.3f), accent))];
             case "chef":
                 return
                 [
-                    new(p => Sdf.Union(Sdf.Union(Sdf.Circle(p, new(-0.36f, 0.2f), 0.34f), Sdf.Circle(p, new(0.36f, 0.2f), 0.34f)), Sdf.Circle(p, new(0, 0.38f), 0.38f)), UiColor.White),
-                    new(p => Sdf.Box(p, new(0, -0.36f), new(0.5f, 0.3f), 0.06f), Vertical(UiColor.White, UiColor.FromHex("#DCE3F2"))),
+                    new(p => Sdf.Union(Sdf.Union(Sdf.Circle(p, new(-0.36f, 0.2f), 0.34f), Sdf.Circle(p, new(0.36f, 0.2f), 0.34f)), Sdf.Circle(p, new(0, 0.38f), 0.38f)), main),
+                    new(p => Sdf.Box(p, new(0, -0.36f), new(0.5f, 0.3f), 0.06f), Vertical(main, accent)),
                 ];
             case "bunny":
                 return
                 [
-                    new(p => Sdf.Union(Sdf.Ellipse(p, new(-0.32f, 0.22f), new(0.2f, 0.62f)), Sdf.Ellipse(p, new(0.32f, 0.22f), new(0.2f, 0.62f))), UiColor.White),
-                    new(p => Sdf.Union(Sdf.Ellipse(p, new(-0.32f, 0.22f), new(0.09f, 0.44f)), Sdf.Ellipse(p, new(0.32f, 0.22f), new(0.09f, 0.44f))), UiColor.FromHex("#FFA3CF")),
-                    new(p => Sdf.Box(p, new(0, -0.5f), new(0.6f, 0.1f), 0.1f), UiColor.FromHex("#FF5FB7")),
+                    new(p => Sdf.Union(Sdf.Ellipse(p, new(-0.32f, 0.22f), new(0.2f, 0.62f)), Sdf.Ellipse(p, new(0.32f, 0.22f), new(0.2f, 0.62f))), main),
+                    new(p => Sdf.Union(Sdf.Ellipse(p, new(-0.32f, 0.22f), new(0.09f, 0.44f)), Sdf.Ellipse(p, new(0.32f, 0.22f), new(0.09f, 0.44f))), accent),
+                    new(p => Sdf.Box(p, new(0, -0.5f), new(0.6f, 0.1f), 0.1f), accent.Darken(0.2f)),
                 ];
             case "propeller":
                 return
                 [
-                    new(p => Sdf.Union(Sdf.Ellipse(p, new(-0.38f, 0.62f), new(0.36f, 0.1f)), Sdf.Ellipse(p, new(0.38f, 0.62f), new(0.36f, 0.1f))), UiColor.FromHex("#FF3B4A")),
+                    new(p => Sdf.Union(Sdf.Ellipse(p, new(-0.38f, 0.62f), new(0.36f, 0.1f)), Sdf.Ellipse(p, new(0.38f, 0.62f), new(0.36f, 0.1f))), accent),
                     new(p => Sdf.Segment(p, new(0, 0.1f), new(0, 0.6f), 0.05f), UiColor.FromHex("#8A93B8")),
-                    new(p => Sdf.Intersect(Sdf.Circle(p, new(0, -0.35f), 0.62f), -(p.Y + 0.35f)),
-                        p => p.X < -0.2f ? UiColor.FromHex("#2F7BFF") : p.X > 0.2f ? UiColor.FromHex("#2ED15C") : UiColor.FromHex("#FFD21F")),
+                    new(p => Sdf.Intersect(Sdf.Circle(p, new(0, -0.35f), 0.62f), -(p.Y + 0.35f)), Vertical(light, dark)),
                     new(p => Sdf.Circle(p, new(0, 0.62f), 0.08f), UiColor.FromHex("#FFD21F")),
                 ];
             case "flower":
@@ -119,20 +130,17 @@ internal static partial class IconPainter
                         float d = float.MaxValue;
                         foreach (Vector2 c in petals) d = MathF.Min(d, Sdf.Circle(p, c, 0.3f));
                         return d;
-                    }, UiColor.FromHex("#FF8AC8")),
-                    new(p => Sdf.Circle(p, Vector2.Zero, 0.26f), UiColor.FromHex("#FFD21F")),
+                    }, main),
+                    new(p => Sdf.Circle(p, Vector2.Zero, 0.26f), accent),
                 ];
             }
             default:
-            {
-                // An unknown hat still reads as a hat: a cap in a colour picked from its name.
-                UiColor col = PlaceholderColor(name);
+                // An unknown shape still reads as a hat: a cap in the entry's colours.
                 return
                 [
-                    new(p => Sdf.Ellipse(p, new(0, -0.38f), new(0.85f, 0.16f)), col.Darken(0.3f)),
-                    new(p => Sdf.Intersect(Sdf.Circle(p, new(0, -0.35f), 0.62f), -(p.Y + 0.35f)), Vertical(col.Lighten(0.2f), col.Darken(0.1f))),
+                    new(p => Sdf.Ellipse(p, new(0, -0.38f), new(0.85f, 0.16f)), accent),
+                    new(p => Sdf.Intersect(Sdf.Circle(p, new(0, -0.35f), 0.62f), -(p.Y + 0.35f)), Vertical(light, main.Darken(0.1f))),
                 ];
-            }
         }
     }
 }

@@ -18,12 +18,12 @@ internal sealed class UiPictureCache
 
     public UiPictureCache(string? pictureFolder) => this.pictureFolder = pictureFolder;
 
-    /// <summary>The picture <paramref name="name"/>; ball and mark pictures in <paramref name="look"/>, cached per look.</summary>
-    public Texture2D Get(string name, RacerColor? look = null)
+    /// <summary>The picture <paramref name="name"/>; ball and mark pictures in <paramref name="look"/>, hats in <paramref name="hat"/>, cached per look.</summary>
+    public Texture2D Get(string name, RacerColor? look = null, HatPictureLook? hat = null)
     {
-        string key = look == null ? name : name + "|" + look.LookKey;
+        string key = name + (look == null ? "" : "|" + look.LookKey) + (hat == null ? "" : "|" + hat.LookKey);
         if (textures.TryGetValue(key, out Texture2D t)) return t;
-        t = LoadShipped(name) ?? Paint(name, look);
+        t = LoadShipped(name) ?? Paint(name, look, hat);
         textures[key] = t;
         return t;
     }
@@ -49,9 +49,9 @@ internal sealed class UiPictureCache
         return t;
     }
 
-    private Texture2D Paint(string name, RacerColor? look)
+    private Texture2D Paint(string name, RacerColor? look, HatPictureLook? hat)
     {
-        PixelCanvas canvas = IconPainter.Paint(name, PaintedSize, look, out bool known);
+        PixelCanvas canvas = IconPainter.Paint(name, PaintedSize, look, out bool known, hat);
         if (!known && reported.Add(name)) Console.Error.WriteLine($"PopRally: no picture is called '{name}'; a placeholder is drawn.");
         return Upload(canvas);
     }

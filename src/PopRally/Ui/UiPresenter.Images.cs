@@ -65,7 +65,7 @@ public sealed partial class UiPresenter
 
     private void DrawPicture(UiNode node, UiImage image, UiBounds b, float k, UiColor color, string name)
     {
-        Texture2D tex = pictures!.Get(name, LookOf(node.Object.Game, name));
+        Texture2D tex = pictures!.Get(name, LookOf(node.Object.Game, name), HatPictureLooks.Find(node.Object.Game, name));
         if (image.PreserveAspect && tex.Width > 0 && tex.Height > 0)
         {
             float aspect = (float)tex.Width / tex.Height;

@@ -166,13 +166,13 @@ public sealed class BotUnstuckSceneTests
     }
 }
 
-/// <summary>Giving way to the player on the board before the finish is a kindness, not a wait for ever.</summary>
+/// <summary>Giving way to the player on the board before the finish lasts as long as the player lags, and ends when it catches up.</summary>
 public sealed class BotGiveWaySceneTests
 {
-    // Giving way ended only once the bot refused a ball of its colour; with none left to refuse and a player who never
-    // came (fallen off the course, or stuck), the bot stood by its board for good and the race never ended.
+    // A fixed time limit used to end the giving way even while the player still lagged; and a bot chasing a far ball
+    // only asked the rule again once it got there, so a player who caught up could still find the bot waiting.
     [Fact]
-    public void GivingWayBotWithNoBallToRefuseStopsWaitingForAnIdlePlayerAndFinishes()
+    public void GivingWayBotWaitsForALaggingPlayerAsLongAsItLagsThenFinishesOnceItHoldsItsBalls()
     {
         using var course = new BotCourse();
         DynamicPlatform goal = course.Platform("Goal", new Vector3(0f, 0f, 24f), [["Blue", "Blue"]], finish: true);
@@ -190,9 +190,18 @@ public sealed class BotGiveWaySceneTests
         Assert.True(course.Test.RunUntil(() => bot.ChainCount == 1 && bot.succumb, maxSeconds: 5f),
             $"the bot did not take its ball and give way: {bot.StateReport()}");
 
-        Assert.True(course.Test.RunUntil(() => finish.hasBeenReached, maxSeconds: BotController.GiveWayPatience + 30f),
-            $"the bot waited for good: {bot.StateReport()}");
-        // It filled its board on the way: a bubble it turned to after standing so long was not given up at once.
+        // Well past any fixed patience: the idle player still lags, so the bot still waits.
+        course.Test.Seconds(45f);
+        Assert.True(bot.succumb, $"the bot stopped giving way to a player who still lags: {bot.StateReport()}");
+        Assert.False(finish.hasBeenReached);
+
+        // The player takes the balls its bubbles need: the rule no longer holds and the bot races on.
+        player.enabled = false;
+        for (int i = 0; i < 2; i++)
+            player.Chain!.AddElement(course.Game.Instantiate(PopRally.Game.Content.Templates.BallTemplates.For(course.Game, "Blue")!,
+                player.Transform.Position + new Vector3(0f, 1f + i, 0f), System.Numerics.Quaternion.Identity));
+        Assert.True(course.Test.RunUntil(() => finish.hasBeenReached, maxSeconds: 40f),
+            $"the bot kept waiting for a player who caught up: {bot.StateReport()}");
         Assert.All(BotCourse.Bubbles(p1, "Red"), b => Assert.True(b.opened));
         Assert.False(finish.PlayerWon);
     }

@@ -70,7 +70,9 @@ public sealed class HatCatalogueTests
         Assert.Equal(hats.hats.Count, hats.hats.Select(h => h.name).Distinct().Count());
         foreach (HatData h in hats.hats)
         {
-            Assert.Contains(h.hatIcon[UiPictures.HatPrefix.Length..], UiPictures.KnownHats);
+            Assert.Equal(UiPictures.Hat(h.name), h.hatIcon);
+            Assert.Contains(h.look.Shape, UiPictures.HatShapes);
+            Assert.Same(h.look, HatPictureLooks.Find(t.Game, h.hatIcon));
             SceneObject model = t.Game.Instantiate(h.hat, Vector3.Zero, Quaternion.Identity);
             Assert.NotEmpty(model.GetBehavioursInChildren<MeshRenderer>());
             Assert.InRange(h.yPos, 0f, 0.8f);
@@ -85,6 +87,8 @@ public sealed class HatCatalogueTests
         { """{"hats": [{"name": "x", "model": "cap", "icon": "hat/x", "yPos": 0, "zPos": 0, "colour": "red", "accent": "#000000"}]}""", "hats[0].colour: 'red' is not a colour" },
         { """{"hats": [{"name": "x", "model": "cap", "icon": "crown", "yPos": 0, "zPos": 0, "colour": "#FFFFFF", "accent": "#000000"}]}""", "hats[0].icon: a hat picture starts with" },
         { """{"hats": []}""", "holds no hat" },
+        { """{"hats": [{"name": "x", "model": "cap", "yPos": 0, "zPos": 0, "colour": "#FFFFFF", "accent": "#000000"}, {"name": "x", "model": "cowboy", "yPos": 0, "zPos": 0, "colour": "#FFFFFF", "accent": "#000000"}]}""", "hats[1].name: 'x' is used twice" },
+        { """{"hats": [{"name": "x", "model": "cap", "yPos": 0, "zPos": 0, "colour": "#FFFFFF", "accent": "#000000"}, {"name": "y", "model": "cap", "icon": "hat/x", "yPos": 0, "zPos": 0, "colour": "#FFFFFF", "accent": "#000000"}]}""", "hats[1].icon: 'hat/x' is the picture of another hat too" },
     };
 
     [Theory]

@@ -38,14 +38,16 @@ public class AutopilotCourseTests(ITestOutputHelper output)
     /// <summary>
     /// Plays level <paramref name="level"/> headless to its end. With <paramref name="autoplay"/> the autopilot races;
     /// without it the player taps to start the race (again after a fall restarted the level) and then stands still,
-    /// so only the bots can finish, giving way to the idle player for a while first.
+    /// so only the bots can finish. Bots give way to a lagging player for as long as it lags, so an idle player's race
+    /// ends only with <paramref name="botsGiveWay"/> off.
     /// </summary>
     public static Outcome PlayToTheEnd(int level, float maxSeconds, Action<string>? trace = null, int seed = 12345, bool autoplay = true,
-        Action<GameRuntime>? afterwards = null, bool headless = false)
+        Action<GameRuntime>? afterwards = null, bool headless = false, bool botsGiveWay = true)
     {
         using var t = TestGame.Create(withDataFolder: true, seed: seed, headless: headless);
         PhysicsWorld.Attach(t.Game);
         GameConfig.ResetToDefaults();
+        GameConfig.botSuccumb = botsGiveWay;
         try
         {
             GameSetup.Install(t.Game, new SetupOptions { ContentFolder = RepositoryContent.Folder, Autoplay = autoplay, StartLevel = level });
@@ -147,11 +149,12 @@ public class AutopilotCourseTests(ITestOutputHelper output)
         Assert.Equal(shown, Race(headless: true));
     }
 
+    // Every shipped course can be finished by its bots alone: none of them is built so that a bot cannot reach the line.
     [Theory]
     [MemberData(nameof(ShippedLevels))]
     public void BotsFinishTheShippedCourseOnTheirOwn(int level)
     {
-        Outcome outcome = PlayToTheEnd(level, 400f, autoplay: false);
+        Outcome outcome = PlayToTheEnd(level, 400f, autoplay: false, botsGiveWay: false);
         Assert.True(outcome == Outcome.Lost, $"no bot crossed the finish of level {level} within the time: {outcome}");
     }
 }

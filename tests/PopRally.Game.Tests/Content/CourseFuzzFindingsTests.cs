@@ -55,6 +55,9 @@ public sealed class CourseFuzzFindingsTests
         { "spawns without end", Kind.Course, Utf8(With(c => Platform(c, 0)["redundantBallsCount"] = 100000)), "platforms[0].redundantBallsCount): is at most 40" },
         { "a strike in no time", Kind.Course, Utf8(With(c => Platform(c, 0)["hammers"] = JsonNode.Parse("""[ { "position": [0, 0, -4], "strikeTime": 1e-30 } ]"""))), "strikeTime): is at least 0.05 s" },
 
+        { "a whole number past its range", Kind.Course, Utf8(With(c => Platform(c, 0)["palette"] = 2147483648d)), "(platforms[0].palette): expects a whole number from -2147483648 to 2147483647" },
+        { "a number where a yes or no belongs", Kind.Course, Utf8(With(c => Platform(c, 0)["isStartPlatform"] = 1)), "(platforms[0].isStartPlatform): expects true or false" },
+
         // Defaults: the same faults in the shared file.
         { "a tuning value given twice", Kind.Defaults, Utf8(Replaced(Defaults, "\"fieldOfView\":", "\"fieldOfView\": 60, \"fieldOfView\":")), "defaults.json, line" },
         { "colour codes given twice", Kind.Defaults, Utf8(Replaced(Defaults, "\"colourCodes\":", "\"colourCodes\": {}, \"colourCodes\":")), "defaults.json, line" },

@@ -120,4 +120,12 @@ public class CourseValidationTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_course_saved_with_a_byte_order_mark_reads_like_one_without()
+    {
+        byte[] plain = System.Text.Encoding.UTF8.GetBytes(ValidCourse);
+        CourseFile course = CourseLoader.ParseCourse([0xEF, 0xBB, 0xBF, .. plain], "bom.json", Defaults, DefaultTuning, LevelCatalog.KnownBallColours());
+        Assert.Equal("Snippet", course.Name);
+    }
 }

@@ -12,7 +12,7 @@ public sealed class SaturatingCountersTests
         ["the multiplied reward of a huge level cash"] = (g => { g.Wallet.LevelCash = int.MaxValue / 2; g.Game.CreateObject("Multiply").AddBehaviour<MultiplyButton>().AddCash(); }, g => g.Wallet.Cash, int.MaxValue),
         ["spending past the smallest amount"] = (g => { g.Wallet.AddCash(int.MinValue); g.Wallet.SpendCash(10); }, g => g.Wallet.Cash, int.MinValue),
         ["level cash added past the largest amount"] = (g => { g.Wallet.AddLevelCash(int.MaxValue); g.Wallet.AddLevelCash(500); }, g => g.Wallet.LevelCash, int.MaxValue),
-        ["advancing from the largest level number"] = (g => { g.Data.actualLevelNumber = int.MaxValue; g.Flow.GoToNextLevel(); g.Frames(3); }, g => g.Data.actualLevelNumber, int.MaxValue),
+        ["advancing from the largest level number"] = (g => { g.Data.actualLevelNumber = int.MaxValue; g.Flow.ContinueWinDelay(); g.Frames(3); }, g => g.Data.actualLevelNumber, int.MaxValue),
         ["a loss after the most losses"] = (g => { g.Data.reviveCount = int.MaxValue; LevelBookkeeping.ApplyLoss(g.Data); }, g => g.Data.reviveCount, int.MaxValue),
         ["a clean win on the longest streak"] = (g => { g.Data.winsInARow = int.MaxValue; g.Data.reviveCount = 0; g.Data.failLevelNumber = -1; LevelBookkeeping.ApplyWin(g.Data); }, g => g.Data.winsInARow, int.MaxValue),
         // Wrapped, the distance from a loss at the start of the range reads as negative, so a clean win would not count.

@@ -46,7 +46,7 @@ public sealed class SaveFuzzTests
             File.WriteAllBytes(Path.Combine(dir, "korrivel.krv"), SaveFileFormat.Encode(odd));
             using CoreGame g = CoreGame.Create(dataDir: dir).Started(10);
             Assert.InRange(g.Active, 0, g.Game.Scenes.Count - 1);
-            g.Flow.GoToNextLevel();
+            g.Flow.ContinueWinDelay();
             g.Frames(5);
             Assert.InRange(g.Active, 0, g.Game.Scenes.Count - 1);
         }

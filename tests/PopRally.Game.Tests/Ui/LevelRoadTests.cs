@@ -1,5 +1,6 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
+using PopRally.Engine.Ui;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Core;
 using PopRally.Game.Finish;

@@ -135,19 +135,23 @@ public sealed class SkinPopUpTests
     }
 
     [Fact]
-    public void The_offer_after_a_win_stores_the_bonus_and_opens_one_physics_step_later()
+    public void The_offer_after_a_win_stores_the_bonus_and_opens_the_pop_up_one_physics_step_later()
     {
         using var p = new PopUpGame(2, AdViewer.WatchesToEnd);
         p.Prefs.SetInt(PrefKeys.CurrentLevelBonus, 5);
         p.Prefs.SetInt(PrefKeys.PrevLevelBonus, 1);
         p.Prefs.SetInt(PrefKeys.Hat, 2);
-        p.PopUp.StartRoutine(p.PopUp.OfferAfterWin(() => p.Callbacks++));
+        UIManager ui = p.G.Game.CreateObject("UI").AddBehaviour<UIManager>();
+        ui.hatAttainmentPopup = p.PopUp;
+        p.PopUp.StartRoutine(ui.ShowSkinRewardPopUp(() => p.Callbacks++));
         Assert.False(p.PopUp.IsShown);
         p.G.T.Steps(1);
         Assert.True(p.PopUp.IsShown);
         Assert.Equal(5, p.PopUp._id);
         Assert.Equal(5, p.Prefs.GetInt(PrefKeys.CurrentLevelBonus));
         Assert.Equal(Game.Bots.BotCatalogues.LoadHats(new RandomSource(1), ReadHats()).GetHatIconById(5), p.PopUp.preview!.Picture);
+        ui.HideSkinRewardPopUp();
+        Assert.False(p.PopUp.IsShown);
     }
 
     // stored bonus, previous bonus, worn hat, day → the bonus keeps, or another is drawn
@@ -167,7 +171,7 @@ public sealed class SkinPopUpTests
         prefs.SetInt(PrefKeys.CurrentDay, day);
         for (int seed = 0; seed < 20; seed++)
         {
-            int chosen = SkinPopUp.ChooseLevelBonus(prefs, 12, new RandomSource(seed));
+            int chosen = UIManager.ChooseBonusHat(prefs, 12, new RandomSource(seed));
             if (keeps) Assert.Equal(bonus, chosen);
             else
             {

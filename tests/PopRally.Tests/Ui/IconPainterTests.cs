@@ -14,7 +14,7 @@ public sealed class IconPainterTests
             UiPictures.Clock, UiPictures.Magnet, UiPictures.Lightning, UiPictures.Star, UiPictures.Hat("someone's new hat"),
             UiPictures.Flag("de"), UiPictures.Flag("gb"), UiPictures.Flag("nowhere"),
         };
-        foreach (string hat in UiPictures.KnownHats) names.Add(UiPictures.Hat(hat));
+        foreach (string hat in UiPictures.HatShapes) names.Add(UiPictures.Hat(hat));
         foreach (RacerColor c in RacerPalette.Defaults)
         {
             names.Add(UiPictures.Ball(c.Name));
@@ -59,4 +59,30 @@ public sealed class IconPainterTests
     }
 
     private static string NameAfterPrefix(string name) => name.Contains('/') ? name[(name.IndexOf('/') + 1)..] : name;
+
+    [Fact]
+    public void A_hat_is_drawn_in_the_colours_of_its_catalogue_entry()
+    {
+        // The same shape in two entries' colours: the middle of the cap's crown takes each entry's main colour.
+        var red = new HatPictureLook("cap", UiColor.FromHex("#FF3B4A"), UiColor.FromHex("#2B2D42"));
+        var green = red with { Main = UiColor.FromHex("#2ED15C") };
+        byte[] a = IconPainter.Paint(UiPictures.Hat("any"), 64, null, out bool known, red).ToRgba();
+        byte[] b = IconPainter.Paint(UiPictures.Hat("any"), 64, null, out _, green).ToRgba();
+        Assert.True(known);
+        int i = (40 * 64 + 26) * 4;
+        Assert.True(a[i] > 200 && a[i + 1] < 120, $"red entry: {a[i]},{a[i + 1]},{a[i + 2]}");
+        Assert.True(b[i + 1] > 180 && b[i] < 120, $"green entry: {b[i]},{b[i + 1]},{b[i + 2]}");
+    }
+
+    [Fact]
+    public void Every_hat_model_has_a_drawn_shape_of_the_same_name()
+    {
+        Assert.Equal(Game.Content.Templates.HatTemplates.Models.Order(), UiPictures.HatShapes.Order());
+        foreach (string shape in UiPictures.HatShapes)
+        {
+            byte[] shaped = IconPainter.Paint(UiPictures.Hat("x"), 48, null, out _, new HatPictureLook(shape, UiColor.White, UiColor.Ink)).ToRgba();
+            byte[] fallback = IconPainter.Paint(UiPictures.Hat("x"), 48, null, out _, new HatPictureLook("no such shape", UiColor.White, UiColor.Ink)).ToRgba();
+            Assert.False(shaped.AsSpan().SequenceEqual(fallback), $"{shape} is drawn as the fallback cap");
+        }
+    }
 }

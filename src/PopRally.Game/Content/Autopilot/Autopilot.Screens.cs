@@ -45,9 +45,9 @@ public sealed partial class Autopilot
         }
         if (Game.Time.RealTime < nextPressAt) return true;
 
-        // An advertisement's card covers everything: wait for its close button, then close it.
+        // An advertisement's card covers everything: wait until it has run down (a rewarded one pays only then), then close it.
         if (Ads.HouseAdCard.Showing(Game) is { } card)
-            return card.closeButton is { CanClick: true } close ? Press(close) : true;
+            return card.Finished && card.closeButton is { CanClick: true } close ? Press(close) : true;
 
         // The hat pop-up after a win: go on, or take a finished hat now and then (its advert plays first).
         if (UIManager.Live(Game)?.hatAttainmentPopup is { IsShown: true } popUp)
@@ -59,6 +59,8 @@ public sealed partial class Autopilot
 
         if (UIManager.Live(Game) is { IsPaused: true } paused && paused.pauseMenu?.FindDeep(Templates.InterfaceTemplates.ResumeButtonName)?.GetBehaviour<UiButton>() is { } resume)
             return Press(resume);
+
+        if (RewardScreens() is bool busy) return busy;
 
         if (StartScreneManager.Live(Game) is { gameStarted: false } start && start.Object.ActiveInHierarchy)
         {

@@ -14,7 +14,7 @@ public static partial class CourseBuilder
     private static void BuildHud(GameRuntime game, CourseFile course)
     {
         string colour = course.Racers.First(r => r.IsPlayer).Colour;
-        HudTemplates.Build(game, colour);
+        HudTemplates.Build(game, colour, WorldStarts(game));
         BuildBoosterManager(game, course.Tuning, colour);
     }
 
@@ -29,6 +29,16 @@ public static partial class CourseBuilder
         manager.ballPrefab = BallTemplates.For(game, playerColour);
         manager.magetPrefab = BoosterTemplates.ActiveMagnet(values);
         manager.rapidPrefab = BoosterTemplates.ActiveRapid(values);
+    }
+
+    // A world begins wherever a course's world differs from the one before it; without the course set, the built-in list.
+    private static List<int>? WorldStarts(GameRuntime game)
+    {
+        if (game.GetService<CourseSet>() is not { Courses.Count: > 0 } set) return null;
+        var starts = new List<int> { 0 };
+        for (int i = 1; i < set.Courses.Count; i++)
+            if (set.Courses[i].World != set.Courses[i - 1].World) starts.Add(i);
+        return starts;
     }
 
     private static BoosterTemplates.Tuning BoosterValues(CourseTuning t) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
+using PopRally.Game.Finish;
 using PopRally.Game.Ui;
 
 namespace PopRally.Game.Content.Templates;
@@ -24,8 +25,11 @@ public static partial class HudTemplates
     public static readonly UiColor FillBottom = UiColor.FromHex("#FF9F1F");
     public static readonly UiColor Silicone = UiColor.FromHex("#8EE3D0");
 
-    /// <summary>Builds the race's canvas and returns its indicator manager; <paramref name="playerColour"/> colours the player's marks.</summary>
-    public static IndicatorManager Build(GameRuntime game, string playerColour)
+    /// <summary>
+    /// Builds the race's canvas and returns its indicator manager; <paramref name="playerColour"/> colours the player's
+    /// marks, and <paramref name="worldStarts"/> (the build indexes where a world of courses begins) sets the level chain.
+    /// </summary>
+    public static IndicatorManager Build(GameRuntime game, string playerColour, IReadOnlyList<int>? worldStarts = null)
     {
         using CreationBatch batch = game.BeginBatch();
         UiCanvas canvas = UiBuilder.Canvas(game, CanvasName, SortOrder);
@@ -36,9 +40,49 @@ public static partial class HudTemplates
         manager.arrowsParentObj = arrows;
         manager.ballArrow = Arrow(playerColour);
         manager.levelProgress = BuildProgressBar(root, playerColour);
+        BuildLevelChain(root, worldStarts);
         PassClicks(root);
         return manager;
     }
+
+    public const string LevelChainName = "WorldLevels";
+    public const float LevelIconSize = 30f;
+    public static readonly UiColor DoneColour = UiColor.FromHex("#2ED15C");
+    public static readonly UiColor CurrentColour = UiColor.FromHex("#2F7BFF");
+    public static readonly UiColor ToComeColour = UiColor.FromHex("#B9C0DA");
+
+    // The world's levels under the bar: done ones ticked green, the current one big and blue, the rest grey.
+    private static void BuildLevelChain(SceneObject root, IReadOnlyList<int>? worldStarts)
+    {
+        UiRect chain = UiBuilder.Element(root, LevelChainName, UiAnchor.Top, new Vector2(0, -184), Vector2.Zero);
+        chain.Pivot = UiAnchor.Center;
+        ProgressBar bar = chain.Object.AddBehaviour<ProgressBar>();
+        if (worldStarts is { Count: > 0 }) bar.worldStartSceneIndexes = worldStarts.ToList();
+        bar.spawnPoint = chain;
+        bar.levelCompleteIcon = LevelIcon("LevelDone", LevelIconSize + 6f, DoneColour, tick: true);
+        bar.currLevelIcon = LevelIcon("LevelCurrent", LevelIconSize + 14f, CurrentColour, tick: false);
+        bar.nextLevelIcon = LevelIcon("LevelNext", LevelIconSize + 6f, ToComeColour, tick: false);
+    }
+
+    private static Template LevelIcon(string name, float size, UiColor colour, bool tick) => new(name, game =>
+    {
+        SceneObject icon = game.CreateObject(name);
+        UiRect rect = icon.AddBehaviour<UiRect>();
+        rect.Size = new Vector2(size, size);
+        // The disc is a little smaller than its rectangle, which leaves a gap between neighbours.
+        UiImage disc = UiBuilder.Panel(icon, "Disc", UiAnchor.Center, Vector2.Zero, new Vector2(size - 6f, size - 6f), colour, (size - 6f) * 0.5f);
+        disc.BorderWidth = 3f;
+        disc.BorderColor = UiColor.White;
+        if (tick) UiBuilder.Picture(disc.Object, "Check", UiPictures.Check, UiAnchor.Center, Vector2.Zero, new Vector2(size - 8f, size - 8f));
+        else
+        {
+            UiText number = UiBuilder.Label(disc.Object, ProgressBar.NumberName, "", (size - 6f) * 0.6f, UiAnchor.Center, Vector2.Zero,
+                new Vector2(size - 6f, size - 6f));
+            number.OutlineWidth = 2f;
+        }
+        PassClicks(icon);
+        return icon;
+    });
 
     // Read-outs only: a press on them must reach the buttons and the joystick below.
     private static void PassClicks(SceneObject root)

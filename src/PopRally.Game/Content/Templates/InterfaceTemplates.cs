@@ -51,7 +51,7 @@ public static partial class InterfaceTemplates
         BuildWinScreen(root, ui);
         BuildLoseScreen(root, ui);
         BuildPauseMenu(root, ui);
-        ui.hatAttainmentPopup = SkinPopUpTemplate.Build(game);
+        RewardTemplates.AddTo(game, ui, root.FindDeep(StartScreenName)?.GetBehaviour<StartScreneManager>());
         return ui;
     }
 

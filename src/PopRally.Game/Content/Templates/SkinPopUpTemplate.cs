@@ -32,15 +32,15 @@ public static class SkinPopUpTemplate
         ribbon.BottomColor = UiColor.FromHex("#7646F5");
         popUp.title = UiBuilder.Caption(ribbon.Object, "Title", "NEW HAT", 64);
 
-        UiImage black = UiBuilder.Picture(card.Object, "Silhouette", UiPictures.Hat("crown"), UiAnchor.Center, new Vector2(0, 80), new Vector2(420, 420));
+        UiImage black = UiBuilder.Picture(card.Object, "Silhouette", UiPictures.Hat("crown"), UiAnchor.Center, new Vector2(0, 110), new Vector2(400, 400));
         black.Color = SkinPopUp.Silhouette;
         popUp.imageBlack = black.Object;
-        UiImage fill = UiBuilder.Picture(card.Object, "Fill", UiPictures.Hat("crown"), UiAnchor.Center, new Vector2(0, 80), new Vector2(420, 420));
+        UiImage fill = UiBuilder.Picture(card.Object, "Fill", UiPictures.Hat("crown"), UiAnchor.Center, new Vector2(0, 110), new Vector2(400, 400));
         fill.FillMethod = UiFillMethod.Vertical;
         popUp.image = fill.Object;
         popUp.preview = fill;
 
-        popUp.percentText = UiBuilder.Label(card.Object, "Percent", "", 60, UiAnchor.Center, new Vector2(0, -175), new Vector2(400, 76));
+        popUp.percentText = UiBuilder.Label(card.Object, "Percent", "", 60, UiAnchor.Center, new Vector2(0, -130), new Vector2(400, 76));
         popUp.percentText.Color = UiColor.FromHex("#FFD21F");
 
         UiButton grab = UiBuilder.Button(card.Object, "Grab", "", UiAnchor.Bottom, new Vector2(0, 130), new Vector2(440, 130), UiBuilder.ButtonGreen);
