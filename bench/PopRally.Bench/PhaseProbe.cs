@@ -11,17 +11,33 @@ namespace PopRally.Bench;
 /// </summary>
 public static class PhaseProbe
 {
-    public static void Run(int frames)
+    public static void Run(int frames, int level = -1)
     {
         var bench = new FullRaceFrameBenchmark();
         for (int round = 0; round < 3; round++)
         {
-            bench.ToMidRace();
-            GameRuntime g = bench.Game;
+            GameRuntime g;
+            if (level < 0)
+            {
+                bench.ToMidRace();
+                g = bench.Game;
+            }
+            else
+            {
+                // Another course: three seconds into the level.
+                CourseRun run = CourseRun.Start(level);
+                run.RunUntil(r => r.Game.Scenes.ActiveIndex == level && r.Game.Time.TimeSinceLevelLoad > 3f, 30f);
+                g = run.Game;
+            }
             PhysicsWorld w = PhysicsWorld.Of(g);
             var names = new[] { "stepHooks", "simulate", "jitterStep", "deliver", "stepRoutines", "frameHooks", "routines", "tweens", "after", "end" };
+            var jw = w.Jitter;
+            Console.WriteLine($"  bodies {jw.RigidBodies.Count}, awake {jw.RigidBodies.ActiveCount}, contacts {jw.RawData.ActiveContacts.Length}, pairs {jw.DynamicTree.HashSetInfo.Count}, constraints {jw.RawData.ActiveConstraints.Length}");
+            var jitterPhases = new double[jw.DebugTimings.Length];
             var acc = new double[names.Length];
             var bytes = new long[names.Length];
+            var perFrame = new long[names.Length, frames];
+            var previous = new long[names.Length];
             for (int i = 0; i < frames; i++)
             {
                 GameTime t = g.Time;
@@ -37,7 +53,7 @@ public static class PhaseProbe
                 double b = ThreadClock.NowMilliseconds(); acc[0] += b - a; long bb = GC.GetAllocatedBytesForCurrentThread(); bytes[0] += bb - ba;
                 w.Simulate(t.FixedDeltaTime);
                 double c = ThreadClock.NowMilliseconds(); acc[1] += c - b; long bc = GC.GetAllocatedBytesForCurrentThread(); bytes[1] += bc - bb;
-                foreach (double d in w.Jitter.DebugTimings) acc[2] += d;
+                for (int q = 0; q < jitterPhases.Length; q++) { acc[2] += jw.DebugTimings[q]; jitterPhases[q] += jw.DebugTimings[q]; }
                 t.StepCount++;
                 w.DeliverEvents();
                 double e = ThreadClock.NowMilliseconds(); acc[3] += e - c; long be = GC.GetAllocatedBytesForCurrentThread(); bytes[3] += be - bc;
@@ -56,8 +72,15 @@ public static class PhaseProbe
                 g.ApplyEndOfFrame();
                 g.Input.BeginFrame();
                 double n = ThreadClock.NowMilliseconds(); acc[9] += n - m; bytes[9] += GC.GetAllocatedBytesForCurrentThread() - bm;
+                for (int q = 0; q < names.Length; q++) { perFrame[q, i] = bytes[q] - previous[q]; previous[q] = bytes[q]; }
             }
             Console.WriteLine($"round {round}: " + string.Join(", ", names.Select((x, i) => $"{x} {acc[i] / frames * 1000:0}")) + $"  total {(acc.Sum() - acc[2]) / frames * 1000:0} µs");
+            Console.WriteLine("  jitter: " + string.Join(", ", jitterPhases.Select((x, q) => (x, q)).Where(p => p.x / frames > 0.002).Select(p => $"{(Jitter2.World.Timings)p.q} {p.x / frames * 1000:0}")));
+            Console.WriteLine("  median bytes a frame: " + string.Join(", ", names.Select((x, q) =>
+            {
+                long[] column = Enumerable.Range(0, frames).Select(f => perFrame[q, f]).Order().ToArray();
+                return $"{x} {column[frames / 2]}";
+            })));
             Console.WriteLine("  bytes a frame: " + string.Join(", ", names.Select((x, i) => $"{x} {bytes[i] / frames}")));
         }
     }

@@ -7,7 +7,7 @@ public static class Program
 {
     /// <summary>
     /// dotnet run -c Release --project bench/PopRally.Bench -- --filter '*'; or one of the quick looks: --probe [frames],
-    /// --phases [frames], --allocs [frames].
+    /// --phases [frames [course index]], --allocs [frames], --real-time, --bots [frames], --load.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -15,8 +15,11 @@ public static class Program
         switch (args.Length > 0 ? args[0] : "")
         {
             case "--probe": FrameProbe.Run(Frames(300)); return;
-            case "--phases": PhaseProbe.Run(Frames(600)); return;
+            case "--phases": PhaseProbe.Run(Frames(600), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : -1); return;
             case "--allocs": AllocProbe.Run(Frames(20000)); return;
+            case "--real-time": Courses.RealTimeProbe.Run(); return;
+            case "--bots": Courses.BotCostProbe.Run(Frames(300)); return;
+            case "--load": Courses.LoadProbe.Run(); return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

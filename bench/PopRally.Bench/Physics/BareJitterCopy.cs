@@ -17,11 +17,14 @@ namespace PopRally.Bench.Physics;
 /// the game steps (two substeps, deterministic solve) with nothing of the game around it. The only filter keeps the
 /// copy's physics the game's: pairs on layers that do not touch, of one collision group, of a body that detects no
 /// collisions, or with a trigger, are dropped in the broad phase (a trigger pushes nothing, so bare Jitter has
-/// nothing to do for it). Nobody drives the racers, so copies of moving bodies coast; a run should be short.
+/// nothing to do for it). The racers' bodies keep the ground speed they had, as their controllers hold it each step
+/// in the game; everything else moves on its own, so a copy drifts from the race it was taken from and should be
+/// stepped for a second or so.
 /// </summary>
 public sealed class BareJitterCopy : IDisposable
 {
     private readonly Dictionary<Jitter2.Dynamics.RigidBody, Jitter2.Dynamics.RigidBody> copies = new();
+    private readonly List<(Jitter2.Dynamics.RigidBody Body, JVector Velocity)> driven = new();
 
     public BareJitterCopy(GameRuntime game)
     {
@@ -53,8 +56,16 @@ public sealed class BareJitterCopy : IDisposable
     public int Shapes { get; private set; }
     public int Joints { get; private set; }
 
-    /// <summary>One step as the game takes it, 0.02 s, on this thread.</summary>
-    public void Step() => World.Step(GameTime.FixedStep, multiThread: false);
+    /// <summary>One step as the game takes it, 0.02 s, on this thread: the racers held at their ground speed, then the simulation.</summary>
+    public void Step()
+    {
+        foreach ((Jitter2.Dynamics.RigidBody body, JVector velocity) in driven)
+        {
+            JVector v = body.Velocity;
+            body.Velocity = new JVector(velocity.X, v.Y, velocity.Z);
+        }
+        World.Step(GameTime.FixedStep, multiThread: false);
+    }
 
     private void Copy(Jitter2.Dynamics.RigidBody j)
     {
@@ -85,6 +96,7 @@ public sealed class BareJitterCopy : IDisposable
         }
         c.SetActivationState(j.IsActive);
         copies[j] = c;
+        if (j.MotionType == MotionType.Dynamic && j.Tag is PopRally.Engine.Physics.RigidBody { Object.Tag: "Player" or "Bot" }) driven.Add((c, j.Velocity));
     }
 
     private void CopyJoint(RagdollMuscle m)

@@ -20,8 +20,11 @@ public sealed partial class AnimationRig
     private void FireEvents(StatePlayback p, float before, float after)
     {
         if (after < before) return; // playing backwards: events are for forward playback only
-        foreach (ClipEvent e in p.State.Events)
+        // By index: every rig asks every frame, and a foreach over the read-only list boxes its enumerator.
+        IReadOnlyList<ClipEvent> events = p.State.Events;
+        for (int i = 0; i < events.Count; i++)
         {
+            ClipEvent e = events[i];
             float t = e.NormalizedTime;
             if (!p.State.Loops)
             {

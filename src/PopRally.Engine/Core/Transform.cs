@@ -109,8 +109,20 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // Both locals first, then one walk down the children: physics writes every awake body back this way each
+        // step, and a racer carries a deep tree (model, stack, bones).
+        Transform? p = Parent;
+        if (p == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = p.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
+        }
+        Invalidate();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

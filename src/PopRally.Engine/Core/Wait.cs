@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace PopRally.Engine.Core;
 
 /// <summary>What a timed routine may yield. Anything else is an error that stops the routine.</summary>
@@ -12,10 +14,10 @@ public abstract class Wait
     public static readonly Wait NextPhysicsStep = new PhysicsStepWait();
 
     /// <summary>Resume once <paramref name="seconds"/> of game time (time scale applies) have passed.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, realTime: false);
+    public static Wait Seconds(float seconds) => SecondsWait.Of(seconds, realTime: false);
 
     /// <summary>Resume once <paramref name="seconds"/> of real time have passed, whatever the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, realTime: true);
+    public static Wait RealSeconds(float seconds) => SecondsWait.Of(seconds, realTime: true);
 
     /// <summary>Resume in the first frame in which <paramref name="condition"/> is true (checked every frame, starting with the next).</summary>
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition, expect: true);
@@ -29,6 +31,23 @@ public abstract class Wait
 
     internal sealed class SecondsWait(float seconds, bool realTime) : Wait
     {
+        /// <summary>How many different waits are kept for reuse; durations beyond that (drawn at random) are made afresh.</summary>
+        private const int Kept = 512;
+
+        // A wait holds nothing of the routine that yields it, so one per duration serves every routine: a routine
+        // that waits the same time over and over (most of them) allocates nothing for it. Shared by every game in
+        // the process (tests run games side by side), hence the concurrent map.
+        private static readonly ConcurrentDictionary<long, SecondsWait> kept = new();
+
+        public static SecondsWait Of(float seconds, bool realTime)
+        {
+            long key = ((long)BitConverter.SingleToInt32Bits(seconds) << 1) | (realTime ? 1L : 0L);
+            if (kept.TryGetValue(key, out SecondsWait? wait)) return wait;
+            wait = new SecondsWait(seconds, realTime);
+            if (kept.Count < Kept) kept.TryAdd(key, wait);
+            return wait;
+        }
+
         // A duration computed from bad numbers (NaN) would put the resume time at NaN, which no clock ever
         // reaches: the routine would hang for good. It waits no time instead, like a zero or negative one.
         public float Duration { get; } = float.IsNaN(seconds) ? 0f : seconds;

@@ -3,8 +3,8 @@ using PopRally.Engine.Core;
 
 namespace PopRally.Engine.Physics;
 
-/// <summary>A contact between two solid colliders, as seen from one side.</summary>
-public sealed class Collision
+/// <summary>A contact between two solid colliders, as seen from one side; a value, so a notification allocates nothing.</summary>
+public readonly struct Collision
 {
     /// <summary>The other side's collider.</summary>
     public required Collider Collider { get; init; }

@@ -44,8 +44,12 @@ public sealed class HouseAdCard : Behaviour
     /// <summary>The card on screen in <paramref name="game"/>, if any.</summary>
     public static HouseAdCard? Showing(GameRuntime game)
     {
-        foreach (HouseAdCard c in game.FindAll<HouseAdCard>())
-            if (!c.closed && !c.IsDestroyed && !c.Object.IsDestroyPending) return c;
+        IReadOnlyList<HouseAdCard> cards = HouseAdCards.Of(game).All;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            HouseAdCard c = cards[i];
+            if (!c.closed && !c.IsDestroyed && !c.Object.IsDestroyPending && c.Object.ActiveInHierarchy) return c;
+        }
         return null;
     }
 
@@ -98,10 +102,13 @@ public sealed class HouseAdCard : Behaviour
 
     protected override void OnCreate()
     {
+        HouseAdCards.Of(Game).Add(this);
         left = MathF.Max(0f, float.IsFinite(seconds) ? seconds : 0f);
         ShowRing();
         StartRoutine(Countdown());
     }
+
+    protected override void OnDestroyed() => HouseAdCards.Of(Game).Remove(this);
 
     /// <summary>Closes the card (the close button); a rewarded card closed before the end earns nothing.</summary>
     public void Close()

@@ -117,8 +117,10 @@ public sealed partial class BotManager : Behaviour
         allBalls ??= new List<PickableObject>();
         allBalls.Clear();
         // The registry lists every ball of the game; the tag says which are loose right now.
-        foreach (PickableObject ball in BallRegistry.Of(Game).All)
-            if (ball.Object.Tag == BallTags.Ball) allBalls.Add(ball);
+        // By index: a foreach over the read-only list would box its enumerator every refresh.
+        IReadOnlyList<PickableObject> registered = BallRegistry.Of(Game).All;
+        for (int i = 0; i < registered.Count; i++)
+            if (registered[i].Object.Tag == BallTags.Ball) allBalls.Add(registered[i]);
     }
 
     /// <summary>

@@ -33,6 +33,32 @@ public sealed class RoutineTests
         Assert.Equal(["a", "b", "c"], log);
     }
 
+    // A wait of some seconds is one shared value (so a routine waiting the same time over and over allocates
+    // nothing): routines that yield it at different moments must each still wait their own full time.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routines_sharing_a_wait_each_wait_their_own_time(bool realTime)
+    {
+        using var t = TestGame.Create();
+        var h = t.CreateObject("h").AddBehaviour<Host>();
+        Wait Half() => realTime ? Wait.RealSeconds(0.5f) : Wait.Seconds(0.5f);
+        Assert.Same(Half(), Half());
+        var log = new List<string>();
+        IEnumerator Body(string name)
+        {
+            yield return Half();
+            log.Add(name);
+        }
+        h.StartRoutine(Body("first"));
+        t.Seconds(0.3f);
+        h.StartRoutine(Body("second"));
+        t.Seconds(0.3f);
+        Assert.Equal(["first"], log);
+        t.Seconds(0.3f);
+        Assert.Equal(["first", "second"], log);
+    }
+
     [Fact]
     public void Next_frame_means_the_next_one_and_null_is_an_error()
     {
