@@ -76,6 +76,9 @@ public static class PhaseProbe
             }
             Console.WriteLine($"round {round}: " + string.Join(", ", names.Select((x, i) => $"{x} {acc[i] / frames * 1000:0}")) + $"  total {(acc.Sum() - acc[2]) / frames * 1000:0} µs");
             Console.WriteLine("  jitter: " + string.Join(", ", jitterPhases.Select((x, q) => (x, q)).Where(p => p.x / frames > 0.002).Select(p => $"{(Jitter2.World.Timings)p.q} {p.x / frames * 1000:0}")));
+            if (Environment.GetEnvironmentVariable("POPRALLY_PROBE_FRAMES") != null)
+                for (int f = 0; f < Math.Min(frames, 30); f++)
+                    Console.WriteLine("    frame " + f + ": " + string.Join(" ", names.Select((x, q) => perFrame[q, f] == 0 ? "" : $"{x} {perFrame[q, f]}")));
             Console.WriteLine("  median bytes a frame: " + string.Join(", ", names.Select((x, q) =>
             {
                 long[] column = Enumerable.Range(0, frames).Select(f => perFrame[q, f]).Order().ToArray();

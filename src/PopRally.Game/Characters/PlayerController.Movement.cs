@@ -12,6 +12,7 @@ public sealed partial class PlayerController
         // Only steering turns the body: the physics can leave a trace of the last turn move as spin, which would
         // slowly swing a standing character round. The body's rotation is frozen, so any spin is such a trace.
         if (Rb is { IsKinematic: false } spinning && controllerEnabled) spinning.AngularVelocity = Vector3.Zero;
+        if (Rb is { IsKinematic: false } standing && controllerEnabled && enabled) SlipOffEdge(standing);
         if (!enabled || !controllerEnabled || !PointerDown)
         {
             animationScript?.SetSpeed(0f, balls);

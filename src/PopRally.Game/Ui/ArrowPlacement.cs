@@ -15,9 +15,10 @@ public static class ArrowPlacement
 
     /// <summary>
     /// The arrow for an off-screen point: its position on the screen (pixels, kept <paramref name="border"/> in from
-    /// every edge) and its turn about the screen normal in degrees, counter-clockwise from pointing up.
+    /// every edge, and <paramref name="topExtra"/> further from the top one) and its turn about the screen normal in
+    /// degrees, counter-clockwise from pointing up.
     /// </summary>
-    public static (Vector2 Position, float Degrees) Aim(Vector3 projected, Vector2 screen, Vector2 center, Vector2 border)
+    public static (Vector2 Position, float Degrees) Aim(Vector3 projected, Vector2 screen, Vector2 center, Vector2 border, float topExtra = 0f)
     {
         float x = projected.X, y = projected.Y;
         // Behind the camera the projection comes out mirrored through the screen's centre; mirroring it back points
@@ -36,7 +37,7 @@ public static class ArrowPlacement
             if (dir.X > 0f) degrees = 360f - degrees;
         }
         float px = Clamp(x, border.X, screen.X - border.X);
-        float py = Clamp(y, border.Y, screen.Y - border.Y);
+        float py = Clamp(y, border.Y, screen.Y - border.Y - topExtra);
         return (new Vector2(px, py), degrees);
     }
 

@@ -29,6 +29,9 @@ public sealed partial class IndicatorManager : Behaviour
     /// <summary>Distance of an arrow from the screen edge, reference units.</summary>
     public float borderOffset = 25f;
 
+    /// <summary>How much further from the top edge than the others an arrow stays, reference units: clear of the top bar's read-outs.</summary>
+    public float topBarHeight;
+
     public CameraView? mainCamera;
     public readonly List<Transform> targetTransforms = new();
     public readonly List<ArrowUI> arrows = new();
@@ -45,6 +48,13 @@ public sealed partial class IndicatorManager : Behaviour
     public int ShownIndex { get; private set; } = -1;
 
     private Vector2 measuredScreen;
+
+    // Arrows of removed targets wait here, hidden, for the next target: balls come and go all race long, and building
+    // a badge for each would make garbage on every pickup.
+    private readonly Stack<UiRect> spareArrows = new();
+
+    /// <summary>How many hidden arrows wait for reuse at most.</summary>
+    public const int MaxSpareArrows = 64;
 
     /// <summary>The live manager of <paramref name="game"/>, or null: callers skip the indicator step then.</summary>
     public static IndicatorManager? Live(GameRuntime game) => LiveInstance.In(instance, game);
@@ -73,12 +83,23 @@ public sealed partial class IndicatorManager : Behaviour
     public void AddIndicator(SceneObject target, Indicators indicator)
     {
         if (ballArrow == null || target.IsDestroyed) return;
-        SceneObject arrow = Game.Instantiate(ballArrow, Vector3.Zero, Quaternion.Identity, arrowsParentObj?.Object ?? Object);
-        UiRect? rect = arrow.GetBehaviour<UiRect>();
-        if (rect == null)
+        UiRect? rect = null;
+        while (rect == null && spareArrows.Count > 0)
         {
-            Game.Destroy(arrow);
-            return;
+            UiRect spare = spareArrows.Pop();
+            if (!spare.IsDestroyed && !spare.Object.IsDestroyPending) rect = spare;
+        }
+        SceneObject arrow;
+        if (rect != null) arrow = rect.Object;
+        else
+        {
+            arrow = Game.Instantiate(ballArrow, Vector3.Zero, Quaternion.Identity, arrowsParentObj?.Object ?? Object);
+            rect = arrow.GetBehaviour<UiRect>();
+            if (rect == null)
+            {
+                Game.Destroy(arrow);
+                return;
+            }
         }
         arrow.GetBehaviour<IndicatorArrow>()?.ShowTarget(target);
         arrow.SetActive(false);
@@ -91,7 +112,7 @@ public sealed partial class IndicatorManager : Behaviour
     {
         int index = targetTransforms.IndexOf(target);
         if (index < 0) return;
-        DestroyArrow(arrows[index]);
+        RetireArrow(arrows[index]);
         targetTransforms.RemoveAt(index);
         arrows.RemoveAt(index);
         if (ShownIndex == index) ShownIndex = -1;
@@ -101,7 +122,7 @@ public sealed partial class IndicatorManager : Behaviour
     /// <summary>Stops tracking everything.</summary>
     public void RemoveIndicators()
     {
-        foreach (ArrowUI a in arrows) DestroyArrow(a);
+        foreach (ArrowUI a in arrows) RetireArrow(a);
         targetTransforms.Clear();
         arrows.Clear();
         ShownIndex = -1;
@@ -119,6 +140,7 @@ public sealed partial class IndicatorManager : Behaviour
     protected override void OnSwitchedOff()
     {
         foreach (ArrowUI a in arrows) DestroyArrow(a);
+        while (spareArrows.Count > 0) DestroyArrow(spareArrows.Pop());
         ShownIndex = -1;
     }
 
@@ -148,7 +170,7 @@ public sealed partial class IndicatorManager : Behaviour
                 Show(-1, default, 0f);
                 return;
             }
-            (Vector2 position, float degrees) = ArrowPlacement.Aim(projected, screen, center, borderOffsetXY);
+            (Vector2 position, float degrees) = ArrowPlacement.Aim(projected, screen, center, borderOffsetXY, topBarHeight * screenResFactor.Y);
             float distance = Vector3.Distance(from, t.Position);
             if (distance < nearest)
             {
@@ -181,9 +203,25 @@ public sealed partial class IndicatorManager : Behaviour
         if (!o.IsDestroyed && o.ActiveSelf != shown) o.SetActive(shown);
     }
 
-    private void DestroyArrow(ArrowUI arrow)
+    private void DestroyArrow(ArrowUI arrow) => DestroyArrow(arrow.transform);
+
+    private void DestroyArrow(UiRect arrow)
     {
-        if (!arrow.transform.Object.IsDestroyed) Game.Destroy(arrow.transform.Object);
+        if (!arrow.Object.IsDestroyed) Game.Destroy(arrow.Object);
+    }
+
+    // An arrow whose target is no longer tracked: hidden and kept for the next one, or destroyed past the spares' limit.
+    private void RetireArrow(ArrowUI arrow)
+    {
+        UiRect rect = arrow.transform;
+        if (rect.IsDestroyed || rect.Object.IsDestroyPending) return;
+        if (spareArrows.Count >= MaxSpareArrows || !IsOn)
+        {
+            DestroyArrow(rect);
+            return;
+        }
+        if (rect.Object.ActiveSelf) rect.Object.SetActive(false);
+        spareArrows.Push(rect);
     }
 
     // The screen may change size (a resized window), so the pixel measures follow it.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Game.Content;
+using PopRally.Game.Content.Templates;
 using PopRally.Game.Tests.Courses;
 
 namespace PopRally.Game.Tests.Characters;
@@ -109,6 +110,7 @@ public sealed class MovementTests
 
         float moved = Vector3.Distance(start.Horizontal(), course.Player.Transform.Position.Horizontal());
         Assert.True(moved > 1f, $"the drag hardly moved the player ({moved:0.00} m)");
-        Assert.True(moved < narrowest / 2f, $"moved {moved:0.00} m in 0.8 s; the narrowest platform is {narrowest} m wide");
+        // Its whole body stays on, with room to spare for a frame or two of lag between the hand and the game.
+        Assert.True(moved < narrowest / 2f - CharacterTemplates.CapsuleRadius, $"moved {moved:0.00} m in 0.8 s; the narrowest platform is {narrowest} m wide");
     }
 }

@@ -7,8 +7,9 @@ namespace PopRally.Game.Tests.Ui;
 public sealed class IndicatorManagerTests
 {
     // The camera looks along +z from the origin; at depth 10 the screen spans about ±5.8 units high and ±3.2 wide.
-    // The reference height is the screen's, so the border is 25 pixels.
-    private const float Border = 25f;
+    // The reference height is the screen's, so reference units are pixels; the top edge keeps the top bar clear too.
+    private const float Border = Content.Templates.HudTemplates.ArrowBorder;
+    private const float Top = 1280f - Border - Content.Templates.HudTemplates.TopBarHeight;
 
     [Fact]
     public void OnlyTheNearestOffScreenTargetShowsItsArrowClampedToTheEdge()
@@ -48,7 +49,7 @@ public sealed class IndicatorManagerTests
     {
         // name, target, expected screen point, expected turn
         { "right", new Vector3(30f, 0f, 10f), new Vector2(720f - Border, 640f), 270f },
-        { "above", new Vector3(0f, 40f, 10f), new Vector2(360f, 1280f - Border), 0f },
+        { "above", new Vector3(0f, 40f, 10f), new Vector2(360f, Top), 0f },
         { "below", new Vector3(0f, -40f, 10f), new Vector2(360f, Border), 180f },
         // Behind the camera and to the left: the arrow points left, not mirrored to the right.
         { "behind-left", new Vector3(-10f, 0f, -5f), new Vector2(Border, 640f), 90f },
@@ -84,7 +85,34 @@ public sealed class IndicatorManagerTests
         stage.Test.Frames(1);
         Assert.Empty(stage.Manager.arrows);
         Assert.Empty(stage.Manager.targetTransforms);
-        Assert.True(arrow.IsDestroyed);
+        Assert.False(arrow.ActiveInHierarchy);
+        Assert.Empty(stage.Shown());
+    }
+
+    [Fact]
+    public void ANewTargetTakesOverARemovedOnesArrowWithItsOwnLook()
+    {
+        using var stage = new ArrowStage();
+        SceneObject board = stage.Target(new Vector3(40f, 0f, 10f), "Board");
+        board.AddBehaviour<PopRally.Game.Popits.Popit>();
+        stage.Manager.RemoveIndicators();
+        stage.Manager.AddIndicator(board, Indicators.Ball);
+        SceneObject arrow = stage.Manager.arrows[0].transform.Object;
+        IndicatorArrow look = arrow.GetBehaviour<IndicatorArrow>()!;
+        Assert.True(look.boardIcon!.ActiveSelf);
+        int objects = stage.Game.ObjectCount;
+
+        stage.Manager.RemoveIndicator(board.Transform);
+        SceneObject ball = stage.Game.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(-40f, 0f, 10f);
+        stage.Manager.AddIndicator(ball, Indicators.Ball);
+        stage.Test.Frames(1);
+
+        Assert.Same(arrow, stage.Manager.arrows[0].transform.Object);
+        Assert.Equal(objects + 1, stage.Game.ObjectCount);
+        Assert.False(look.boardIcon.ActiveSelf);
+        Assert.True(look.ballIcon!.Object.ActiveSelf);
+        Assert.Single(stage.Shown());
     }
 
     [Fact]

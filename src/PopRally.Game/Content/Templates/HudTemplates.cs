@@ -20,6 +20,12 @@ public static partial class HudTemplates
     /// <summary>Over the scene and the joystick, under the level's main interface and its screens.</summary>
     public const int SortOrder = 8;
 
+    /// <summary>Distance of an arrow's centre from the screen edge: the badge's radius and the pointer's length.</summary>
+    public const float ArrowBorder = 80f;
+
+    /// <summary>The top bar, progress bar and ball-icon row that arrows stay below, reference units.</summary>
+    public const float TopBarHeight = 220f;
+
     public static readonly UiColor Track = UiColor.FromHex("#1C1E3AA0");
     public static readonly UiColor FillTop = UiColor.FromHex("#FFE45C");
     public static readonly UiColor FillBottom = UiColor.FromHex("#FF9F1F");
@@ -39,6 +45,9 @@ public static partial class HudTemplates
         IndicatorManager manager = root.AddBehaviour<IndicatorManager>();
         manager.arrowsParentObj = arrows;
         manager.ballArrow = Arrow(playerColour);
+        // The badge and its pointer stay whole on screen, and an arrow pointing up waits below the level's read-outs.
+        manager.borderOffset = ArrowBorder;
+        manager.topBarHeight = TopBarHeight;
         manager.levelProgress = BuildProgressBar(root, playerColour);
         BuildLevelChain(root, worldStarts);
         PassClicks(root);
