@@ -32,6 +32,12 @@ public static class PhaseProbe
             PhysicsWorld w = PhysicsWorld.Of(g);
             var names = new[] { "stepHooks", "simulate", "jitterStep", "deliver", "stepRoutines", "frameHooks", "routines", "tweens", "after", "end" };
             var jw = w.Jitter;
+            using (var bare = new PopRally.Bench.Physics.BareJitterCopy(g))
+            {
+                double t0 = ThreadClock.NowMilliseconds();
+                for (int q = 0; q < 100; q++) bare.Step();
+                Console.WriteLine($"  bare copy of this moment: {(ThreadClock.NowMilliseconds() - t0) * 10:0} µs a step");
+            }
             Console.WriteLine($"  bodies {jw.RigidBodies.Count}, awake {jw.RigidBodies.ActiveCount}, contacts {jw.RawData.ActiveContacts.Length}, pairs {jw.DynamicTree.HashSetInfo.Count}, constraints {jw.RawData.ActiveConstraints.Length}");
             var jitterPhases = new double[jw.DebugTimings.Length];
             var acc = new double[names.Length];

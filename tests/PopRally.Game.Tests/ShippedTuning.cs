@@ -8,4 +8,6 @@ namespace PopRally.Game.Tests;
 public static class ShippedTuning
 {
     public static PlayerTuning Player { get; } = CourseBuilder.PlayerRig(CourseSnippets.Defaults.Tuning, CourseValidator.PlayerColour);
+
+    public static CameraTuning Camera { get; } = CourseBuilder.CameraRig(CourseSnippets.Defaults.Tuning.Camera);
 }

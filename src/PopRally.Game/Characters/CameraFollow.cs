@@ -12,16 +12,18 @@ namespace PopRally.Game.Characters;
 /// </summary>
 public sealed class CameraFollow : Behaviour
 {
+    // The tuning fields are set from the course's camera values when the rig is built.
+
     /// <summary>How fast the camera closes the gap, per second.</summary>
-    public float followSensitivity = 6f;
+    public float followSensitivity;
     /// <summary>Follow sensitivity while the player is knocked down.</summary>
-    public float deathFollowSensitivity = 1f;
+    public float deathFollowSensitivity;
     /// <summary>Upward lead at full deflection.</summary>
-    public float maxLeadYDistance = 1f;
+    public float maxLeadYDistance;
     /// <summary>Lead along the move direction.</summary>
-    public float maxLeadZDistance = 1.5f;
+    public float maxLeadZDistance;
     /// <summary>Camera position relative to the followed object.</summary>
-    public Vector3 offset = new(0f, 14f, -9f);
+    public Vector3 offset;
     public SceneObject? playerGo;
     public PlayerController? playerController;
     /// <summary>The resting follow sensitivity, copied on creation.</summary>

@@ -2,17 +2,17 @@ using System.Numerics;
 
 namespace PopRally.Game.Characters;
 
-/// <summary>The camera rig's tuning as a course sets it.</summary>
+/// <summary>The camera rig's tuning as a course sets it; no defaults here: the course format (content/levels/defaults.json) is their one source.</summary>
 public sealed record CameraTuning
 {
-    public float FollowSensitivity { get; init; } = 6f;
-    public float DeathFollowSensitivity { get; init; } = 1.5f;
-    public float MaxLeadYDistance { get; init; } = 1.5f;
-    public float MaxLeadZDistance { get; init; } = 2f;
+    public required float FollowSensitivity { get; init; }
+    public required float DeathFollowSensitivity { get; init; }
+    public required float MaxLeadYDistance { get; init; }
+    public required float MaxLeadZDistance { get; init; }
     /// <summary>Camera position relative to the player.</summary>
-    public Vector3 Offset { get; init; } = new(0f, 13f, -8.5f);
+    public required Vector3 Offset { get; init; }
     /// <summary>Downward look angle in degrees (the camera never turns while following).</summary>
-    public float Pitch { get; init; } = 55f;
+    public required float Pitch { get; init; }
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; init; } = 60f;
+    public required float FieldOfView { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Raylib_cs;
 
 namespace PopRally.App.Display;
@@ -31,6 +32,8 @@ internal static class GlProbe
     {
         reason = "";
         renderer = "";
+        // Only the game's own program answers as a probe child; another host (a benchmark) would start itself anew.
+        if (Assembly.GetEntryAssembly() != typeof(GlProbe).Assembly) return true;
         var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardError = true,

@@ -124,7 +124,7 @@ public static partial class WindowApp
     /// library can crash the process instead of reporting it, and a crash must not be the player's answer. What the
     /// child found is kept per driver in <paramref name="cache"/>, so later starts skip it.
     /// </summary>
-    private static bool OpenWindow(int width, int height, Log log, GraphicsQuality choice, GlCheckCache cache,
+    internal static bool OpenWindow(int width, int height, Log log, GraphicsQuality choice, GlCheckCache cache,
         out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

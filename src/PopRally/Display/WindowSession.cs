@@ -30,6 +30,7 @@ internal sealed class WindowSession : IDisposable
     private PixelRect viewport;
     private int framebufferHeight;
     private bool captureThisFrame;
+    private bool sceneJustLoaded;
 
     private readonly bool automated;
 
@@ -49,6 +50,9 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Presses <paramref name="key"/> in the next frame's input, as if typed (scripted runs).</summary>
     public void PressBeforeNextFrame(Key key) => scriptedKeys.Add(key);
 
+    /// <summary>The scene renderer (the window benchmark reads the frame it drew).</summary>
+    internal SceneRenderer Renderer => renderer;
+
     public void Load(AppOptions options)
     {
         renderer.Load();
@@ -56,6 +60,7 @@ internal sealed class WindowSession : IDisposable
         ui.LoadAssets();
         audio = AudioOutput.Open(game, options.Mute);
         shake.Attach(game);
+        game.Scenes.Loaded += _ => sceneJustLoaded = true;
         StepPoses.Attach(loop);
         loop.Draw = Draw;
     }
@@ -96,6 +101,12 @@ internal sealed class WindowSession : IDisposable
         }
         SceneRenderer.EndViewport();
         Raylib.EndDrawing();
+        if (sceneJustLoaded)
+        {
+            // What building the course left behind would otherwise stay resident for the whole race.
+            sceneJustLoaded = false;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     private void Draw()

@@ -9,9 +9,11 @@ internal sealed unsafe class LitShader : IDisposable
     // raylib's slot in Shader.Locs for the per-instance model matrix attribute.
     private const int LocMatrixModel = 9;
 
-    public LitShader(string fragmentSource)
+    public LitShader(string fragmentSource, string? vertexSource = null)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(vertexSource ?? ShaderSources.LitVertex, fragmentSource);
+        // A driver that refuses the source leaves no location table: say so instead of crashing on it.
+        if (!Raylib.IsShaderValid(Shader) || Shader.Locs == null) throw new InvalidOperationException("The driver did not take a shader.");
         Shader.Locs[LocMatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;

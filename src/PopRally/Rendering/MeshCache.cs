@@ -22,14 +22,31 @@ internal sealed class MeshCache : IDisposable
     private readonly Log log;
     private int frame;
 
-    public MeshCache(Log log) => this.log = log;
+    private readonly bool lowDetail;
+
+    /// <param name="lowDetail">Round built-in shapes with fewer sides (the low quality level): a software rasteriser
+    /// pays for every small triangle of the many balls and bubbles.</param>
+    public MeshCache(Log log, bool lowDetail = false)
+    {
+        this.log = log;
+        this.lowDetail = lowDetail;
+    }
+
+    private Mesh BuiltIn(MeshKind kind) => !lowDetail ? Primitives.For(kind) : kind switch
+    {
+        MeshKind.Sphere => Primitives.Sphere(rings: 10, segments: 20),
+        MeshKind.Capsule => Primitives.Capsule(capRings: 5, segments: 20),
+        MeshKind.Cylinder => Primitives.Cylinder(segments: 24),
+        MeshKind.Cone => Primitives.Cone(segments: 20),
+        _ => Primitives.For(kind),
+    };
 
     /// <summary>The GPU copy to draw, or null for a mesh that cannot be drawn (reported once, then skipped).</summary>
     public RlMesh? Get(MeshKind kind, Mesh? mesh)
     {
         if (kind != MeshKind.Custom)
         {
-            if (!builtIn.TryGetValue(kind, out RlMesh m)) builtIn[kind] = m = Upload(Primitives.For(kind));
+            if (!builtIn.TryGetValue(kind, out RlMesh m)) builtIn[kind] = m = Upload(BuiltIn(kind));
             return m;
         }
         if (mesh == null || refused.Contains(mesh)) return null;

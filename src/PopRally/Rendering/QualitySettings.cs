@@ -2,9 +2,11 @@ namespace PopRally.App.Rendering;
 
 /// <summary>
 /// What one quality level draws: the sun's shadow map (its size, or none), multisampled edges, the outlines around
-/// balls and racers, and the share of particles shown. Read once when the window opens.
+/// balls and racers, the share of particles shown, whether light is worked out per corner instead of per pixel, and
+/// whether round shapes have fewer sides. Read once when the window opens.
 /// </summary>
-public readonly record struct QualitySettings(GraphicsQuality Level, int ShadowMapSize, bool Multisampling, bool Outlines, float ParticleShare)
+public readonly record struct QualitySettings(GraphicsQuality Level, int ShadowMapSize, bool Multisampling, bool Outlines, float ParticleShare,
+    bool VertexLighting = false, bool LowDetail = false)
 {
     /// <summary>The preferences key that remembers the player's choice ("auto", "low", "medium", "high").</summary>
     public const string PreferenceKey = "GraphicsQuality";
@@ -12,7 +14,7 @@ public readonly record struct QualitySettings(GraphicsQuality Level, int ShadowM
     public static QualitySettings For(GraphicsQuality level) => level switch
     {
         // A software rasteriser pays for every pixel: no shadow pass, no hulls, single-sampled edges.
-        GraphicsQuality.Low => new(level, 0, false, false, 0.35f),
+        GraphicsQuality.Low => new(level, 0, false, false, 0.35f, VertexLighting: true, LowDetail: true),
         GraphicsQuality.Medium => new(level, 1024, true, true, 0.7f),
         _ => new(GraphicsQuality.High, 2048, true, true, 1f),
     };

@@ -21,23 +21,42 @@ internal sealed partial class SceneRenderer : IDisposable
     private Shader sky;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly QualitySettings quality;
+    private readonly Log log;
     private bool shadowsThisFrame;
 
     public SceneRenderer(Log log, QualitySettings quality)
     {
-        meshes = new MeshCache(log);
+        this.log = log;
+        meshes = new MeshCache(log, quality.LowDetail);
         this.quality = quality;
     }
 
     public int LastOpaqueBatches { get; private set; }
 
+    /// <summary>What the last frame drew, batch by batch (the window benchmark copies it for its bare loop).</summary>
+    internal DrawList LastFrame => drawList;
+
     public void Load()
     {
-        lit = new LitShader(ShaderSources.LitFragment);
+        lit = quality.VertexLighting ? VertexLitOrNull() ?? new LitShader(ShaderSources.LitFragment) : new LitShader(ShaderSources.LitFragment);
         depth = new LitShader(ShaderSources.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         LoadShadowMap();
         LoadEffectTextures();
+    }
+
+    /// <summary>The cheap per-corner lighting of the low level, or null (logged) when the driver refuses it: the full one serves.</summary>
+    private LitShader? VertexLitOrNull()
+    {
+        try
+        {
+            return new LitShader(ShaderSources.WithVertexLight(ShaderSources.LitFragment), ShaderSources.WithVertexLight(ShaderSources.LitVertex));
+        }
+        catch (InvalidOperationException)
+        {
+            log.Warning("The low-quality lighting did not compile on this driver; using the full lighting.");
+            return null;
+        }
     }
 
     /// <summary>
@@ -128,6 +147,11 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawSky(FrameView view, LightingSettings lighting, PixelRect viewport, int glY)
     {
+        if (quality.VertexLighting)
+        {
+            DrawSkyBands(view, lighting, viewport);
+            return;
+        }
         float tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
         SetSky(sky, lighting);
         Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "viewport"), new Vector4(viewport.X, glY, viewport.Width, viewport.Height), ShaderUniformDataType.Vec4);
@@ -138,6 +162,42 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(sky);
         Raylib.DrawRectangle(0, 0, viewport.Width, viewport.Height, Color.White);
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// The sky of the low level: the same colours down the middle of the picture in a few bands the rasteriser
+    /// only blends, instead of a colour worked out for every pixel (the camera never rolls, so rows agree).
+    /// </summary>
+    private static void DrawSkyBands(FrameView view, LightingSettings l, PixelRect viewport)
+    {
+        const int Bands = 24;
+        float tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        Color ColourAt(int y)
+        {
+            float ndcY = 1f - 2f * y / viewport.Height;
+            Vector3 dir = Vector3.Normalize(view.Forward + view.Up * (ndcY * tanY));
+            return RaylibColors.From(SkyColour(l, dir.Y));
+        }
+        int top = 0;
+        Color above = ColourAt(0);
+        for (int i = 1; i <= Bands; i++)
+        {
+            int bottom = viewport.Height * i / Bands;
+            Color below = ColourAt(bottom);
+            Raylib.DrawRectangleGradientV(0, top, viewport.Width, bottom - top, above, below);
+            (top, above) = (bottom, below);
+        }
+    }
+
+    /// <summary>The sky's colour at an elevation (the y of a unit direction), as the sky shader works it out.</summary>
+    private static ColorRgba SkyColour(LightingSettings l, float e)
+    {
+        static float Smooth(float a, float b, float x)
+        {
+            float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+            return t * t * (3f - 2f * t);
+        }
+        return e >= 0f ? ColorRgba.Lerp(l.SkyHorizon, l.SkyTop, Smooth(0f, 0.55f, e)) : ColorRgba.Lerp(l.SkyHorizon, l.SkyBottom, Smooth(0f, 1f, -e));
     }
 
     private static void SetSky(Shader shader, LightingSettings l)

@@ -23,21 +23,64 @@ internal static class ShaderSources
         out vec4 fragLightPos;
         out vec3 localPos;
         out vec2 markUv;
+        #ifdef VERTEX_LIGHT
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float rimIntensity;
+        uniform float gloss;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        out vec3 vertexLight;
+        out vec3 vertexGlow;
+        out float vertexFog;
+        out vec3 vertexFogColor;
+        """ + SkyFunction + """
+
+        #endif
         void main()
         {
+            #ifdef VERTEX_LIGHT
+            // The cofactors point the same way as the inverse transpose and cost three cross products, not an inverse.
+            mat3 m = mat3(instanceTransform);
+            vec3 n = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
+            #else
             mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
             vec3 n = normalize(normalMatrix * vertexNormal);
+            #endif
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             world.xyz += n * hullWidth;
+            #ifdef VERTEX_LIGHT
+            // The same light as the per-pixel pass, worked out at the corners: a software rasteriser then only blends.
+            vec3 toEye = viewPos - world.xyz;
+            float dist = length(toEye);
+            vec3 viewDir = toEye / max(dist, 1e-4);
+            vertexFog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            vertexFogColor = skyColor(-viewDir);
+            vec3 l = -sunDir;
+            float ndlRaw = dot(n, l);
+            float ndl = clamp((ndlRaw + 0.35) / 1.35, 0.0, 1.0);
+            vec3 h = normalize(l + viewDir);
+            float specular = pow(max(dot(n, h), 0.0), mix(12.0, 110.0, gloss)) * (0.15 + 0.75 * gloss) * step(0.0, ndlRaw);
+            float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * rimIntensity;
+            vertexLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
+            vertexGlow = sunColor * specular + vec3(rim);
+            #endif
             fragPos = world.xyz;
             fragNormal = n;
             fragColor = vertexColor;
             localPos = vertexPosition;
             markUv = vertexTexCoord;
+            #ifndef VERTEX_LIGHT
             fragLightPos = lightVP * world;
+            #endif
             gl_Position = mvp * world;
         }
         """;
+
+    /// <summary>A source with the per-vertex lighting of the low quality level switched on.</summary>
+    public static string WithVertexLight(string source) => source.Replace("#version 330", "#version 330\n#define VERTEX_LIGHT");
 
     /// <summary>The sky as a function of view direction, shared by the background and the fog so far shapes melt into it.</summary>
     private const string SkyFunction = """
@@ -81,6 +124,13 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         out vec4 finalColor;
+        #ifdef VERTEX_LIGHT
+        in vec3 vertexLight;
+        in vec3 vertexGlow;
+        in float vertexFog;
+        in vec3 vertexFogColor;
+        #endif
+
         """ + SkyFunction + """
 
         float shadowLight(float ndl)
@@ -182,11 +232,16 @@ internal static class ShaderSources
 
         void main()
         {
+            #ifdef VERTEX_LIGHT
+            float fog = vertexFog;
+            vec3 fogColor = vertexFogColor;
+            #else
             vec3 toEye = viewPos - fragPos;
             float dist = length(toEye);
             vec3 viewDir = toEye / max(dist, 1e-4);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             vec3 fogColor = skyColor(-viewDir);
+            #endif
             if (solid == 1) { finalColor = vec4(mix(colDiffuse.rgb, fogColor, fog), colDiffuse.a); return; }
 
             vec4 base = colDiffuse * fragColor;
@@ -196,6 +251,9 @@ internal static class ShaderSources
             if (unlit == 1) color = base.rgb + emission;
             else
             {
+                #ifdef VERTEX_LIGHT
+                color = base.rgb * vertexLight + vertexGlow + emission;
+                #else
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 l = -sunDir;
@@ -210,10 +268,15 @@ internal static class ShaderSources
                 float specular = pow(max(dot(n, h), 0.0), shininess) * (0.15 + 0.75 * gloss) * sh * step(0.0, ndlRaw);
                 float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * rimIntensity;
                 color = base.rgb * (ambient + sunColor * sunAmount) + sunColor * specular + vec3(rim) + emission;
+                #endif
             }
             // A soft shoulder instead of a hard clip, so sunlit pastels keep their tint.
             vec3 over = max(color - 0.82, 0.0);
+            #ifdef VERTEX_LIGHT
+            color = min(color, 0.82) + over / (1.0 + over / 0.18); // the same knee without an exponential per pixel
+            #else
             color = min(color, 0.82) + 0.18 * (1.0 - exp(-over / 0.18));
+            #endif
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;

@@ -65,7 +65,7 @@ internal sealed class CharacterCourse : IDisposable
         platform.spawn = BoardTemplates.CreateSpawner(game, new Vector3(6f, 0.01f, 4f), start, new Vector3(0f, 0f, 6f));
 
         CharacterTemplates.CreatePlayer(game, Vector3.Zero, Quaternion.Identity, tuning with { StartOnFirstTap = startOnFirstTap });
-        CameraTemplates.CreateCameraRig(game, new CameraTuning(), Vector3.Zero);
+        CameraTemplates.CreateCameraRig(game, ShippedTuning.Camera, Vector3.Zero);
         CharacterTemplates.CreateJoystick(game);
         if (finish) FinishTemplates.CreateFinishLine(game, FinishPosition, Quaternion.Identity, new FinishTuning { DanceTime = 1f });
     }

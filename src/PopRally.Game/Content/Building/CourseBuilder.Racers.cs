@@ -44,18 +44,21 @@ public static partial class CourseBuilder
         LooseForce = t.Chain.LooseForce,
     };
 
+    /// <summary>The camera rig's tuning from a course's camera values, their one source.</summary>
+    public static RigCamera CameraRig(CourseCamera t) => new()
+    {
+        FollowSensitivity = t.FollowSensitivity,
+        DeathFollowSensitivity = t.DeathFollowSensitivity,
+        MaxLeadYDistance = t.MaxLeadYDistance,
+        MaxLeadZDistance = t.MaxLeadZDistance,
+        Offset = t.Offset,
+        Pitch = t.Pitch,
+        FieldOfView = t.FieldOfView,
+    };
+
     private static void BuildCamera(GameRuntime game, CourseCamera t, SceneObject player)
     {
-        var rig = new RigCamera
-        {
-            FollowSensitivity = t.FollowSensitivity,
-            DeathFollowSensitivity = t.DeathFollowSensitivity,
-            MaxLeadYDistance = t.MaxLeadYDistance,
-            MaxLeadZDistance = t.MaxLeadZDistance,
-            Offset = t.Offset,
-            Pitch = t.Pitch,
-            FieldOfView = t.FieldOfView,
-        };
+        RigCamera rig = CameraRig(t);
         // Start where the follow would settle, so the first frames do not sweep across the course.
         game.Instantiate(CameraTemplates.CameraRig(rig), player.Transform.Position + t.Offset, Rotations.Euler(t.Pitch, 0f, 0f));
     }

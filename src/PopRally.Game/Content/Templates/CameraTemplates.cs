@@ -18,9 +18,8 @@ public static class CameraTemplates
     /// The main camera "Main Camera" (tag "MainCamera") with its <see cref="CameraView"/> and <see cref="CameraFollow"/>.
     /// Give <paramref name="playerStart"/> to put it straight on its follow spot, so the first frame already frames the player.
     /// </summary>
-    public static CameraFollow CreateCameraRig(GameRuntime game, CameraTuning? tuning = null, Vector3? playerStart = null)
+    public static CameraFollow CreateCameraRig(GameRuntime game, CameraTuning tuning, Vector3? playerStart = null)
     {
-        tuning ??= new CameraTuning();
         using CreationBatch batch = game.BeginBatch();
         SceneObject root = game.CreateObject(MainCameraName);
         root.Tag = CameraView.MainTag;
