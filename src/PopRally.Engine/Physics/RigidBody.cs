@@ -80,7 +80,9 @@ public sealed partial class RigidBody : Behaviour
         set
         {
             // Frozen axes hold exactly: a spin set about them is dropped, not left for the solver to fight.
-            value = FreeSpin(Jitter != null ? (Quaternion)Jitter.Orientation : Transform.Rotation, value, Constraints);
+            // Only a body with frozen axes needs its rotation (worked out through its parents when it is out of the world).
+            if ((Constraints & FreezeAxes.Rotation) != 0)
+                value = FreeSpin(Jitter != null ? (Quaternion)Jitter.Orientation : Transform.Rotation, value, Constraints);
             angularVelocity = value;
             if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
             {

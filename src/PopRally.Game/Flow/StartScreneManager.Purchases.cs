@@ -27,7 +27,7 @@ public sealed partial class StartScreneManager
         if (Wallet() < magnetPrice || !bufAvailable || Game.Preferences.GetInt(PrefKeys.UserMagnet) != 0) return;
         magnetGlow?.SetActive(false);
         disabledMagnetHolder?.SetActive(true);
-        Game.Log.Info("Magnet");
+        Game.Log.Debug("Magnet");
         Game.Preferences.SetInt(PrefKeys.UserMagnet, 1);
         Spend(magnetPrice);
         SendAnalytic(MagnetBuf);
@@ -40,7 +40,7 @@ public sealed partial class StartScreneManager
         if (Wallet() < rapidPrice || !bufAvailable || Game.Preferences.GetInt(PrefKeys.UserRapid) != 0) return;
         rapidGlow?.SetActive(false);
         disabledRapidHolder?.SetActive(true);
-        Game.Log.Info("Speed");
+        Game.Log.Debug("Speed");
         Game.Preferences.SetInt(PrefKeys.UserRapid, 1);
         Spend(rapidPrice);
         SendAnalytic(SpeedBuf);

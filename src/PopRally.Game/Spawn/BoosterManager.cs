@@ -86,7 +86,7 @@ public sealed class BoosterManager : Behaviour
     /// <summary>A magnet on the player's magnet anchor, or the active one's full time again.</summary>
     public void AddMagnetBooster()
     {
-        Game.Log.Info("Activating Magnet");
+        Game.Log.Debug("Activating Magnet");
         if (lastMagnet is { IsDestroyed: false, Object.IsDestroyPending: false })
         {
             lastMagnet.duration = lastMagnet.fullDuration;
@@ -108,7 +108,7 @@ public sealed class BoosterManager : Behaviour
     /// <summary>A rapid on the player's speed anchor, or the active one's full time again.</summary>
     public void AddRapidBooster()
     {
-        Game.Log.Info("Activating Rapid");
+        Game.Log.Debug("Activating Rapid");
         if (lastRapid is { IsDestroyed: false, Object.IsDestroyPending: false })
         {
             lastRapid.duration = lastRapid.fullDuration;

@@ -30,12 +30,13 @@ public sealed class Magnet : PickableBooster
 
     /// <summary>
     /// Every physics step while active: the balls that came within reach join the chain, and lose their arrows.
-    /// Not while the player is down: the balls it just dropped would fly straight back.
+    /// Not while the player is down (the balls it just dropped would fly straight back), nor once it may no longer
+    /// pick balls up (the finish has taken it over).
     /// </summary>
     protected override void OnPhysicsStep()
     {
         PlayerController? p = Alive(player);
-        if (!isActivated || !IsOn || p == null || !p.controllerEnabled || p.Chain is not { } chain) return;
+        if (!isActivated || !IsOn || p == null || !p.enabled || !p.controllerEnabled || p.Chain is not { } chain) return;
         Vector3 at = p.Transform.Position;
         inReach.Clear();
         IReadOnlyList<PickableObject> balls = BallRegistry.Of(Game).All;
@@ -67,6 +68,8 @@ public sealed class Magnet : PickableBooster
     protected override void OnAfterFrame()
     {
         if (reachRing == null || reachRing.Object.IsDestroyed || Alive(player) is not { } p) return;
+        // The reach shows only while it works: not on the podium.
+        if (reachRing.Object.ActiveSelf != p.enabled) reachRing.Object.SetActive(p.enabled);
         pulse += Game.Time.DeltaTime;
         float s = reach * (1f + 0.04f * MathF.Sin(pulse * 5f));
         reachRing.SetPositionAndRotation(p.Transform.Position + new Vector3(0f, 0.06f, 0f), Quaternion.Identity);

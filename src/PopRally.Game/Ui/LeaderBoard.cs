@@ -136,7 +136,7 @@ public sealed partial class LeaderBoard : Behaviour
             haptics.Light();
             yield return Wait.Seconds(0.01f);
             haptics.Light();
-            Game.Log.Info("Vibro");
+            Game.Log.Debug("Vibro");
             yield return Wait.Seconds(6f * speed);
         }
     }

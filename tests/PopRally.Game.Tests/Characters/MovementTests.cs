@@ -113,4 +113,26 @@ public sealed class MovementTests
         // Its whole body stays on, with room to spare for a frame or two of lag between the hand and the game.
         Assert.True(moved < narrowest / 2f - CharacterTemplates.CapsuleRadius, $"moved {moved:0.00} m in 0.8 s; the narrowest platform is {narrowest} m wide");
     }
+
+    // A side-to-side correction: the character goes the new way from the next step, without carrying on the old one.
+    [Fact]
+    public void A_correction_to_the_other_side_turns_the_run_round_at_once()
+    {
+        using var course = new CharacterCourse(tuning: ShippedTuning.Player);
+        course.Test.Seconds(0.5f);
+        Vector2 right = Centre + new Vector2(60f, 0f), left = Centre - new Vector2(60f, 0f);
+        course.Drag(Centre, right);
+        course.Hold(right, 25);
+        float atSwitch = course.Player.Transform.Position.X;
+        course.Test.Touch(0, left, TouchPhase.Moved);
+        course.Test.Steps(1);
+        float overshoot = 0f;
+        for (int i = 0; i < 10; i++)
+        {
+            course.Hold(left, 1);
+            overshoot = MathF.Max(overshoot, course.Player.Transform.Position.X - atSwitch);
+        }
+        Assert.True(overshoot < 0.05f, $"it ran on {overshoot:0.00} m the old way after the correction");
+        Assert.True(course.Player.Transform.Position.X < atSwitch - 0.3f, "it did not turn round");
+    }
 }

@@ -94,6 +94,21 @@ public sealed class BoosterTests
     }
 
     [Fact]
+    public void OnceThePlayerMayNoLongerPickBallsUpTheMagnetStopsAndItsReachGoes()
+    {
+        using var c = new BoosterCourse();
+        c.Buy(magnet: true);
+        c.StartRace();
+        // What the finish does to the winner: the balls it sheds on the podium must not fly back.
+        c.Course.Player.enabled = false;
+        PickableObject near = c.Course.Ball("Blue", c.Course.Player.Transform.Position + new Vector3(3f, 0.5f, 2f));
+        c.Course.Test.Steps(3);
+
+        Assert.Equal(BallTags.Ball, near.Object.Tag);
+        Assert.False(c.Game.FindIncludingInactive("MagnetReach")!.ActiveSelf);
+    }
+
+    [Fact]
     public void WithoutAMagnetBallsOutOfTouchStayWhereTheyLie()
     {
         using var c = new BoosterCourse();

@@ -35,10 +35,10 @@ public sealed class RagdollMuscle
     internal Jitter2.Dynamics.RigidBody? JointedBody;
     internal Jitter2.Dynamics.RigidBody? JointedParent;
 
-    // Where a resting rig put the bone at the last step, to give it the animation's speed.
-    internal Vector3 RestPosition;
-    internal Quaternion RestRotation = Quaternion.Identity;
-    internal bool HasRestPose;
+    // Where a resting rig put the bone at the last two steps, to give it the animation's speed when it wakes.
+    internal Vector3 RestPosition, PreviousRestPosition;
+    internal Quaternion RestRotation = Quaternion.Identity, PreviousRestRotation = Quaternion.Identity;
+    internal bool HasRestPose, HasPreviousRestPose;
 
     public override string ToString() => $"{Bone} muscle";
 }

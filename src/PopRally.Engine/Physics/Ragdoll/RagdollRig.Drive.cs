@@ -84,5 +84,7 @@ public sealed partial class RagdollRig
         m.Object.Transform.SetPositionAndRotation(m.TargetPosition, m.TargetRotation);
         m.Body.Velocity = Vector3.Zero;
         m.Body.AngularVelocity = Vector3.Zero;
+        // Resting, the speed is worked out at the wake: put in place at rest, it has none.
+        m.HasPreviousRestPose = false;
     }
 }

@@ -18,47 +18,54 @@ public sealed partial class RagdollRig
 
     private bool CanRest => Status == RagdollState.Alive && !collideWhileAlive && PinWeight >= 1f && MuscleWeight >= 1f;
 
-    /// <summary>One physics step of a resting rig: each bone put on its target, moving as the target moved since the last step.</summary>
-    private void StepResting(PhysicsWorld world, float dt)
+    /// <summary>
+    /// One physics step of a resting rig: each bone put on its target. Only the last two targets are kept; the speed
+    /// they give is worked out once, when the rig wakes.
+    /// </summary>
+    private void StepResting(PhysicsWorld world)
     {
         float snap = SnapDistance * Scale;
+        // Every bone hangs straight below the rig object: one inverse of its pose serves all eleven.
+        Transform rig = Transform;
+        if (!Matrix4x4.Invert(rig.WorldMatrix, out Matrix4x4 toRig)) toRig = Matrix4x4.CreateTranslation(-rig.Position);
+        Quaternion toRigTurn = Quaternion.Inverse(rig.Rotation);
         for (int i = 0; i < muscles.Count; i++)
         {
             RagdollMuscle m = muscles[i];
-            RigidBody body = m.Body;
             // Switched off and on again (its object was), or just built: out it goes.
-            if (body.World == world) world.TakeOut(body);
+            if (m.Body.World == world) world.TakeOut(m.Body);
             Vector3 target = m.TargetPosition;
             Quaternion turn = m.TargetRotation;
-            if (resting && m.HasRestPose && Vector3.DistanceSquared(m.RestPosition, target) <= snap * snap && dt > 0f)
-            {
-                body.Velocity = (target - m.RestPosition) / dt;
-                body.AngularVelocity = TurnRate(m.RestRotation, turn, dt);
-            }
-            else
-            {
-                // The first resting step, or the character was put somewhere else: no speed to carry over.
-                body.Velocity = Vector3.Zero;
-                body.AngularVelocity = Vector3.Zero;
-            }
+            // The first resting step, or the character was put somewhere else: no speed to carry over.
+            m.HasPreviousRestPose = resting && m.HasRestPose && Vector3.DistanceSquared(m.RestPosition, target) <= snap * snap;
+            m.PreviousRestPosition = m.RestPosition;
+            m.PreviousRestRotation = m.RestRotation;
             m.RestPosition = target;
             m.RestRotation = turn;
             m.HasRestPose = true;
-            m.Object.Transform.SetPositionAndRotation(target, turn);
+            Transform t = m.Object.Transform;
+            if (t.Parent == rig) t.SetLocalPositionAndRotation(Vector3.Transform(target, toRig), toRigTurn * turn);
+            else t.SetPositionAndRotation(target, turn);
         }
         resting = true;
     }
 
-    /// <summary>Puts the bones back into the world where they stand, with the speed the animation gave them.</summary>
+    /// <summary>Puts the bones back into the world where they stand, moving as the animation moved them at the last step.</summary>
     private void WakeFromRest()
     {
         if (!resting) return;
         resting = false;
         if (Game.GetService<PhysicsWorld>() is not { } world) return;
+        float dt = Game.Time.FixedDeltaTime;
         foreach (RagdollMuscle m in muscles)
         {
+            if (m.HasPreviousRestPose && dt > 0f)
+            {
+                m.Body.Velocity = (m.RestPosition - m.PreviousRestPosition) / dt;
+                m.Body.AngularVelocity = TurnRate(m.PreviousRestRotation, m.RestRotation, dt);
+            }
             world.PutBack(m.Body);
-            m.HasRestPose = false;
+            m.HasRestPose = m.HasPreviousRestPose = false;
         }
     }
 }

@@ -163,7 +163,7 @@ public sealed partial class RagdollRig : Behaviour
         if (CanRest && Game.GetService<PhysicsWorld>() is { } world)
         {
             // Standing on the animation the bones have nothing to simulate: they wait outside the world.
-            StepResting(world, dt);
+            StepResting(world);
             return;
         }
         WakeFromRest();

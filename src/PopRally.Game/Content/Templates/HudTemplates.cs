@@ -50,6 +50,7 @@ public static partial class HudTemplates
         manager.topBarHeight = TopBarHeight;
         manager.levelProgress = BuildProgressBar(root, playerColour);
         BuildLevelChain(root, worldStarts);
+        BuildBoosterBadges(root);
         PassClicks(root);
         return manager;
     }
@@ -92,6 +93,28 @@ public static partial class HudTemplates
         PassClicks(icon);
         return icon;
     });
+
+    public const string BoosterBadgesName = "BoosterBadges";
+
+    // Under the pause button: the magnet and the rapid while they work, each ring draining with its time.
+    private static void BuildBoosterBadges(SceneObject root)
+    {
+        UiRect column = UiBuilder.Element(root, BoosterBadgesName, UiAnchor.TopLeft, new Vector2(34, -150), new Vector2(84, 180));
+        BoosterBadges badges = column.Object.AddBehaviour<BoosterBadges>();
+        (badges.magnetBadge, badges.magnetTime) = BoosterBadge(column.Object, "Magnet", UiPictures.Magnet, 0f, UiColor.FromHex("#FF3B4A"));
+        (badges.rapidBadge, badges.rapidTime) = BoosterBadge(column.Object, "Rapid", UiPictures.Lightning, -92f, UiColor.FromHex("#FF9F1F"));
+    }
+
+    private static (SceneObject Badge, UiImage Ring) BoosterBadge(SceneObject parent, string name, string picture, float y, UiColor colour)
+    {
+        UiImage disc = UiBuilder.Panel(parent, name, UiAnchor.Top, new Vector2(0, y), new Vector2(80, 80), UiColor.White, 40);
+        UiImage ring = UiBuilder.Picture(disc.Object, "Time", UiPictures.Ring, UiAnchor.Center, Vector2.Zero, new Vector2(80, 80));
+        ring.Color = colour;
+        ring.FillMethod = UiFillMethod.Radial;
+        UiBuilder.Picture(disc.Object, "Icon", picture, UiAnchor.Center, Vector2.Zero, new Vector2(50, 50));
+        disc.Object.SetActive(false);
+        return (disc.Object, ring);
+    }
 
     // Read-outs only: a press on them must reach the buttons and the joystick below.
     private static void PassClicks(SceneObject root)
