@@ -45,6 +45,8 @@ public static class GameHost
 
     private static int Run(AppOptions options, TextWriter stderr, string dataFolder, Log log)
     {
+        // The window check's child runs while the game loads, instead of after it.
+        var earlyCheck = options.Headless ? null : WindowApp.StartCheckEarly(dataFolder);
         GameRuntime game;
         try
         {
@@ -61,7 +63,7 @@ public static class GameHost
         if (options.Headless) RunHeadless(game, loop, options.Frames);
         else
         {
-            int? failure = WindowApp.Run(game, loop, options, stderr);
+            int? failure = WindowApp.Run(game, loop, options, stderr, earlyCheck);
             if (failure.HasValue) return failure.Value;
         }
         return game.ExitCode ?? 0;

@@ -72,14 +72,17 @@ public sealed class UiInput
         DropStalePresses(input);
         if (input.TouchCount > 0)
         {
-            foreach (Touch t in input.Touches)
+            // By index: the loop runs every frame a finger is down, and an enumerator through the interface would allocate.
+            for (int i = 0; i < input.TouchCount; i++)
             {
+                Touch t = input.GetTouch(i);
+                // Laying the interface out is the costly part: only a press, or a finger that holds a button, needs it.
                 switch (t.Phase)
                 {
                     case TouchPhase.Began: Press(t.Id, t.Position, Nodes()); break;
                     case TouchPhase.Moved:
-                    case TouchPhase.Stationary: Hover(t.Id, t.Position, Nodes()); break;
-                    case TouchPhase.Ended: Release(t.Id, t.Position, Nodes()); break;
+                    case TouchPhase.Stationary: if (pressed.ContainsKey(t.Id)) Hover(t.Id, t.Position, Nodes()); break;
+                    case TouchPhase.Ended: if (pressed.ContainsKey(t.Id)) Release(t.Id, t.Position, Nodes()); break;
                     case TouchPhase.Cancelled: Forget(t.Id); break;
                 }
             }
@@ -87,8 +90,9 @@ public sealed class UiInput
         else
         {
             if (input.MouseDown) Press(MousePointer, input.MousePosition, Nodes());
-            if (input.MouseHeld && !input.MouseUp) Hover(MousePointer, input.MousePosition, Nodes());
-            if (input.MouseUp) Release(MousePointer, input.MousePosition, Nodes());
+            bool holds = pressed.ContainsKey(MousePointer);
+            if (holds && input.MouseHeld && !input.MouseUp) Hover(MousePointer, input.MousePosition, Nodes());
+            if (holds && input.MouseUp) Release(MousePointer, input.MousePosition, Nodes());
         }
     }
 

@@ -53,11 +53,6 @@ public sealed partial class StartScreneManager
         if (LiveInstance.In(SaveSystem.instance, Game) != null) AnalyticsEvents.SendLevelBufs(Game, bufName);
     }
 
-    private void Spend(int price)
-    {
-        CashManager? wallet = LiveInstance.In(CashManager.instance, Game);
-        if (wallet == null) return;
-        wallet.AddCash(-price);
-        wallet.SaveCash();
-    }
+    // Stored with the flags at the wallet's usual moments (finish, focus loss, quit), so the two never disagree on disk.
+    private void Spend(int price) => LiveInstance.In(CashManager.instance, Game)?.AddCash(-price);
 }

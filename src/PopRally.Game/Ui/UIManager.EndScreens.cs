@@ -30,7 +30,6 @@ public sealed partial class UIManager
     public void ShowWinScreen(int amount)
     {
         if (winScreen == null || gameOver) return;
-        if (levelCash != null) levelCash.Text = amount.ToString(CultureInfo.InvariantCulture);
         win = true;
         ClosePauseMenu();
         HideRacePieces();
@@ -39,8 +38,16 @@ public sealed partial class UIManager
         nextLvlButton?.SetActive(false);
         globalBoard?.SetActive(false);
         int level = LiveInstance.In(SaveSystem.instance, Game)?.data.actualLevelNumber ?? 1;
-        if (winText != null) winText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETE", level);
-        Pop(winScreen);
+        if (winText != null)
+        {
+            winText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETE", level);
+            if (winText.Object.Parent is { } ribbon) ScaleIn(ribbon);
+        }
+        if (levelCash != null)
+        {
+            levelCash.Text = amount.ToString(CultureInfo.InvariantCulture);
+            CountUp(levelCash, amount);
+        }
         StartRoutine(WinDelay());
     }
 
@@ -53,7 +60,8 @@ public sealed partial class UIManager
         yield return Wait.Seconds(WinButtonsDelay);
         rewardAdButton?.SetActive(true);
         nextLvlButton?.SetActive(true);
-        if (rewardAdButton != null) Pop(rewardAdButton);
+        if (rewardAdButton != null) ScaleIn(rewardAdButton);
+        if (nextLvlButton != null) ScaleIn(nextLvlButton);
     }
 
     /// <summary>Opens the lose screen and reports the loss ("level_finish" "lose") with the player's share of its bubbles, once.</summary>
@@ -70,7 +78,7 @@ public sealed partial class UIManager
         ReportedLossProgress = progress;
         if (lossProgressBar != null) lossProgressBar.FillAmount = progress / 100f;
         if (lossProgressText != null) lossProgressText.Text = string.Format(CultureInfo.InvariantCulture, "{0:0} %", progress);
-        Pop(looseScreen);
+        foreach (SceneObject part in looseScreen.Children) if (part.Name != "Dim") ScaleIn(part);
         if (LiveInstance.In(SaveSystem.instance, Game) != null) SceneManagement.SendFinishEvent(progress, "lose");
     }
 

@@ -19,7 +19,10 @@ public sealed partial class UIManager
     public bool IsPaused => pauseMenu is { ActiveSelf: true };
 
     /// <summary>Every frame: Escape opens or closes the pause menu, Ctrl+Q saves and quits.</summary>
-    protected override void OnFrame()
+    protected override void OnFrame() => ReadKeys();
+
+    /// <summary>The frame's key work on its own (the benchmark measures it).</summary>
+    public void ReadKeys()
     {
         InputState input = Game.Input;
         if (input.GetKeyDown(Key.Q) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)))
@@ -48,7 +51,7 @@ public sealed partial class UIManager
         Game.Time.TimeScale = 0f;
         RefreshSoundLabel();
         pauseMenu.SetActive(true);
-        Pop(pauseMenu);
+        if (pauseMenu.Find("Panel") is { } panel) ScaleIn(panel);
     }
 
     /// <summary>Closes the pause menu and lets time run as it did before.</summary>

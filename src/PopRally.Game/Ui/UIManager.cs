@@ -133,6 +133,27 @@ public sealed partial class UIManager : Behaviour, ILevelInterface
 
     public void HideTapTutor() => tapTutorScreen?.SetActive(false);
 
+    /// <summary>A panel arriving: from a little smaller to its size with a small overshoot, in real time.</summary>
+    public void ScaleIn(SceneObject target)
+    {
+        Game.Tweens.StopTweensOf(target);
+        target.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        TweenScale(target.Transform, Vector3.One, 0.3f).SetRealTime().SetEase(Ease.EaseOutBack);
+    }
+
+    /// <summary>Counts <paramref name="label"/> up from 0 to <paramref name="amount"/>, then pops it.</summary>
+    public void CountUp(UiText label, int amount, float seconds = 0.6f)
+    {
+        label.Text = "0";
+        TweenValue(0f, amount, seconds, v => label.Text = ((int)v).ToString(CultureInfo.InvariantCulture), label)
+            .SetRealTime().SetEase(Ease.EaseOutCubic)
+            .OnComplete(() =>
+            {
+                label.Text = amount.ToString(CultureInfo.InvariantCulture);
+                Pop(label.Object);
+            });
+    }
+
     /// <summary>A short grow-and-settle of <paramref name="target"/>, in real time so a paused or slowed game still shows it.</summary>
     public void Pop(SceneObject target)
     {

@@ -24,8 +24,21 @@ public static partial class WindowApp
     /// <summary>A run with --screenshot and no --frames takes its picture after this many frames.</summary>
     public const int DefaultScreenshotFrames = 120;
 
+    /// <summary>
+    /// Starts the window check of a multisampled window in the background when this driver has none kept in
+    /// <paramref name="dataFolder"/>, so the child's work runs beside loading the game; null when none is needed.
+    /// </summary>
+    public static Task<(bool Opened, string Reason, string Renderer)>? StartCheckEarly(string? dataFolder)
+    {
+        var cache = new GlCheckCache(dataFolder != null ? Path.Combine(dataFolder, GlCheckCache.FileName) : null);
+        if (!HasDisplay() || cache.Load(GlCheckCache.DriverKey()) != null) return null;
+        return Task.Run(() => (GlProbe.Succeeds(true, out string reason, out string renderer), reason, renderer));
+    }
+
     /// <summary>Runs the game in a window until it closes; returns an exit code when it could not run properly, else null.</summary>
-    public static int? Run(GameRuntime game, GameLoop loop, AppOptions options, TextWriter stderr)
+    /// <param name="earlyCheck">The multisampled window check started by <see cref="StartCheckEarly"/>, if any.</param>
+    public static int? Run(GameRuntime game, GameLoop loop, AppOptions options, TextWriter stderr,
+        Task<(bool Opened, string Reason, string Renderer)>? earlyCheck = null)
     {
         double atRun = SinceStart();
         var watch = Stopwatch.StartNew();
@@ -33,7 +46,7 @@ public static partial class WindowApp
         GraphicsQuality choice = QualityChoice(game, options);
         var cache = new GlCheckCache(game.DataFolder != null ? Path.Combine(game.DataFolder, GlCheckCache.FileName) : null);
         bool checkedNow = cache.Load(GlCheckCache.DriverKey()) == null;
-        if (!OpenWindow(width, height, game.Log, choice, cache, out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure))
+        if (!OpenWindow(width, height, game.Log, choice, cache, out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure, earlyCheck))
         {
             stderr.WriteLine($"PopRally: {failure}");
             GameHost.LogFileOnly(game.Log, failure!);
@@ -125,13 +138,13 @@ public static partial class WindowApp
     /// child found is kept per driver in <paramref name="cache"/>, so later starts skip it.
     /// </summary>
     internal static bool OpenWindow(int width, int height, Log log, GraphicsQuality choice, GlCheckCache cache,
-        out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure)
+        out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure,
+        Task<(bool Opened, string Reason, string Renderer)>? earlyCheck = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         quality = QualitySettings.For(GraphicsQuality.Low);
         check = null;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay())
         {
             failure = "there is no display to open a window on. Run under a virtual screen (xvfb-run -a, with "
                 + "LIBGL_ALWAYS_SOFTWARE=1) or use --headless.";
@@ -144,7 +157,11 @@ public static partial class WindowApp
         {
             foreach (bool msaa in new[] { true, false })
             {
-                if (GlProbe.Succeeds(msaa, out string why, out string renderer))
+                string why, renderer;
+                bool opened;
+                if (msaa && earlyCheck != null) (opened, why, renderer) = earlyCheck.GetAwaiter().GetResult();
+                else opened = GlProbe.Succeeds(msaa, out why, out renderer);
+                if (opened)
                 {
                     check = new GlCheckCache.Entry(driver, msaa, renderer, Pending: true);
                     break;
@@ -201,6 +218,10 @@ public static partial class WindowApp
         if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
     }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static string NoWindow(string reason) =>
         "could not open an OpenGL 3.3 window" + (reason.Length > 0 ? $" ({reason})" : "") + ". The game needs OpenGL 3.3 "

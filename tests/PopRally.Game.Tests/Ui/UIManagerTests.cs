@@ -115,9 +115,10 @@ public class UIManagerTests
         int runs = 0;
         ui.runLeaderBoard = () => runs++;
         ui.ShowWinScreen(420);
-        Assert.Equal(("LEVEL 7 COMPLETE", "420"), (ui.winText!.Text, ui.levelCash!.Text));
+        Assert.Equal("LEVEL 7 COMPLETE", ui.winText!.Text);
         Assert.False(ui.globalBoard!.ActiveSelf);
-        l.T.Seconds(0.6f);
+        l.T.Seconds(0.7f);
+        Assert.Equal("420", ui.levelCash!.Text); // counted up by now
         Assert.Equal((1, UIManager.TopPlayersHeading), (runs, ui.baseText!.Text));
         Assert.True(ui.globalBoard.ActiveSelf);
         Assert.False(ui.nextLvlButton!.ActiveSelf);

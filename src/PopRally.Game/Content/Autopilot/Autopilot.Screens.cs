@@ -24,7 +24,6 @@ public sealed partial class Autopilot
     private Vector2? releaseAt;
     private bool boosterDecided;
     private bool wantsBooster;
-    private bool endPressed;
     private double nextPressAt;
 
     /// <summary>
@@ -45,26 +44,34 @@ public sealed partial class Autopilot
         }
         if (Game.Time.RealTime < nextPressAt) return true;
 
-        // An advertisement's card covers everything: wait until it has run down (a rewarded one pays only then), then close it.
+        UIManager? ui = UIManager.Live(Game);
+        StartScreneManager? start = StartScreneManager.Live(Game);
+        bool onStartScreen = start is { gameStarted: false } && start.Object.ActiveInHierarchy;
+        FinishScript? finish = FinishScript.instance is { hasBeenReached: true } f && f.Game == Game ? f : null;
+        bool paused = ui is { IsPaused: true };
+        // In the race nothing is on screen to press, and the frame stays free of the searches below.
+        if (!onStartScreen && finish == null && !paused) return false;
+
+        // An advertisement's card covers everything: watch it to the end (a rewarded one pays only then), then close it.
         if (Ads.HouseAdCard.Showing(Game) is { } card)
-            return card.Finished && card.closeButton is { CanClick: true } close ? Press(close) : true;
+            return card is { Finished: true, closeButton: { CanClick: true } close } ? Press(close) : true;
 
         // The hat pop-up after a win: go on, or take a finished hat now and then (its advert plays first).
-        if (UIManager.Live(Game)?.hatAttainmentPopup is { IsShown: true } popUp)
+        if (ui?.hatAttainmentPopup is { IsShown: true } popUp)
         {
             SceneObject? choice = popUp.continueBtn is { ActiveSelf: true } ? popUp.continueBtn
                 : Game.Random.Value < 0.5f ? popUp.grabBtn : popUp.looseBtn;
             return choice?.GetBehaviour<UiButton>() is { CanClick: true } b ? Press(b) : true;
         }
 
-        if (UIManager.Live(Game) is { IsPaused: true } paused && paused.pauseMenu?.FindDeep(Templates.InterfaceTemplates.ResumeButtonName)?.GetBehaviour<UiButton>() is { } resume)
+        if (paused && ui!.pauseMenu?.FindDeep(Templates.InterfaceTemplates.ResumeButtonName)?.GetBehaviour<UiButton>() is { } resume)
             return Press(resume);
 
         if (RewardScreens() is bool busy) return busy;
 
-        if (StartScreneManager.Live(Game) is { gameStarted: false } start && start.Object.ActiveInHierarchy)
+        if (onStartScreen)
         {
-            if (start.delayClicked) return false; // the race-start tap is the steering finger going down
+            if (start!.delayClicked) return false; // the race-start tap is the steering finger going down
             if (!boosterDecided)
             {
                 boosterDecided = true;
@@ -79,11 +86,9 @@ public sealed partial class Autopilot
             return start.startButton is { CanClick: true } go ? Press(go) : true;
         }
 
-        if (FinishScript.instance is { hasBeenReached: true } finish && finish.Game == Game)
+        if (finish != null)
         {
-            if (endPressed || !RaceCounted(finish)) return true;
-            UIManager? ui = UIManager.Live(Game);
-            if (ui == null) return true;
+            if (!RaceCounted(finish) || ui == null) return true;
             UiButton? button = null;
             if (ui.win) button = ui.nextLvlButton?.GetBehaviour<UiButton>();
             else if (ui.gameOver && ui.looseScreen != null)
@@ -93,9 +98,8 @@ public sealed partial class Autopilot
                     : Templates.InterfaceTemplates.RetryButtonName;
                 button = ui.looseScreen.FindDeep(name)?.GetBehaviour<UiButton>();
             }
-            if (button is not { CanClick: true }) return true;
-            endPressed = true;
-            return Press(button);
+            // A pressed button goes with its screen; one still there (an advert closed early) is pressed again.
+            return button is { CanClick: true } ? Press(button) : true;
         }
         return false;
     }

@@ -65,6 +65,8 @@ public static partial class InterfaceTemplates
         ui.levelLabel = UiBuilder.Label(level.Object, "LevelText", "LEVEL 1", 42, UiAnchor.Center, Vector2.Zero, new Vector2(210, 60));
         ui.levelLabel.AutoSize = true;
         if (Core.LiveInstance.In(Core.SaveSystem.instance, root.Game) is { } save) ui.levelLabel.Text = SceneManagement.LevelText(save.data);
+        // The level flow shows the number on it too, as the level starts.
+        if (root.Game.FindIncludingInactive(LevelSceneFrame.SceneManagementObjectName)?.GetBehaviour<SceneManagement>() is { } flow) flow.currentLevel = ui.levelLabel;
 
         UiImage cash = UiBuilder.Panel(root, UIManager.CoinBaseName, UiAnchor.TopRight, new Vector2(-32, -44), new Vector2(176, 72), Pill, 36);
         UiBuilder.Picture(cash.Object, "Coin", UiPictures.Coin, UiAnchor.Left, new Vector2(-16, 0), new Vector2(84, 84));
