@@ -56,6 +56,9 @@ public sealed partial class IndicatorManager : Behaviour
     /// <summary>How many hidden arrows wait for reuse at most.</summary>
     public const int MaxSpareArrows = 64;
 
+    /// <summary>Arrows made while the level loads, so the balls spawned during the race find theirs ready.</summary>
+    public int prewarmArrows = 24;
+
     /// <summary>The live manager of <paramref name="game"/>, or null: callers skip the indicator step then.</summary>
     public static IndicatorManager? Live(GameRuntime game) => LiveInstance.In(instance, game);
 
@@ -72,6 +75,24 @@ public sealed partial class IndicatorManager : Behaviour
         mainCamera = CameraView.Main(Game);
         MeasureScreen();
         playerTransform = Game.Find(PlayerName)?.Transform;
+        Prewarm();
+    }
+
+    private void Prewarm()
+    {
+        if (ballArrow == null) return;
+        int count = Math.Min(prewarmArrows, MaxSpareArrows);
+        for (int i = spareArrows.Count; i < count; i++)
+        {
+            SceneObject arrow = Game.Instantiate(ballArrow, Vector3.Zero, Quaternion.Identity, arrowsParentObj?.Object ?? Object);
+            if (arrow.GetBehaviour<UiRect>() is not { } rect)
+            {
+                Game.Destroy(arrow);
+                return;
+            }
+            arrow.SetActive(false);
+            spareArrows.Push(rect);
+        }
     }
 
     protected override void OnDestroyed()

@@ -1,0 +1,68 @@
+using System.Globalization;
+using PopRally.Engine.Core;
+using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
+
+namespace PopRally.Game.Ui;
+
+/// <summary>
+/// A made-up table of finishing times for the first four places: the first is the time this level has run, the others
+/// follow a few seconds apart. With <see cref="win"/> the player ("You") is first; otherwise every name is a rival's
+/// and the mark for a missed first place shows. Acts once, when first switched on.
+/// </summary>
+public sealed class FakeLeadeBoard : Behaviour
+{
+    /// <summary>Whole seconds of the first place; replaced by the level's running time.</summary>
+    public int firstPlaceSeconds = 4800;
+
+    /// <summary>Seconds between consecutive places: from inclusive, to exclusive.</summary>
+    public int additionalMsFrom = 1, additionalMsTo = 18;
+
+    public UiText? firstPlace, secondPlace, thirdPlace, fourthPlace;
+    public List<UiText> nickHolders = new();
+
+    /// <summary>Shown when the player did not take first place.</summary>
+    public SceneObject? firstPlaceImage;
+
+    /// <summary>Whether the player is first.</summary>
+    public bool win;
+
+    private bool shown;
+
+    /// <summary>The times as "42s : 0ms " or, from a minute on, "1m : 15s : 0ms " (no milliseconds are made up).</summary>
+    public static string Format(int seconds)
+    {
+        var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        int minutes = (int)t.TotalMinutes;
+        return minutes == 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0}s : {1}ms ", t.Seconds, 0)
+            : string.Format(CultureInfo.InvariantCulture, "{0}m : {1}s : {2}ms ", minutes, t.Seconds, 0);
+    }
+
+    /// <summary>Runs when switched on: the first time, fills the table.</summary>
+    protected override void OnSwitchedOn()
+    {
+        if (shown) return;
+        shown = true;
+        double since = Game.Time.TimeSinceLevelLoad;
+        Game.Log.Info(since.ToString("0.00", CultureInfo.InvariantCulture));
+        int t1 = (int)Math.Min(int.MaxValue / 2, Math.Max(0, since));
+        firstPlaceSeconds = t1;
+        int from = Math.Max(0, additionalMsFrom), to = Math.Max(from + 1, additionalMsTo);
+        int t2 = Game.Random.Range(t1 + from, t1 + to);
+        int t3 = Game.Random.Range(t2 + from, t2 + to);
+        int t4 = Game.Random.Range(t3 + from, t3 + to);
+        Set(firstPlace, t1);
+        Set(secondPlace, t2);
+        Set(thirdPlace, t3);
+        Set(fourthPlace, t4);
+        for (int i = 0; i < nickHolders.Count; i++)
+            nickHolders[i].Text = win && i == 0 ? LeaderBoardHolder.PlayerName : BotNames.Draw(Game.Random);
+        firstPlaceImage?.SetActive(!win);
+    }
+
+    private static void Set(UiText? label, int seconds)
+    {
+        if (label != null) label.Text = Format(seconds);
+    }
+}
