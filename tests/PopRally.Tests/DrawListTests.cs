@@ -36,6 +36,34 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_falling_body_and_its_model_are_drawn_between_the_last_two_steps_in_every_pass()
+    {
+        using TestGame t = TestGame.Create();
+        PhysicsWorld.Attach(t.Game);
+        StepPoses poses = StepPoses.Attach(t.Loop);
+        var blue = new Material("Blue", ColorRgba.FromHex("#2F7BFF"));
+        MeshRenderer body = Ball(t, blue, new Vector3(0f, 10f, 0f), outline: true);
+        body.Object.AddBehaviour<SphereCollider>().Radius = 0.5f;
+        body.Object.AddBehaviour<RigidBody>();
+        SceneObject model = t.CreateObject("Model", new Vector3(0f, 11f, 0f), body.Object);
+        model.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, blue);
+        t.Steps(6);
+        float before = body.Transform.Position.Y;
+        t.Steps(1);
+        float last = body.Transform.Position.Y;
+
+        var list = new DrawList();
+        list.Build(t.Game, Vector3.Zero, alpha: 0.5f);
+        float drawn = (before + last) / 2f;
+        float[] opaque = list.Opaque.SelectMany(b => b.Value).Select(m => m.Translation.Y).Order().ToArray();
+        Assert.Equal(drawn, opaque[0], 3);
+        Assert.Equal(drawn + 1f, opaque[1], 3); // the model rides its body's drawn pose
+        Assert.Equal(drawn, list.Outlines.Single().Value.Single().Translation.Y, 3);
+        Assert.Equal(drawn, list.ShadowCasters.SelectMany(b => b.Value).Min(m => m.Translation.Y), 3);
+        Assert.Equal(last, body.Transform.Position.Y); // the game still sees the simulated pose
+    }
+
+    [Fact]
     public void Switched_off_or_inactive_renderers_and_outlines_are_not_drawn()
     {
         using TestGame t = TestGame.Create();

@@ -61,6 +61,9 @@ public sealed class UiInput
         return false;
     }
 
+    /// <summary>Whether the pointer <paramref name="pointerId"/> went down on a button and is still held (known from the frame's start on).</summary>
+    public bool Holds(int pointerId) => pressed.ContainsKey(pointerId);
+
     internal void RaiseClicked(UiButton button) => Clicked?.Invoke(button);
 
     private void ProcessFrame()

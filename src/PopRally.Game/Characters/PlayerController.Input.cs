@@ -16,6 +16,8 @@ public sealed partial class PlayerController
         // A paused game's taps belong to the pause menu.
         if (!controllerEnabled || input.TouchCount == 0 || Game.Time.TimeScale <= 0f) return;
         Touch touch = input.GetTouch(0);
+        // A finger that went down on a button (pause, say) presses it and does not steer.
+        if (Engine.Ui.UiInput.For(Game).Holds(touch.Id)) return;
         switch (touch.Phase)
         {
             case TouchPhase.Began:

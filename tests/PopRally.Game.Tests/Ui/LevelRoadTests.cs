@@ -91,6 +91,23 @@ public class LevelRoadTests
     }
 
     [Fact]
+    public void A_press_on_the_pause_button_pauses_without_steering()
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        l.StartRace();
+        l.T.Frames(2);
+        var player = PopRally.Game.Characters.PlayerController.instance!;
+        System.Numerics.Vector2 at = l.Button(InterfaceTemplates.PauseButtonName).GetBehaviour<Engine.Ui.UiRect>()!.ScreenBounds.Center;
+        l.T.Touch(4, at, TouchPhase.Began);
+        l.T.Frames(1);
+        Assert.False(player.joystick!.Object.ActiveSelf); // no joystick under the finger
+        Assert.NotEqual(at.X, player.circleCenter.X);
+        l.T.Touch(4, at, TouchPhase.Ended);
+        l.T.Frames(1);
+        Assert.True(l.Ui.IsPaused);
+    }
+
+    [Fact]
     public void Ctrl_q_saves_and_quits()
     {
         using InterfaceLevel l = InterfaceLevel.Create();

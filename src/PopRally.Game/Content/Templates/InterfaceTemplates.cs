@@ -77,7 +77,7 @@ public static partial class InterfaceTemplates
 
     private static void BuildIconRow(SceneObject root, UIManager ui, string colour)
     {
-        UiRect level = UiBuilder.Element(root, UIManager.LevelName, UiAnchor.Top, new Vector2(0, -210), new Vector2(10, IconSize));
+        UiRect level = UiBuilder.Element(root, UIManager.LevelName, UiAnchor.Top, new Vector2(0, -226), new Vector2(10, IconSize));
         UiRect row = UiBuilder.Element(level.Object, UIManager.BallsName, UiAnchor.Center, Vector2.Zero, new Vector2(IconSize, IconSize));
         row.Pivot = UiAnchor.Center;
         ui.iconTemplate = new Template("BallIcon", g =>
