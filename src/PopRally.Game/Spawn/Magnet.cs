@@ -28,6 +28,10 @@ public sealed class Magnet : PickableBooster
 
     protected override void Grant(BoosterManager manager) => manager.AddMagnetBooster();
 
+    protected override string PickedText => "MAGNET!";
+
+    protected override Engine.Ui.UiColor PickedOutline => Engine.Ui.UiColor.FromHex("#D91E36");
+
     /// <summary>
     /// Every physics step while active: the balls that came within reach join the chain, and lose their arrows.
     /// Not while the player is down (the balls it just dropped would fly straight back), nor once it may no longer

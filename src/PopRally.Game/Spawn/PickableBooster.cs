@@ -76,7 +76,14 @@ public abstract class PickableBooster : Behaviour
         Grant(manager);
         isPickable = false;
         Game.Destroy(Object);
+        Finish.ScoreTextScript.Show(Game, racer.Transform.Position + new System.Numerics.Vector3(0f, 4f, 0f), PickedText, PickedOutline);
     }
+
+    /// <summary>The word that pops up over the player when it takes this pick-up.</summary>
+    protected abstract string PickedText { get; }
+
+    /// <summary>The rim colour of that word.</summary>
+    protected abstract Engine.Ui.UiColor PickedOutline { get; }
 
     /// <summary>Gives the player this kind of booster.</summary>
     protected abstract void Grant(BoosterManager manager);

@@ -20,6 +20,10 @@ public sealed class Rapid : PickableBooster
 
     protected override void Grant(BoosterManager manager) => manager.AddRapidBooster();
 
+    protected override string PickedText => "SPEED!";
+
+    protected override Engine.Ui.UiColor PickedOutline => Engine.Ui.UiColor.FromHex("#E07000");
+
     /// <summary>Raises the top speed and arranges for it to come back when the rapid ends.</summary>
     public void Init()
     {

@@ -50,14 +50,5 @@ public sealed class FloatingScoreText : Behaviour
         if (label is { IsDestroyed: false }) Game.Destroy(label.Object);
     }
 
-    private void Place()
-    {
-        if (label is not { IsDestroyed: false } || CameraView.Main(Game) is not { } camera) return;
-        UiCanvas? canvas = label.Object.GetBehaviourInParents<UiCanvas>();
-        Vector2 screenSize = Game.Input.ScreenSize;
-        if (canvas == null || screenSize.X <= 0f || screenSize.Y <= 0f) return;
-        Vector3 screen = camera.WorldToScreen(Transform.Position, screenSize);
-        label.Object.SetActive(screen.Z > 0f);
-        label.Object.GetBehaviour<UiRect>()!.AnchoredPosition = new Vector2(screen.X, screen.Y) / canvas.ScaleFor(screenSize);
-    }
+    private void Place() => Ui.WorldLabel.Place(Game, label, Transform.Position);
 }
