@@ -1,11 +1,14 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
+using PopRally.Game.Characters;
 using PopRally.Game.Core;
 
 namespace PopRally.Game.Flow;
 
 /// <summary>
-/// The developer panel: wipe all progress (after a confirmation), switch the ball-carrying variant, skip the level.
+/// The developer panel: wipe all progress (after a confirmation), switch the ball-carrying variant, skip the level,
+/// and try the hats of the catalogue on the player one after another.
 /// It opens from the start screen's gear and with F1 at any time of a level, and closes with its own button or F1.
 /// </summary>
 public sealed class DevUI : Behaviour
@@ -21,6 +24,9 @@ public sealed class DevUI : Behaviour
 
     /// <summary>Names the stack type in use on its switch.</summary>
     public UiText? stackLabel;
+
+    /// <summary>Names the hat the player wears on the hat switch.</summary>
+    public UiText? hatLabel;
 
     public bool IsOpen => panel != null && panel.ActiveSelf && !IsDestroyed;
 
@@ -40,6 +46,7 @@ public sealed class DevUI : Behaviour
     {
         confirmation?.SetActive(false);
         ShowStackType();
+        ShowHat();
         panel?.SetActive(true);
     }
 
@@ -88,6 +95,25 @@ public sealed class DevUI : Behaviour
     {
         Close();
         LiveInstance.In(SceneManagement.instance, Game)?.ContinueWinDelay();
+    }
+
+    /// <summary>Puts the next hat of the catalogue on the player (and keeps it as the chosen one), to try every hat on.</summary>
+    public void NextHat()
+    {
+        if (LiveInstance.In(PlayerController.instance, Game) is not { } player
+            || Game.Resources.Load<HatManager>(HatManager.ResourcePath) is not { hats.Count: > 0 } hats) return;
+        int worn = Game.Preferences.GetInt(PrefKeys.Hat, -1);
+        player.hatId = worn < 0 || worn >= hats.hats.Count - 1 ? 0 : worn + 1;
+        player.SetCustomHat();
+        ShowHat();
+    }
+
+    private void ShowHat()
+    {
+        if (hatLabel == null) return;
+        int worn = Game.Preferences.GetInt(PrefKeys.Hat, -1);
+        HatManager? hats = Game.Resources.Load<HatManager>(HatManager.ResourcePath);
+        hatLabel.Text = hats != null && (uint)worn < (uint)hats.hats.Count ? "HAT: " + hats.hats[worn].name.ToUpperInvariant() : "HAT: NONE";
     }
 
     private void ShowStackType()

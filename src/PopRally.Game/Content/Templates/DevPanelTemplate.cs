@@ -7,7 +7,7 @@ namespace PopRally.Game.Content.Templates;
 
 /// <summary>
 /// The developer panel on a canvas of its own (above every other interface of the level): "RESET EVERYTHING" with
-/// its confirmation, the stack-type switch and "NEXT LEVEL", plus the small gear that opens it, placed into the start
+/// its confirmation, the stack-type switch, the hat switch and "NEXT LEVEL", plus the small gear that opens it, placed into the start
 /// screen's slot for it when there is one. The panel starts hidden; F1 opens it too.
 /// </summary>
 public static class DevPanelTemplate
@@ -25,7 +25,7 @@ public static class DevPanelTemplate
         dev.panel = panel.Object;
         panel.Object.AddBehaviour<UiImage>().Color = UiColor.Ink.WithAlpha(0.55f);
 
-        UiImage card = UiBuilder.Panel(panel.Object, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 640), UiBuilder.PanelWhite, 36);
+        UiImage card = UiBuilder.Panel(panel.Object, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 790), UiBuilder.PanelWhite, 36);
         card.BottomColor = UiColor.FromHex("#E8F0FF");
         UiText title = UiBuilder.Label(card.Object, "Title", "DEVELOPER", 56, UiAnchor.Top, new Vector2(0, -44), new Vector2(440, 70));
         title.Color = UiColor.FromHex("#9B5CFF");
@@ -35,7 +35,9 @@ public static class DevPanelTemplate
         UiBuilder.Button(card.Object, "Reset", "RESET EVERYTHING", UiAnchor.Top, new Vector2(0, -150), new Vector2(460, 120), UiColor.FromHex("#FF5A66"), dev.AskReset, 40);
         UiButton stack = UiBuilder.Button(card.Object, "StackType", "", UiAnchor.Top, new Vector2(0, -300), new Vector2(460, 120), UiBuilder.ButtonOrange, dev.SwitchMode);
         dev.stackLabel = UiBuilder.Caption(stack.Object, "Label", "STACK: TOP", 44);
-        UiBuilder.Button(card.Object, "NextLevel", "NEXT LEVEL", UiAnchor.Top, new Vector2(0, -450), new Vector2(460, 120), UiBuilder.ButtonGreen, dev.NextLevel, 44);
+        UiButton hat = UiBuilder.Button(card.Object, "NextHat", "", UiAnchor.Top, new Vector2(0, -450), new Vector2(460, 120), UiColor.FromHex("#9B5CFF"), dev.NextHat);
+        dev.hatLabel = UiBuilder.Caption(hat.Object, "Label", "HAT: NONE", 44);
+        UiBuilder.Button(card.Object, "NextLevel", "NEXT LEVEL", UiAnchor.Top, new Vector2(0, -600), new Vector2(460, 120), UiBuilder.ButtonGreen, dev.NextLevel, 44);
 
         UiRect confirm = UiBuilder.Fill(card.Object, "Confirm");
         UiImage sheet = confirm.Object.AddBehaviour<UiImage>();
