@@ -3,6 +3,7 @@
 # portrait PNG written by the game itself with --screenshot. Runs under a virtual screen when there is no display.
 #
 #   tools/screenshots.sh [OUT_DIR] [COURSE...]     (default docs/screenshots, every course)
+#   SHOT_KINDS="race finish" tools/screenshots.sh  (only those pictures; default "start race finish knockdown")
 #
 # Scripted runs step a steady 1/60 s with a fixed seed, so the same build takes the same pictures.
 set -euo pipefail
@@ -13,6 +14,7 @@ size="${SHOT_SIZE:-360x640}"
 jobs="${SHOT_JOBS:-3}"
 # The full look (shadows, outlines), whatever the machine's own graphics would choose.
 quality="${SHOT_QUALITY:-high}"
+kinds=" ${SHOT_KINDS:-start race finish knockdown} "
 mkdir -p "$out"
 dotnet build src/PopRally -c Release -v quiet -nologo >/dev/null
 app=(dotnet run --no-build -c Release --project src/PopRally --)
@@ -35,13 +37,14 @@ shot() { # course name extra-options...
 
 for level in "${courses[@]}"; do
     # The start screen, a moment into the race, and the finish the autopilot reaches.
-    shot "$level" start --frames 90 &
-    shot "$level" race --autoplay --frames 600 &
-    shot "$level" finish --autoplay --until-end --max-seconds 240 --frames 100000 &
+    # The autopilot races the short courses in well under ten seconds.
+    [[ $kinds == *" start "* ]] && shot "$level" start --frames 90 &
+    [[ $kinds == *" race "* ]] && shot "$level" race --autoplay --frames 360 &
+    [[ $kinds == *" finish "* ]] && shot "$level" finish --autoplay --until-end --max-seconds 240 --frames 100000 &
     while [ "$(jobs -r | wc -l)" -ge "$jobs" ]; do sleep 1; done
 done
 # A knock-down on the first course with a hammer: the Space key's fall, a few frames in.
-shot 3 knockdown --autoplay --knock-down-at 600 --frames 640 &
+[[ $kinds == *" knockdown "* ]] && shot 3 knockdown --autoplay --knock-down-at 600 --frames 640 &
 wait
 # Keep them small: palette PNGs of a few hundred kilobytes per course at most.
 if command -v mogrify >/dev/null; then mogrify -strip -colors 200 "$out"/*.png; fi
