@@ -68,7 +68,11 @@ public sealed partial class LeaderBoard : Behaviour
                 LeaderBoardHolder? row = MakeRow(leaderHolder);
                 s = AddCapped(s, b + 10);
                 row?.Init(s, a - 1, false);
-                if (row != null) leaders.Add(row);
+                if (row != null)
+                {
+                    GiveOwnName(row);
+                    leaders.Add(row);
+                }
                 if (i == 3 && MakeRow(playerHolder) is { } you)
                 {
                     you.Init(s, a - 2, true);
@@ -79,6 +83,20 @@ public sealed partial class LeaderBoard : Behaviour
         }
         StartRoutine(Climb());
         prefs.SetInt(PrefKeys.Place, a - leaders.Count);
+    }
+
+    // The same rival twice in one table reads as a glitch: draw again a few times while the name is taken.
+    private void GiveOwnName(LeaderBoardHolder row)
+    {
+        if (row.name == null) return;
+        for (int tries = 0; tries < 8 && IsTaken(row.name.Text); tries++) row.name.Text = Bots.BotNames.Draw(Game.Random);
+    }
+
+    private bool IsTaken(string name)
+    {
+        foreach (LeaderBoardHolder other in leaders)
+            if (other.name?.Text == name) return true;
+        return false;
     }
 
     // A huge wallet must not wrap the invented scores round to negative numbers.

@@ -13,11 +13,12 @@ public sealed class LeaderBoardTests
 {
     private sealed class Stage : IDisposable
     {
-        public readonly TestGame Test = TestGame.Create();
+        public readonly TestGame Test;
         public readonly LeaderBoard Board;
 
-        public Stage(int count = 10, int? cash = 1000, int? place = null)
+        public Stage(int count = 10, int? cash = 1000, int? place = null, int seed = 12345)
         {
+            Test = TestGame.Create(seed: seed);
             Test.Game.Input.ScreenSize = new Vector2(720, 1280);
             BotCatalogues.Install(Test.Game);
             if (cash is int c) Test.Game.Preferences.SetInt(PrefKeys.Cash, c);
@@ -94,8 +95,19 @@ public sealed class LeaderBoardTests
             Assert.NotEqual(last, r.flag!.Picture);
             Assert.StartsWith(UiPictures.FlagPrefix, r.flag.Picture);
         }
-        // Rows made in one go are not all the same rival.
-        Assert.True(stage.Board.leaders.Select(r => r.name!.Text).Distinct().Count() > 3);
+    }
+
+    [Fact]
+    public void EveryRivalOfOneTableIsADifferentOne()
+    {
+        // Ten draws from the nickname list often repeat one; over many tables a repeat would surely show.
+        for (int seed = 1; seed <= 30; seed++)
+        {
+            using var stage = new Stage(seed: seed);
+            stage.Board.RunLeaderBoard();
+            List<string> names = stage.Board.leaders.Select(r => r.name!.Text).ToList();
+            Assert.True(names.Count == names.Distinct().Count(), $"seed {seed}: {string.Join(", ", names)}");
+        }
     }
 
     [Fact]
