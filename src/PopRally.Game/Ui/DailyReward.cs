@@ -154,7 +154,11 @@ public sealed partial class DailyReward : Behaviour
         Preferences prefs = Game.Preferences;
         prefs.SetInt(PrefKeys.Timer, timer);
         prefs.SetInt(PrefKeys.CurrentDay, currentDay);
-        Uttils.DataSetDateTime(Game, PrefKeys.DateKey, Game.Clock.UtcNow);
+        // The moment never moves back: a clock set back, saved, and then set right again would otherwise count the
+        // whole jump as time away and open the lock early.
+        DateTime now = Game.Clock.UtcNow;
+        DateTime stored = Uttils.GetDateTime(Game, PrefKeys.DateKey, now);
+        Uttils.DataSetDateTime(Game, PrefKeys.DateKey, stored > now ? stored : now);
         prefs.Save();
     }
 

@@ -168,6 +168,22 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_set_back_and_then_right_again_takes_no_time_off_the_lock()
+    {
+        DateTime start = TestGame.DefaultUtc;
+        using (var run = new Run(dir, start))
+        {
+            run.Reward.TakeReward();
+            run.Quit();
+        }
+        using (var back = new Run(dir, start.AddDays(-3)))
+            back.Quit();
+        using var right = new Run(dir, start.AddMinutes(10));
+        Assert.Equal((int)DailyReward.DaySeconds - 600, right.Reward.timer);
+        Assert.Equal(1, right.Reward.currentDay);
+    }
+
+    [Fact]
     public void A_claim_is_stored_at_once_so_a_crash_before_any_save_moment_cannot_give_it_again()
     {
         using (var run = new Run(dir, TestGame.DefaultUtc))
