@@ -21,6 +21,9 @@ public sealed class AppOptions
     public int? PlayLevels { get; init; }
     public bool ListLevels { get; init; }
     public bool RagdollToy { get; init; }
+
+    /// <summary>Frame at which the player is knocked down as by the Space key (screenshot scripts).</summary>
+    public int? KnockDownAt { get; init; }
     /// <summary>The picture quality asked for (remembered for later runs); null keeps the remembered one.</summary>
     public Rendering.GraphicsQuality? Quality { get; init; }
 

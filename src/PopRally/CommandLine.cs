@@ -20,7 +20,9 @@ public static class CommandLine
           --fullscreen         start in borderless fullscreen
           --quality Q          picture quality: auto (default: low on software graphics), low, medium or high; remembered
           --mute               no sound this run
-          --screenshot FILE    write a PNG of the last frame, then quit (after --frames N, else 120)
+          --screenshot FILE    write a PNG of the last frame, then quit (after --frames N, else 120;
+                               with --until-end, of the frame the run ends on)
+          --knock-down-at N    knock the player down at frame N, as the Space key does (for pictures)
           --autoplay           let the autopilot steer the player
           --until-end          quit once the race is decided and the finish has played
           --max-seconds S      give up after S seconds of game time (exit code 3)
@@ -38,7 +40,7 @@ public static class CommandLine
         ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--no-ads", "--verbose"];
 
     private static readonly HashSet<string> Valued =
-        ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels", "--quality", "--now"];
+        ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels", "--quality", "--now", "--knock-down-at"];
 
     /// <summary>Parses <paramref name="args"/>; exactly one of the result's options and error is set.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -95,6 +97,7 @@ public static class CommandLine
                 UntilEnd = set.ContainsKey("--until-end"),
                 MaxSeconds = Seconds(set, "--max-seconds"),
                 PlayLevels = Int(set, "--play-levels", min: 1),
+                KnockDownAt = Int(set, "--knock-down-at", min: 0),
                 ListLevels = set.ContainsKey("--list-levels"),
                 RagdollToy = set.ContainsKey("--ragdoll-toy"),
                 Quality = Quality(set),
@@ -105,6 +108,7 @@ public static class CommandLine
             if (options.RagdollToy && (options.Level != null || options.PlayLevels != null))
                 return (null, "--level and --play-levels cannot be used with --ragdoll-toy.");
             if (options.Headless && options.Screenshot != null) return (null, "--screenshot needs a window; it cannot be used with --headless.");
+            if (options.Headless && options.KnockDownAt != null) return (null, "--knock-down-at needs a window; it cannot be used with --headless.");
             if (options.Headless && (options.Fullscreen || options.WindowWidth != null)) return (null, "--window and --fullscreen cannot be used with --headless.");
             if (options.Headless && options.Quality != null) return (null, "--quality needs a window; it cannot be used with --headless.");
             return (options, null);

@@ -12,6 +12,7 @@ public sealed class CommandLineTests
         [
             "--frames", "120", "--data-dir=/tmp/x", "--seed", "-7", "--level", "3", "--window", "720x1280", "--fullscreen",
             "--mute", "--screenshot", "shot.png", "--autoplay", "--until-end", "--max-seconds", "12.5", "--play-levels", "2", "--verbose",
+            "--knock-down-at", "600",
         ]);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -24,6 +25,7 @@ public sealed class CommandLineTests
         Assert.Equal("shot.png", o.Screenshot);
         Assert.Equal(12.5f, o.MaxSeconds);
         Assert.Equal(2, o.PlayLevels);
+        Assert.Equal(600, o.KnockDownAt);
         Assert.False(o.Headless);
         Assert.False(o.RagdollToy);
     }
@@ -82,6 +84,8 @@ public sealed class CommandLineTests
     [InlineData("--max-seconds NaN", "--max-seconds expects a number")]
     [InlineData("--max-seconds 1,5", "--max-seconds expects a number")]
     [InlineData("--play-levels 0", "--play-levels must be at least 1")]
+    [InlineData("--knock-down-at -1", "--knock-down-at must be at least 0")]
+    [InlineData("--headless --knock-down-at 60", "--knock-down-at needs a window")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--data-dir=", "--data-dir needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
@@ -130,7 +134,7 @@ public sealed class CommandLineTests
     public void Usage_lists_every_option()
     {
         foreach (string name in new[] { "--headless", "--frames", "--data-dir", "--seed", "--level", "--window", "--fullscreen", "--mute",
-                     "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--no-ads", "--now", "--verbose", "--help", "--version" })
+                     "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--no-ads", "--now", "--verbose", "--knock-down-at", "--help", "--version" })
             Assert.Contains(name, CommandLine.Usage);
     }
 

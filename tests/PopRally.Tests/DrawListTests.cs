@@ -120,6 +120,42 @@ public sealed class DrawListTests
         Assert.Equal([false, true], list.Opaque.Select(b => b.Key.ReceiveShadows).Order());
     }
 
+    [Fact]
+    public void A_faded_shape_is_drawn_see_through_after_the_solid_ones_and_without_its_outline()
+    {
+        using TestGame t = TestGame.Create();
+        var blue = new Material("Blue", ColorRgba.FromHex("#2F7BFF"));
+        MeshRenderer solid = Ball(t, blue, new Vector3(0, 0, 10), outline: true);
+        MeshRenderer faded = Ball(t, blue, new Vector3(0, 1, 10), outline: true);
+        faded.Opacity = 0.3f;
+        var list = new DrawList();
+        list.Build(t.Game, Vector3.Zero);
+        Assert.Equal(solid.DrawMatrix, Assert.Single(list.Opaque.Single().Value));
+        TransparentItem item = Assert.Single(list.Transparent);
+        Assert.Equal(0.3f, item.Opacity, 3);
+        Assert.Equal(solid.DrawMatrix, Assert.Single(list.Outlines.Single().Value));
+        // Still a ball on the ground: its shadow stays while it is faded for the eye.
+        Assert.Equal(2, list.ShadowCasters.Single().Value.Count);
+    }
+
+    // distance from the eye → how solid a ball that fades near the eye is drawn (0 = left out)
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(MeshRenderer.NearFadeGone, 0f)]
+    [InlineData(4f, 0.5f)]
+    [InlineData(MeshRenderer.NearFadeStart, 1f)]
+    [InlineData(20f, 1f)]
+    public void A_ball_close_to_the_eye_fades_and_then_is_left_out(float distance, float expected)
+    {
+        using TestGame t = TestGame.Create();
+        MeshRenderer ball = Ball(t, new Material("Blue", ColorRgba.White), new Vector3(0, 0, distance));
+        ball.FadeNearEye = true;
+        var list = new DrawList();
+        list.Build(t.Game, Vector3.Zero);
+        float drawn = list.OpaqueBatchCount == 1 ? 1f : list.Transparent.Count == 1 ? list.Transparent[0].Opacity : 0f;
+        Assert.Equal(expected, drawn, 2);
+    }
+
     public static TheoryData<int> ShippedLevels => new(Enumerable.Range(0, 12));
 
     [Theory]
@@ -137,6 +173,7 @@ public sealed class DrawListTests
         var drawn = new HashSet<(MeshKind, Mesh?, Matrix4x4)>();
         foreach ((BatchKey key, List<Matrix4x4> worlds) in list.Opaque)
             foreach (Matrix4x4 w in worlds) drawn.Add((key.Kind, key.Mesh, w));
+        foreach (TransparentItem item in list.Transparent) drawn.Add((item.Key.Kind, item.Key.Mesh, item.World));
         foreach ((ShapeKey key, List<Matrix4x4> worlds) in list.ShadowCasters)
             foreach (Matrix4x4 w in worlds)
                 Assert.True(drawn.Contains((key.Kind, key.Mesh, w)), $"a {key.Kind} {key.Mesh?.Name} at {w.Translation} casts a shadow but is not drawn");

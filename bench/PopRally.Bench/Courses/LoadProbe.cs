@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 
 namespace PopRally.Bench.Courses;
 
@@ -13,11 +14,14 @@ public static class LoadProbe
     {
         for (int i = 0; i < 4; i++)
         {
+            long methods = JitInfo.GetCompiledMethodCount();
+            TimeSpan compiling = JitInfo.GetCompilationTime();
             var watch = Stopwatch.StartNew();
             CourseRun run = CourseRun.Start(FullRaceFrameBenchmark.BusiestLevel);
             run.RunUntil(r => r.Game.Scenes.ActiveIndex == FullRaceFrameBenchmark.BusiestLevel, 5f);
             run.Loop.RunFrame(CourseRun.FrameTime);
-            Console.WriteLine($"{(i == 0 ? "cold" : "warm")}: {watch.Elapsed.TotalMilliseconds:0} ms to the busiest course's first frame");
+            Console.WriteLine($"{(i == 0 ? "cold" : "warm")}: {watch.Elapsed.TotalMilliseconds:0} ms to the busiest course's first frame "
+                + $"({JitInfo.GetCompiledMethodCount() - methods} methods compiled on the way, {(JitInfo.GetCompilationTime() - compiling).TotalMilliseconds:0} ms of compiling)");
         }
     }
 }

@@ -78,22 +78,32 @@ public static class NavigationBaker
         int width = (int)widthL, depth = (int)depthL;
 
         float minUp = MathF.Cos(Math.Clamp(settings.MaxSlopeDegrees, 0f, 89.9f) * Maths.Deg2Rad);
-        var columns = new List<Hit>?[width * depth];
+        // Every cut of every box into one flat list, then grouped by column keeping the boxes' order: a list per
+        // column was tens of thousands of small objects on the busiest course, most of the bake's time.
+        var hitColumn = new List<int>();
+        var hitList = new List<Hit>();
         for (int i = 0; i < boxes.Count; i++)
         {
             if (!valid[i]) continue;
             var (bx0, bz0, bx1, bz1) = bounds[i];
             int cx0 = (int)MathF.Floor((bx0 - originX) / cell), cx1 = (int)MathF.Floor((bx1 - originX) / cell);
             int cz0 = (int)MathF.Floor((bz0 - originZ) / cell), cz1 = (int)MathF.Floor((bz1 - originZ) / cell);
-            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverses[i]);
+            var cutter = new BoxCutter(boxes[i], inverses[i], minUp);
             for (int cz = Math.Max(0, cz0); cz <= Math.Min(depth - 1, cz1); cz++)
             for (int cx = Math.Max(0, cx0); cx <= Math.Min(width - 1, cx1); cx++)
             {
                 float x = originX + (cx + 0.5f) * cell, z = originZ + (cz + 0.5f) * cell;
-                if (!CutVertical(boxes[i], inverses[i], normalMatrix, x, z, minUp, out Hit hit)) continue;
-                (columns[cz * width + cx] ??= new List<Hit>(2)).Add(hit);
+                if (!cutter.Cut(x, z, out Hit hit)) continue;
+                hitColumn.Add(cz * width + cx);
+                hitList.Add(hit);
             }
         }
+        var hitStart = new int[width * depth + 1];
+        foreach (int col in hitColumn) hitStart[col + 1]++;
+        for (int col = 0; col < width * depth; col++) hitStart[col + 1] += hitStart[col];
+        var hits = new Hit[hitList.Count];
+        var fill = (int[])hitStart.Clone();
+        for (int k = 0; k < hitList.Count; k++) hits[fill[hitColumn[k]]++] = hitList[k];
 
         // Keep the standable tops that have head room; merge tops that are the same surface (boxes that overlap at a seam).
         var columnStart = new int[width * depth + 1];
@@ -103,30 +113,34 @@ public static class NavigationBaker
         var gx = new List<float>();
         var gz = new List<float>();
         var kept = new List<Hit>(4);
-        for (int col = 0; col < columns.Length; col++)
+        for (int col = 0; col < width * depth; col++)
         {
             columnStart[col] = nh.Count;
-            List<Hit>? hits = columns[col];
-            if (hits == null) continue;
+            int first = hitStart[col], end = hitStart[col + 1];
+            if (first == end) continue;
             kept.Clear();
-            foreach (Hit s in hits)
+            for (int a = first; a < end; a++)
             {
+                Hit s = hits[a];
                 if (!s.Standable) continue;
                 bool covered = false;
-                foreach (Hit other in hits)
+                for (int b = first; b < end; b++)
                 {
+                    Hit other = hits[b];
                     if (other.Top <= s.Top + SameSurface) continue;
                     if (other.Bottom - s.Top < settings.AgentHeight) { covered = true; break; }
                 }
                 if (covered) continue;
-                int same = kept.FindIndex(k => MathF.Abs(k.Top - s.Top) <= SameSurface);
+                int same = -1;
+                for (int k = 0; k < kept.Count; k++)
+                    if (MathF.Abs(kept[k].Top - s.Top) <= SameSurface) { same = k; break; }
                 if (same >= 0)
                 {
                     if (s.Top > kept[same].Top) kept[same] = s;
                 }
                 else kept.Add(s);
             }
-            kept.Sort((a, b) => a.Top.CompareTo(b.Top));
+            if (kept.Count > 1) kept.Sort(ByTop);
             foreach (Hit s in kept)
             {
                 nx.Add(col % width);
@@ -144,49 +158,79 @@ public static class NavigationBaker
         return Compact(cell, originX, originZ, width, depth, columnStart, nx, nz, nh, gx, gz, links, keep);
     }
 
-    /// <summary>Cuts the vertical line through (x, z) against a box: the top where it enters, the bottom where it leaves.</summary>
-    private static bool CutVertical(Matrix4x4 box, Matrix4x4 inverse, Matrix4x4 normalMatrix, float x, float z, float minUp, out Hit hit)
+    private static readonly Comparison<Hit> ByTop = (a, b) => a.Top.CompareTo(b.Top);
+
+    /// <summary>
+    /// Cuts vertical lines against one box: the top where a line enters, the bottom where it leaves. What is the same
+    /// for every line through the box (the line's direction in the box, the normals of its faces) is worked out once.
+    /// </summary>
+    private readonly struct BoxCutter
     {
-        hit = default;
-        Vector3 o = Vector3.Transform(new Vector3(x, 0f, z), inverse);
-        Vector3 d = Vector3.TransformNormal(-Vector3.UnitY, inverse);
-        float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
-        int enterAxis = -1;
-        float enterSign = 0f;
-        for (int axis = 0; axis < 3; axis++)
+        private readonly Matrix4x4 box, inverse;
+        private readonly Vector3 d;
+        private readonly float minUp;
+        // Per axis, the world normal of the face a line enters through: from below (sign −1) and from above (+1).
+        private readonly Vector3 n0Minus, n0Plus, n1Minus, n1Plus, n2Minus, n2Plus;
+
+        public BoxCutter(Matrix4x4 box, Matrix4x4 inverse, float minUp)
         {
-            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            if (MathF.Abs(da) < 1e-9f)
-            {
-                if (oa < -0.5f || oa > 0.5f) return false;
-                continue;
-            }
-            float t0 = (-0.5f - oa) / da, t1 = (0.5f - oa) / da;
-            // Entering through the face the line meets first; its outward normal points against the line.
-            float sign = -1f;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-                sign = 1f;
-            }
-            if (t0 > tEnter)
-            {
-                tEnter = t0;
-                enterAxis = axis;
-                enterSign = sign;
-            }
-            tExit = MathF.Min(tExit, t1);
+            this.box = box;
+            this.inverse = inverse;
+            this.minUp = minUp;
+            d = Vector3.TransformNormal(-Vector3.UnitY, inverse);
+            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+            Vector3 N(Vector3 local) => Vector3.Normalize(Vector3.TransformNormal(local, normalMatrix));
+            n0Minus = N(new Vector3(-1f, 0f, 0f)); n0Plus = N(new Vector3(1f, 0f, 0f));
+            n1Minus = N(new Vector3(0f, -1f, 0f)); n1Plus = N(new Vector3(0f, 1f, 0f));
+            n2Minus = N(new Vector3(0f, 0f, -1f)); n2Plus = N(new Vector3(0f, 0f, 1f));
         }
-        if (enterAxis < 0 || tEnter > tExit) return false;
-        Vector3 top = Vector3.Transform(o + d * tEnter, box);
-        Vector3 bottom = Vector3.Transform(o + d * tExit, box);
-        var localNormal = new Vector3(enterAxis == 0 ? enterSign : 0f, enterAxis == 1 ? enterSign : 0f, enterAxis == 2 ? enterSign : 0f);
-        Vector3 n = Vector3.Normalize(Vector3.TransformNormal(localNormal, normalMatrix));
-        bool standable = n.Y >= minUp && n.Y > 1e-3f;
-        float gradX = standable ? -n.X / n.Y : 0f, gradZ = standable ? -n.Z / n.Y : 0f;
-        hit = new Hit(top.Y, bottom.Y, gradX, gradZ, standable);
-        return true;
+
+        public bool Cut(float x, float z, out Hit hit)
+        {
+            hit = default;
+            Vector3 o = Vector3.Transform(new Vector3(x, 0f, z), inverse);
+            float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
+            int enterAxis = -1;
+            float enterSign = 0f;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+                float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+                if (MathF.Abs(da) < 1e-9f)
+                {
+                    if (oa < -0.5f || oa > 0.5f) return false;
+                    continue;
+                }
+                float t0 = (-0.5f - oa) / da, t1 = (0.5f - oa) / da;
+                // Entering through the face the line meets first; its outward normal points against the line.
+                float sign = -1f;
+                if (t0 > t1)
+                {
+                    (t0, t1) = (t1, t0);
+                    sign = 1f;
+                }
+                if (t0 > tEnter)
+                {
+                    tEnter = t0;
+                    enterAxis = axis;
+                    enterSign = sign;
+                }
+                tExit = MathF.Min(tExit, t1);
+            }
+            if (enterAxis < 0 || tEnter > tExit) return false;
+            Vector3 top = Vector3.Transform(o + d * tEnter, box);
+            Vector3 bottom = Vector3.Transform(o + d * tExit, box);
+            Vector3 n = enterAxis switch
+            {
+                0 => enterSign < 0f ? n0Minus : n0Plus,
+                1 => enterSign < 0f ? n1Minus : n1Plus,
+                _ => enterSign < 0f ? n2Minus : n2Plus,
+            };
+            bool standable = n.Y >= minUp && n.Y > 1e-3f;
+            float gradX = standable ? -n.X / n.Y : 0f, gradZ = standable ? -n.Z / n.Y : 0f;
+            hit = new Hit(top.Y, bottom.Y, gradX, gradZ, standable);
+            return true;
+        }
     }
 
     private static float HeightAt(float[] h, float[] gx, float[] gz, int node, float dx, float dz) => h[node] + gx[node] * dx + gz[node] * dz;

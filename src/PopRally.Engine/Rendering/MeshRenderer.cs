@@ -80,10 +80,10 @@ public sealed class MeshRenderer : Behaviour
     public bool FadeNearEye { get; set; }
 
     /// <summary>Nearer the eye than this, a shape that fades near the eye is not drawn at all.</summary>
-    public const float NearFadeGone = 1.5f;
+    public const float NearFadeGone = 2f;
 
     /// <summary>From this distance in, a shape that fades near the eye starts to fade.</summary>
-    public const float NearFadeStart = 5f;
+    public const float NearFadeStart = 6f;
 
     /// <summary>How solid the app draws it from <paramref name="eye"/> when its shape sits at <paramref name="position"/>.</summary>
     public float OpacityFrom(Vector3 eye, Vector3 position)

@@ -42,6 +42,8 @@ public sealed class StackSeeThrough : Behaviour
     /// <summary>After every frame, once the camera has moved: the covering balls fade, the others come back.</summary>
     protected override void OnAfterFrame()
     {
+        // Nobody looks through a stack that is never drawn.
+        if (Game.Options.Headless) return;
         CameraView? camera = CameraView.Main(Game);
         Vector2 screen = Game.Input.ScreenSize;
         float step = fadeTime <= 0f ? 1f : Game.Time.UnscaledDeltaTime / fadeTime;

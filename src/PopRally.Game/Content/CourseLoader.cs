@@ -33,7 +33,7 @@ public static class CourseLoader
             RespectNullableAnnotations = true,
             AllowDuplicateProperties = false,
             WriteIndented = true,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = CourseJsonContext.Default,
         };
         o.Converters.Add(new Vector3JsonConverter());
         o.MakeReadOnly();

@@ -71,8 +71,15 @@ public static partial class WindowApp
             loop.Start(0);
             for (int i = 0; frames == null || i < frames; i++)
             {
-                if (Raylib.WindowShouldClose() || game.QuitRequested || stop.Requested) break;
+                if (Raylib.WindowShouldClose() || stop.Requested) break;
+                if (game.QuitRequested)
+                {
+                    // A run that ends itself (--until-end) takes its picture of the moment it ended on.
+                    if (options.Screenshot != null && !session.ScreenshotWritten) session.Frame(1f / 60f, captureScreenshot: true, honourFocus: false);
+                    break;
+                }
                 bool last = frames.HasValue && i == frames - 1;
+                if (options.KnockDownAt == i) session.PressBeforeNextFrame(Engine.Core.Key.Space);
                 // Scripted runs step a steady 1/60 s so their pictures repeat; a player's run follows the clock.
                 float dt = automated ? 1f / 60f : Raylib.GetFrameTime();
                 session.Frame(dt, captureScreenshot: last && options.Screenshot != null, honourFocus: !automated);

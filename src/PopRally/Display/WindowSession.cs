@@ -45,6 +45,11 @@ internal sealed class WindowSession : IDisposable
 
     public bool ScreenshotWritten { get; private set; }
 
+    private readonly List<Key> scriptedKeys = new();
+
+    /// <summary>Presses <paramref name="key"/> in the next frame's input, as if typed (scripted runs).</summary>
+    public void PressBeforeNextFrame(Key key) => scriptedKeys.Add(key);
+
     /// <summary>The scene renderer (the window benchmark reads the frame it drew).</summary>
     internal SceneRenderer Renderer => renderer;
 
@@ -84,6 +89,8 @@ internal sealed class WindowSession : IDisposable
         if (focused || !honourFocus)
         {
             input.Fill(game.Input, viewport, pixelScale);
+            foreach (Key key in scriptedKeys) game.Input.PressKey(key);
+            scriptedKeys.Clear();
             HandleWindowKeys();
             loop.RunFrame(dt);
         }

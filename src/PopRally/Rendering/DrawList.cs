@@ -57,7 +57,8 @@ public sealed class DrawList
                     anyOpaque = true;
                 }
             }
-            if (r.CastShadows && anyOpaque) Add(shadowCasters, new ShapeKey(r.Kind, mesh), world);
+            // A shape faded for the eye (a stack ball over its racer) still stands there: it keeps its shadow.
+            if (r.CastShadows && (anyOpaque || faded)) Add(shadowCasters, new ShapeKey(r.Kind, mesh), world);
             Outline? outline = r.Object.GetBehaviour<Outline>();
             // A see-through shape keeps no outline: the hull would draw its silhouette solid.
             if (outline is { IsRunning: true, Width: > 0f } && !faded)

@@ -133,6 +133,6 @@ public sealed class FinishLookTests
             }
             worst = MathF.Max(worst, covered / (Screen.X * Screen.Y));
         }
-        Assert.True(worst < 0.25f, $"the stack's balls covered {worst:P0} of the view, the nearest drawn {nearest:F1} m from the eye");
+        Assert.True(worst < 0.18f, $"the stack's balls covered {worst:P0} of the view, the nearest drawn {nearest:F1} m from the eye");
     }
 }
