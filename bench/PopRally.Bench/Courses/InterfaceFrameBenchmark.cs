@@ -6,9 +6,10 @@ using PopRally.Game.Content.Templates;
 namespace PopRally.Bench.Courses;
 
 /// <summary>
-/// What the level's interface costs a steady race frame: the mid-race frame of <see cref="CourseFrameBenchmark"/>
-/// with the interface (read-outs, icon row, hints, pause keys, button routing) and, in the same run, without it
-/// (its canvas destroyed once the race is under way). The difference in time and bytes is the interface's share.
+/// What the screen pieces cost a steady race frame: the mid-race frame of <see cref="CourseFrameBenchmark"/> with
+/// everything, and in the same run without the level's interface (read-outs, icon row, hints, pause keys, button
+/// routing) or without the race canvas (off-screen arrows, the level progress bar and the world's level chain),
+/// the left-out canvas destroyed once the race is under way. The difference in time and bytes is that canvas's share.
 /// </summary>
 [MemoryDiagnoser]
 public class InterfaceFrameBenchmark
@@ -17,8 +18,9 @@ public class InterfaceFrameBenchmark
 
     private CourseRun run = null!;
 
-    [Params(true, false)]
-    public bool WithInterface { get; set; }
+    /// <summary>The canvas taken away for the comparison; empty keeps both.</summary>
+    [Params("", InterfaceTemplates.CanvasName, HudTemplates.CanvasName)]
+    public string Without { get; set; } = "";
 
     [IterationSetup]
     public void ToMidRace()
@@ -26,7 +28,7 @@ public class InterfaceFrameBenchmark
         run = CourseRun.Start(level: 2);
         if (!run.RunUntil(r => PlayerController.instance?.currentPlatform?.Object.Name == "Zigzag", 120f))
             throw new InvalidOperationException("The autopilot did not reach the third platform of the third course.");
-        if (!WithInterface && run.Game.Find(InterfaceTemplates.CanvasName) is { } canvas) run.Game.Destroy(canvas);
+        if (Without.Length > 0 && run.Game.Find(Without) is { } canvas) run.Game.Destroy(canvas);
         run.RunUntil(_ => false, 1.5f, GameTime.FixedStep);
     }
 

@@ -180,6 +180,8 @@ public sealed partial class StartScreneManager : Behaviour
     {
         if (gameStarted) return;
         gameStarted = true;
+        // The bot manager lets the bots go on the player's start and puts their hats on: by this screen's switch.
+        if (LiveInstance.In(BotManager.instance, Game) is { } botManager) botManager.botHatsEnabled = botHatsEnabled;
         if (gate != null && !gate.started) gate.StartRace(spawnBalls: false);
         else
         {

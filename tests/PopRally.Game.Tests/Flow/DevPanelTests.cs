@@ -102,4 +102,20 @@ public sealed class DevPanelTests : IDisposable
         Panel(l).Open();
         Assert.Equal("STACK: SNAKE", Panel(l).stackLabel!.Text);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Bots_put_on_hats_at_the_start_once_the_player_wears_one_as_the_start_screen_says(bool hatsOn)
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        l.Game.Preferences.SetInt(PrefKeys.Hat, 3);
+        l.Start.botHatsEnabled = hatsOn;
+        l.StartRace();
+        l.T.Frames(2);
+        List<BotController> bots = l.Game.FindAll<BotController>().ToList();
+        Assert.NotEmpty(bots);
+        foreach (BotController bot in bots)
+            Assert.Equal(hatsOn, bot.hatPosition!.Object.Children.Any(c => c.Name.StartsWith("Hat ", StringComparison.Ordinal)));
+    }
 }
