@@ -54,6 +54,8 @@ public abstract partial class Behaviour
     // Live routines and tweens this behaviour owns, so stopping them with their owner skips the scan when there are none.
     internal int RoutineCount;
     internal int TweenCount;
+    // Failed hook calls so far; see GameRuntime.HookFailureLimit.
+    internal int HookFailures;
 
     internal void Attach(SceneObject owner)
     {

@@ -168,8 +168,23 @@ public sealed partial class GameRuntime
         }
         catch (Exception e)
         {
-            ReportException(e, $"{what} of {b}");
+            ReportHookFailure(b, e, what);
         }
+    }
+
+    /// <summary>How many failed hook calls switch a behaviour off.</summary>
+    public const int HookFailureLimit = 10;
+
+    // A hook that fails once usually fails every frame after: the first failure is logged with its stack, the next
+    // ones only counted, and at the limit the behaviour is switched off with one line that says how often it failed.
+    // Physics notifications still reach a switched-off behaviour, so the count goes on past the limit, silently.
+    private void ReportHookFailure(Behaviour b, Exception e, string what)
+    {
+        int failures = ++b.HookFailures;
+        if (failures == 1 || Options.RethrowExceptions) ReportException(e, $"{what} of {b}");
+        if (failures != HookFailureLimit) return;
+        Log.Error($"{what} of {b} failed {failures} times, last with {e.GetType().Name}: {e.Message}; the behaviour is switched off.");
+        b.IsOn = false;
     }
 
     /// <summary>Created behaviours of active objects, switched on or off, in hierarchy order (for focus and quit notifications).</summary>

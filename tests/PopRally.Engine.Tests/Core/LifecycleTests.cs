@@ -110,13 +110,35 @@ public sealed class LifecycleTests
     {
         using var t = TestGame.Create(rethrow: false);
         var r = t.CreateObject("a").AddBehaviour<Thrower>();
-        t.Frames(2);
+        t.Frames(1);
+        Assert.Equal(1, t.Log.ErrorCount);
+        Assert.Contains("boom", t.Log.Entries[0].Message);
+    }
+
+    [Fact]
+    public void A_hook_failing_every_frame_logs_once_and_is_switched_off_at_the_limit_instead_of_flooding_the_log()
+    {
+        using var t = TestGame.Create(rethrow: false);
+        var r = t.CreateObject("a").AddBehaviour<Thrower>();
+        t.Frames(GameRuntime.HookFailureLimit - 1);
+        Assert.Equal(1, t.Log.ErrorCount);
+        Assert.True(r.IsOn);
+
+        t.Frames(50);
+        Assert.Equal(GameRuntime.HookFailureLimit, r.Calls);
+        Assert.False(r.IsOn);
         Assert.Equal(2, t.Log.ErrorCount);
+        Assert.Contains($"failed {GameRuntime.HookFailureLimit} times", t.Log.Entries[^1].Message);
     }
 
     private sealed class Thrower : Behaviour
     {
-        protected override void OnFrame() => throw new InvalidOperationException("boom");
+        public int Calls;
+        protected override void OnFrame()
+        {
+            Calls++;
+            throw new InvalidOperationException("boom");
+        }
     }
 
     [Fact]
