@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
 using PopRally.Engine.Ui;
+using PopRally.Game.Chains;
 
 namespace PopRally.App.Demo;
 
@@ -23,12 +24,11 @@ public static class DemoScene
         if (game.FindFirst<UiCanvas>(includeInactive: true) == null) UiDemo.Build(game);
     }
 
-    private static readonly (string Name, string Hex, MarkSymbol Mark)[] Palette =
-    [
-        ("Blue", "#2F7BFF", MarkSymbol.Circle), ("Red", "#FF3B4A", MarkSymbol.Cross), ("Green", "#2ED15C", MarkSymbol.Triangle),
-        ("Yellow", "#FFD21F", MarkSymbol.Star), ("Purple", "#9B5CFF", MarkSymbol.Diamond), ("Orange", "#FF8A1F", MarkSymbol.Square),
-        ("Pink", "#FF5FB7", MarkSymbol.Heart),
-    ];
+    // The game's racer colours without the wildcard, which the still life dresses on its own below.
+    private static readonly (string Name, string Hex, MarkSymbol Mark)[] Palette = BallColour.Palette
+        .Where(c => c.Name != BallColors.Wildcard)
+        .Select(c => (c.Name, $"#{c.Rgb:X6}", Enum.Parse<MarkSymbol>(c.Mark, ignoreCase: true)))
+        .ToArray();
 
     public static void Build(GameRuntime game)
     {
