@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using PopRally.App.Rendering;
 using PopRally.Engine.Core;
-using PopRally.Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = PopRally.Engine.Rendering.Mesh;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using PopRally.Engine.Core;
 
 namespace PopRally.Bench.Courses;
 

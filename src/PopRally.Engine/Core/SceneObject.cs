@@ -4,7 +4,7 @@ namespace PopRally.Engine.Core;
 
 /// <summary>
 /// A named node of the scene: a transform, a tag, a layer, children and behaviours.
-/// Create one through <see cref="GameRuntime.CreateObject"/>; destroy it through <see cref="GameRuntime.Destroy(SceneObject, float)"/>.
+/// Create one through <see cref="GameRuntime.CreateObject(string, SceneObject?)"/>; destroy it through <see cref="GameRuntime.Destroy(SceneObject, float)"/>.
 /// </summary>
 public sealed class SceneObject
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PopRally.Engine.Core;
-using PopRally.Engine.Physics;
 
 namespace PopRally.Engine.Navigation;
 

@@ -153,7 +153,7 @@ public static class NavigationBaker
         columnStart[^1] = nh.Count;
 
         int count = nh.Count;
-        int[] links = Link(width, depth, cell, originX, originZ, columnStart, [.. nx], [.. nz], [.. nh], [.. gx], [.. gz], settings.MaxStepHeight);
+        int[] links = Link(width, depth, cell, columnStart, [.. nx], [.. nz], [.. nh], [.. gx], [.. gz], settings.MaxStepHeight);
         bool[] keep = Erode(count, links, cell, settings.AgentRadius);
         return Compact(cell, originX, originZ, width, depth, columnStart, nx, nz, nh, gx, gz, links, keep);
     }
@@ -236,7 +236,7 @@ public static class NavigationBaker
     private static float HeightAt(float[] h, float[] gx, float[] gz, int node, float dx, float dz) => h[node] + gx[node] * dx + gz[node] * dz;
 
     /// <summary>Links each node to the node of each neighbouring column that meets it within a step, measured half way between them.</summary>
-    private static int[] Link(int width, int depth, float cell, float originX, float originZ, int[] columnStart,
+    private static int[] Link(int width, int depth, float cell, int[] columnStart,
         int[] nx, int[] nz, float[] nh, float[] gx, float[] gz, float maxStep)
     {
         int count = nh.Length;

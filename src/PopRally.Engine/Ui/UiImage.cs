@@ -4,7 +4,7 @@ namespace PopRally.Engine.Ui;
 
 /// <summary>
 /// A rounded panel or a picture in the element's rectangle. With no <see cref="Picture"/> it draws a rounded
-/// rectangle of <see cref="Color"/>; with one it draws that picture tinted by <see cref="Color"/> (a black tint
+/// rectangle of <see cref="UiGraphic.Color"/>; with one it draws that picture tinted by <see cref="UiGraphic.Color"/> (a black tint
 /// gives a silhouette). Pictures are named, e.g. "coin", "check", "ad", "ball/Blue", "hat/crown" (see <see cref="UiPictures"/>).
 /// </summary>
 public sealed class UiImage : UiGraphic

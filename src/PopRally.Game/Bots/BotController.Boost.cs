@@ -4,7 +4,6 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
-using PopRally.Game.Popits;
 
 namespace PopRally.Game.Bots;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PopRally.Engine.Core;
-using PopRally.Engine.Navigation;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
-using PopRally.Game.Chains;
 using PopRally.Game.Core;
 using PopRally.Game.Finish;
 using PopRally.Game.Popits;

@@ -30,13 +30,13 @@ public sealed partial class BotController : Behaviour, IBotRacer, IKnockableBot,
     public float manualSpeed = 6f;
 
     /// <summary>The candidate balls of the last search.</summary>
-    public List<SceneObject> balls = new();
+    private List<SceneObject> balls = new();
 
     /// <summary>Seconds since the last periodic target check.</summary>
-    public float updateTimer;
+    private float updateTimer;
 
     /// <summary>What the bot walks to: a ball, a bubble, another bot or the finish line.</summary>
-    public SceneObject? currentTarget;
+    internal SceneObject? currentTarget;
 
     public CharacterAnimationScript? animationScript;
 
@@ -71,29 +71,29 @@ public sealed partial class BotController : Behaviour, IBotRacer, IKnockableBot,
 
     public NavAgent? navAgent;
     public DynamicPlatform? platform;
-    public Popit? currentPopit;
+    internal Popit? currentPopit;
 
     /// <summary>The bot is driven by its navigation agent.</summary>
-    public bool agentEnabled = true;
+    internal bool agentEnabled = true;
 
     /// <summary>The first bubble to walk to (or the finish line, or the platform's trampoline).</summary>
-    public Transform? firstElement;
+    internal Transform? firstElement;
 
     public RigidBody? Rb;
 
     /// <summary>The bot gives way to the player.</summary>
     public bool succumb;
 
-    public float initialSpeed;
-    public float initialAcceleration;
+    internal float initialSpeed;
+    private float initialAcceleration;
 
     /// <summary>Some seconds after a giving-way bot refused a ball; cleared when it opens a bubble.</summary>
-    public bool succumbStepCompleted;
+    internal bool succumbStepCompleted;
 
     /// <summary>The catch-up speed boost is on until the camera sees the bot.</summary>
-    public bool boosted;
+    internal bool boosted;
 
-    public bool boosterInProgress;
+    internal bool boosterInProgress;
 
     /// <summary>Lets the catch-up booster run before the finish (two bots per level).</summary>
     public bool allowedToFinishPlatform;

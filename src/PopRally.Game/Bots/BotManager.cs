@@ -1,7 +1,6 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
-using PopRally.Game.Core;
 using PopRally.Game.Popits;
 
 namespace PopRally.Game.Bots;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 
 namespace PopRally.Game.Core;
@@ -30,7 +31,7 @@ public static class SaveFileFormat
         Magic.CopyTo(file);
         BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), Version);
         BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(6), (uint)payload.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(10), Crc32.Compute(payload));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(10), Crc32.HashToUInt32(payload));
         payload.CopyTo(file, HeaderLength);
         return file;
     }
@@ -62,7 +63,7 @@ public static class SaveFileFormat
         Magic.CopyTo(file);
         BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), (ushort)version);
         BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(6), (uint)payload.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(10), Crc32.Compute(payload));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(10), Crc32.HashToUInt32(payload));
         payload.CopyTo(file.AsSpan(HeaderLength));
         return file;
     }
@@ -81,7 +82,7 @@ public static class SaveFileFormat
         ReadOnlySpan<byte> payload = file[HeaderLength..];
         if (payload.Length < length) throw new InvalidDataException($"the file is truncated (payload of {payload.Length} of {length} bytes)");
         if (payload.Length > length) throw new InvalidDataException($"the file has {payload.Length - length} unexpected bytes after the record");
-        if (Crc32.Compute(payload) != crc) throw new InvalidDataException("the file is damaged (checksum mismatch)");
+        if (Crc32.HashToUInt32(payload) != crc) throw new InvalidDataException("the file is damaged (checksum mismatch)");
         return DecodePayload(payload);
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PopRally.Engine.Core;
-using PopRally.Game.Chains;
 using PopRally.Game.Popits;
 
 namespace PopRally.Game.Spawn;

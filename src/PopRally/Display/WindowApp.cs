@@ -1,10 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
-using PopRally.App.Audio;
 using PopRally.App.Demo;
-using PopRally.App.Input;
 using PopRally.App.Rendering;
-using PopRally.App.Ui;
 using PopRally.Engine.Core;
 using Raylib_cs;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using PopRally.App.Audio;
 using PopRally.App.Input;
 using PopRally.App.Rendering;

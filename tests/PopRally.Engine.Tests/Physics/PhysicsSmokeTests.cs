@@ -1,5 +1,4 @@
 using System.Numerics;
-using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 
 namespace PopRally.Engine.Tests.Physics;

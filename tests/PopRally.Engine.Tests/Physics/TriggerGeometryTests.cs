@@ -3,7 +3,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using PopRally.Engine.Core;
 using PopRally.Engine.Physics.Internal;
 
 namespace PopRally.Engine.Tests.Physics;

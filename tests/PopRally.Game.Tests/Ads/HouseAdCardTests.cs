@@ -1,4 +1,3 @@
-using PopRally.Engine.Core;
 using PopRally.Engine.Services;
 using PopRally.Engine.Ui;
 using PopRally.Game.Ads;

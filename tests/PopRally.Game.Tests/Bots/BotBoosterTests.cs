@@ -23,14 +23,14 @@ public sealed class BotBoosterTests
     }
 
     // Lets the bots go without the start platform's balls, so every ball a bot gets here comes from the booster.
-    private static void Release(Setup s) => BotManager.instance!.ReleaseBots();
+    private static void Release() => BotManager.instance!.ReleaseBots();
 
     [Fact]
     public void BotShortOfBallsOutOfSightGetsTheMissingOnes()
     {
         using var course = new BotCourse();
         Setup s = Build(course, [["Red", "Green", "Red", "Green", "Red"]]);
-        Release(s); // no camera sees it, the board has no "Blue": its choice of target starts the booster
+        Release(); // no camera sees it, the board has no "Blue": its choice of target starts the booster
         Assert.True(s.Bot.boosterInProgress);
         Assert.True(course.Test.RunUntil(() => s.Bot.ChainCount == 3, maxSeconds: 3f), $"chain {s.Bot.ChainCount}");
         s.Bot.DisableBot(); // held here, before it walks off to fill its bubbles
@@ -45,7 +45,7 @@ public sealed class BotBoosterTests
         using var course = new BotCourse();
         Setup s = Build(course, [["Red", "Green", "Green"]]);
         BotController bot = s.Bot;
-        Release(s);
+        Release();
         Assert.True(course.Test.RunUntil(() => bot.ChainCount == 1, maxSeconds: 2f)); // the first booster hands out the one missing ball
         bot.DisableBot(); // held where it is, away from the board
         course.Test.Seconds(0.5f);

@@ -4,7 +4,6 @@ using PopRally.Engine.Rendering;
 using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
 using PopRally.Game.Characters;
-using PopRally.Game.Content.Templates;
 using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Bots;

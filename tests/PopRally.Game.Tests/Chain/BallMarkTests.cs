@@ -1,7 +1,6 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
-using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Content.Templates;
 using PopRally.Testing;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using PopRally.Engine.Animation;
-using PopRally.Engine.Core;
 using PopRally.Game.Characters;
 using PopRally.Game.Characters.Animation;
 using PopRally.Game.Core;

@@ -1,4 +1,3 @@
-using PopRally.Engine.Core;
 using PopRally.Game.Content.Autopilot;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Popits;

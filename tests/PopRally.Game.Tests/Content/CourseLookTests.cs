@@ -1,4 +1,3 @@
-using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Rendering;

@@ -1,5 +1,4 @@
 using PopRally.Engine.Core;
-using PopRally.Game.Core;
 using PopRally.Game.Flow;
 
 namespace PopRally.Game.Tests.Core;

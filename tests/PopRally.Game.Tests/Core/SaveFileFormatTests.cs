@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 using PopRally.Game.Core;
 
@@ -18,7 +19,22 @@ public sealed class SaveFileFormatTests
     [Fact]
     public void Crc_matches_the_standard_check_value()
     {
-        Assert.Equal(0xCBF43926u, Crc32.Compute("123456789"u8));
+        Assert.Equal(0xCBF43926u, Crc32.HashToUInt32("123456789"u8));
+    }
+
+    // Bytes written by the hand-rolled checksum the game shipped with: saves already on players' disks must keep loading
+    // and the game must keep writing exactly these bytes.
+    private const string ShippedSampleFile =
+        "4B52565301007D000000E4894C8708005361766544617461060004006361736801F9FFFFFF110061637475616C4C6576656C4E756D626572" +
+        "010C0000000E006C6173744C6576656C496E64657801020000000B00726576697665436F756E7401030000000A0077696E73496E41526F77" +
+        "01040000000F006661696C4C6576656C4E756D6265720100000080";
+
+    [Fact]
+    public void A_save_written_by_an_earlier_build_still_loads_and_is_written_byte_for_byte_the_same()
+    {
+        byte[] shipped = Convert.FromHexString(ShippedSampleFile);
+        Assert.Equal(Sample.ToArray(), SaveFileFormat.Decode(shipped).ToArray());
+        Assert.Equal(shipped, SaveFileFormat.Encode(Sample));
     }
 
     [Fact]

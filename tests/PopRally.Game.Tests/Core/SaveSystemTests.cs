@@ -1,4 +1,3 @@
-using PopRally.Engine.Core;
 using PopRally.Game.Core;
 
 namespace PopRally.Game.Tests.Core;

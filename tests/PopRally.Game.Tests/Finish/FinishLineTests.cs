@@ -1,7 +1,6 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
-using PopRally.Game.Characters;
 using PopRally.Game.Finish;
 using PopRally.Game.Tests.Characters;
 

@@ -1,4 +1,3 @@
-using PopRally.Engine.Core;
 using PopRally.Engine.Services;
 using PopRally.Game.Core;
 using PopRally.Game.Finish;

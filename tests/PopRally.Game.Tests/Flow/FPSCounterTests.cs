@@ -1,5 +1,4 @@
 using PopRally.Engine.Services;
-using PopRally.Game.Flow;
 using PopRally.Game.Tests.Core;
 
 namespace PopRally.Game.Tests.Flow;

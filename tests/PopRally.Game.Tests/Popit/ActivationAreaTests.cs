@@ -1,11 +1,9 @@
 using System.Numerics;
 using PopRally.Engine.Core;
-using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Core;
 using PopRally.Game.Popits;
-using Board = PopRally.Game.Popits.Popit;
 
 namespace PopRally.Game.Tests.Popits;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PopRally.Engine.Core;
-using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Popits;

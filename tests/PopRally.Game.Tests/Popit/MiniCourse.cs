@@ -5,7 +5,6 @@ using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Popits;
-using PopRally.Game.Spawn;
 using PopRally.Testing;
 using Board = PopRally.Game.Popits.Popit;
 

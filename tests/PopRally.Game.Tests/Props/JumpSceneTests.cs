@@ -5,7 +5,6 @@ using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Popits;
-using PopRally.Game.Props;
 using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Props;

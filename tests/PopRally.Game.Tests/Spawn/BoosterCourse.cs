@@ -1,4 +1,3 @@
-using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Core;

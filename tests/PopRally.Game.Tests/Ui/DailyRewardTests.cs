@@ -20,7 +20,7 @@ public sealed class DailyRewardTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    /// <summary>One run of the game on the shared data folder, at <paramref name="utc"/>, with the daily reward on screen.</summary>
+    /// <summary>One run of the game on the shared data folder, at the constructor's <c>utc</c>, with the daily reward on screen.</summary>
     private sealed class Run : IDisposable
     {
         public Run(string dir, DateTime utc, Action<Preferences>? prefs = null)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
 using PopRally.Game.Content.Templates;

@@ -1,6 +1,5 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
-using PopRally.Engine.Ui;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Core;
 using PopRally.Game.Finish;

@@ -104,7 +104,7 @@ public sealed class FileMutator(int seed)
         switch (random.Next(6))
         {
             case 0 or 1:
-                Replace(root, ref target, Clone(Pick(Replacements)));
+                Replace(ref target, Clone(Pick(Replacements)));
                 break;
             case 2 when target.Parent is JsonObject parent:
                 parent.Remove(target.GetPropertyName());
@@ -121,13 +121,13 @@ public sealed class FileMutator(int seed)
                 duplicate = parent.ToJsonString().Insert(1, again);
                 if (parent.Parent == null) return Encoding.UTF8.GetBytes(duplicate);
                 JsonNode p = parent;
-                Replace(root, ref p, Duplicate);
+                Replace(ref p, Duplicate);
                 break;
             case 5 when target is JsonValue v && v.TryGetValue(out double d):
-                Replace(root, ref target, JsonValue.Create(d * Pick([-1d, 10d, 1e6, 1e38, 0d])));
+                Replace(ref target, JsonValue.Create(d * Pick([-1d, 10d, 1e6, 1e38, 0d])));
                 break;
             default:
-                Replace(root, ref target, Clone(Pick(Replacements)));
+                Replace(ref target, Clone(Pick(Replacements)));
                 break;
         }
         string text = root.ToJsonString();
@@ -139,7 +139,7 @@ public sealed class FileMutator(int seed)
 
     private static string Escaped(string placeholder) => JsonSerializer.Serialize(placeholder)[1..^1];
 
-    private static void Replace(JsonNode root, ref JsonNode target, JsonNode? value)
+    private static void Replace(ref JsonNode target, JsonNode? value)
     {
         switch (target.Parent)
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using PopRally.Engine.Core;
 
 namespace PopRally.Engine.Physics.Ragdoll;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PopRally.Engine.Core;
-using PopRally.Engine.Rendering;
 using PopRally.Engine.Ui;
 
 namespace PopRally.Game.Characters.Animation;

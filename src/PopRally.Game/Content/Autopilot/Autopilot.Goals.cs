@@ -1,5 +1,4 @@
 using System.Numerics;
-using PopRally.Engine.Core;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Content.Format;

@@ -4,7 +4,6 @@ using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Content.Format;
 using PopRally.Game.Content.Templates;
-using PopRally.Game.Finish;
 using CourseCamera = PopRally.Game.Content.Format.CameraTuning;
 using CourseFinish = PopRally.Game.Content.Format.FinishTuning;
 using CourseJoystick = PopRally.Game.Content.Format.JoystickTuning;

@@ -122,7 +122,7 @@ public static partial class CharacterTemplates
     }
 
     // The speed booster's trail of streaks behind the feet; off until the booster switches it on.
-    private static ParticleEffect AddSpeedTrail(GameRuntime game, SceneObject parent, string colour)
+    private static ParticleEffect AddSpeedTrail(GameRuntime game, SceneObject parent)
     {
         SceneObject fx = game.CreateObject("SpeedParticle", parent);
         ParticleEffect effect = fx.AddBehaviour<ParticleEffect>();

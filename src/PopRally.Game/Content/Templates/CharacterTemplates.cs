@@ -88,7 +88,7 @@ public static partial class CharacterTemplates
         player.speedBooster = game.CreateObject("SpeedBooster", root, new Vector3(0f, 0.2f, -0.3f)).Transform;
         player.simulationSpaceTransform = root.Transform;
         player.ballsCollectedFX = AddBurst(game, root, "BallsCollectedFx", new Vector3(0f, 1.2f, 0f), tuning.Colour);
-        player.speedParticle = AddSpeedTrail(game, player.speedBooster.Object, tuning.Colour);
+        player.speedParticle = AddSpeedTrail(game, player.speedBooster.Object);
         AddRagdoll(game, player, parts);
 
         if (tuning.StartOnFirstTap) root.AddBehaviour<FirstTapStart>();

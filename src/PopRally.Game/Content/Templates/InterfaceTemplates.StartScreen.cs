@@ -4,7 +4,6 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
 using PopRally.Game.Characters;
 using PopRally.Game.Flow;
-using PopRally.Game.Ui;
 
 namespace PopRally.Game.Content.Templates;
 
@@ -16,7 +15,7 @@ public static partial class InterfaceTemplates
 
     private static readonly Vector2 CardSize = new(200, 226);
 
-    private static void BuildStartScreen(SceneObject root, UIManager ui, string playerColour)
+    private static void BuildStartScreen(SceneObject root, string playerColour)
     {
         GameRuntime game = root.Game;
         UiRect screen = UiBuilder.Fill(root, StartScreenName);

@@ -47,7 +47,7 @@ public static partial class InterfaceTemplates
         BuildIconRow(root, ui, playerColour);
         BuildHints(root, ui);
         BuildDeathTimer(root);
-        BuildStartScreen(root, ui, playerColour);
+        BuildStartScreen(root, playerColour);
         BuildWinScreen(root, ui);
         BuildLoseScreen(root, ui);
         BuildPauseMenu(root, ui);
