@@ -16,6 +16,7 @@ namespace PopRally.Engine.Core;
 /// <item><see cref="OnDestroyed"/> once, at the end of the frame in which it or its object was destroyed.</item>
 /// </list>
 /// <see cref="OnFocusChanged"/> and <see cref="OnQuitting"/> reach every created behaviour of an active object.
+/// Within one hook, behaviours run by <see cref="RunOrder"/>, then in the order they started running.
 /// Routines and tweens started by a behaviour stop when it is destroyed or its object is deactivated.
 /// </summary>
 public abstract partial class Behaviour
@@ -41,6 +42,24 @@ public abstract partial class Behaviour
             Object?.Game.OnBehaviourSwitched(this);
         }
     }
+
+    /// <summary>
+    /// Where this behaviour's physics-step, frame and after-frame hooks run among the others of the same hook: lower
+    /// first; equal orders run in the order the behaviours started running. 0 unless set. A change takes effect from
+    /// the next pass of each hook, never in the middle of one.
+    /// </summary>
+    public int RunOrder
+    {
+        get => runOrder;
+        set
+        {
+            if (runOrder == value) return;
+            runOrder = value;
+            if (InRunningLists) Object.Game.OnRunOrderChanged();
+        }
+    }
+
+    private int runOrder;
 
     /// <summary>On, created, not destroyed, and its object active in the hierarchy.</summary>
     public bool IsRunning => isOn && State is BehaviourState.Created or BehaviourState.Started && Object.ActiveInHierarchy;

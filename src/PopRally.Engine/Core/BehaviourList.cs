@@ -1,22 +1,28 @@
 namespace PopRally.Engine.Core;
 
 /// <summary>
-/// The behaviours that receive one per-frame hook. Removal leaves a hole that is compacted after the
-/// pass, so a pass can run by index while hooks add and remove behaviours.
+/// The behaviours that receive one per-frame hook, in <see cref="Behaviour.RunOrder"/> and, within one order, in
+/// the order they started running. Removal leaves a hole and an out-of-order add only marks the list; both are
+/// mended between passes, so a pass can run by index while hooks add and remove behaviours.
 /// </summary>
 internal sealed class BehaviourList(int slot)
 {
     private readonly List<Behaviour?> items = new();
     private int holes;
     private int iterating;
+    private bool unsorted;
 
     public int Count => items.Count - holes;
 
     public void Add(Behaviour b)
     {
         b.HookSlots[slot] = items.Count;
+        if (items.Count > 0 && items[^1] is { } last && last.RunOrder > b.RunOrder) unsorted = true;
         items.Add(b);
     }
+
+    /// <summary>A member's run order changed: the next pass sorts first.</summary>
+    public void MarkUnsorted() => unsorted = true;
 
     public void Remove(Behaviour b)
     {
@@ -32,7 +38,7 @@ internal sealed class BehaviourList(int slot)
     /// <summary>Calls <paramref name="action"/> for each behaviour present when the pass began and still running.</summary>
     public void ForEach(Action<Behaviour> action)
     {
-        if (iterating == 0 && holes > 0) Compact();
+        if (iterating == 0 && (holes > 0 || unsorted)) Compact();
         iterating++;
         try
         {
@@ -47,7 +53,7 @@ internal sealed class BehaviourList(int slot)
         {
             iterating--;
         }
-        if (iterating == 0 && holes > 0) Compact();
+        if (iterating == 0 && (holes > 0 || unsorted)) Compact();
     }
 
     private void Compact()
@@ -57,10 +63,29 @@ internal sealed class BehaviourList(int slot)
         {
             Behaviour? b = items[r];
             if (b == null) continue;
-            b.HookSlots[slot] = w;
             items[w++] = b;
         }
         items.RemoveRange(w, items.Count - w);
         holes = 0;
+        if (unsorted) SortByRunOrder();
+        for (int i = 0; i < items.Count; i++) items[i]!.HookSlots[slot] = i;
+    }
+
+    // Insertion sort: stable, so equal orders keep the order they started running in, and near-linear because the
+    // list is sorted but for the few behaviours added or reordered since the last pass.
+    private void SortByRunOrder()
+    {
+        for (int i = 1; i < items.Count; i++)
+        {
+            Behaviour b = items[i]!;
+            int j = i - 1;
+            while (j >= 0 && items[j]!.RunOrder > b.RunOrder)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = b;
+        }
+        unsorted = false;
     }
 }

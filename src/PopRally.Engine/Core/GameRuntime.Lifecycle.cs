@@ -120,6 +120,13 @@ public sealed partial class GameRuntime
         Invoke(b, static (x, _) => x.CallSwitchedOn(), 0, "switched-on hook");
     }
 
+    internal void OnRunOrderChanged()
+    {
+        frameHooks.MarkUnsorted();
+        stepHooks.MarkUnsorted();
+        afterHooks.MarkUnsorted();
+    }
+
     private void StopRunning(Behaviour b)
     {
         if (!b.InRunningLists) return;

@@ -20,7 +20,6 @@ public static partial class CourseBuilder
     /// <summary>Builds <paramref name="course"/> into the running game (called by the level scene's build).</summary>
     public static void Build(GameRuntime game, CourseFile course, SetupOptions? options = null)
     {
-        // The autopilot's frame hook must run before the player's, and hooks run in creation order.
         if (options?.Autoplay == true) game.CreateObject(Autopilot.Autopilot.ObjectName).AddBehaviour<Autopilot.Autopilot>();
         if (options is { UntilEnd: true } or { MaxSeconds: not null } or { PlayLevels: not null })
             game.CreateObject(Autopilot.RunWatcher.ObjectName).AddBehaviour<Autopilot.RunWatcher>();

@@ -1,0 +1,46 @@
+using System.Globalization;
+using PopRally.Engine.Physics;
+
+namespace PopRally.Game.Tests.Courses;
+
+/// <summary>
+/// A shipped course raced by the autopilot with a fixed seed, against the record of the same race taken before the
+/// engine's hooks got an explicit run order and the code-health clean-up: a change meant to alter nothing that moves a
+/// racer, the finish moment or the step count shows up here. A change that means to alter the race records anew
+/// (the failure message prints the new record).
+/// </summary>
+public sealed class SeededRaceRecordTests
+{
+    private const int Level = 3;
+    private const int Seed = 5;
+
+    private const string Recorded = """
+        Won
+        22.850001191720366 1142
+        BotGreen -1.6 1.7 87.200005
+        BotRed 1.6 1.5 87.200005
+        BotYellow -2.0025651 -0.0057743066 16.16248
+        Player 0.5569464 1.194675 81.8217
+        """;
+
+    public static string Race()
+    {
+        string end = "";
+        AutopilotCourseTests.Outcome outcome = AutopilotCourseTests.PlayToTheEnd(Level, 300f, seed: Seed, headless: true, afterwards: g =>
+        {
+            var racers = g.FindAll<RigidBody>()
+                .Where(b => b.Object.Tag is "Player" or "Bot")
+                .Select(b => string.Create(CultureInfo.InvariantCulture, $"{b.Object.Name} {b.Transform.Position.X:R} {b.Transform.Position.Y:R} {b.Transform.Position.Z:R}"))
+                .Order(StringComparer.Ordinal);
+            end = string.Create(CultureInfo.InvariantCulture, $"{g.Time.Time:R} {g.Time.StepCount}\n{string.Join("\n", racers)}");
+        });
+        return $"{outcome}\n{end}";
+    }
+
+    [Fact]
+    public void TheShippedCourseRacesAsRecordedForTheSameSeed()
+    {
+        string raced = Race().ReplaceLineEndings("\n");
+        Assert.True(raced == Recorded.ReplaceLineEndings("\n"), $"the seeded race changed; it now ends:\n{raced}");
+    }
+}
