@@ -1,5 +1,6 @@
 using PopRally.App.Audio;
 using PopRally.Engine.Services;
+using PopRally.Game.Core;
 
 namespace PopRally.Tests;
 

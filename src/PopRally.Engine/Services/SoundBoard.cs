@@ -3,7 +3,7 @@ using PopRally.Engine.Core;
 namespace PopRally.Engine.Services;
 
 /// <summary>
-/// Where game code asks for a sound: <c>SoundBoard.Of(game).Play(SoundCues.Pickup)</c>. The board only passes the
+/// Where game code asks for a sound: <c>SoundBoard.Of(game).Play("Pickup")</c>. The board only passes the
 /// cue on; the app plays it when it has an audio device, and headless runs and tests read <see cref="Recent"/>.
 /// Call it from any hook on the main thread; the sound starts in the same frame.
 /// </summary>

@@ -56,6 +56,9 @@ public sealed class UiButton : Behaviour
 
     public void RemoveAllClickListeners() => OnClick = null;
 
+    /// <summary>The sound a button plays on the sound board when it fires.</summary>
+    public const string ClickSound = "Click";
+
     /// <summary>
     /// Fires the click as a pointer would, and only when the button <see cref="CanClick"/>. Returns whether it fired.
     /// A throwing listener is reported like any game-code failure and the remaining listeners still run.
@@ -63,7 +66,7 @@ public sealed class UiButton : Behaviour
     public bool Click()
     {
         if (!CanClick) return false;
-        Services.SoundBoard.Of(Game).Play(Services.SoundCues.Click);
+        Services.SoundBoard.Of(Game).Play(ClickSound);
         Action? handlers = OnClick;
         if (handlers != null)
         {

@@ -4,6 +4,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Characters;
 

@@ -1,6 +1,7 @@
 using PopRally.Engine.Services;
 using PopRally.Engine.Physics;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 using PopRally.Game.Popits;
 
 namespace PopRally.Game.Finish;

@@ -3,6 +3,7 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 using PopRally.Game.Popits;
 
 namespace PopRally.Game.Finish;

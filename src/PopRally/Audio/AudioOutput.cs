@@ -1,5 +1,6 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
+using PopRally.Game.Core;
 using Raylib_cs;
 
 namespace PopRally.App.Audio;

@@ -1,4 +1,4 @@
-using PopRally.Engine.Services;
+using PopRally.Game.Core;
 
 namespace PopRally.App.Audio;
 

@@ -54,7 +54,7 @@ public sealed class UiInputTests
         f.Frame();
         f.Frame();
         Assert.Equal(1, f.Clicks);
-        Assert.Equal(1, SoundBoard.Of(f.T.Game).CountOf(SoundCues.Click));
+        Assert.Equal(1, SoundBoard.Of(f.T.Game).CountOf(UiButton.ClickSound));
     }
 
     [Theory]
@@ -102,7 +102,7 @@ public sealed class UiInputTests
         f.Tap(Fixture.Inside, Fixture.Inside);
         Assert.False(f.Button.Click());
         Assert.Equal(0, f.Clicks);
-        Assert.Equal(0, SoundBoard.Of(f.T.Game).CountOf(SoundCues.Click));
+        Assert.Equal(0, SoundBoard.Of(f.T.Game).CountOf(UiButton.ClickSound));
     }
 
     [Theory]

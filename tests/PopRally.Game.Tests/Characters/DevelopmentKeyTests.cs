@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Tests.Characters;
 

@@ -1,6 +1,8 @@
-namespace PopRally.Engine.Services;
+using PopRally.Engine.Ui;
 
-/// <summary>The names of the sounds the app knows how to play.</summary>
+namespace PopRally.Game.Core;
+
+/// <summary>The names of the game's sounds: the game plays them through the sound board, the app makes each one.</summary>
 public static class SoundCues
 {
     public const string Pickup = "Pickup";
@@ -10,7 +12,7 @@ public static class SoundCues
     public const string Booster = "Booster";
     public const string Win = "Win";
     public const string Lose = "Lose";
-    public const string Click = "Click";
+    public const string Click = UiButton.ClickSound;
     public const string Coins = "Coins";
 
     public static IReadOnlyList<string> All { get; } = [Pickup, BubbleFill, BoardComplete, KnockDown, Booster, Win, Lose, Click, Coins];
