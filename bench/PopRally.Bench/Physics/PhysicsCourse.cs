@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Physics.Ragdoll;
+using PopRally.Game.Core;
 
 namespace PopRally.Bench.Physics;
 
@@ -101,7 +102,7 @@ public sealed class PhysicsCourse : IDisposable
         int k = i / Platforms;
         SceneObject ball = Game.CreateObject("Ball");
         ball.Tag = "Ball";
-        ball.Layer = Layers.Ball;
+        ball.Layer = GameLayers.Ball;
         ball.Transform.Position = new Vector3(-7f + (k % 14) * 1f, 0.3f, PlatformZ(p) - 2f - (k / 14) * 1f);
         ball.AddBehaviour<SphereCollider>().Radius = 0.25f;
         ball.AddBehaviour<RigidBody>().Mass = 0.2f;
@@ -112,7 +113,7 @@ public sealed class PhysicsCourse : IDisposable
         int p = r % Platforms;
         SceneObject racer = Game.CreateObject(r == 0 ? "Player" : "Bot" + r);
         racer.Tag = r == 0 ? "Player" : "Bot";
-        racer.Layer = r == 0 ? Layers.Player : Layers.Bot;
+        racer.Layer = r == 0 ? GameLayers.Player : GameLayers.Bot;
         racer.Transform.Position = new Vector3(-4f + r * 0.8f, 0.95f, PlatformZ(p) - 9f + (r % 3) * 1.5f);
         var body = racer.AddBehaviour<CapsuleCollider>();
         body.Radius = 0.35f;
@@ -131,7 +132,7 @@ public sealed class PhysicsCourse : IDisposable
         {
             SceneObject carried = Game.CreateObject("ChainBall", pack);
             carried.Tag = "ChainElement";
-            carried.Layer = Layers.ChainBall;
+            carried.Layer = GameLayers.ChainBall;
             carried.Transform.LocalPosition = new Vector3(0f, b * 0.5f, 0f);
             carried.AddBehaviour<SphereCollider>().Radius = 0.25f;
         }

@@ -42,7 +42,7 @@ public sealed partial class BotController
         if (racer.Tag != BallTags.Bot && racer.Tag != BallTags.Player) return;
         int theirs = racer.GetBehaviour<Chain>()?.Count ?? 0;
         if (!LosesBump(ChainCount, theirs) || InStartGrace) return;
-        Object.Layer = Layers.PlayerDisabled;
+        Object.Layer = GameLayers.PlayerDisabled;
         Fall(0f);
         if (racer.Tag == BallTags.Player) racer.GetBehaviour<PlayerController>()?.VibrateMedium();
         else if (racer.GetBehaviour<BotController>() is { } bot)
@@ -98,7 +98,7 @@ public sealed partial class BotController
         BotController? bot = owner.GetBehaviour<BotController>();
         int theirs = owner.GetBehaviour<Chain>()?.Count ?? 0;
         if (!LosesBump(ChainCount, theirs) || InStartGrace) return;
-        Object.Layer = Layers.PlayerDisabled;
+        Object.Layer = GameLayers.PlayerDisabled;
         Fall(0f);
         if (bot == null) return;
         bot.IsAngry = false;
@@ -113,7 +113,7 @@ public sealed partial class BotController
         fallSerial++;
         lying = true;
         ragdollRig?.FixMusclePositionsAndRotations();
-        Object.Layer = Layers.PlayerDisabled;
+        Object.Layer = GameLayers.PlayerDisabled;
         ragdollRig?.Kill();
         SetGetUpAllowed(false);
         if (currentTarget != null && forcePercent > 0f && agentEnabled && ragdollBone != null
@@ -154,7 +154,7 @@ public sealed partial class BotController
         SetGetUpAllowed(true);
         ragdollRig?.Resurrect();
         animationScript?.GetUp();
-        Object.Layer = Layers.Bot;
+        Object.Layer = GameLayers.Bot;
         yield return Wait.Seconds(getUpTime);
         // A later fall has its own get-up; a decided race keeps everyone where they are.
         if (serial != fallSerial) yield break;

@@ -1,5 +1,5 @@
-using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Chains;
 
@@ -19,17 +19,17 @@ public static class BallLayers
     /// </summary>
     public static void Configure(PhysicsWorld world)
     {
-        foreach (int carried in stackalloc[] { Layers.ChainBall, Layers.Snake })
+        foreach (int carried in stackalloc[] { GameLayers.ChainBall, GameLayers.Snake })
         {
-            world.SetLayerCollision(carried, Layers.Player, false);
-            world.SetLayerCollision(carried, Layers.Bot, false);
-            world.SetLayerCollision(carried, Layers.PlayerDisabled, false);
-            world.SetLayerCollision(carried, Layers.ChainBall, false);
-            world.SetLayerCollision(carried, Layers.Snake, false);
+            world.SetLayerCollision(carried, GameLayers.Player, false);
+            world.SetLayerCollision(carried, GameLayers.Bot, false);
+            world.SetLayerCollision(carried, GameLayers.PlayerDisabled, false);
+            world.SetLayerCollision(carried, GameLayers.ChainBall, false);
+            world.SetLayerCollision(carried, GameLayers.Snake, false);
         }
-        world.SetLayerCollision(Gate, Layers.Bot, false);
-        world.SetLayerCollision(Gate, Layers.ChainBall, false);
-        world.SetLayerCollision(Gate, Layers.Snake, false);
-        for (int layer = 0; layer < 32; layer++) world.SetLayerCollision(Layers.DoNotTouchAnybody, layer, false);
+        world.SetLayerCollision(Gate, GameLayers.Bot, false);
+        world.SetLayerCollision(Gate, GameLayers.ChainBall, false);
+        world.SetLayerCollision(Gate, GameLayers.Snake, false);
+        for (int layer = 0; layer < 32; layer++) world.SetLayerCollision(GameLayers.DoNotTouchAnybody, layer, false);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Chains;
 
@@ -36,7 +37,7 @@ public sealed partial class Chain
 
         if (pickable != null && pickable.color == BallColors.Wildcard) TakeColourLook(obj);
 
-        obj.Layer = Layers.Snake;
+        obj.Layer = GameLayers.Snake;
         if (body != null)
         {
             // Destruction waits for the end of the frame; switching the body off keeps physics from moving
@@ -64,7 +65,7 @@ public sealed partial class Chain
 
         obj.SetParent(ballParent?.Object, keepWorldPose: true);
         obj.Transform.LocalRotation = Quaternion.Identity;
-        obj.Layer = Layers.ChainBall;
+        obj.Layer = GameLayers.ChainBall;
 
         Vector3 ballTarget = Vector3.Zero;
         if (Count >= 2)

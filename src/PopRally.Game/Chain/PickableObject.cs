@@ -127,7 +127,7 @@ public sealed partial class PickableObject : Behaviour
     /// </summary>
     public IEnumerator EnablePickableObj(float delay)
     {
-        Object.Layer = Layers.Ball;
+        Object.Layer = GameLayers.Ball;
         yield return Wait.Seconds(delay);
         Object.Tag = BallTags.Ball;
         if (owner == BallTags.Player && IsOnPlayersPlatform())

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Characters;
 
@@ -10,8 +11,8 @@ public sealed partial class PlayerController
     public const float EdgeSlipSpeed = 2.5f;
 
     // What is not ground under the feet: racers (and their bones) and balls.
-    private static readonly int GroundMask = ~((1 << Layers.Player) | (1 << Layers.PlayerDisabled) | (1 << Layers.Bot) | (1 << Layers.Ball)
-        | (1 << Layers.ChainBall) | (1 << Layers.Snake) | (1 << Layers.DoNotTouchAnybody));
+    private static readonly int GroundMask = ~((1 << GameLayers.Player) | (1 << GameLayers.PlayerDisabled) | (1 << GameLayers.Bot) | (1 << GameLayers.Ball)
+        | (1 << GameLayers.ChainBall) | (1 << GameLayers.Snake) | (1 << GameLayers.DoNotTouchAnybody));
 
     // The probes start a little above the feet and look a little below them; the rim probes sit just inside the body.
     private const float ProbeLift = 0.4f, ProbeDepth = 0.25f, RimReach = 0.45f;

@@ -49,7 +49,7 @@ public sealed partial class PlayerController
         animationScript?.GetUp();
         controllerEnabled = true;
         SetRagdollPinWeight(1f);
-        Object.Layer = Layers.Player;
+        Object.Layer = GameLayers.Player;
         cameraFollowScript?.ResetSensitivity(5f);
         StartRoutine(SetStandUp());
     }
@@ -86,7 +86,7 @@ public sealed partial class PlayerController
         Ui.UIManager.Live(Game)?.GenerateIcons();
         SoundBoard.Of(Game).Play(SoundCues.KnockDown);
         cameraFollowScript?.SmoothTrack(0f);
-        Object.Layer = Layers.PlayerDisabled;
+        Object.Layer = GameLayers.PlayerDisabled;
         ShowJoystick(false);
         KillRagdoll();
         SetRagdollGetUp(false);

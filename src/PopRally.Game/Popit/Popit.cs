@@ -1,6 +1,7 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Popits;
 
@@ -67,7 +68,7 @@ public sealed partial class Popit : Behaviour
     public void OnPlayerEntered(Collider other)
     {
         if (!IsPlayer(other)) return;
-        Game.GetService<PhysicsWorld>()?.SetLayerCollision(Layers.Default, Layers.ChainBall, false);
+        Game.GetService<PhysicsWorld>()?.SetLayerCollision(Layers.Default, GameLayers.ChainBall, false);
     }
 
     /// <summary>After a physics step: the player leaving the board's own volume eases the camera back and restores the collisions.</summary>
@@ -75,7 +76,7 @@ public sealed partial class Popit : Behaviour
     {
         if (!IsPlayer(other)) return;
         ResetCameraSensitivity(1f);
-        Game.GetService<PhysicsWorld>()?.SetLayerCollision(Layers.Default, Layers.ChainBall, true);
+        Game.GetService<PhysicsWorld>()?.SetLayerCollision(Layers.Default, GameLayers.ChainBall, true);
     }
 
     internal static bool IsPlayer(Collider other) => other.Object.Tag == BallTags.Player;

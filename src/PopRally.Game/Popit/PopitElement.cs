@@ -163,7 +163,7 @@ public sealed partial class PopitElement : Behaviour
         PickableObject? pickable = ball.Object.GetBehaviour<PickableObject>();
         if (pickable?.ownerGo?.Tag == BallTags.Player) VibratePlayerMedium(pickable.ownerGo);
         if (target != ball.Position) ball.LookAt(target);
-        ball.Object.Layer = Layers.DoNotTouchAnybody;
+        ball.Object.Layer = GameLayers.DoNotTouchAnybody;
         Vector3 start = ball.Position;
         float t = 0f;
         ball.Position = start + (target - start) * Maths.Clamp01(EaseInOutSine(t));

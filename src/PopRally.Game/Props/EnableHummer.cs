@@ -1,5 +1,6 @@
 using PopRally.Engine.Animation;
 using PopRally.Engine.Core;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Props;
 
@@ -25,7 +26,7 @@ public sealed class EnableHummer : AnimationStateBehaviour
         if (hammer != null)
         {
             hammer.IsOn = true;
-            hammer.Object.Layer = Layers.Obstacle;
+            hammer.Object.Layer = GameLayers.Obstacle;
         }
         fxPlayed = false;
     }

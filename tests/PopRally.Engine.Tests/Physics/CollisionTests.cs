@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Game.Core;
 
 namespace PopRally.Engine.Tests.Physics;
 
@@ -47,15 +48,15 @@ public sealed class CollisionTests
     public void Solid_bodies_on_layers_switched_apart_pass_through_each_other()
     {
         using var s = new PhysicsScene();
-        s.World.SetLayerCollision(Layers.Default, Layers.ChainBall, false);
+        s.World.SetLayerCollision(Layers.Default, GameLayers.ChainBall, false);
         s.Platform("ground", Vector3.Zero, new Vector3(10f, 0.5f, 10f));
-        RigidBody passes = s.Ball("chain ball", new Vector3(-1f, 1f, 0f), layer: Layers.ChainBall);
-        RigidBody lands = s.Ball("ball", new Vector3(1f, 1f, 0f), layer: Layers.Ball);
+        RigidBody passes = s.Ball("chain ball", new Vector3(-1f, 1f, 0f), layer: GameLayers.ChainBall);
+        RigidBody lands = s.Ball("ball", new Vector3(1f, 1f, 0f), layer: GameLayers.Ball);
         s.Seconds(1.5f);
         Assert.True(passes.Transform.Position.Y < -1f);
         Assert.InRange(lands.Transform.Position.Y, 0.2f, 0.3f);
-        Assert.False(s.World.GetLayerCollision(Layers.ChainBall, Layers.Default));
-        Assert.True(s.World.GetLayerCollision(Layers.ChainBall, Layers.Ball));
+        Assert.False(s.World.GetLayerCollision(GameLayers.ChainBall, Layers.Default));
+        Assert.True(s.World.GetLayerCollision(GameLayers.ChainBall, GameLayers.Ball));
     }
 
     [Fact]
@@ -69,10 +70,10 @@ public sealed class CollisionTests
         Assert.False(s.World.GetLayerCollision(29, 3));
         Assert.Equal(~(1 << 3), s.World.GetLayerCollisionMask(29));
         Assert.Throws<ArgumentOutOfRangeException>(() => s.World.SetLayerCollision(32, 0, false));
-        s.World.SetLayerCollisionMask(Layers.DoNotTouchAnybody, 0);
-        Assert.False(s.World.GetLayerCollision(Layers.Player, Layers.DoNotTouchAnybody));
-        Assert.False(s.World.GetLayerCollision(Layers.DoNotTouchAnybody, Layers.DoNotTouchAnybody));
-        Assert.True(s.World.GetLayerCollision(Layers.Player, Layers.Bot));
+        s.World.SetLayerCollisionMask(GameLayers.DoNotTouchAnybody, 0);
+        Assert.False(s.World.GetLayerCollision(GameLayers.Player, GameLayers.DoNotTouchAnybody));
+        Assert.False(s.World.GetLayerCollision(GameLayers.DoNotTouchAnybody, GameLayers.DoNotTouchAnybody));
+        Assert.True(s.World.GetLayerCollision(GameLayers.Player, GameLayers.Bot));
     }
 
     [Fact]
@@ -80,11 +81,11 @@ public sealed class CollisionTests
     {
         using var s = new PhysicsScene();
         s.Platform("board", new Vector3(0f, 0f, 0f), new Vector3(4f, 0.2f, 4f)).Object.Layer = Layers.Default;
-        s.Platform("floor", new Vector3(0f, -3f, 0f), new Vector3(10f, 0.5f, 10f)).Object.Layer = Layers.Ground;
-        RigidBody ball = s.Ball("ball", new Vector3(0f, 0.3f, 0f), layer: Layers.ChainBall);
+        s.Platform("floor", new Vector3(0f, -3f, 0f), new Vector3(10f, 0.5f, 10f)).Object.Layer = GameLayers.Ground;
+        RigidBody ball = s.Ball("ball", new Vector3(0f, 0.3f, 0f), layer: GameLayers.ChainBall);
         s.Seconds(2f);
         Assert.True(ball.IsSleeping);
-        s.World.SetLayerCollision(Layers.Default, Layers.ChainBall, false);
+        s.World.SetLayerCollision(Layers.Default, GameLayers.ChainBall, false);
         s.Seconds(2f);
         Assert.InRange(ball.Transform.Position.Y, -2.8f, -2.7f);
     }

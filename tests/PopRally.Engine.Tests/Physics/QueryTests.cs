@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Game.Core;
 
 namespace PopRally.Engine.Tests.Physics;
 
@@ -11,7 +12,7 @@ public sealed class QueryTests
         // Along +x: a trigger at 2, a ball on the Ball layer at 4, a wall at 6.
         var s = new PhysicsScene();
         s.Trigger("gate", new Vector3(2f, 0f, 0f), new Vector3(0.5f, 2f, 2f));
-        RigidBody ball = s.Ball("ball", new Vector3(4f, 0f, 0f), 0.5f, Layers.Ball);
+        RigidBody ball = s.Ball("ball", new Vector3(4f, 0f, 0f), 0.5f, GameLayers.Ball);
         ball.UseGravity = false;
         s.Platform("wall", new Vector3(6f, 1f, 0f), new Vector3(0.5f, 2f, 2f));
         return s;
@@ -20,8 +21,8 @@ public sealed class QueryTests
     [Theory]
     [InlineData(Layers.Everything, false, "ball", 3.5f)]
     [InlineData(Layers.Everything, true, "gate", 1.75f)]
-    [InlineData(~(1 << Layers.Ball), false, "wall", 5.75f)]
-    [InlineData(1 << Layers.Ball, true, "ball", 3.5f)]
+    [InlineData(~(1 << GameLayers.Ball), false, "wall", 5.75f)]
+    [InlineData(1 << GameLayers.Ball, true, "ball", 3.5f)]
     public void Ray_finds_the_first_collider_its_mask_and_trigger_choice_allow(int mask, bool triggers, string expected, float distance)
     {
         using PhysicsScene s = Row();
@@ -55,7 +56,7 @@ public sealed class QueryTests
     [Theory]
     [InlineData(Layers.Everything, true, new[] { "gate", "ball", "wall" })]
     [InlineData(Layers.Everything, false, new[] { "ball", "wall" })]
-    [InlineData(~(1 << Layers.Ball), true, new[] { "gate", "wall" })]
+    [InlineData(~(1 << GameLayers.Ball), true, new[] { "gate", "wall" })]
     public void Overlap_sphere_lists_the_colliders_it_reaches_in_the_order_they_joined(int mask, bool triggers, string[] expected)
     {
         using PhysicsScene s = Row();

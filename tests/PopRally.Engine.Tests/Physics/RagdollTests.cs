@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Physics.Ragdoll;
+using PopRally.Game.Core;
 
 namespace PopRally.Engine.Tests.Physics;
 
@@ -19,7 +20,7 @@ public sealed class RagdollTests
         {
             S.Platform("ground", Vector3.Zero, new Vector3(30f, 0.5f, 30f));
             SceneObject player = S.Test.CreateObject("Player", new Vector3(0f, 0.95f, 0f));
-            player.Layer = Layers.Player;
+            player.Layer = GameLayers.Player;
             var capsule = player.AddBehaviour<CapsuleCollider>();
             capsule.Radius = 0.35f;
             capsule.Height = 1.9f;
@@ -27,7 +28,7 @@ public sealed class RagdollTests
             Body.Mass = 60f;
             Body.Constraints = FreezeAxes.Rotation;
             SceneObject hips = S.Test.CreateObject("Ragdoll", new Vector3(0f, 1.02f, 0f), player);
-            hips.Layer = Layers.Player;
+            hips.Layer = GameLayers.Player;
             Rig = hips.AddBehaviour<RagdollRig>();
             Rig.RegainedBalance += _ => Events.Add("balance");
             Rig.MuscleReconnected += m => Events.Add("muscle:" + m.Bone);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
+using PopRally.Game.Core;
 
 namespace PopRally.Engine.Tests.Physics;
 
@@ -20,7 +21,7 @@ public sealed class TriggerTests
             S.Platform("ground", Vector3.Zero, new Vector3(10f, 0.5f, 10f));
             Zone = S.Trigger("zone", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f));
             ZoneLog = Zone.Object.AddBehaviour<ContactLog>();
-            Ball = S.Ball("ball", new Vector3(0f, 0.3f, 0f), layer: Layers.Ball);
+            Ball = S.Ball("ball", new Vector3(0f, 0.3f, 0f), layer: GameLayers.Ball);
             BallLog = Ball.Object.AddBehaviour<ContactLog>();
             // Long enough for the ball to settle and fall asleep inside the zone.
             S.Seconds(3f);
@@ -46,17 +47,17 @@ public sealed class TriggerTests
         { "ball deactivated", t => t.Ball.Object.SetActive(false), false, Watchers.Zone },
         { "zone switched off", t => t.Zone.IsOn = false, false, Watchers.Both },
         { "zone turned solid", t => t.Zone.IsTrigger = false, false, Watchers.Both },
-        { "layers switched off", t => t.S.World.SetLayerCollision(Layers.Default, Layers.Ball, false), false, Watchers.Both },
+        { "layers switched off", t => t.S.World.SetLayerCollision(Layers.Default, GameLayers.Ball, false), false, Watchers.Both },
         { "layers switched off and on again", t =>
             {
-                t.S.World.SetLayerCollision(Layers.Default, Layers.Ball, false);
+                t.S.World.SetLayerCollision(Layers.Default, GameLayers.Ball, false);
                 t.S.Steps(2);
-                t.S.World.SetLayerCollision(Layers.Default, Layers.Ball, true);
+                t.S.World.SetLayerCollision(Layers.Default, GameLayers.Ball, true);
             }, true, Watchers.Both },
         { "ball moved to a layer the zone ignores", t =>
             {
-                t.S.World.SetLayerCollision(Layers.Default, Layers.PlayerDisabled, false);
-                t.Ball.Object.Layer = Layers.PlayerDisabled;
+                t.S.World.SetLayerCollision(Layers.Default, GameLayers.PlayerDisabled, false);
+                t.Ball.Object.Layer = GameLayers.PlayerDisabled;
             }, false, Watchers.Both },
         { "zone moved away by code", t => t.Zone.Transform.Position += new Vector3(5f, 0f, 0f), false, Watchers.Both },
         { "ball teleported out by code", t => t.Ball.Transform.Position = new Vector3(4f, 0.3f, 4f), false, Watchers.Both },

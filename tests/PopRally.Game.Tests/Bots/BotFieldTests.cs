@@ -149,12 +149,12 @@ public sealed class BotFieldTests
         f.Player.Transform.Position = new Vector3(6f, 0f, 50f);
 
         Assert.True(falls == !bot.agentEnabled, $"agent on: {bot.agentEnabled}");
-        Assert.Equal(falls ? Layers.PlayerDisabled : Layers.Bot, bot.Object.Layer);
+        Assert.Equal(falls ? GameLayers.PlayerDisabled : GameLayers.Bot, bot.Object.Layer);
         Assert.Equal(falls ? 0 : botBalls, bot.ChainCount);
         if (!falls) return;
         Assert.True(bot.animationScript!.Fallen);
         course.Test.Seconds(bot.ragdollAliveTime + bot.getUpTime + 0.2f);
-        Assert.Equal(Layers.Bot, bot.Object.Layer);
+        Assert.Equal(GameLayers.Bot, bot.Object.Layer);
         Assert.True(bot.agentEnabled, $"still down: layer {bot.Object.Layer}, fallen {bot.animationScript.Fallen}, on {bot.IsOn}"); // back on its feet and under its agent
     }
 
@@ -175,7 +175,7 @@ public sealed class BotFieldTests
         small.CallTriggerEntered(ball.GetBehaviour<Collider>()!);
 
         Assert.False(small.agentEnabled);
-        Assert.Equal(Layers.PlayerDisabled, small.Object.Layer);
+        Assert.Equal(GameLayers.PlayerDisabled, small.Object.Layer);
         Assert.False(big.IsAngry);
         Assert.Equal(small.initialSpeed, big.AgentSpeed);
         Assert.True(course.Test.LogContains("Bot collision with "));

@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 using PopRally.Game.Tests.Popits;
 
 namespace PopRally.Game.Tests.Chains;
@@ -31,7 +32,7 @@ public sealed class ChainGrowthTests
         foreach (PickableObject b in new[] { first, second })
         {
             Assert.Equal("ChainElement", b.Object.Tag);
-            Assert.Equal(Layers.ChainBall, b.Object.Layer);
+            Assert.Equal(GameLayers.ChainBall, b.Object.Layer);
             Assert.Equal("Player", b.owner);
             Assert.Same(chain.Object, b.ownerGo);
             Assert.Null(b.Object.GetBehaviour<RigidBody>());

@@ -4,6 +4,7 @@ using PopRally.Engine.Physics;
 using PopRally.Engine.Rendering;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 using PopRally.Game.Popits;
 using PopRally.Game.Tests.Popits;
 
@@ -26,7 +27,7 @@ public sealed class ChainLossTests
         Assert.All(balls, b => Assert.Null(b.Parent));
         course.Test.Steps(4); // one ball every 0.01 s, at least a frame apart
         Assert.All(balls, b => Assert.NotNull(b.GetBehaviour<RigidBody>()));
-        Assert.All(balls, b => Assert.Equal(Layers.Ball, b.Layer));
+        Assert.All(balls, b => Assert.Equal(GameLayers.Ball, b.Layer));
         Assert.Same(chain.ballsPack!.Transform, chain.ballParent);
 
         // During the delay nobody can take them: still chain balls of their last owner.

@@ -33,7 +33,7 @@ public sealed class DevelopmentKeyTests
         course.Test.Frames(1);
 
         Assert.True(course.Player.controllerEnabled);
-        Assert.Equal(Layers.Player, course.Player.Object.Layer);
+        Assert.Equal(GameLayers.Player, course.Player.Object.Layer);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Tests.Characters;
 
@@ -58,7 +59,7 @@ public sealed class KnockDownTests
         KnockDown(course, how);
 
         Assert.False(course.Player.controllerEnabled);
-        Assert.Equal(Layers.PlayerDisabled, course.Player.Object.Layer);
+        Assert.Equal(GameLayers.PlayerDisabled, course.Player.Object.Layer);
         Assert.Equal(course.Camera.deathFollowSensitivity, course.Camera.followSensitivity);
         Assert.True(course.Player.animationScript!.Fallen);
         course.Ball("Blue", course.Player.Transform.Position + new Vector3(0.8f, 0.5f, 0f));
@@ -77,7 +78,7 @@ public sealed class KnockDownTests
         Assert.True(course.Player.ragdollRig.IsAlive);
 
         Assert.True(course.Player.controllerEnabled);
-        Assert.Equal(Layers.Player, course.Player.Object.Layer);
+        Assert.Equal(GameLayers.Player, course.Player.Object.Layer);
         Assert.False(course.Player.animationScript.Fallen);
         // The camera eases back to its resting follow over five seconds.
         Assert.True(course.Camera.followSensitivity < course.Camera.initSensitivity);

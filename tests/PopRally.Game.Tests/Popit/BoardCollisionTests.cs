@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 using PopRally.Game.Popits;
 
 namespace PopRally.Game.Tests.Popits;
@@ -22,15 +23,15 @@ public sealed class BoardCollisionTests
         SceneObject early = board.Find("PlayerPopItTrigger")!;
 
         MiniCourse.Enter(early, chain.Object);
-        Assert.False(world.GetLayerCollision(Layers.Default, Layers.ChainBall));
+        Assert.False(world.GetLayerCollision(Layers.Default, GameLayers.ChainBall));
         MiniCourse.Leave(early, chain.Object);
-        Assert.False(world.GetLayerCollision(Layers.Default, Layers.ChainBall));
+        Assert.False(world.GetLayerCollision(Layers.Default, GameLayers.ChainBall));
         MiniCourse.Leave(board, chain.Object);
-        Assert.True(world.GetLayerCollision(Layers.Default, Layers.ChainBall));
+        Assert.True(world.GetLayerCollision(Layers.Default, GameLayers.ChainBall));
 
         SceneObject bot = course.Racer("Red", name: "Bot 1", tag: "Bot").Object;
         MiniCourse.Enter(board, bot);
-        Assert.True(world.GetLayerCollision(Layers.Default, Layers.ChainBall));
+        Assert.True(world.GetLayerCollision(Layers.Default, GameLayers.ChainBall));
     }
 
     [Fact]
@@ -89,9 +90,9 @@ public sealed class BoardCollisionTests
 
         Assert.All(MiniCourse.Bubbles(p1), b => Assert.Equal(BallLayers.Gate, b.collider!.Object.Layer));
         Assert.Equal(BallLayers.Gate, p1.blockerObj!.Layer);
-        Assert.True(world.GetLayerCollision(BallLayers.Gate, Layers.Player));
-        Assert.True(world.GetLayerCollision(BallLayers.Gate, Layers.Ball));
-        Assert.False(world.GetLayerCollision(BallLayers.Gate, Layers.Bot));
-        Assert.False(world.GetLayerCollision(BallLayers.Gate, Layers.ChainBall));
+        Assert.True(world.GetLayerCollision(BallLayers.Gate, GameLayers.Player));
+        Assert.True(world.GetLayerCollision(BallLayers.Gate, GameLayers.Ball));
+        Assert.False(world.GetLayerCollision(BallLayers.Gate, GameLayers.Bot));
+        Assert.False(world.GetLayerCollision(BallLayers.Gate, GameLayers.ChainBall));
     }
 }

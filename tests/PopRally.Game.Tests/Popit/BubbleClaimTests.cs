@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 using PopRally.Game.Popits;
 using Board = PopRally.Game.Popits.Popit;
 
@@ -58,7 +59,7 @@ public sealed class BubbleClaimTests
         Assert.Contains(bubble, board.elementsForTransition);
         Assert.Same(chain.elements.Last!.Value.Transform, chain.ballParent);
         Assert.Null(top.Parent);
-        Assert.Equal(Layers.DoNotTouchAnybody, top.Layer);
+        Assert.Equal(GameLayers.DoNotTouchAnybody, top.Layer);
         Assert.Equal(string.Empty, bubble.owner);
 
         course.Test.Steps(17); // 0.34 s: still flying

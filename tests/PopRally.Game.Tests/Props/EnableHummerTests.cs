@@ -1,6 +1,7 @@
 using PopRally.Engine.Animation;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
+using PopRally.Game.Core;
 using PopRally.Game.Props;
 using PopRally.Testing;
 
@@ -42,12 +43,12 @@ public sealed class EnableHummerTests
         using TestGame t = TestGame.Create();
         var (rig, hammer, _) = Swing(t);
         Assert.True(hammer.IsOn);
-        Assert.Equal(Layers.Obstacle, hammer.Object.Layer);
+        Assert.Equal(GameLayers.Obstacle, hammer.Object.Layer);
 
         rig.Step(normalizedTime);
 
         Assert.Equal(armed, hammer.IsOn);
-        Assert.Equal(armed ? Layers.Obstacle : Layers.Default, hammer.Object.Layer);
+        Assert.Equal(armed ? GameLayers.Obstacle : Layers.Default, hammer.Object.Layer);
         Assert.Equal(fxPlayed, rig.GetStateBehaviour<EnableHummer>()!.fxPlayed);
     }
 
@@ -74,7 +75,7 @@ public sealed class EnableHummerTests
 
         rig.Play("Strike");
         Assert.True(hammer.IsOn);
-        Assert.Equal(Layers.Obstacle, hammer.Object.Layer);
+        Assert.Equal(GameLayers.Obstacle, hammer.Object.Layer);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Characters;
 using PopRally.Game.Content.Templates;
+using PopRally.Game.Core;
 using PopRally.Game.Props;
 using PopRally.Testing;
 
@@ -58,7 +59,7 @@ public sealed class PadAndObstacleSceneTests
             PropTemplates.CreateHitObstacle(g, new Vector3(0f, 0f, 4f), Quaternion.Identity, new Vector3(3f, 1.2f, 0.8f));
             SceneObject o = g.CreateObject("Bot1");
             o.Tag = "Bot";
-            o.Layer = Layers.Bot;
+            o.Layer = GameLayers.Bot;
             // Starting a hair inside the obstacle's face: a body merely driven against a wall is held off it by the
             // contact margin and never reported as touching (a matter for the physics layer).
             o.Transform.Position = new Vector3(0f, 0.5f, 3.6f - 0.5f + 0.03f);

@@ -3,6 +3,7 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Rendering;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Content.Templates;
 
@@ -73,7 +74,7 @@ public static class BallTemplates
     {
         SceneObject ball = game.CreateObject(colour.Name);
         ball.Tag = BallTags.Ball;
-        ball.Layer = Layers.Ball;
+        ball.Layer = GameLayers.Ball;
         ColorRgba baseColour = BaseColour(colour);
         bool wild = colour.Name == BallColors.Wildcard;
 

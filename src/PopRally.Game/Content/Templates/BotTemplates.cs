@@ -6,6 +6,7 @@ using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 using PopRally.Game.Popits;
 
 namespace PopRally.Game.Content.Templates;
@@ -40,7 +41,7 @@ public static class BotTemplates
         EnsureManager(game);
         SceneObject root = game.CreateObject("Bot" + colour, parent);
         root.Tag = BallTags.Bot;
-        root.Layer = Layers.Bot;
+        root.Layer = GameLayers.Bot;
         root.Transform.SetPositionAndRotation(position, rotation);
 
         RigidBody body = root.AddBehaviour<RigidBody>();
@@ -53,7 +54,7 @@ public static class BotTemplates
 
         // Chain balls do not touch racers' layers; the trigger sits on the balls' layer so another bot's stack is felt.
         SceneObject trigger = game.CreateObject(TriggerName, root, new Vector3(0f, 0.9f, 0.15f));
-        trigger.Layer = Layers.Ball;
+        trigger.Layer = GameLayers.Ball;
         SphereCollider feel = trigger.AddBehaviour<SphereCollider>();
         feel.Radius = CharacterTemplates.PickupRadius;
         feel.IsTrigger = true;

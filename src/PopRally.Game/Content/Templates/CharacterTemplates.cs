@@ -5,6 +5,7 @@ using PopRally.Engine.Physics;
 using PopRally.Engine.Ui;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Content.Templates;
 
@@ -40,7 +41,7 @@ public static partial class CharacterTemplates
         using CreationBatch batch = game.BeginBatch();
         SceneObject root = game.CreateObject(PlayerName);
         root.Tag = "Player";
-        root.Layer = Layers.Player;
+        root.Layer = GameLayers.Player;
         root.Transform.SetPositionAndRotation(position, rotation);
 
         RigidBody body = root.AddBehaviour<RigidBody>();
@@ -53,7 +54,7 @@ public static partial class CharacterTemplates
         capsule.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
 
         SceneObject trigger = game.CreateObject(TriggerName, root, new Vector3(0f, 1.1f, 0.2f));
-        trigger.Layer = Layers.Player;
+        trigger.Layer = GameLayers.Player;
         SphereCollider pickup = trigger.AddBehaviour<SphereCollider>();
         pickup.Radius = PickupRadius;
         pickup.IsTrigger = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Rendering;
+using PopRally.Game.Core;
 using PopRally.Game.Finish;
 
 namespace PopRally.Game.Content.Templates;
@@ -32,7 +33,7 @@ public static class FinishTemplates
         tuning ??= new FinishTuning();
         using CreationBatch batch = game.BeginBatch();
         SceneObject root = game.CreateObject(FinishLineName);
-        root.Layer = Layers.FinishLine;
+        root.Layer = GameLayers.FinishLine;
         root.Transform.SetPositionAndRotation(position, rotation);
         BoxCollider trigger = root.AddBehaviour<BoxCollider>();
         trigger.Size = tuning.TriggerSize;
