@@ -5,7 +5,6 @@ using PopRally.Engine.Rendering;
 using PopRally.Game.Characters;
 using PopRally.Game.Content;
 using PopRally.Game.Content.Format;
-using CameraTuning = PopRally.Game.Content.Format.CameraTuning;
 using PopRally.Testing;
 using static PopRally.Game.Tests.Courses.CourseSnippets;
 
@@ -30,7 +29,7 @@ public class BoardViewTests
     {
         CourseFile course = LevelCatalog.Load(RepositoryContent.Folder).Courses.Single(c => c.SourceFile == file);
         Assert.Empty(course.Warnings);
-        CameraTuning t = course.Tuning.Camera;
+        CameraTuningData t = course.Tuning.Camera;
         using TestGame test = TestGame.Create();
         test.Game.Input.ScreenSize = Screen;
         CameraView? camera = null;

@@ -13,7 +13,7 @@ public class RigMappingTests
     public static TheoryData<string, Type, Func<object, object>> Rigs => new()
     {
         { "bot", typeof(BotTuningData), data => CourseBuilder.BotRig((BotTuningData)data) },
-        { "camera", typeof(CameraTuning), data => CourseBuilder.CameraRig((CameraTuning)data) },
+        { "camera", typeof(CameraTuningData), data => CourseBuilder.CameraRig((CameraTuningData)data) },
     };
 
     [Theory]

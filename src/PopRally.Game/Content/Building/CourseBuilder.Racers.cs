@@ -4,8 +4,6 @@ using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Content.Format;
 using PopRally.Game.Content.Templates;
-using CourseCamera = PopRally.Game.Content.Format.CameraTuning;
-using CourseFinish = PopRally.Game.Content.Format.FinishTuning;
 using CourseJoystick = PopRally.Game.Content.Format.JoystickTuning;
 using RigCamera = PopRally.Game.Characters.CameraTuning;
 using RigFinish = PopRally.Game.Finish.FinishTuning;
@@ -44,7 +42,7 @@ public static partial class CourseBuilder
     };
 
     /// <summary>The camera rig's tuning from a course's camera values, their one source.</summary>
-    public static RigCamera CameraRig(CourseCamera t) => new()
+    public static RigCamera CameraRig(CameraTuningData t) => new()
     {
         FollowSensitivity = t.FollowSensitivity,
         DeathFollowSensitivity = t.DeathFollowSensitivity,
@@ -55,7 +53,7 @@ public static partial class CourseBuilder
         FieldOfView = t.FieldOfView,
     };
 
-    private static void BuildCamera(GameRuntime game, CourseCamera t, SceneObject player)
+    private static void BuildCamera(GameRuntime game, CameraTuningData t, SceneObject player)
     {
         RigCamera rig = CameraRig(t);
         // Start where the follow would settle, so the first frames do not sweep across the course.
@@ -68,7 +66,7 @@ public static partial class CourseBuilder
         if (joystick.GetBehaviourInChildren<JoystickUI>(includeInactive: true) is { } ui) ui.TouchIconRadius = t.TouchIconRadius;
     }
 
-    private static void BuildFinish(GameRuntime game, PlatformData platform, FinishData f, CourseFinish t)
+    private static void BuildFinish(GameRuntime game, PlatformData platform, FinishData f, FinishTuningData t)
     {
         Vector3 origin = f.Position;
         Vector3 Local(int i, Vector3 fallback) => i < f.Podium.Count ? f.Podium[i] - origin : fallback;

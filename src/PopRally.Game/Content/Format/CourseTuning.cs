@@ -10,9 +10,9 @@ public sealed class CourseTuning
     public SpawnTuning Spawn { get; set; } = new();
     public BoosterTuning Boosters { get; set; } = new();
     public BubbleTuning Bubble { get; set; } = new();
-    public PlayerTuning Player { get; set; } = new();
-    public CameraTuning Camera { get; set; } = new();
+    public PlayerTuningData Player { get; set; } = new();
+    public CameraTuningData Camera { get; set; } = new();
     public JoystickTuning Joystick { get; set; } = new();
-    public FinishTuning Finish { get; set; } = new();
+    public FinishTuningData Finish { get; set; } = new();
     public BotTuningData Bot { get; set; } = new();
 }

@@ -1,7 +1,7 @@
 namespace PopRally.Game.Content.Format;
 
 /// <summary>Scene values of the finish line.</summary>
-public sealed class FinishTuning
+public sealed class FinishTuningData
 {
     public float TransitionTime { get; set; }
     public float TimeBetweenConfetties { get; set; }

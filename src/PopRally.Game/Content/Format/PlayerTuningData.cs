@@ -1,7 +1,7 @@
 namespace PopRally.Game.Content.Format;
 
 /// <summary>Scene values of the player's character.</summary>
-public sealed class PlayerTuning
+public sealed class PlayerTuningData
 {
     public float MaxSpeed { get; set; }
     public float RotationSpeed { get; set; }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PopRally.Game.Content.Format;
 
 /// <summary>Scene values of the camera rig.</summary>
-public sealed class CameraTuning
+public sealed class CameraTuningData
 {
     public float FollowSensitivity { get; set; }
     public float DeathFollowSensitivity { get; set; }
