@@ -19,7 +19,7 @@ internal static class GameSide
 {
     public const int BusiestLevel = 11;
 
-    public static Figures Run(GraphicsQuality choice, string recipePath, int frames)
+    public static Figures Run(GraphicsQuality choice, string recipePath, int frames, string? screenshot = null)
     {
         string data = Directory.CreateTempSubdirectory("poprally-windowbench").FullName;
         var options = new AppOptions { Autoplay = true, Level = BusiestLevel, Seed = 12345, DataDir = data, Mute = true, Quality = choice };
@@ -29,7 +29,7 @@ internal static class GameSide
         if (!WindowApp.OpenWindow(WindowApp.DefaultWidth, WindowApp.DefaultHeight, log, choice, new GlCheckCache(null),
                 out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure))
             throw new InvalidOperationException(failure);
-        var session = new WindowSession(game, loop, null, automated: true, quality);
+        var session = new WindowSession(game, loop, screenshot, automated: true, quality);
         try
         {
             session.Load(options);
@@ -52,7 +52,7 @@ internal static class GameSide
             {
                 watch.Restart();
                 game.Time.TargetFrameRate = -1; // the game asks for 60 a second; measured flat out like the bare loop
-                session.Frame(dt, captureScreenshot: false, honourFocus: false);
+                session.Frame(dt, captureScreenshot: screenshot != null && i == frames - 1, honourFocus: false);
                 times.Add(watch.Elapsed.TotalMilliseconds);
             }
             FrameView view = SceneRenderer.ViewOf(game, Vector3.Zero, loop.StepAlpha);

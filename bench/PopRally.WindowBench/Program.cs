@@ -28,7 +28,7 @@ public static class Program
         switch (mode)
         {
             case "game":
-                Console.WriteLine(Figures.Prefix + JsonSerializer.Serialize(GameSide.Run(quality, recipe, frames)));
+                Console.WriteLine(Figures.Prefix + JsonSerializer.Serialize(GameSide.Run(quality, recipe, frames, Option(args, "--screenshot"))));
                 return 0;
             case "startup":
                 return Startup.Run(Option(args, "--app") ?? throw new ArgumentException("startup needs --app PATH (the game's executable or PopRally.dll)"),

@@ -19,7 +19,6 @@ internal sealed class WindowSession : IDisposable
     private readonly SceneRenderer renderer;
     private readonly InputPump input = new();
     private readonly CameraShake shake = new();
-    private readonly UiOverlay overlay = new();
     private UiPresenter? ui;
     private AudioOutput? audio;
     private bool hadFocus;
@@ -111,7 +110,8 @@ internal sealed class WindowSession : IDisposable
     private void Draw()
     {
         renderer.Render(game, viewport, framebufferHeight, shake.Offset(game.Time.UnscaledDeltaTime), loop.StepAlpha);
-        if (ui != null) overlay.Draw(viewport, () => ui.Draw(game, viewport.Width, viewport.Height));
+        // Straight into the frame: a separate layer would cost a clear and a blend of every pixel each frame.
+        ui?.Draw(game, viewport, framebufferHeight);
         if (captureThisFrame && screenshotPath != null) ScreenshotWritten = Screenshot.Write(screenshotPath, viewport, game.Log);
         captureThisFrame = false;
     }
@@ -154,7 +154,6 @@ internal sealed class WindowSession : IDisposable
         shake.Detach();
         ui?.Unload();
         audio?.Dispose();
-        overlay.Dispose();
         renderer.Dispose();
     }
 }

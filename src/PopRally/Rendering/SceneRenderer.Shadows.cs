@@ -6,6 +6,7 @@ namespace PopRally.App.Rendering;
 internal sealed partial class SceneRenderer
 {
     private const int ShadowSlot = 10;
+    private const int MarkSlot = 11;
 
     private int ShadowMapSize => quality.ShadowMapSize;
 
