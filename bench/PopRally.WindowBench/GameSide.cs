@@ -5,6 +5,7 @@ using PopRally.App;
 using PopRally.App.Display;
 using PopRally.App.Rendering;
 using PopRally.Engine.Core;
+using PopRally.Engine.Services;
 using PopRally.Game.Characters;
 using Raylib_cs;
 
@@ -29,7 +30,7 @@ internal static class GameSide
         if (!WindowApp.OpenWindow(WindowApp.DefaultWidth, WindowApp.DefaultHeight, log, choice, new GlCheckCache(null),
                 out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure))
             throw new InvalidOperationException(failure);
-        var session = new WindowSession(game, loop, screenshot, automated: true, quality);
+        var session = new WindowSession(game, loop, screenshot, automated: true, quality, GlDriver.IsSoftware(check!.Renderer), check.Multisampling);
         try
         {
             session.Load(options);
@@ -59,7 +60,7 @@ internal static class GameSide
             FrameRecipe recipe = FrameRecipe.From(session.Renderer.LastFrame, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), quality.LowDetail);
             GCMemoryInfo gc = GC.GetGCMemoryInfo();
             Figures figures = Figures.Of("game", times, recipe.InstanceCount,
-                $"quality {QualitySettings.Name(quality.Level)}{(quality.Multisampling ? ", multisampled" : "")}, {check!.Renderer}; "
+                $"quality {PictureQuality.Name(quality.Level)}{(quality.Multisampling ? ", multisampled" : "")}, {check!.Renderer}; "
                 + $"managed heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB");
             Console.Error.WriteLine("game memory: " + MemoryMap.Summary());
             File.WriteAllText(recipePath, JsonSerializer.Serialize(recipe));

@@ -28,6 +28,8 @@ internal sealed partial class SceneRenderer
     {
         if (shadowFramebuffer != 0) Rlgl.UnloadFramebuffer(shadowFramebuffer);
         if (shadowDepthTexture != 0) Rlgl.UnloadTexture(shadowDepthTexture);
+        shadowFramebuffer = shadowDepthTexture = 0;
+        shadowMapReady = false;
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ namespace PopRally.App.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
-    private readonly MeshCache meshes;
+    private MeshCache meshes;
     private readonly DrawList drawList = new();
     // One lit shader per kind of surface (see LitSurface), all fed the same frame's light.
     private LitShader[] litShaders = [];
@@ -23,7 +23,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private bool vertexLighting;
     private Shader sky;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    private readonly QualitySettings quality;
+    private QualitySettings quality;
     private readonly Log log;
     private bool shadowsThisFrame;
 
@@ -35,6 +35,22 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     public int LastOpaqueBatches { get; private set; }
+
+    /// <summary>What the renderer draws now.</summary>
+    public QualitySettings Quality => quality;
+
+    /// <summary>
+    /// Switches to another quality level between frames: shaders, shadow map and shapes are made again for it.
+    /// Multisampling belongs to the window and stays as <paramref name="next"/> says the window has it.
+    /// </summary>
+    public void Apply(QualitySettings next)
+    {
+        if (next == quality) return;
+        Unload();
+        quality = next;
+        meshes = new MeshCache(log, next.LowDetail);
+        Load();
+    }
 
     /// <summary>What the last frame drew, batch by batch (the window benchmark copies it for its bare loop).</summary>
     internal DrawList LastFrame => drawList;
@@ -377,13 +393,18 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.DrawMeshInstanced(mesh, material, instanceBuffer, worlds.Count);
     }
 
-    public void Dispose()
+    public void Dispose() => Unload();
+
+    private void Unload()
     {
         meshes.Dispose();
         foreach (LitShader lit in litShaders) lit.Dispose();
+        litShaders = [];
         markAtlas.Dispose();
         depth?.Dispose();
+        depth = null!;
         Raylib.UnloadShader(sky);
+        sky = default;
         UnloadShadowMap();
         UnloadEffectTextures();
     }
