@@ -11,7 +11,7 @@ public sealed class RagdollTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void FallPushesTheChestUpOnlyAfterTheCharacterWasSteered(bool steerFirst, bool pushed)
+    public void Fall_pushes_the_chest_up_only_after_the_character_was_steered(bool steerFirst, bool pushed)
     {
         using var course = new CharacterCourse(tuning: ShippedTuning.Player with { RagdollUpForce = 30f });
         course.Test.Seconds(0.5f);
@@ -31,7 +31,7 @@ public sealed class RagdollTests
     }
 
     [Fact]
-    public void LimpModelLiesWithTheBonesAndStandsBackOnTheCharacterOnceUp()
+    public void Limp_model_lies_with_the_bones_and_stands_back_on_the_character_once_up()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.5f);

@@ -11,7 +11,7 @@ public sealed class TriggerTests
     [InlineData("Blue", true)]
     [InlineData("*", true)]
     [InlineData("Red", false)]
-    public void TouchingABallTakesItOnlyWhenItsColourIsTheChainsOrTheWildcard(string colour, bool taken)
+    public void Touching_a_ball_takes_it_only_when_its_colour_is_the_chains_or_the_wildcard(string colour, bool taken)
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.3f);
@@ -34,7 +34,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void SideDampingVolumeDampsSidewaysMovesAndLeavingItAlwaysClearsTheDamping()
+    public void Side_damping_volume_damps_sideways_moves_and_leaving_it_always_clears_the_damping()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.3f);
@@ -56,7 +56,7 @@ public sealed class TriggerTests
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, true)]  // held by its own switch: areas still act
-    public void AreaTouchedByBodyAndPickupVolumeCallsTheJumpHookOnce(bool enabled, bool expected)
+    public void Area_touched_by_body_and_pickup_volume_calls_the_jump_hook_once(bool enabled, bool expected)
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.3f);
@@ -71,7 +71,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void WhileDownBallsAndAreasAreIgnored()
+    public void While_down_balls_and_areas_are_ignored()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.3f);
