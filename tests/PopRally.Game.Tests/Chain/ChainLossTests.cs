@@ -21,7 +21,7 @@ public sealed class ChainLossTests
         List<SceneObject> balls = chain.elements.ToList();
         PlayerController player = chain.GetBehaviour<PlayerController>()!;
 
-        player.Fall(Vector3.Zero, 1f);
+        player.Fall(1f);
 
         Assert.Equal(0, chain.Count);
         Assert.All(balls, b => Assert.Null(b.Parent));

@@ -46,7 +46,7 @@ public sealed class CameraFollowTests
     public void Reset_without_duration_restores_at_once(float duration)
     {
         using var rig = new Rig();
-        rig.Camera.SmoothTrack(0f);
+        rig.Camera.SmoothTrack();
         rig.Camera.ResetSensitivity(duration);
         Assert.Equal(rig.Camera.initSensitivity, rig.Camera.followSensitivity);
     }
@@ -55,7 +55,7 @@ public sealed class CameraFollowTests
     public void Reset_eases_linearly_back_to_rest_over_its_duration()
     {
         using var rig = new Rig(sensitivity: 5f, death: 1f);
-        rig.Camera.SmoothTrack(0f);
+        rig.Camera.SmoothTrack();
         Assert.Equal(1f, rig.Camera.followSensitivity);
 
         rig.Camera.ResetSensitivity(1f);
@@ -71,7 +71,7 @@ public sealed class CameraFollowTests
     public void Second_reset_restarts_from_the_current_value_and_a_knock_down_stops_it()
     {
         using var rig = new Rig(sensitivity: 5f, death: 1f);
-        rig.Camera.SmoothTrack(0f);
+        rig.Camera.SmoothTrack();
         rig.Camera.ResetSensitivity(1f);
         rig.Test.Frames(30);
         float midway = rig.Camera.followSensitivity;
@@ -80,7 +80,7 @@ public sealed class CameraFollowTests
         rig.Test.Frames(1);
         Assert.Equal(midway, rig.Camera.followSensitivity, 1);
 
-        rig.Camera.SmoothTrack(0f);
+        rig.Camera.SmoothTrack();
         rig.Test.Frames(120);
         Assert.Equal(1f, rig.Camera.followSensitivity);
     }

@@ -26,7 +26,7 @@ public sealed class DevelopmentKeyTests
     {
         using var course = new CharacterCourse();
         course.Test.Frames(2);
-        course.Player.Fall(Vector3.Zero, 0f);
+        course.Player.Fall(0f);
         course.Test.Frames(1);
 
         course.Test.PressKey(Key.LeftShift);

@@ -12,7 +12,7 @@ public sealed class KnockDownTests
 
     private static void KnockDown(CharacterCourse course, Knock how)
     {
-        if (how == Knock.Fall) course.Player.Fall(Vector3.Zero, 1f);
+        if (how == Knock.Fall) course.Player.Fall(1f);
         else course.Player.Hit(6f);
     }
 
@@ -91,7 +91,7 @@ public sealed class KnockDownTests
     {
         using var course = new CharacterCourse();
         course.Test.Frames(2);
-        course.Player.Fall(Vector3.Zero, 1f);
+        course.Player.Fall(1f);
         Assert.False(course.Player.playerStandsUp);
         Assert.True(course.Test.RunUntil(() => course.Player.controllerEnabled, 4f), "the player never got up");
         course.Test.Seconds(1.4f);
@@ -121,7 +121,7 @@ public sealed class KnockDownTests
         course.Drag(new Vector2(300f, 300f), new Vector2(300f, 380f));
         Assert.Equal(Vector3.UnitZ, course.Player.moveDirection);
 
-        course.Player.Fall(Vector3.Zero, 1f);
+        course.Player.Fall(1f);
 
         Assert.Equal(Vector3.Zero, course.Player.moveDirection);
     }

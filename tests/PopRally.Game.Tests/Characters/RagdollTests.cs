@@ -22,7 +22,7 @@ public sealed class RagdollTests
         }
         Assert.Equal(steerFirst, course.Player.moveDirection != Vector3.Zero);
 
-        course.Player.Fall(Vector3.Zero, 1f);
+        course.Player.Fall(1f);
         course.Test.Steps(3);
 
         float rise = course.Player.ragdollBone!.Velocity.Y;
@@ -39,7 +39,7 @@ public sealed class RagdollTests
         Transform model = course.Player.animationScript!.Object.FindDeep(ProceduralCharacterModel.FigureName)!.Transform;
         RagdollRig rig = course.Player.ragdollRig!;
 
-        course.Player.Fall(Vector3.Zero, 0f);
+        course.Player.Fall(0f);
         // Look just before the rig may get up again.
         course.Test.Seconds(course.Player.ragdollAliveTime - 0.2f);
 

@@ -46,7 +46,7 @@ public sealed class TriggerTests
         course.Drag(new Vector2(300f, 300f), new Vector2(380f, 300f));
         Assert.Equal(0.1f, course.Player.moveDirection.X, 4);
 
-        course.Player.Fall(Vector3.Zero, 0f);
+        course.Player.Fall(0f);
         volume.Transform.Position += new Vector3(0f, 0f, 30f);
         course.Test.Steps(2);
 
@@ -77,7 +77,7 @@ public sealed class TriggerTests
         course.Test.Seconds(0.3f);
         int passes = 0;
         course.Player.passActivation = () => passes++;
-        course.Player.Fall(Vector3.Zero, 0f);
+        course.Player.Fall(0f);
 
         Volume(course, "JumpActivationArea", "Untagged", course.Player.Transform.Position + new Vector3(0f, 1f, 0f));
         course.Ball("Blue", course.Player.Transform.Position + new Vector3(0.9f, 0.5f, 0.4f));
