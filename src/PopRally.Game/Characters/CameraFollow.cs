@@ -43,8 +43,8 @@ public sealed class CameraFollow : Behaviour
         playerController ??= objToFollow.GetBehaviour<PlayerController>();
     }
 
-    /// <summary>Drops to the knocked-down sensitivity; the argument is not used.</summary>
-    public void SmoothTrack(float sensitivity)
+    /// <summary>Drops to the knocked-down sensitivity, stopping a reset under way.</summary>
+    public void SmoothTrack()
     {
         StopLastRun();
         followSensitivity = deathFollowSensitivity;

@@ -137,7 +137,7 @@ public sealed partial class UIManager
             yield break;
         }
         yield return Wait.NextPhysicsStep;
-        hatAttainmentPopup!.Fire(hats.GetHatIconById(bonus), bonus, 1, callback);
+        hatAttainmentPopup!.FireLevelBonus(hats.GetHatIconById(bonus), bonus, callback);
     }
 
     /// <summary>

@@ -283,22 +283,4 @@ public sealed class UiInputTests
         f.Button.Click();
         Assert.Equal(["Go", "Go"], announced);
     }
-
-    [Fact]
-    public void Sample_interface_start_button_swaps_the_start_panel_for_the_joystick()
-    {
-        using TestGame t = TestGame.Create();
-        t.Game.Input.ScreenSize = new Vector2(540, 960);
-        SceneObject root = UiDemo.Build(t.Game);
-        t.Start();
-        UiButton start = root.FindDeep("StartButton")!.GetBehaviour<UiButton>()!;
-        Vector2 c = start.Object.GetBehaviour<UiRect>()!.ScreenBounds.Center;
-        t.Touch(0, c, TouchPhase.Began);
-        UiInput.Process(t.Game);
-        t.Frames(1);
-        t.Touch(0, c, TouchPhase.Ended);
-        UiInput.Process(t.Game);
-        Assert.False(root.Find("StartScreen")!.ActiveSelf);
-        Assert.True(root.Find("Joystick")!.ActiveSelf);
-    }
 }

@@ -22,7 +22,7 @@ public sealed class HatCatalogueTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(12)]
-    public void RandomHatIdsCoverTheWholeCatalogueAndNeverLeaveIt(int hats)
+    public void Random_hat_ids_cover_the_whole_catalogue_and_never_leave_it(int hats)
     {
         HatManager manager = Catalogue(hats);
         var seen = new HashSet<int>();
@@ -38,7 +38,7 @@ public sealed class HatCatalogueTests
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
-    public void AnIdOutsideTheCatalogueIsRefusedClearlyAndGivesTheWearersNoHat(int id)
+    public void An_id_outside_the_catalogue_is_refused_clearly_and_gives_the_wearers_no_hat(int id)
     {
         HatManager manager = Catalogue(3);
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => manager.GetHatDataById(id));
@@ -48,7 +48,7 @@ public sealed class HatCatalogueTests
     }
 
     [Fact]
-    public void LookupsByIdReturnThatEntrysParts()
+    public void Lookups_by_id_return_that_entrys_parts()
     {
         HatManager manager = Catalogue(3);
         Assert.Same(manager.hats[2].hat, manager.GetHatById(2));
@@ -59,7 +59,7 @@ public sealed class HatCatalogueTests
     }
 
     [Fact]
-    public void ShippedHatsAreTwelveOrMoreWithDrawnIconsAndModelsThatBuild()
+    public void Shipped_hats_are_twelve_or_more_with_drawn_icons_and_models_that_build()
     {
         using TestGame t = TestGame.Create();
         BotCatalogues.Install(t.Game);
@@ -92,7 +92,7 @@ public sealed class HatCatalogueTests
 
     [Theory]
     [MemberData(nameof(BadHats))]
-    public void ADamagedHatCatalogueNamesTheFileAndPlace(string json, string expected)
+    public void A_damaged_hat_catalogue_names_the_file_and_place(string json, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => BotCatalogues.LoadHats(new RandomSource(1), json));
         Assert.Contains("hats.json", e.Message);

@@ -11,7 +11,7 @@ namespace PopRally.Game.Tests.Chains;
 public class PaletteAgreementTests
 {
     [Fact]
-    public void InterfaceStandInsMatchTheGamePaletteEntryForEntry()
+    public void Interface_stand_ins_match_the_game_palette_entry_for_entry()
     {
         var game = BallColour.Palette.Select(c => (c.Name, $"#{c.Rgb:X6}", Enum.Parse<MarkSymbol>(c.Mark, ignoreCase: true), c.Name == BallColors.Wildcard));
         var ui = RacerPalette.Defaults.Select(c => (c.Name, $"#{c.Base.R:X2}{c.Base.G:X2}{c.Base.B:X2}", c.Mark, c.Rainbow));
