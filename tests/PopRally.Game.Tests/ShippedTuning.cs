@@ -6,7 +6,7 @@ using PopRally.Game.Tests.Courses;
 
 namespace PopRally.Game.Tests;
 
-/// <summary>The racers', camera's and finish's tuning as the shipped defaults.json gives it: tests build the character the game builds.</summary>
+/// <summary>The racers', camera's, finish's and boosters' tuning as the shipped defaults.json gives it: tests build the character the game builds.</summary>
 public static class ShippedTuning
 {
     private static CourseTuning Tuning => CourseSnippets.Defaults.Tuning;
@@ -22,4 +22,6 @@ public static class ShippedTuning
     public static JoystickTuning Joystick => Tuning.Joystick;
 
     public static FinishTuning Finish => Tuning.Finish;
+
+    public static BoosterTuning Boosters => Tuning.Boosters;
 }

@@ -10,12 +10,15 @@ using PopRally.Game.Content.Format;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Finish;
 using PopRally.Game.Flow;
+using PopRally.Game.Popits;
+using PopRally.Game.Spawn;
 using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Courses;
 
 /// <summary>
-/// A course's tuning reaches the racers, the camera, the joystick and the finish line it builds. Every value gets a
+/// A course's tuning reaches the racers, the camera, the joystick, the boards, the spawners, the boosters and the
+/// finish line it builds. Every value gets a
 /// number of its own, unlike the defaults and unlike each other, so a value that is dropped, left to a behaviour's
 /// own default or handed to the wrong field shows.
 /// </summary>
@@ -25,8 +28,9 @@ public class CourseTuningArrivalTests : IClassFixture<CourseTuningArrivalTests.B
 
     public CourseTuningArrivalTests(BuiltSnippet built) => this.built = built;
 
-    /// <summary>What a value is checked on: the snippet's one bot stands beside the player at the start.</summary>
-    public sealed record Spawned(PlayerController Player, BotController Bot, CameraFollow Camera, JoystickUI Joystick, FinishScript Finish);
+    /// <summary>What a value is checked on: the snippet's one bot stands beside the player at the start; the pick-ups are the start spawner's.</summary>
+    public sealed record Spawned(PlayerController Player, BotController Bot, CameraFollow Camera, JoystickUI Joystick, FinishScript Finish,
+        DynamicPlatform Start, Magnet MagnetPickup, Rapid RapidPickup);
 
     private static readonly (string Path, object Value, Func<Spawned, object> Read)[] Values =
     [
@@ -64,6 +68,14 @@ public class CourseTuningArrivalTests : IClassFixture<CourseTuningArrivalTests.B
         ("bot.looseForce", 3.25f, s => s.Bot.chain!.looseForce),
         ("bot.startSpacing", 2.4f, s => MathF.Abs(s.Bot.Object.Transform.Position.X - s.Player.Object.Transform.Position.X)),
         ("bot.startGrace", 1.3f, s => s.Bot.startGrace),
+        ("spawn.boosterCount", 1, s => s.Start.spawn!.boosterCount),
+        ("spawn.ballsFromTop", true, s => s.Start.spawn!.ballsFromTop),
+        ("spawn.redundantBallsCount", 5, s => s.Start.redundantBallsCount),
+        ("bubble.fxScale", 1.15f, s => s.Start.popitGo!.GetBehaviourInChildren<PopitElement>()!.fxScale),
+        ("boosters.magnetDuration", 7.5f, s => s.MagnetPickup.duration),
+        ("boosters.magnetReach", 4.25f, s => s.MagnetPickup.reach),
+        ("boosters.rapidDuration", 5.75f, s => s.RapidPickup.duration),
+        ("boosters.rapidSpeed", 13, s => s.RapidPickup.newSpeedValue),
     ];
 
     public static TheoryData<int> Rows => new(Enumerable.Range(0, Values.Length));
@@ -79,14 +91,11 @@ public class CourseTuningArrivalTests : IClassFixture<CourseTuningArrivalTests.B
     }
 
     [Fact]
-    public void Every_value_of_the_racers_camera_joystick_and_finish_blocks_is_checked()
+    public void Every_tuning_value_is_checked()
     {
         // A value added to a block and never handed to a behaviour races with whatever the field held.
-        string[] blocks = ["player", "chain", "camera", "joystick", "finish", "bot"];
-        var tuning = CourseLoader.JsonOptions.GetTypeInfo(typeof(CourseTuning));
-        var notChecked = blocks
-            .SelectMany(b => CourseLoader.JsonOptions.GetTypeInfo(tuning.Properties.Single(p => p.Name == b).PropertyType).Properties
-                .Select(p => $"{b}.{p.Name}"))
+        var notChecked = CourseLoader.JsonOptions.GetTypeInfo(typeof(CourseTuning)).Properties
+            .SelectMany(b => CourseLoader.JsonOptions.GetTypeInfo(b.PropertyType).Properties.Select(p => $"{b.Name}.{p.Name}"))
             .Except(Values.Select(v => v.Path))
             .ToList();
         Assert.Empty(notChecked);
@@ -106,6 +115,7 @@ public class CourseTuningArrivalTests : IClassFixture<CourseTuningArrivalTests.B
         Vector3 v => new JsonArray(v.X, v.Y, v.Z),
         float f => JsonValue.Create(f),
         int i => JsonValue.Create(i),
+        bool b => JsonValue.Create(b),
         _ => throw new ArgumentException($"no JSON form for {value}"),
     };
 
@@ -145,12 +155,19 @@ public class CourseTuningArrivalTests : IClassFixture<CourseTuningArrivalTests.B
             });
             test.Start(0);
             GameRuntime game = test.Game;
+            DynamicPlatform start = game.Find(CourseBuilder.CourseRootName + "/Start")!.GetBehaviour<DynamicPlatform>()!;
+            // Laid out of everyone's way; only their values are read.
+            T Pickup<T>(int i) where T : class =>
+                game.Instantiate(start.spawn!.boostersPrefabs[i], new Vector3(0f, -50f, 0f), Quaternion.Identity).GetBehaviour<T>()!;
             Spawned = new Spawned(
                 game.FindFirst<PlayerController>()!,
                 game.FindFirst<BotController>()!,
                 game.FindFirst<CameraFollow>()!,
                 game.FindIncludingInactive(CharacterTemplates.JoystickName)!.GetBehaviour<JoystickUI>()!,
-                game.FindFirst<FinishScript>(includeInactive: true)!);
+                game.FindFirst<FinishScript>(includeInactive: true)!,
+                start,
+                Pickup<Magnet>(0),
+                Pickup<Rapid>(1));
         }
 
         public Spawned Spawned { get; }
