@@ -53,7 +53,7 @@ public static class UiBuilder
         return img;
     }
 
-    /// <summary>A named picture (see <see cref="UiPictures"/>); pictures do not block clicks unless told to.</summary>
+    /// <summary>A named picture (see <see cref="UiImage.Picture"/>); pictures do not block clicks unless told to.</summary>
     public static UiImage Picture(SceneObject parent, string name, string picture, Vector2 anchor, Vector2 position, Vector2 size)
     {
         UiImage img = Element(parent, name, anchor, position, size).Object.AddBehaviour<UiImage>();

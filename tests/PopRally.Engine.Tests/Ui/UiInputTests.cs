@@ -167,7 +167,7 @@ public sealed class UiInputTests
     public void Labels_and_pictures_inside_a_button_still_click_it()
     {
         using var f = new Fixture();
-        UiImage icon = UiBuilder.Picture(f.Button.Object, "Icon", UiPictures.Coin, UiAnchor.Center, Vector2.Zero, new(60, 60));
+        UiImage icon = UiBuilder.Picture(f.Button.Object, "Icon", "coin", UiAnchor.Center, Vector2.Zero, new(60, 60));
         icon.BlocksClicks = true;
         f.Tap(Fixture.Inside, Fixture.Inside);
         Assert.Equal(1, f.Clicks);

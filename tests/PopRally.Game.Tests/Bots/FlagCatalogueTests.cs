@@ -1,6 +1,6 @@
 using PopRally.Engine.Core;
-using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
+using PopRally.Game.Ui;
 using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Bots;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
-using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
 using PopRally.Game.Characters;
+using PopRally.Game.Content.Templates;
+using PopRally.Game.Ui;
 using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Bots;
@@ -70,7 +71,7 @@ public sealed class HatCatalogueTests
         foreach (HatData h in hats.hats)
         {
             Assert.Equal(UiPictures.Hat(h.name), h.hatIcon);
-            Assert.Contains(h.look.Shape, UiPictures.HatShapes);
+            Assert.Contains(h.look.Shape, HatTemplates.Models);
             Assert.Same(h.look, HatPictureLooks.Find(t.Game, h.hatIcon));
             SceneObject model = t.Game.Instantiate(h.hat, Vector3.Zero, Quaternion.Identity);
             Assert.NotEmpty(model.GetBehavioursInChildren<MeshRenderer>());

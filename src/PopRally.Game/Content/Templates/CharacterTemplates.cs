@@ -7,6 +7,7 @@ using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Content.Format;
 using PopRally.Game.Core;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Content.Templates;
 

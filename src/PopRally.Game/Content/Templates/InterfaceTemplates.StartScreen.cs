@@ -4,6 +4,7 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
 using PopRally.Game.Characters;
 using PopRally.Game.Flow;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Content.Templates;
 
