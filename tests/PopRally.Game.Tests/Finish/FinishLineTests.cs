@@ -37,7 +37,6 @@ public sealed class FinishLineTests
         Assert.False(course.Joystick.Object.ActiveSelf);
         Assert.True(course.Player.animationScript!.Win);
         Assert.False(course.Camera.IsOn);
-        Assert.Equal(finish.cameraFinishFieldView, course.Camera.GetBehaviour<CameraView>()!.FieldOfView);
 
         // Progress counts the frame's time once per physics step, so at 60 frames per second the move takes 3.6 s, not 3.
         course.Test.Seconds(finish.transitionTime * 1.25f);
@@ -47,6 +46,8 @@ public sealed class FinishLineTests
             $"player at {course.Player.Transform.Position}, spot at {spot.Position}");
         Assert.True(Rotations.Angle(spot.Rotation, course.Player.Transform.Rotation) < 1f);
         Assert.True(Vector3.Distance(finish.targetCameraTransform!.Position, course.Camera.Transform.Position) < 0.01f);
+        // The wider finish view comes with the camera's flight, not in one jump at the line.
+        Assert.Equal(finish.cameraFinishFieldView, course.Camera.GetBehaviour<CameraView>()!.FieldOfView);
     }
 
     [Fact]
