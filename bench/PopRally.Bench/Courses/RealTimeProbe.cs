@@ -5,19 +5,22 @@ namespace PopRally.Bench.Courses;
 /// <summary>
 /// How much faster than real time the headless autopilot races each shipped course: one race per course from loading
 /// scene 0 to the finish, game seconds over wall-clock seconds (on a shared machine the wall clock counts the waits
-/// for a core too). <c>dotnet run -c Release --project bench/PopRally.Bench -- --real-time</c>
+/// for a core too). <c>dotnet run -c Release --project bench/PopRally.Bench -- --real-time [course number [races]]</c>:
+/// one course, raced again and again, is what a profiler wants to watch.
 /// </summary>
 public static class RealTimeProbe
 {
     public const int ShippedCourses = 12;
 
-    public static void Run()
+    public static void Run(int only = 0, int races = 1)
     {
         // One short race first, so the code is compiled before the figures count.
         CourseRun.Start(level: 0).RunUntil(r => r.Finished, 300f);
         double worst = double.MaxValue;
-        for (int level = 0; level < ShippedCourses; level++)
+        for (int race = 0; race < races * ShippedCourses; race++)
         {
+            int level = race % ShippedCourses;
+            if (only > 0 && level != only - 1) continue;
             var watch = Stopwatch.StartNew();
             double cpu = ThreadClock.NowMilliseconds();
             CourseRun run = CourseRun.Start(level);
