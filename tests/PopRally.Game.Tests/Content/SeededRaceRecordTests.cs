@@ -5,9 +5,10 @@ namespace PopRally.Game.Tests.Courses;
 
 /// <summary>
 /// A shipped course raced by the autopilot with a fixed seed, against the record of the same race taken when walking
-/// bots stopped turning by teleport and swept tests were kept to pairs that could pass through each other: a change
-/// meant to alter nothing that moves a racer, the finish moment or the step count shows up here. A change that means to alter the race records anew
-/// (the failure message prints the new record).
+/// bots stopped turning by teleport, swept tests were kept to pairs that could pass through each other and the solver
+/// went down to four passes and two relaxing ones: a change meant to alter nothing that moves a racer, the finish
+/// moment or the step count shows up here. A change that means to alter the race records anew (the failure message
+/// prints the new record).
 /// </summary>
 public sealed class SeededRaceRecordTests
 {
@@ -16,11 +17,11 @@ public sealed class SeededRaceRecordTests
 
     private const string Recorded = """
         Won
-        27.333334758877754 1366
+        26.283334704115987 1314
         BotGreen -1.6 1.7 87.200005
-        BotRed 0.08329596 -0.0058430796 12.424056
-        BotYellow 1.6 1.5 87.200005
-        Player 0.57074887 1.1979336 81.83456
+        BotRed 1.6 1.5 87.200005
+        BotYellow -0.76896006 -0.0072993115 24.192154
+        Player 0.5969657 1.1899995 81.76343
         """;
 
     public static string Race()
