@@ -34,6 +34,9 @@ public sealed partial class FinishScript : Behaviour
     public Transform[] confettiSpawnPoints = [];
     /// <summary>Set by the first racer; every later entry is ignored.</summary>
     public bool hasBeenReached;
+    /// <summary>Width and depth of a podium block, metres.</summary>
+    public const float PodiumBlockSize = 1.6f;
+
     /// <summary>Camera field of view on a win, degrees.</summary>
     public float cameraFinishFieldView = 84f;
     /// <summary>Real-time seconds from the win to the win screen.</summary>

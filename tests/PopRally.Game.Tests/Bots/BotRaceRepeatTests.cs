@@ -49,7 +49,7 @@ public sealed class BotRaceRepeatTests
     }
 
     [Fact]
-    public void TheSameSeededRaceEndsTheSameAfterOtherGamesRanInTheProcess()
+    public void The_same_seeded_race_ends_the_same_after_other_games_ran_in_the_process()
     {
         string first = Race();
         SomethingElseRuns();

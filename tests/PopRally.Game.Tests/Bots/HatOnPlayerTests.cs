@@ -14,7 +14,7 @@ public sealed class HatOnPlayerTests
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(11)]
-    public void TheChosenHatSitsOnTheHeadAnchorAtItsOffsets(int hatId)
+    public void The_chosen_hat_sits_on_the_head_anchor_at_its_offsets(int hatId)
     {
         PlayerController.instance = null;
         using TestGame t = TestGame.Create();

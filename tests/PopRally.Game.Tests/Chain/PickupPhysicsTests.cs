@@ -25,7 +25,7 @@ public sealed class PickupPhysicsTests
     }
 
     [Fact]
-    public void ThePlayerWalkingIntoBallsStacksThemWithoutBeingPushedByTheStack()
+    public void The_player_walking_into_balls_stacks_them_without_being_pushed_by_the_stack()
     {
         using var course = new MiniCourse();
         PlayerController player = PlayerOnADeck(course);
@@ -50,7 +50,7 @@ public sealed class PickupPhysicsTests
     }
 
     [Fact]
-    public void QuickPickupsOnADeckDoNotDragThePlayerIntoIt()
+    public void Quick_pickups_on_a_deck_do_not_drag_the_player_into_it()
     {
         using var course = new MiniCourse();
         PlayerController player = PlayerOnADeck(course);

@@ -26,7 +26,7 @@ public sealed class HatTests
     [InlineData(2, false, false)]
     [InlineData(7, true, false)]
     [InlineData(2, true, true)]
-    public void HatIsWornOnlyWhenOneIsChosenAndTheCatalogueHasIt(int? stored, bool catalogue, bool worn)
+    public void Hat_is_worn_only_when_one_is_chosen_and_the_catalogue_has_it(int? stored, bool catalogue, bool worn)
     {
         using TestGame test = TestGame.Create();
         if (stored is int id) test.Game.Preferences.SetInt(PlayerController.HatKey, id);
@@ -46,7 +46,7 @@ public sealed class HatTests
     }
 
     [Fact]
-    public void ChoosingAHatStoresItAndSwapsTheOldOne()
+    public void Choosing_a_hat_stores_it_and_swaps_the_old_one()
     {
         using TestGame test = TestGame.Create();
         test.Game.Resources.Register(PlayerController.HatsPath, new OneHat());

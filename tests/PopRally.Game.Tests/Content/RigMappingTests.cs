@@ -18,7 +18,7 @@ public class RigMappingTests
 
     [Theory]
     [MemberData(nameof(Rigs))]
-    public void EveryCourseValueReachesTheRuntimeRecord(string rig, Type format, Func<object, object> build)
+    public void Every_course_value_reaches_the_runtime_record(string rig, Type format, Func<object, object> build)
     {
         object data = Activator.CreateInstance(format)!;
         float next = 101f;
@@ -38,7 +38,7 @@ public class RigMappingTests
     }
 
     [Fact]
-    public void CodeBuiltBotsRaceWithTheShippedPaceAndFalls()
+    public void Code_built_bots_race_with_the_shipped_pace_and_falls()
     {
         // Tests that build a bot without a course get the record's defaults: they must be the shipped race's values,
         // apart from the start grace, which only a course's start line asks for.

@@ -12,7 +12,7 @@ namespace PopRally.Game.Tests.Popits;
 public sealed class RaceFlowPhysicsTests
 {
     [Fact]
-    public void BallsToBubblesToTheNextPlatformThroughRealContacts()
+    public void Balls_to_bubbles_to_the_next_platform_through_real_contacts()
     {
         using var course = new MiniCourse();
         PhysicsWorld world = PhysicsWorld.Attach(course.Game);

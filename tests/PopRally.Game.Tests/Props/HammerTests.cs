@@ -30,7 +30,7 @@ public sealed class HammerTests
     }
 
     [Fact]
-    public void AStandingPlayerIsKnockedDownOnceAndAPlayerAlreadyDownIsLeftAlone()
+    public void A_standing_player_is_knocked_down_once_and_a_player_already_down_is_left_alone()
     {
         var (t, hammer) = Setup();
         using TestGame _ = t;
@@ -46,7 +46,7 @@ public sealed class HammerTests
     }
 
     [Fact]
-    public void ASwitchedOffHeadHurtsNobody()
+    public void A_switched_off_head_hurts_nobody()
     {
         var (t, hammer) = Setup();
         using TestGame _ = t;
@@ -63,7 +63,7 @@ public sealed class HammerTests
     }
 
     [Fact]
-    public void ABotIsThrownBackwardsThenFelledWithoutAnUpwardPush()
+    public void A_bot_is_thrown_backwards_then_felled_without_an_upward_push()
     {
         var (t, hammer) = Setup();
         using TestGame _ = t;

@@ -52,7 +52,7 @@ public sealed class JumpSceneTests
     }
 
     [Fact]
-    public void ALaunchPadCarriesThePlayerOverTheGapToItsTrampolineAndOnToTheNextPlatform()
+    public void A_launch_pad_carries_the_player_over_the_gap_to_its_trampoline_and_on_to_the_next_platform()
     {
         using TestGame t = Build();
         PlayerController player = PlayerController.instance!;

@@ -27,7 +27,7 @@ public sealed class PadAndObstacleSceneTests
     }
 
     [Fact]
-    public void AnImpulsePadTakesThePlayersSteeringAndThrowsItTowardsItsTarget()
+    public void An_impulse_pad_takes_the_players_steering_and_throws_it_towards_its_target()
     {
         Trampline pad = null!;
         using TestGame t = Ground(g =>
@@ -50,7 +50,7 @@ public sealed class PadAndObstacleSceneTests
     }
 
     [Fact]
-    public void ABotRunningIntoAHitObstacleIsFelledThroughItsOwnContact()
+    public void A_bot_running_into_a_hit_obstacle_is_felled_through_its_own_contact()
     {
         KnockableBot bot = null!;
         RigidBody body = null!;

@@ -6,6 +6,7 @@ using PopRally.Engine.Ui;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
 using PopRally.Game.Core;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Content.Templates;
 

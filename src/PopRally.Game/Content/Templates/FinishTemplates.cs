@@ -103,7 +103,7 @@ public static class FinishTemplates
     }
 
     /// <summary>Width and depth of a podium block.</summary>
-    public const float PodiumBlockSize = 1.6f;
+    public const float PodiumBlockSize = FinishScript.PodiumBlockSize;
 
     // A podium block from the ground up to just below its spot, solid so the racer stands on it, its place number on
     // top in front of the racer's feet, facing the way the racers face (toward the line and the camera).
