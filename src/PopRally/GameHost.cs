@@ -13,7 +13,7 @@ public static class GameHost
     public const float HeadlessFrameTime = 1f / 60f;
 
     /// <summary>Folder of the shipped content (sounds, fonts, courses) beside the app.</summary>
-    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentFolder => LevelCatalog.ResolveContentFolder(null);
 
     /// <summary>The content folder this run reads: the one given with --content, else the one beside the app.</summary>
     public static string ContentFolderOf(AppOptions options) => options.ContentDir ?? ContentFolder;

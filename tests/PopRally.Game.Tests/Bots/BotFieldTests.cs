@@ -22,7 +22,10 @@ public sealed class BotFieldTests
     {
         DynamicPlatform start = course.Platform("P1", Vector3.Zero, StartBoard, start: true);
         PlayerController player = course.Player(new Vector3(0f, 0f, -3f));
-        var bots = colours.Select((c, i) => course.Bot(c, new Vector3(-4f + 2.5f * i, 0f, -2f), start)).ToList();
+        // The bump rules are tried the moment the race starts, which the start line's grace would hold off; these
+        // racers stand apart, with no start line to leave together.
+        BotTuning tuning = ShippedTuning.Bot with { StartGrace = 0f };
+        var bots = colours.Select((c, i) => course.Bot(c, new Vector3(-4f + 2.5f * i, 0f, -2f), start, tuning)).ToList();
         course.Test.Steps(2);
         return new Field(course, start, player, bots);
     }
@@ -251,7 +254,7 @@ public sealed class BotFieldTests
         SceneObject holder = course.Game.CreateObject("Bots");
         holder.AddBehaviour<AllBotsHolder>();
         var bots = new[] { "Red", "Green", "Yellow" }
-            .Select((c, i) => Content.Templates.BotTemplates.CreateBot(course.Game, c, new Vector3(-3f + 3f * i, 0f, -2f), Quaternion.Identity, start, parent: holder))
+            .Select((c, i) => Content.Templates.BotTemplates.CreateBot(course.Game, c, new Vector3(-3f + 3f * i, 0f, -2f), Quaternion.Identity, ShippedTuning.Bot, ShippedTuning.Chain, start, holder))
             .ToList();
         course.Test.Steps(2);
         Assert.All(bots, b => Assert.Contains(b.nickName, NickData.nicks));

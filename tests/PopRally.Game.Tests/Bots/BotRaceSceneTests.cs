@@ -3,6 +3,7 @@ using PopRally.Engine.Core;
 using PopRally.Game.Bots;
 using PopRally.Game.Characters;
 using PopRally.Game.Popits;
+using PopRally.Game.Tests.Finish;
 
 namespace PopRally.Game.Tests.Bots;
 
@@ -57,8 +58,7 @@ public sealed class BotFinishSceneTests
     {
         using var course = new BotCourse();
         DynamicPlatform goal = course.Platform("Goal", Vector3.Zero, [["Red", "Green", "Blue", "Red", "Green", "Blue"]], start: true);
-        PopRally.Game.Finish.FinishScript finish = PopRally.Game.Content.Templates.FinishTemplates.CreateFinishLine(course.Game,
-            new Vector3(0f, 0f, 14f), System.Numerics.Quaternion.Identity);
+        PopRally.Game.Finish.FinishScript finish = TestFinishLine.Create(course.Game, new Vector3(0f, 0f, 14f));
         PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
         BotController red = course.Bot("Red", new Vector3(3f, 0f, -3f), goal);
         BotController green = course.Bot("Green", new Vector3(0f, 0f, -3f), goal);
@@ -88,8 +88,7 @@ public sealed class BotFinishSceneTests
     {
         using var course = new BotCourse();
         DynamicPlatform goal = course.Platform("Goal", Vector3.Zero, [["Red", "Blue"]], start: true);
-        PopRally.Game.Finish.FinishScript finish = PopRally.Game.Content.Templates.FinishTemplates.CreateFinishLine(course.Game,
-            new Vector3(0f, 0f, 14f), System.Numerics.Quaternion.Identity);
+        PopRally.Game.Finish.FinishScript finish = TestFinishLine.Create(course.Game, new Vector3(0f, 0f, 14f));
         PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
         BotController bot = course.Bot("Red", new Vector3(3f, 0f, -3f), goal);
         course.Test.Steps(2);
@@ -176,8 +175,7 @@ public sealed class BotGiveWaySceneTests
     {
         using var course = new BotCourse();
         DynamicPlatform goal = course.Platform("Goal", new Vector3(0f, 0f, 24f), [["Blue", "Blue"]], finish: true);
-        PopRally.Game.Finish.FinishScript finish = PopRally.Game.Content.Templates.FinishTemplates.CreateFinishLine(course.Game,
-            new Vector3(0f, 0f, 38f), System.Numerics.Quaternion.Identity);
+        PopRally.Game.Finish.FinishScript finish = TestFinishLine.Create(course.Game, new Vector3(0f, 0f, 38f));
         // One bubble of its own against two of the player's: the bot gives way while the player holds fewer than two balls.
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Red", "Blue", "Blue"]], start: true, next: goal);
         PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));

@@ -21,7 +21,7 @@ public sealed class HatOnPlayerTests
         PhysicsWorld.Attach(t.Game);
         BotCatalogues.Install(t.Game);
         t.Game.Preferences.SetInt("Hat", hatId);
-        t.WithScene("Hat", g => CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player)).Start(0);
+        t.WithScene("Hat", g => CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain)).Start(0);
         t.Frames(1);
 
         PlayerController player = PlayerController.instance!;

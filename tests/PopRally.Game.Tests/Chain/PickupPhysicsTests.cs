@@ -19,7 +19,7 @@ public sealed class PickupPhysicsTests
         SceneObject deck = course.Game.CreateObject("Deck");
         deck.Transform.Position = new Vector3(0f, -0.5f, 0f);
         deck.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player);
+        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain);
         course.Test.Steps(5);
         return player;
     }

@@ -32,7 +32,7 @@ public sealed class HatTests
         if (stored is int id) test.Game.Preferences.SetInt(PlayerController.HatKey, id);
         if (catalogue) test.Game.Resources.Register(PlayerController.HatsPath, new OneHat());
         PlayerController? player = null;
-        test.WithScene("s", g => player = CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player with { StartOnFirstTap = false }));
+        test.WithScene("s", g => player = CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain, startOnFirstTap: false));
         test.Start(0);
 
         Transform anchor = player!.hatPosition!;
@@ -52,7 +52,7 @@ public sealed class HatTests
         test.Game.Resources.Register(PlayerController.HatsPath, new OneHat());
         test.Game.Preferences.SetInt(PlayerController.HatKey, 2);
         PlayerController? player = null;
-        test.WithScene("s", g => player = CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player with { StartOnFirstTap = false }));
+        test.WithScene("s", g => player = CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain, startOnFirstTap: false));
         test.Start(0);
 
         player!.hatId = 2;

@@ -72,7 +72,7 @@ public sealed class JoystickTests
     {
         using TestGame test = TestGame.Create();
         test.Game.Input.ScreenSize = new Vector2(width, height);
-        test.WithScene("s", g => CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, CharacterCourse.TestTuning with { StartOnFirstTap = false }));
+        test.WithScene("s", g => CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, CharacterCourse.TestTuning, ShippedTuning.Chain, startOnFirstTap: false));
         test.Start(0);
 
         Assert.Equal(expected, PlayerController.instance!.controlRadiusInPixels, 3);
@@ -93,7 +93,7 @@ public sealed class JoystickTests
         using TestGame test = TestGame.Create();
         test.Game.Input.ScreenSize = new Vector2(1080f, 1920f);
         JoystickUI? joystick = null;
-        test.WithScene("s", g => joystick = CharacterTemplates.CreateJoystick(g));
+        test.WithScene("s", g => joystick = CharacterTemplates.CreateJoystick(g, ShippedTuning.Joystick));
         test.Start(0);
         joystick!.Object.SetActive(true);
 

@@ -68,7 +68,7 @@ public sealed class FinishLookTests
     public void The_podium_blocks_carry_their_place_numbers_on_top()
     {
         using TestGame t = TestGame.Create();
-        FinishTemplates.CreateFinishLine(t.Game, Vector3.Zero, Quaternion.Identity);
+        TestFinishLine.Create(t.Game, Vector3.Zero);
         SceneObject line = t.Game.Find(FinishTemplates.FinishLineName)!;
         for (int place = 1; place <= 3; place++)
         {

@@ -23,7 +23,7 @@ public sealed class HammerSceneTests
                 SceneObject ground = g.CreateObject("Ground");
                 ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
                 ground.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-                CharacterTemplates.CreatePlayer(g, playerAt, Quaternion.Identity, ShippedTuning.Player);
+                CharacterTemplates.CreatePlayer(g, playerAt, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain);
                 Hammer = PropTemplates.CreateHammer(g, Vector3.Zero, Quaternion.Identity, tuning);
             }).Start(0);
         }

@@ -22,7 +22,7 @@ public sealed class HammerTests
             SceneObject ground = g.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-            CharacterTemplates.CreatePlayer(g, new Vector3(0f, 0f, -6f), Quaternion.Identity, ShippedTuning.Player);
+            CharacterTemplates.CreatePlayer(g, new Vector3(0f, 0f, -6f), Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain);
             hammer = PropTemplates.CreateHammer(g, new Vector3(20f, 0f, 0f), Quaternion.Identity);
         }).Start(0);
         t.Frames(1);

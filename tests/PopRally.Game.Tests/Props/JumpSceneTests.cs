@@ -46,7 +46,7 @@ public sealed class JumpSceneTests
             SceneObject landing = g.CreateObject("LandingSpot");
             landing.Transform.Position = LandingAt;
             PropTemplates.CreateJump(g, PadAt, TrampolineAt, landing.Transform, next);
-            CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player with { StartOnFirstTap = false });
+            CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain, startOnFirstTap: false);
         }).Start(0);
         return t;
     }

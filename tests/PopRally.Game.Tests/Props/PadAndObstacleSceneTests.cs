@@ -35,7 +35,7 @@ public sealed class PadAndObstacleSceneTests
             SceneObject target = g.CreateObject("Target");
             target.Transform.Position = new Vector3(0f, 3f, 12f);
             pad = PropTemplates.CreateImpulsePad(g, new Vector3(0f, 0f, 3f), Quaternion.Identity, target.Transform, force: 1f);
-            CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player with { StartOnFirstTap = false });
+            CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain, startOnFirstTap: false);
         });
         t.Seconds(0.5f);
         PlayerController player = PlayerController.instance!;
