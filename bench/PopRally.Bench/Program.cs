@@ -22,6 +22,7 @@ public static class Program
                 return;
             case "--bots": Courses.BotCostProbe.Run(Frames(300)); return;
             case "--load": Courses.LoadProbe.Run(); return;
+            case "--diag": DiagProbe.Run(Frames(11)); return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
