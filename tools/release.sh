@@ -24,7 +24,7 @@ for rid in "${rids[@]}"; do
     # One composite image of the game and the runtime: code shared between them (lists and tables of the game's own
     # types, most of all) is compiled ahead too, which took a third off loading a course the first time.
     dotnet publish "$project" -c Release -r "$rid" --self-contained true \
-        -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$out" -nologo -v quiet
+        -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:DebugType=none -p:PublishDocumentationFiles=false -o "$out" -nologo -v quiet
     case "$rid" in
         linux-*)
             cp "$root/content/icon/poprally.png" "$out/poprally.png"

@@ -6,6 +6,9 @@ public sealed class AppOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>--content: the folder of the courses, fonts and pictures; null uses the "content" folder beside the app.</summary>
+    public string? ContentDir { get; init; }
     public int? Seed { get; init; }
     public int? Level { get; init; }
     public int? WindowWidth { get; init; }

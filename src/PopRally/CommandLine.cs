@@ -14,6 +14,8 @@ public static class CommandLine
           --headless           run without a window, frames of 1/60 s as fast as possible
           --frames N           quit after N frames (saves and preferences are flushed)
           --data-dir DIR       keep save, preferences and log in DIR
+          --content DIR        play the courses of DIR/levels, with its fonts and pictures
+                               (default: the content folder beside the app)
           --seed N             seed the game's random numbers (reproducible runs)
           --level N            start at build-order scene N
           --window WxH         window size in pixels (default 540x960)
@@ -40,7 +42,7 @@ public static class CommandLine
         ["--headless", "--fullscreen", "--mute", "--help", "--version", "--autoplay", "--until-end", "--list-levels", "--ragdoll-toy", "--no-ads", "--verbose"];
 
     private static readonly HashSet<string> Valued =
-        ["--frames", "--data-dir", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels", "--quality", "--now", "--knock-down-at"];
+        ["--frames", "--data-dir", "--content", "--seed", "--level", "--window", "--screenshot", "--max-seconds", "--play-levels", "--quality", "--now", "--knock-down-at"];
 
     /// <summary>Parses <paramref name="args"/>; exactly one of the result's options and error is set.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -84,6 +86,7 @@ public static class CommandLine
                 Headless = set.ContainsKey("--headless"),
                 Frames = Int(set, "--frames", min: 1),
                 DataDir = Text(set, "--data-dir"),
+                ContentDir = Text(set, "--content"),
                 Seed = Int(set, "--seed", min: int.MinValue),
                 Level = Int(set, "--level", min: 0),
                 WindowWidth = window?.W,

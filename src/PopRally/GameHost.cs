@@ -13,7 +13,10 @@ public static class GameHost
     public const float HeadlessFrameTime = 1f / 60f;
 
     /// <summary>Folder of the shipped content (sounds, fonts, courses) beside the app.</summary>
-    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentFolder => LevelCatalog.ResolveContentFolder(null);
+
+    /// <summary>The content folder this run reads: the one given with --content, else the one beside the app.</summary>
+    public static string ContentFolderOf(AppOptions options) => options.ContentDir ?? ContentFolder;
 
     public static int Run(AppOptions options, TextWriter stderr)
     {
@@ -93,6 +96,7 @@ public static class GameHost
         }
         GameSetup.Install(game, new SetupOptions
         {
+            ContentFolder = options.ContentDir,
             StartLevel = options.Level,
             Autoplay = options.Autoplay,
             UntilEnd = options.UntilEnd,

@@ -50,7 +50,7 @@ public static class Program
         {
             try
             {
-                foreach ((int index, string name) in GameSetup.ListLevels(null))
+                foreach ((int index, string name) in GameSetup.ListLevels(options.ContentDir))
                     stdout.WriteLine($"{index} {name}");
                 return 0;
             }

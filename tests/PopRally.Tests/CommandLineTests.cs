@@ -10,7 +10,7 @@ public sealed class CommandLineTests
     {
         (AppOptions? o, string? error) = CommandLine.Parse(
         [
-            "--frames", "120", "--data-dir=/tmp/x", "--seed", "-7", "--level", "3", "--window", "720x1280", "--fullscreen",
+            "--frames", "120", "--data-dir=/tmp/x", "--content", "/tmp/c", "--seed", "-7", "--level", "3", "--window", "720x1280", "--fullscreen",
             "--mute", "--screenshot", "shot.png", "--autoplay", "--until-end", "--max-seconds", "12.5", "--play-levels", "2", "--verbose",
             "--knock-down-at", "600",
         ]);
@@ -18,6 +18,7 @@ public sealed class CommandLineTests
         Assert.NotNull(o);
         Assert.Equal(120, o.Frames);
         Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("/tmp/c", o.ContentDir);
         Assert.Equal(-7, o.Seed);
         Assert.Equal(3, o.Level);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
@@ -88,6 +89,7 @@ public sealed class CommandLineTests
     [InlineData("--headless --knock-down-at 60", "--knock-down-at needs a window")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--content", "--content needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --window 540x960", "cannot be used with --headless")]
     [InlineData("--ragdoll-toy --level 2", "cannot be used with --ragdoll-toy")]
@@ -133,7 +135,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (string name in new[] { "--headless", "--frames", "--data-dir", "--seed", "--level", "--window", "--fullscreen", "--mute",
+        foreach (string name in new[] { "--headless", "--frames", "--data-dir", "--content", "--seed", "--level", "--window", "--fullscreen", "--mute",
                      "--screenshot", "--autoplay", "--until-end", "--max-seconds", "--play-levels", "--list-levels", "--no-ads", "--now", "--verbose", "--knock-down-at", "--help", "--version" })
             Assert.Contains(name, CommandLine.Usage);
     }

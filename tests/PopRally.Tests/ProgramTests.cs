@@ -51,6 +51,43 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--headless", "--frames", "1")]
+    [InlineData("--list-levels")]
+    public void A_missing_content_folder_exits_2_naming_it_and_the_option_and_writes_nothing(params string[] args)
+    {
+        string missing = Path.Combine(dataDir, "no-content-here");
+        (int code, string stdout, string err) = Run([.. args, "--content", missing, "--data-dir", dataDir]);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.StartsWith($"PopRally: the content folder {missing} given with --content does not exist.", err);
+        Assert.Contains("--content DIR", err);
+        Assert.False(Directory.Exists(missing));
+        Assert.False(File.Exists(Path.Combine(dataDir, "korrivel.krv")), "a run that could not start wrote a save");
+    }
+
+    [Fact]
+    public void Courses_of_a_content_folder_given_with_content_are_listed_and_played()
+    {
+        // A copy of the shipped content whose build order holds its last two courses only.
+        string content = Path.Combine(dataDir, "my-content");
+        string levels = Path.Combine(content, "levels");
+        Directory.CreateDirectory(levels);
+        foreach (string file in Directory.GetFiles(Path.Combine(GameHost.ContentFolder, "levels"), "*.json"))
+            File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+        string[] shipped = Run("--list-levels").Out.Trim().Split('\n');
+        string[] kept = Game.Content.CourseLoader.LoadLevelList(levels).Levels.TakeLast(2).ToArray();
+        File.WriteAllText(Path.Combine(levels, "levels.json"), $"{{ \"levels\": [ \"{kept[0]}\", \"{kept[1]}\" ] }}");
+
+        (int code, string stdout, string err) = Run("--list-levels", "--content", content);
+        Assert.True(code == 0, err);
+        string name(string line) => line[(line.IndexOf(' ') + 1)..].Trim();
+        Assert.Equal(shipped[^2..].Select(name), stdout.Trim().Split('\n').Select(name));
+        (code, _, err) = Run("--headless", "--frames", "30", "--level", "1", "--content", content, "--data-dir", Path.Combine(dataDir, "data"));
+        Assert.True(code == 0, err);
+    }
+
+    [Theory]
     [InlineData("--help", "Usage: PopRally")]
     [InlineData("--version", "PopRally 0.")]
     [InlineData("--list-levels", "0 ")]

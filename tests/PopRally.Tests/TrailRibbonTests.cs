@@ -22,7 +22,7 @@ public sealed class TrailRibbonTests
     }
 
     [Fact]
-    public void ARibbonIsSolidOnlyAlongItsMiddleAndClearAtBothEdges()
+    public void A_ribbon_is_solid_only_along_its_middle_and_clear_at_both_edges()
     {
         List<TrailRibbon.Corner> tris = Ribbon(new(0, 0, 0), new(0, 0, 1), new(0, 0, 2));
         Assert.NotEmpty(tris);
@@ -32,7 +32,7 @@ public sealed class TrailRibbonTests
     }
 
     [Fact]
-    public void ARibbonFadesFromItsHeadToNothingAtItsTail()
+    public void A_ribbon_fades_from_its_head_to_nothing_at_its_tail()
     {
         List<TrailRibbon.Corner> middle = Ribbon(new(0, 0, 0), new(0, 0, 1), new(0, 0, 2), new(0, 0, 3))
             .Where(c => MathF.Abs(c.Position.X) < 1e-4f).OrderBy(c => c.Position.Z).ToList();
@@ -41,7 +41,7 @@ public sealed class TrailRibbonTests
     }
 
     [Fact]
-    public void ATurnIsRoundedIntoACurveInsteadOfOneSharpWedge()
+    public void A_turn_is_rounded_into_a_curve_instead_of_one_sharp_wedge()
     {
         var samples = new List<TrailRibbon.Sample>
         {
@@ -62,7 +62,7 @@ public sealed class TrailRibbonTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void TooFewSamplesDrawNothing(int count)
+    public void Too_few_samples_draw_nothing(int count)
     {
         var samples = Enumerable.Range(0, count).Select(i => new TrailRibbon.Sample(new(0, 0, i), 0.4f, ColorRgba.White)).ToList();
         var triangles = new List<TrailRibbon.Corner>();

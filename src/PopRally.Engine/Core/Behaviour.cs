@@ -7,7 +7,8 @@ namespace PopRally.Engine.Core;
 /// A piece of game logic on a scene object. The game calls its hooks on the main thread in this order:
 /// <list type="number">
 /// <item><see cref="OnCreate"/> once, when its object is first active in the hierarchy: at once for an object
-/// added at run time, or after the whole scene or template has been built, before any first-frame hook of it.</item>
+/// added at run time, or after the whole scene or template has been built (one creation batch, see
+/// <see cref="GameRuntime.BeginBatch"/>), before any first-frame hook of it.</item>
 /// <item><see cref="OnSwitchedOn"/> right after creation when it is on, and whenever it or its object is switched back on.</item>
 /// <item><see cref="OnFirstFrame"/> once, before the first physics step or frame hook that follows, and only while on and active.</item>
 /// <item>Each frame: every <see cref="OnPhysicsStep"/> of the frame's fixed steps (then physics notifications),
@@ -16,7 +17,10 @@ namespace PopRally.Engine.Core;
 /// <item><see cref="OnDestroyed"/> once, at the end of the frame in which it or its object was destroyed.</item>
 /// </list>
 /// <see cref="OnFocusChanged"/> and <see cref="OnQuitting"/> reach every created behaviour of an active object.
-/// Within one hook, behaviours run by <see cref="RunOrder"/>, then in the order they started running.
+/// Behaviours run by <see cref="RunOrder"/>, lower first: the creation and switched-on hooks of one creation batch
+/// (equal orders in the order the behaviours were added), the first-frame hooks due in the same pass, and every pass
+/// of the physics-step, frame and after-frame hooks (equal orders in the order the behaviours started running).
+/// So a manager that others read from their creation hooks takes a lower order instead of having to be made first.
 /// Routines and tweens started by a behaviour stop when it is destroyed or its object is deactivated.
 /// </summary>
 public abstract partial class Behaviour
@@ -44,9 +48,11 @@ public abstract partial class Behaviour
     }
 
     /// <summary>
-    /// Where this behaviour's physics-step, frame and after-frame hooks run among the others of the same hook: lower
-    /// first; equal orders run in the order the behaviours started running. 0 unless set. A change takes effect from
-    /// the next pass of each hook, never in the middle of one.
+    /// Where this behaviour's hooks run among the others of the same hook, lower first: its creation hooks among
+    /// those of its creation batch, its first-frame hook among those due in the same pass, and its physics-step,
+    /// frame and after-frame hooks in every pass. 0 unless set. The order is read when a batch's creation hooks or
+    /// a pass begins: set it before the batch ends to place the creation hooks; a change takes effect from the next
+    /// pass of each hook, never in the middle of one.
     /// </summary>
     public int RunOrder
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace PopRally.Engine.Core;
 
 /// <summary>
@@ -71,21 +73,9 @@ internal sealed class BehaviourList(int slot)
         for (int i = 0; i < items.Count; i++) items[i]!.HookSlots[slot] = i;
     }
 
-    // Insertion sort: stable, so equal orders keep the order they started running in, and near-linear because the
-    // list is sorted but for the few behaviours added or reordered since the last pass.
     private void SortByRunOrder()
     {
-        for (int i = 1; i < items.Count; i++)
-        {
-            Behaviour b = items[i]!;
-            int j = i - 1;
-            while (j >= 0 && items[j]!.RunOrder > b.RunOrder)
-            {
-                items[j + 1] = items[j];
-                j--;
-            }
-            items[j + 1] = b;
-        }
+        RunOrderSort.Sort(CollectionsMarshal.AsSpan(items));
         unsorted = false;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace PopRally.Engine.Core;
 
 public sealed partial class GameRuntime
@@ -12,7 +14,8 @@ public sealed partial class GameRuntime
 
     /// <summary>
     /// Defers creation hooks until the returned scope ends, so that a whole tree (a scene, a template)
-    /// exists before any of its behaviours runs. Scopes nest; the outermost one runs the hooks.
+    /// exists before any of its behaviours runs. Scopes nest; the outermost one runs the hooks, by
+    /// <see cref="Behaviour.RunOrder"/> and then in the order the behaviours were added.
     /// </summary>
     public CreationBatch BeginBatch()
     {
@@ -23,9 +26,12 @@ public sealed partial class GameRuntime
     internal void EndBatch()
     {
         if (--batchDepth > 0) return;
-        // Hooks may add more behaviours; those run at once because the batch is over.
+        // Hooks may add more behaviours; those run at once because the batch is over. The orders are read here, so
+        // an order set while the batch was being built counts and one changed by a creation hook applies from the
+        // next hook on.
         var list = pendingCreate.ToArray();
         pendingCreate.Clear();
+        RunOrderSort.Sort(list.AsSpan());
         foreach (Behaviour b in list)
             if (b.State == BehaviourState.AwaitingCreate && b.Object.ActiveInHierarchy && !b.Object.IsDestroyed) RunCreate(b);
     }
@@ -144,6 +150,7 @@ public sealed partial class GameRuntime
         for (int guard = 0; guard < 16 && pendingStart.Count > 0; guard++)
         {
             (startBatch, pendingStart) = (pendingStart, startBatch);
+            RunOrderSort.Sort(CollectionsMarshal.AsSpan(startBatch));
             foreach (Behaviour b in startBatch)
             {
                 b.PendingStart = false;

@@ -50,9 +50,6 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Size of the drawn shape in local units, before the object's own scale.</summary>
     public Vector3 Scale { get; set; } = Vector3.One;
 
-    /// <summary>Turns the drawn shape in local space (a capsule lying along z, a cone pointing forward).</summary>
-    public Quaternion RotationOffset { get; set; } = Quaternion.Identity;
-
     public bool CastShadows { get; set; } = true;
 
     /// <summary>
@@ -118,7 +115,7 @@ public sealed class MeshRenderer : Behaviour
     /// (the stack wobble), in row vectors and the left-handed world. Physics and game logic never see the shift.
     /// </summary>
     public Matrix4x4 DrawMatrix =>
-        Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(RotationOffset) * Matrix4x4.CreateTranslation(Offset)
+        Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateTranslation(Offset)
         * Transform.WorldMatrix * DisplayOffset.ShiftFor(Object);
 
     /// <summary>Whether the app should draw it this frame.</summary>

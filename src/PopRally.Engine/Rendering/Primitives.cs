@@ -4,7 +4,7 @@ namespace PopRally.Engine.Rendering;
 
 /// <summary>
 /// The built-in shapes of <see cref="MeshKind"/> as generated meshes, at the sizes that enum describes. The app
-/// draws these; game code can also start from them (a bubble dome from <see cref="Dome"/>).
+/// draws these; game code can also start from them.
 /// </summary>
 public static class Primitives
 {
@@ -91,17 +91,4 @@ public static class Primitives
     /// <summary>Base of diameter 1 at y = −0.5, tip at y = +0.5.</summary>
     public static Mesh Cone(int segments = 32) =>
         Mesh.Lathe([new(0f, -0.5f), new(0.5f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)], segments, "Cone");
-
-    /// <summary>A soft dome of diameter 1 and height <paramref name="height"/> standing on y = 0 (a pop-it bubble).</summary>
-    public static Mesh Dome(float height = 0.35f, int rings = 8, int segments = 24)
-    {
-        var profile = new List<Vector2> { new(0f, 0f), new(0.5f, 0f) };
-        for (int i = 1; i <= rings; i++)
-        {
-            float a = MathF.PI / 2f * i / rings;
-            profile.Add(new Vector2(MathF.Cos(a) * 0.5f, MathF.Sin(a) * height));
-        }
-        profile[^1] = profile[^1] with { X = 0f };
-        return Mesh.Lathe(profile, segments, "Dome");
-    }
 }

@@ -14,7 +14,6 @@ public static class UiBuilder
     public static readonly UiColor ButtonBlue = UiColor.FromHex("#2F7BFF");
     public static readonly UiColor ButtonOrange = UiColor.FromHex("#FF9F1F");
     public static readonly UiColor PanelWhite = UiColor.FromHex("#FFFFFF");
-    public static readonly UiColor PanelDark = UiColor.FromHex("#1C1E3AB4");
 
     /// <summary>A new root canvas object with the default reference resolution.</summary>
     public static UiCanvas Canvas(GameRuntime game, string name, int sortOrder = 0)
@@ -54,7 +53,7 @@ public static class UiBuilder
         return img;
     }
 
-    /// <summary>A named picture (see <see cref="UiPictures"/>); pictures do not block clicks unless told to.</summary>
+    /// <summary>A named picture (see <see cref="UiImage.Picture"/>); pictures do not block clicks unless told to.</summary>
     public static UiImage Picture(SceneObject parent, string name, string picture, Vector2 anchor, Vector2 position, Vector2 size)
     {
         UiImage img = Element(parent, name, anchor, position, size).Object.AddBehaviour<UiImage>();

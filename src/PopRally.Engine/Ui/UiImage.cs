@@ -5,13 +5,17 @@ namespace PopRally.Engine.Ui;
 /// <summary>
 /// A rounded panel or a picture in the element's rectangle. With no <see cref="Picture"/> it draws a rounded
 /// rectangle of <see cref="UiGraphic.Color"/>; with one it draws that picture tinted by <see cref="UiGraphic.Color"/> (a black tint
-/// gives a silhouette). Pictures are named, e.g. "coin", "check", "ad", "ball/Blue", "hat/crown" (see <see cref="UiPictures"/>).
+/// gives a silhouette).
 /// </summary>
 public sealed class UiImage : UiGraphic
 {
     private float fillAmount = 1f;
     private UiFillOrigin? fillOrigin;
 
+    /// <summary>
+    /// The name of the picture to draw, or null for a plain panel. The engine gives names no meaning: the game
+    /// chooses them and the app that draws the interface decides what each one looks like.
+    /// </summary>
     public string? Picture { get; set; }
 
     public UiFillMethod FillMethod { get; set; }

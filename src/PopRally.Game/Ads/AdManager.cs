@@ -52,6 +52,8 @@ public sealed partial class AdManager : Behaviour
     private bool initialised;
     private RewardedRequest? rewardedOnScreen;
 
+    public AdManager() => RunOrder = RunOrders.AdManager;
+
     /// <summary>The live ad manager of <paramref name="game"/>, or null: callers skip the advertisement then.</summary>
     public static AdManager? Live(GameRuntime game) => LiveInstance.In(instance, game);
 

@@ -5,6 +5,8 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Services;
 using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
+using PopRally.Game.Chains;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Ads;
 
@@ -82,10 +84,10 @@ public sealed class HouseAdCard : Behaviour
         UiText win = UiBuilder.Label(panel.Object, "Caption", "NEW HATS TO WIN", 44, UiAnchor.Bottom, new Vector2(0, 40), new Vector2(500, 60));
         win.Color = UiColor.FromHex("#FFD21F");
         UiRect balls = UiBuilder.Element(root, "Balls", UiAnchor.Center, new Vector2(0, -350), new Vector2(560, 80));
-        IReadOnlyList<RacerColor> colours = RacerPalette.Defaults;
-        for (int i = 0; i < colours.Count; i++)
+        BallColour[] colours = BallColour.Palette;
+        for (int i = 0; i < colours.Length; i++)
             UiBuilder.Picture(balls.Object, colours[i].Name, UiPictures.Ball(colours[i].Name), UiAnchor.Center,
-                new Vector2((i - (colours.Count - 1) / 2f) * 76f, 0), new Vector2(72, 72));
+                new Vector2((i - (colours.Length - 1) / 2f) * 76f, 0), new Vector2(72, 72));
 
         card.footer = UiBuilder.Label(root, "Footer", format == AdFormat.Rewarded ? "WATCH TO THE END FOR YOUR REWARD" : "PLAY ON IN A MOMENT",
             34, UiAnchor.Bottom, new Vector2(0, 120), new Vector2(660, 60));

@@ -1,6 +1,7 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
 using PopRally.Game.Content.Templates;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Bots;
 

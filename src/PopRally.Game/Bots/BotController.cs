@@ -23,11 +23,11 @@ public sealed partial class BotController : Behaviour, IBotRacer, IKnockableBot,
     /// <summary>Anchor where a hat is placed.</summary>
     public Transform? hatPosition;
 
-    /// <summary>Added to <see cref="manualSpeed"/> per win in a row (up to three).</summary>
-    public float speedIncrease = 1f;
+    /// <summary>Added to <see cref="manualSpeed"/> per win in a row (up to three); set from the course tuning.</summary>
+    public float speedIncrease;
 
-    /// <summary>Cap of the bot's horizontal speed; <see cref="SetComplexity"/> adapts it to the player's record.</summary>
-    public float manualSpeed = 6f;
+    /// <summary>Cap of the bot's horizontal speed; set from the course tuning, then <see cref="SetComplexity"/> adapts it to the player's record.</summary>
+    public float manualSpeed;
 
     /// <summary>The candidate balls of the last search.</summary>
     private List<SceneObject> balls = new();
@@ -64,10 +64,11 @@ public sealed partial class BotController : Behaviour, IBotRacer, IKnockableBot,
 
     public RagdollRig? ragdollRig;
     public RigidBody? ragdollBone;
-    public float ragdollUpForce = 6f;
+    /// <summary>Strength of a knock-down's throw; set from the course tuning.</summary>
+    public float ragdollUpForce;
 
-    /// <summary>Seconds a fallen bot lies before it gets up.</summary>
-    public float ragdollAliveTime = 2f;
+    /// <summary>Seconds a fallen bot lies before it gets up; set from the course tuning.</summary>
+    public float ragdollAliveTime;
 
     public NavAgent? navAgent;
     public DynamicPlatform? platform;

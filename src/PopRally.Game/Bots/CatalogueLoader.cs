@@ -1,5 +1,5 @@
 using System.Text.Json;
-using PopRally.Engine.Ui;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Bots;
 

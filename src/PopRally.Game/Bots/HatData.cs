@@ -1,5 +1,5 @@
 using PopRally.Engine.Core;
-using PopRally.Engine.Ui;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Bots;
 

@@ -21,11 +21,11 @@ public sealed partial class Chain : Behaviour
     /// <summary>The racer's colour, the name of its ball material ("Blue").</summary>
     public string materialName = string.Empty;
 
-    /// <summary>Impulse strength given to each ball when the chain loses its balls.</summary>
-    public float looseForce = 4f;
+    /// <summary>Impulse strength given to each ball when the chain loses its balls; set by the racer's template from the course tuning.</summary>
+    public float looseForce;
 
-    /// <summary>Base duration in seconds of a ball's flight into the stack.</summary>
-    public float ballPickupTime = 0.2f;
+    /// <summary>Base duration in seconds of a ball's flight into the stack; set by the racer's template from the course tuning.</summary>
+    public float ballPickupTime;
 
     /// <summary>True when the chain's object is tagged "Player"; set when the chain first runs.</summary>
     public bool isPlayer;

@@ -30,6 +30,8 @@ public sealed class CameraFollow : Behaviour
     public float initSensitivity;
     /// <summary>The sensitivity reset started last.</summary>
     public RoutineHandle? lastRun;
+    /// <summary>Added to the offset while the start screen holds the camera back; cleared, the camera eases in to the race's view.</summary>
+    public Vector3 holdBack;
 
     private CameraView? view;
 
@@ -43,8 +45,8 @@ public sealed class CameraFollow : Behaviour
         playerController ??= objToFollow.GetBehaviour<PlayerController>();
     }
 
-    /// <summary>Drops to the knocked-down sensitivity; the argument is not used.</summary>
-    public void SmoothTrack(float sensitivity)
+    /// <summary>Drops to the knocked-down sensitivity, stopping a reset under way.</summary>
+    public void SmoothTrack()
     {
         StopLastRun();
         followSensitivity = deathFollowSensitivity;
@@ -78,7 +80,7 @@ public sealed class CameraFollow : Behaviour
     protected override void OnPhysicsStep()
     {
         if (playerGo == null || playerGo.IsDestroyed) return;
-        Vector3 target = playerGo.Transform.Position + offset;
+        Vector3 target = playerGo.Transform.Position + offset + holdBack;
         if (playerController != null)
             target += Vector3.UnitY * (maxLeadYDistance * playerController.moveCoef) + playerController.moveDirection * maxLeadZDistance;
         target.X = FrameBoard(target);

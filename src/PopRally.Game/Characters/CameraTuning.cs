@@ -2,17 +2,26 @@ using System.Numerics;
 
 namespace PopRally.Game.Characters;
 
-/// <summary>The camera rig's tuning as a course sets it; no defaults here: the course format (content/levels/defaults.json) is their one source.</summary>
+/// <summary>
+/// The camera rig's block of a course's "tuning" ("camera"), read straight from the course files; no defaults here:
+/// content/levels/defaults.json gives every value.
+/// </summary>
 public sealed record CameraTuning
 {
-    public required float FollowSensitivity { get; init; }
-    public required float DeathFollowSensitivity { get; init; }
-    public required float MaxLeadYDistance { get; init; }
-    public required float MaxLeadZDistance { get; init; }
+    public float FollowSensitivity { get; init; }
+
+    /// <summary>How fast the camera follows while the player is down; lower than in the race so a fall reads.</summary>
+    public float DeathFollowSensitivity { get; init; }
+
+    public float MaxLeadYDistance { get; init; }
+    public float MaxLeadZDistance { get; init; }
+
     /// <summary>Camera position relative to the player.</summary>
-    public required Vector3 Offset { get; init; }
-    /// <summary>Downward look angle in degrees (the camera never turns while following).</summary>
-    public required float Pitch { get; init; }
-    /// <summary>Vertical field of view in degrees.</summary>
-    public required float FieldOfView { get; init; }
+    public Vector3 Offset { get; init; }
+
+    /// <summary>Downward tilt of the camera in degrees; it never turns during the race.</summary>
+    public float Pitch { get; init; }
+
+    /// <summary>Vertical field of view in degrees during the race.</summary>
+    public float FieldOfView { get; init; }
 }

@@ -148,8 +148,8 @@ public sealed class CharacterAnimationScript : Behaviour
         Rig?.SetBool(CharacterAnimator.Win, true);
     }
 
-    /// <summary>Attack pose. The machine keeps "Attack" as a bool only, so the knife case sets it as well; no state uses it.</summary>
-    public void SetAttackAnimation(bool value, bool hasKnife) => Rig?.SetBool(CharacterAnimator.Attack, value);
+    /// <summary>Attack pose; the machine keeps "Attack" as a bool, and no state uses it yet.</summary>
+    public void SetAttackAnimation(bool value) => Rig?.SetBool(CharacterAnimator.Attack, value);
 
     public void TakeDamage() { }
 

@@ -16,8 +16,8 @@ public sealed class JoystickUI : Behaviour
     public UiRect? circleBackground;
     /// <summary>The knob.</summary>
     public UiRect? circleTouch;
-    /// <summary>Knob radius in reference units.</summary>
-    public float TouchIconRadius = 30f;
+    /// <summary>Knob radius in reference units; set from the course tuning.</summary>
+    public float TouchIconRadius;
     /// <summary>Supplies the reference resolution of the interface.</summary>
     public UiCanvas? canvasScaler;
     /// <summary>The sizes have been applied.</summary>

@@ -9,7 +9,7 @@ public sealed partial class PlayerController
     protected override void OnFrame()
     {
         InputState input = Game.Input;
-        if (input.GetKeyDown(Key.Space)) Fall(Vector3.Zero, 0f);
+        if (input.GetKeyDown(Key.Space)) Fall(0f);
         if (input.GetKeyDown(Key.W)) Win();
         if (input.GetKeyDown(Key.LeftShift)) Alive();
 

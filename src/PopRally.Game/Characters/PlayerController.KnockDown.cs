@@ -26,10 +26,10 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// Knock-down with an upward ragdoll impulse scaled by <paramref name="forcePercent"/>; <paramref name="forwardPos"/>
-    /// is accepted and not used. A character that has not been steered since the level began or since it last got up gets no push.
+    /// Knock-down with an upward ragdoll impulse scaled by <paramref name="forcePercent"/>. A character that has not been
+    /// steered since the level began or since it last got up gets no push.
     /// </summary>
-    public void Fall(Vector3 forwardPos, float forcePercent)
+    public void Fall(float forcePercent)
     {
         BeginKnockDown();
         if (moveDirection != Vector3.Zero && ragdollBone != null)
@@ -85,7 +85,7 @@ public sealed partial class PlayerController
         // The stack goes, so the row counts the board's balls from what is already in its bubbles.
         Ui.UIManager.Live(Game)?.GenerateIcons();
         SoundBoard.Of(Game).Play(SoundCues.KnockDown);
-        cameraFollowScript?.SmoothTrack(0f);
+        cameraFollowScript?.SmoothTrack();
         Object.Layer = GameLayers.PlayerDisabled;
         ShowJoystick(false);
         KillRagdoll();

@@ -26,8 +26,9 @@ public sealed partial class PlayerController : BaseCharacter
     public float controlRadius;
     /// <summary>Joystick radius in screen pixels.</summary>
     public float controlRadiusInPixels;
-    public float referenceWidthResolution = 720f;
-    public float referenceHeightResolution = 1280f;
+    /// <summary>The screen size <see cref="controlRadius"/> is measured on; set from the course tuning.</summary>
+    public float referenceWidthResolution;
+    public float referenceHeightResolution;
 
     /// <summary>Screen position where the current touch began (z = 0).</summary>
     public Vector3 circleCenter;
@@ -58,10 +59,10 @@ public sealed partial class PlayerController : BaseCharacter
 
     /// <summary>The ragdoll bone that receives the fall impulse.</summary>
     public RigidBody? ragdollBone;
-    /// <summary>Strength of the fall impulse given to the ragdoll bone.</summary>
-    public float ragdollUpForce = 6f;
-    /// <summary>Seconds between a knock-down and the ragdoll's resurrection.</summary>
-    public float ragdollAliveTime = 2f;
+    /// <summary>Strength of the fall impulse given to the ragdoll bone; set from the course tuning.</summary>
+    public float ragdollUpForce;
+    /// <summary>Seconds between a knock-down and the ragdoll's resurrection; set from the course tuning.</summary>
+    public float ragdollAliveTime;
     /// <summary>False from a fall until 1.5 s after getting up.</summary>
     public bool playerStandsUp = true;
     /// <summary>Set by the first touch of the level.</summary>

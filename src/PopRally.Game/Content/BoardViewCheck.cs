@@ -22,7 +22,7 @@ public static class BoardViewCheck
     public static List<string> Warnings(CourseFile course)
     {
         var warnings = new List<string>();
-        CameraTuningData camera = course.Tuning.Camera;
+        CameraTuning camera = course.Tuning.Camera;
         float halfTan = MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
         for (int i = 0; i < course.Platforms.Count; i++)
         {
@@ -70,7 +70,7 @@ public static class BoardViewCheck
     /// Where the follow settles for a player at <paramref name="player"/> who ran forward at full deflection and
     /// still holds it: the offset plus both leads, before the board framing moves it sideways.
     /// </summary>
-    public static Vector3 Eye(CameraTuningData camera, Vector3 player) =>
+    public static Vector3 Eye(CameraTuning camera, Vector3 player) =>
         player + camera.Offset + new Vector3(0f, camera.MaxLeadYDistance, camera.MaxLeadZDistance);
 
     /// <summary>The camera's looking direction for a downward tilt of <paramref name="pitch"/> degrees.</summary>

@@ -319,7 +319,7 @@ public static class CourseLoader
         {
             string here = $"{path}.{p.Name}";
             if (!obj.TryGetPropertyValue(p.Name, out JsonNode? node) || node == null) missing.Add(here);
-            else if (p.PropertyType.Namespace == typeof(CourseTuning).Namespace && p.PropertyType.IsClass)
+            else if (JsonOptions.GetTypeInfo(p.PropertyType).Kind == JsonTypeInfoKind.Object)
             {
                 if (node is JsonObject sub) FindMissing(p.PropertyType, sub, here, missing);
                 else missing.Add(here);

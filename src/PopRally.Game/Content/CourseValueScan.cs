@@ -85,7 +85,9 @@ public static class CourseValueScan
                 }
                 return;
         }
-        if (value.GetType().Namespace == typeof(CourseFile).Namespace && value.GetType().IsClass) Walk(value, here, problems);
+        // Blocks are the course format's own classes and the runtime records read straight from it (the tuning's).
+        if (!value.GetType().IsValueType && CourseLoader.JsonOptions.TryGetTypeInfo(value.GetType(), out JsonTypeInfo? info)
+            && info.Kind == JsonTypeInfoKind.Object) Walk(value, here, problems);
     }
 
     private static void Number(double d, string here, List<(string, string)> problems)

@@ -8,25 +8,25 @@ namespace PopRally.Game.Content;
 
 /// <summary>Puts the game together on a new runtime: services, resources and the build order of scenes.</summary>
 /// <remarks>
-/// Courses plug in with one call: fill the build order with one <see cref="SceneDescription"/> per level that builds
-/// only the course (platforms, racers, props, interface) — replace the <see cref="LevelScenes"/> line in
-/// <see cref="Install"/>, or make <see cref="LevelScenes"/> return the courses. <see cref="Install"/> then wraps every
-/// scene in <see cref="LevelSceneFrame"/>, which adds the save system and wallet to scene 0 and the level flow managers
-/// (<see cref="SceneManagement"/>, the frame-rate counter, the inactive "GameManager") to every scene before its
-/// course, so a course never creates those itself and can look them up while it builds.
+/// The build order holds one <see cref="SceneDescription"/> per course, each building only the course (platforms,
+/// racers, props, interface). <see cref="Install"/> wraps every scene in <see cref="LevelSceneFrame"/>, which adds the
+/// save system and wallet to scene 0 and the level flow managers (<see cref="SceneManagement"/>, the frame-rate
+/// counter, the inactive "GameManager") to every scene before its course, so a course never creates those itself and
+/// can look them up while it builds.
 /// </remarks>
 public static class GameSetup
 {
-    /// <summary>How many stand-in levels the build order holds until courses exist.</summary>
-    public const int PlaceholderLevelCount = 3;
-
-    /// <summary>The build order as (index, name), for --list-levels. Throws <see cref="InvalidDataException"/> with a clear message for a broken course.</summary>
+    /// <summary>
+    /// The build order as (index, name), for --list-levels. Throws <see cref="InvalidDataException"/> with a clear
+    /// message for a missing content folder or a broken course.
+    /// </summary>
     public static IReadOnlyList<(int Index, string Name)> ListLevels(string? contentFolder) =>
         LevelScenes(contentFolder).Select((s, i) => (i, s.Name)).ToArray();
 
     /// <summary>
     /// Installs everything the game needs; the caller then starts a <see cref="GameLoop"/> on scene 0.
-    /// Throws <see cref="InvalidDataException"/> for a --level outside the build order (the app exits with 2 for it).
+    /// Throws <see cref="InvalidDataException"/> for a missing content folder, a broken course or a --level outside
+    /// the build order (the app exits with 2 for them).
     /// </summary>
     public static void Install(GameRuntime game, SetupOptions options)
     {
@@ -50,23 +50,46 @@ public static class GameSetup
         }
     }
 
-    /// <summary>The courses in build order, each building only its own objects. Replace the stand-ins with the course loader here.</summary>
+    /// <summary>The courses in build order, each building only its own objects.</summary>
+    /// <param name="contentFolder">The content folder given with --content; null looks beside the app.</param>
     /// <param name="log">Gets the courses' warnings (boards the camera cannot show whole); null drops them.</param>
     public static IReadOnlyList<SceneDescription> LevelScenes(string? contentFolder, Log? log = null)
     {
-        if (!HasCourses(contentFolder)) return PlaceholderLevels();
+        RequireCourses(contentFolder);
         CourseSet set = LevelCatalog.Load(contentFolder); // courses: content/levels
         if (log != null) LevelCatalog.LogWarnings(log, set);
         return LevelCatalog.Scenes(set);
     }
 
-    /// <summary>Courses are played when a content folder is asked for, or when one lies beside the app; otherwise the stand-in levels.</summary>
-    public static bool HasCourses(string? contentFolder) =>
-        contentFolder != null || Directory.Exists(Path.Combine(LevelCatalog.ResolveContentFolder(null), LevelCatalog.LevelsFolderName));
+    // Without this the loader's first complaint would be a file it cannot read, which tells a player who moved the
+    // app away from its folder nothing about what is missing or how to point at it.
+    private static void RequireCourses(string? contentFolder)
+    {
+        string folder = LevelCatalog.ResolveContentFolder(contentFolder);
+        string levelList = Path.Combine(folder, LevelCatalog.LevelsFolderName, CourseLoader.LevelListFileName);
+        if (File.Exists(levelList)) return;
+        if (contentFolder == null)
+            throw new InvalidDataException($"no content folder was found beside the app: the courses are looked for in {Shown(levelList)}. "
+                + "Put the game's \"content\" folder back beside it, or give its place with --content DIR.");
+        if (!Directory.Exists(folder))
+            throw new InvalidDataException($"the content folder {Shown(folder)} given with --content does not exist. "
+                + $"Give the folder that holds {LevelCatalog.LevelsFolderName}/{CourseLoader.LevelListFileName} with --content DIR.");
+        throw new InvalidDataException($"the content folder {Shown(folder)} given with --content holds no courses: {Shown(levelList)} does not exist. "
+            + $"Give the folder that holds {LevelCatalog.LevelsFolderName}/{CourseLoader.LevelListFileName} with --content DIR.");
+    }
 
-    /// <summary>Empty stand-in levels, so level progression runs before courses exist.</summary>
-    public static IReadOnlyList<SceneDescription> PlaceholderLevels() =>
-        Enumerable.Range(0, PlaceholderLevelCount)
-            .Select(i => new SceneDescription($"Level{i + 1}", g => g.CreateObject("Ground")))
-            .ToArray();
+    // A path as a message shows it: whole and from the root (a relative --content says where it was taken from),
+    // control characters as '?' so it cannot move the console's cursor.
+    private static string Shown(string path)
+    {
+        try
+        {
+            path = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            // Shown as given: a path the system cannot read is still worth seeing.
+        }
+        return string.Concat(path.Select(c => char.IsControl(c) ? '?' : c));
+    }
 }

@@ -17,6 +17,8 @@ public sealed class CashManager : Behaviour
 
     public int Cash => cash;
 
+    public CashManager() => RunOrder = RunOrders.CashManager;
+
     /// <summary>Cash earned at the current level's finish; 0 at each race start.</summary>
     public int LevelCash { get; set; }
 

@@ -10,7 +10,6 @@ public static class GameLayers
     public const int Snake = 12;
     public const int DoNotTouchAnybody = 13;
     public const int Obstacle = 14;
-    public const int Ground = 15;
     public const int FinishLine = 16;
     /// <summary>Balls carried in a racer's chain.</summary>
     public const int ChainBall = 17;

@@ -4,7 +4,7 @@ namespace PopRally.Game.Core;
 
 /// <summary>
 /// Owns the save file and the live <see cref="SaveData"/> record. Created with the first scene, it loads the file
-/// during its creation hook (before any other behaviour of the scene starts), survives every scene load, and writes
+/// during its creation hook (its run order puts that before the other creation hooks of the scene), survives every scene load, and writes
 /// the record when asked (advance, win, loss) and when the app loses focus. A second one removes itself.
 /// Without a data folder the "file" is kept in memory, with the same rules.
 /// </summary>
@@ -29,6 +29,8 @@ public sealed partial class SaveSystem : Behaviour
     public SaveData data = new();
 
     public SaveData Data => data;
+
+    public SaveSystem() => RunOrder = RunOrders.SaveSystem;
 
     /// <summary>Where the previous good file is kept during every write.</summary>
     public string BackupPath => savePath + BackupSuffix;

@@ -44,21 +44,53 @@ public sealed partial class FinishScript
         SequenceEnded?.Invoke();
     }
 
-    /// <summary>Timed routine, per physics step: the camera eases to its finish spot looking at the line.</summary>
+    /// <summary>
+    /// Timed routine, per physics step: the camera eases to its finish spot and its finish field of view, turning to
+    /// the point that puts the podium in the band the win screen leaves free.
+    /// </summary>
     private IEnumerator CameraTransition(SceneObject camera, float duration)
     {
         Vector3 start = camera.Transform.Position;
         Vector3 target = targetCameraTransform?.Position ?? start;
+        CameraView? view = camera.GetBehaviour<CameraView>();
+        float startView = view?.FieldOfView ?? cameraFinishFieldView;
+        Vector3 look = PodiumLookPoint(target);
         float p = 0f;
         while (p < 1f)
         {
             if (camera.IsDestroyed) yield break;
-            camera.Transform.Position = start + (target - start) * Maths.Clamp01(EaseInOutSine(p));
-            camera.Transform.LookAt(Transform.Position);
+            float eased = Maths.Clamp01(EaseInOutSine(p));
+            camera.Transform.Position = start + (target - start) * eased;
+            camera.Transform.LookAt(look);
+            // Eased with the flight: a wider view snapped on at the line reads as a jolt.
+            if (view != null) view.FieldOfView = startView + (cameraFinishFieldView - startView) * eased;
             yield return Wait.NextPhysicsStep;
             p += Game.Time.UnscaledDeltaTime / duration;
         }
+        if (camera.IsDestroyed) yield break;
         camera.Transform.Position = target;
+        camera.Transform.LookAt(look);
+        if (view != null) view.FieldOfView = cameraFinishFieldView;
+    }
+
+    /// <summary>Where a camera at <paramref name="eye"/> looks so the podium and its racers fill the win screen's free band.</summary>
+    public Vector3 PodiumLookPoint(Vector3 eye)
+    {
+        float ground = Transform.Position.Y, half = PodiumBlockSize / 2f;
+        Vector3 heading = Transform.Forward;
+        Span<Vector3> outline = stackalloc Vector3[9];
+        int n = 0;
+        foreach (Transform? spot in (ReadOnlySpan<Transform?>)[targetPlayerPosition, target2place, target3place])
+        {
+            if (spot == null) continue;
+            Vector3 at = spot.Position;
+            // The front and back of the block's foot, and the top of the racer standing on it.
+            outline[n++] = new Vector3(at.X, ground, at.Z) - heading * half;
+            outline[n++] = new Vector3(at.X, ground, at.Z) + heading * half;
+            outline[n++] = at + Vector3.UnitY * PodiumFraming.FigureHeight;
+        }
+        if (n == 0) outline[n++] = Transform.Position;
+        return PodiumFraming.LookPoint(eye, heading, outline[..n], cameraFinishFieldView);
     }
 
     /// <summary>Timed routine, per physics step: the winner glides to the first-place spot and turns to face its way.</summary>

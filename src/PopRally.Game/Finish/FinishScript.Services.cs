@@ -1,6 +1,4 @@
 using PopRally.Engine.Services;
-using PopRally.Engine.Core;
-using PopRally.Engine.Rendering;
 using PopRally.Game.Core;
 using PopRally.Game.Flow;
 using PopRally.Game.Popits;
@@ -54,11 +52,6 @@ public sealed partial class FinishScript
     private void DisableIndicators()
     {
         if (Ui.IndicatorManager.Live(Game) is { } indicators) indicators.IsOn = false;
-    }
-
-    private static void SetFieldOfView(SceneObject camera, float degrees)
-    {
-        if (camera.GetBehaviour<CameraView>() is { } view) view.FieldOfView = degrees;
     }
 
     // The podium bots also drop the balls they still carry; the navigation agent stops with the bot itself.

@@ -53,7 +53,6 @@ public sealed partial class FinishScript
             StartRoutine(CameraTransition(camera, 1f));
             CameraFollow? follow = camera.GetBehaviour<CameraFollow>();
             if (follow != null) follow.IsOn = false;
-            SetFieldOfView(camera, cameraFinishFieldView);
         }
 
         StagePodium();

@@ -21,11 +21,11 @@ public sealed partial class FinishScript : Behaviour
     public Transform? target2place;
     /// <summary>Third-place spot, for the second-nearest bot on a win.</summary>
     public Transform? target3place;
-    /// <summary>Seconds of the winner's move to the first-place spot.</summary>
-    public float transitionTime = 3f;
+    /// <summary>Seconds of the winner's move to the first-place spot; set from the course tuning, as are the confetti's timings.</summary>
+    public float transitionTime;
     /// <summary>Game seconds between confetti bursts.</summary>
-    public float timeBetweenConfetties = 0.5f;
-    public int amountOfConfettiSpawns = 3;
+    public float timeBetweenConfetties;
+    public int amountOfConfettiSpawns;
     /// <summary>The effect copied for every burst.</summary>
     public Template? confettiEffect;
     /// <summary>How long a confetti copy lives, when its effect does not say.</summary>
@@ -34,10 +34,13 @@ public sealed partial class FinishScript : Behaviour
     public Transform[] confettiSpawnPoints = [];
     /// <summary>Set by the first racer; every later entry is ignored.</summary>
     public bool hasBeenReached;
-    /// <summary>Camera field of view on a win, degrees.</summary>
-    public float cameraFinishFieldView = 84f;
-    /// <summary>Real-time seconds from the win to the win screen.</summary>
-    public float danceTime = 3f;
+    /// <summary>Width and depth of a podium block, metres.</summary>
+    public const float PodiumBlockSize = 1.6f;
+
+    /// <summary>Camera field of view on a win, degrees; set from the course tuning.</summary>
+    public float cameraFinishFieldView;
+    /// <summary>Real-time seconds from the win to the win screen; set from the course tuning.</summary>
+    public float danceTime;
 
     /// <summary>True once the player has won this level.</summary>
     public bool PlayerWon { get; private set; }

@@ -30,8 +30,8 @@ public static class LevelSceneFrame
     /// <summary>Builds the frame, then the course. Runs inside the scene's creation batch.</summary>
     public static void Build(GameRuntime game, int index, Action<GameRuntime>? course)
     {
-        // Created first, so their creation hooks run before any other behaviour of the scene reads the save. Whatever
-        // scene is started first holds them (a tool or test may start a later scene directly).
+        // Whatever scene is started first holds them (a tool or test may start a later scene directly); their run
+        // orders put their creation hooks before those of every other behaviour of the scene, which read the save.
         if (index == 0 || !LiveInstance.IsLive(SaveSystem.instance, game)) AddAppWideManagers(game);
         game.CreateObject(SceneManagementObjectName).AddBehaviour<SceneManagement>();
         game.CreateObject(FpsCounterObjectName).AddBehaviour(new FPSCounter { startMeasureAfter = FpsWarmUpSeconds });

@@ -32,6 +32,8 @@ public sealed partial class SceneManagement : Behaviour
 
     private bool quitLogSubscribed;
 
+    public SceneManagement() => RunOrder = RunOrders.SceneManagement;
+
     /// <summary>Level start: runs on the scene's first frame, when the save system already holds the record.</summary>
     protected override void OnFirstFrame()
     {

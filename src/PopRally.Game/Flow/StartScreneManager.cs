@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
 using PopRally.Engine.Ui;
@@ -84,6 +85,37 @@ public sealed partial class StartScreneManager : Behaviour
         ballButton?.FindDeep(AdOfferName)?.SetActive(!coinMark);
         instance = this;
         RefreshButtons();
+        HoldCameraBack();
+    }
+
+    /// <summary>Reference units between the start button's top edge and the player's feet while this screen shows.</summary>
+    public const float PlayerAboveStartButton = 60f;
+
+    private CameraFollow? heldCamera;
+
+    // The race's view has the player where the start button and the booster cards sit; until start is pressed the
+    // camera stands farther back, so the player stands above them. It starts there: no move on the first frame.
+    private void HoldCameraBack()
+    {
+        if (startButton?.GetBehaviour<UiRect>() is not { } button) return;
+        if (Game.FindWithTag(PlayerController.MainCameraTag)?.GetBehaviour<CameraFollow>() is not { } follow) return;
+        if (follow.GetBehaviour<Engine.Rendering.CameraView>() is not { } view) return;
+        Vector2 reference = UiCanvas.DefaultReferenceResolution;
+        float feet = 2f * (button.BoundsOn(reference).Top + PlayerAboveStartButton) / reference.Y - 1f;
+        Vector3 forward = follow.Transform.Forward;
+        float back = StartFraming.HoldBack(follow.offset, forward, view.FieldOfView, feet);
+        if (back <= 0f) return;
+        Vector3 flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+        follow.holdBack = -flat * back;
+        follow.Transform.Position += follow.holdBack;
+        heldCamera = follow;
+    }
+
+    // Start pressed: the camera eases in to the race's view while the balls land.
+    private void ReleaseCamera()
+    {
+        if (heldCamera is { IsDestroyed: false } follow) follow.holdBack = Vector3.Zero;
+        heldCamera = null;
     }
 
     protected override void OnDestroyed()
@@ -143,6 +175,7 @@ public sealed partial class StartScreneManager : Behaviour
         if (delayClicked || gameStarted) return;
         Haptics.Of(Game).Light();
         background?.SetActive(false);
+        ReleaseCamera();
         StartRoutine(DelayStart());
     }
 
@@ -211,6 +244,7 @@ public sealed partial class StartScreneManager : Behaviour
 
     private void Close()
     {
+        ReleaseCamera();
         secondText?.Object.SetActive(false);
         UIManager.Live(Game)?.HideInfinityTutor();
         Object.SetActive(false);

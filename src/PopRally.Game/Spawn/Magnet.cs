@@ -14,8 +14,8 @@ public sealed class Magnet : PickableBooster
 {
     public PlayerController? player;
 
-    /// <summary>How far from the player, across the ground, balls are pulled in.</summary>
-    public float reach = 4f;
+    /// <summary>How far from the player, across the ground, balls are pulled in; set in the template from the course tuning.</summary>
+    public float reach;
 
     /// <summary>How far above or below the player a ball may lie and still be pulled in (not from another deck).</summary>
     public float reachHeight = 2.5f;

@@ -20,8 +20,8 @@ public abstract class PickableBooster : Behaviour
     /// <summary>Run when the countdown ends, after the object is destroyed.</summary>
     public Action? beforeDestroy;
 
-    /// <summary>Seconds left while active; set in the template (its full time).</summary>
-    public float duration = 8f;
+    /// <summary>Seconds left while active; set in the template (its full time, from the course tuning).</summary>
+    public float duration;
 
     /// <summary>Where a pick-up's model floats and spins, so it reads as something to take.</summary>
     public Transform? model;

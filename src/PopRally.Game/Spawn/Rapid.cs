@@ -11,8 +11,8 @@ public sealed class Rapid : PickableBooster
 {
     public PlayerController? player;
 
-    /// <summary>The player's top speed while active.</summary>
-    public int newSpeedValue = 14;
+    /// <summary>The player's top speed while active; set in the template from the course tuning.</summary>
+    public int newSpeedValue;
 
     public static readonly ColorRgba StreakColour = ColorRgba.FromHex("#FF9F1F").WithAlpha(0.9f);
 

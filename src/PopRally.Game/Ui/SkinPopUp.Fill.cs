@@ -26,9 +26,8 @@ public sealed partial class SkinPopUp
     /// <summary>
     /// Timed routine: the fill starts where the previous level left it and closes on <paramref name="percent"/>,
     /// easing by the current value each physics step and settling within two seconds of real time.
-    /// <paramref name="invokeExit"/> is accepted and not used.
     /// </summary>
-    public IEnumerator FillAmount(float percent, bool invokeExit)
+    public IEnumerator FillAmount(float percent)
     {
         int r = LevelInCycle();
         // Counted in whole fifths, so the start reads "20 %" rather than a float's near miss of it.

@@ -61,8 +61,11 @@ public sealed partial class SkinPopUp : Behaviour
         Show();
     }
 
-    /// <summary>The level-bonus form after a win; <paramref name="endLevel"/> is accepted and not used.</summary>
-    public void Fire(string hatIcon, int id, int endLevel, Action? OnTakeCallback)
+    /// <summary>
+    /// The level-bonus form after a win: the silhouette of <paramref name="hatIcon"/> fills by a fifth per level of the
+    /// cycle, and the hat <paramref name="id"/> can be grabbed (for an advertisement) once it is complete.
+    /// </summary>
+    public void FireLevelBonus(string hatIcon, int id, Action? OnTakeCallback)
     {
         int r = LevelInCycle();
         if (imageBlack?.GetBehaviour<UiImage>() is { } black)
@@ -82,7 +85,7 @@ public sealed partial class SkinPopUp : Behaviour
         looseBtn?.SetActive(complete);
         continueBtn?.SetActive(!complete);
         StopAllRoutines();
-        StartRoutine(FillAmount(complete ? 1f : r * FifthOfAHat, !complete));
+        StartRoutine(FillAmount(complete ? 1f : r * FifthOfAHat));
     }
 
     /// <summary>The grab button: the hat becomes the one worn; the level bonus asks for its advertisement first and pays only once it was watched.</summary>

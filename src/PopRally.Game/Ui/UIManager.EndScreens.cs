@@ -137,7 +137,7 @@ public sealed partial class UIManager
             yield break;
         }
         yield return Wait.NextPhysicsStep;
-        hatAttainmentPopup!.Fire(hats.GetHatIconById(bonus), bonus, 1, callback);
+        hatAttainmentPopup!.FireLevelBonus(hats.GetHatIconById(bonus), bonus, callback);
     }
 
     /// <summary>
@@ -162,11 +162,13 @@ public sealed partial class UIManager
     /// <summary>Hides the skin reward pop-up (its callback is running).</summary>
     public void HideSkinRewardPopUp() => hatAttainmentPopup?.Hide();
 
-    // Once a race is decided the read-outs of the race make way for the end screen.
+    // Once a race is decided the read-outs of the race make way for the end screen; the progress bar and the world's
+    // levels on the race's own canvas would otherwise peek out from behind the ribbon.
     private void HideRacePieces()
     {
         infinityTutor?.SetActive(false);
         Object.Find(LevelName + "/" + BallsName)?.SetActive(false);
         deathTimerObj?.SetActive(false);
+        if (IndicatorManager.Live(Game) is { } race && race.Object != Object) race.Object.SetActive(false);
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using PopRally.App.Demo;
 using PopRally.App.Rendering;
 using PopRally.Engine.Core;
 using Raylib_cs;
@@ -62,8 +61,6 @@ public static partial class WindowApp
             session.Load(options);
             double loaded = watch.Elapsed.TotalSeconds;
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            // Until the game has courses its scenes hold nothing to draw; each such scene gets the demo.
-            game.Scenes.Loaded += _ => DemoScene.ShowIfNeeded(game);
             loop.Start(0);
             for (int i = 0; frames == null || i < frames; i++)
             {

@@ -55,7 +55,7 @@ internal sealed class WindowSession : IDisposable
     public void Load(AppOptions options)
     {
         renderer.Load();
-        ui = new UiPresenter(GameHost.ContentFolder);
+        ui = new UiPresenter(GameHost.ContentFolderOf(options));
         ui.LoadAssets();
         audio = AudioOutput.Open(game, options.Mute);
         shake.Attach(game);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PopRally.Engine.Rendering;
 using PopRally.Engine.Ui;
+using PopRally.Game.Ui;
 
 namespace PopRally.App.Ui;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PopRally.Engine.Ui;
+using PopRally.Game.Ui;
 
 namespace PopRally.App.Ui;
 

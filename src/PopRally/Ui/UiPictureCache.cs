@@ -1,4 +1,4 @@
-using PopRally.Engine.Ui;
+using PopRally.Game.Ui;
 using Raylib_cs;
 
 namespace PopRally.App.Ui;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PopRally.Engine.Ui;
+using PopRally.Game.Ui;
 using Raylib_cs;
 
 namespace PopRally.App.Ui;
@@ -65,7 +66,7 @@ public sealed partial class UiPresenter
 
     private void DrawPicture(UiNode node, UiImage image, UiBounds b, float k, UiColor color, string name)
     {
-        Texture2D tex = pictures!.Get(name, LookOf(node.Object.Game, name), HatPictureLooks.Find(node.Object.Game, name));
+        Texture2D tex = pictures!.Get(name, RacerPalette.ForPicture(node.Object.Game, name), HatPictureLooks.Find(node.Object.Game, name));
         if (image.PreserveAspect && tex.Width > 0 && tex.Height > 0)
         {
             float aspect = (float)tex.Width / tex.Height;
@@ -85,13 +86,6 @@ public sealed partial class UiPresenter
             DrawPictureFill(tex, image, sb, ToColor(sc), degrees, pivot + off);
         }
         DrawPictureFill(tex, image, b, ToColor(color), degrees, pivot);
-    }
-
-    private static RacerColor? LookOf(Engine.Core.GameRuntime game, string name)
-    {
-        if (name.StartsWith(UiPictures.BallPrefix, StringComparison.Ordinal)) return RacerPalette.Resolve(game, name[UiPictures.BallPrefix.Length..]);
-        if (name.StartsWith(UiPictures.MarkPrefix, StringComparison.Ordinal)) return RacerPalette.Resolve(game, name[UiPictures.MarkPrefix.Length..]);
-        return null;
     }
 
     private void DrawPictureFill(Texture2D tex, UiImage image, UiBounds b, Color color, float degrees, Vector2 pivot)

@@ -79,9 +79,10 @@ public sealed class CollisionTests
     [Fact]
     public void Sleeping_ball_falls_through_a_board_whose_layer_stops_touching_it()
     {
+        const int FloorLayer = 15; // any layer but the board's, so the floor still catches the ball
         using var s = new PhysicsScene();
         s.Platform("board", new Vector3(0f, 0f, 0f), new Vector3(4f, 0.2f, 4f)).Object.Layer = Layers.Default;
-        s.Platform("floor", new Vector3(0f, -3f, 0f), new Vector3(10f, 0.5f, 10f)).Object.Layer = GameLayers.Ground;
+        s.Platform("floor", new Vector3(0f, -3f, 0f), new Vector3(10f, 0.5f, 10f)).Object.Layer = FloorLayer;
         RigidBody ball = s.Ball("ball", new Vector3(0f, 0.3f, 0f), layer: GameLayers.ChainBall);
         s.Seconds(2f);
         Assert.True(ball.IsSleeping);

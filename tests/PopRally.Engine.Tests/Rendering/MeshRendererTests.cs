@@ -27,7 +27,7 @@ public sealed class MeshRendererTests
     {
         using TestGame t = TestGame.Create();
         MeshRenderer r = t.CreateObject("Hat").AddBehaviour<MeshRenderer>();
-        r.Mesh = Primitives.Dome();
+        r.Mesh = Mesh.Lathe([new Vector2(0.5f, 0f), new Vector2(0f, 0.3f)], 12, "Hat");
         Assert.Equal(MeshKind.Custom, r.Kind);
         Assert.False(r.IsVisible);
         r.Material = new Material("Red", ColorRgba.White);

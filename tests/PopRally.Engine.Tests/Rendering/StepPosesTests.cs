@@ -27,7 +27,7 @@ public sealed class StepPosesTests
     }
 
     [Fact]
-    public void DrawnPoseRunsFromThePreviousStepToTheLastAsAlphaGrows()
+    public void Drawn_pose_runs_from_the_previous_step_to_the_last_as_alpha_grows()
     {
         using var fall = new Fall();
         float before = fall.Ball.Transform.Position.Y;
@@ -45,7 +45,7 @@ public sealed class StepPosesTests
     [Theory]
     [InlineData(0.5f)] // nudged by code after the step: the snapshot is out of date
     [InlineData(10f)]  // teleported by code
-    public void ATransformMovedSinceTheStepIsDrawnWhereItStands(float shift)
+    public void A_transform_moved_since_the_step_is_drawn_where_it_stands(float shift)
     {
         using var fall = new Fall();
         Vector3 moved = fall.Ball.Transform.Position + new Vector3(shift, 0f, 0f);
@@ -55,7 +55,7 @@ public sealed class StepPosesTests
     }
 
     [Fact]
-    public void ATeleportInsideTheStepIsNotSweptAcrossTheScreen()
+    public void A_teleport_inside_the_step_is_not_swept_across_the_screen()
     {
         using var fall = new Fall();
         // A respawn done in the step (a physics-step hook) arrives in the snapshot as one huge move.
@@ -67,7 +67,7 @@ public sealed class StepPosesTests
     }
 
     [Fact]
-    public void ChildrenRideTheDrawnPoseOfTheirBodyAndUntrackedObjectsStayPut()
+    public void Children_ride_the_drawn_pose_of_their_body_and_untracked_objects_stay_put()
     {
         using var fall = new Fall();
         SceneObject model = fall.Scene.Test.CreateObject("model", fall.Ball.Transform.Position + new Vector3(0f, 1f, 0f), fall.Ball.Object);
@@ -82,7 +82,7 @@ public sealed class StepPosesTests
     }
 
     [Fact]
-    public void ABodyThatLeavesTheWorldIsForgottenAndComesBackWithoutASweep()
+    public void A_body_that_leaves_the_world_is_forgotten_and_comes_back_without_a_sweep()
     {
         using var fall = new Fall();
         Assert.Equal(1, fall.Poses.Count);

@@ -167,7 +167,7 @@ public sealed class UiInputTests
     public void Labels_and_pictures_inside_a_button_still_click_it()
     {
         using var f = new Fixture();
-        UiImage icon = UiBuilder.Picture(f.Button.Object, "Icon", UiPictures.Coin, UiAnchor.Center, Vector2.Zero, new(60, 60));
+        UiImage icon = UiBuilder.Picture(f.Button.Object, "Icon", "coin", UiAnchor.Center, Vector2.Zero, new(60, 60));
         icon.BlocksClicks = true;
         f.Tap(Fixture.Inside, Fixture.Inside);
         Assert.Equal(1, f.Clicks);
@@ -282,23 +282,5 @@ public sealed class UiInputTests
         f.Tap(Fixture.Inside, Fixture.Inside);
         f.Button.Click();
         Assert.Equal(["Go", "Go"], announced);
-    }
-
-    [Fact]
-    public void Sample_interface_start_button_swaps_the_start_panel_for_the_joystick()
-    {
-        using TestGame t = TestGame.Create();
-        t.Game.Input.ScreenSize = new Vector2(540, 960);
-        SceneObject root = UiDemo.Build(t.Game);
-        t.Start();
-        UiButton start = root.FindDeep("StartButton")!.GetBehaviour<UiButton>()!;
-        Vector2 c = start.Object.GetBehaviour<UiRect>()!.ScreenBounds.Center;
-        t.Touch(0, c, TouchPhase.Began);
-        UiInput.Process(t.Game);
-        t.Frames(1);
-        t.Touch(0, c, TouchPhase.Ended);
-        UiInput.Process(t.Game);
-        Assert.False(root.Find("StartScreen")!.ActiveSelf);
-        Assert.True(root.Find("Joystick")!.ActiveSelf);
     }
 }

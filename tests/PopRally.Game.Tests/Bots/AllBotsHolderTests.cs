@@ -12,7 +12,7 @@ public sealed class AllBotsHolderTests
     }
 
     [Fact]
-    public void EachBotsNicknameIsHandedOutOnceInHierarchyOrder()
+    public void Each_bots_nickname_is_handed_out_once_in_hierarchy_order()
     {
         AllBotsHolder.instance = null;
         using TestGame t = TestGame.Create();

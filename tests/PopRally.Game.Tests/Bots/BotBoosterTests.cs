@@ -26,7 +26,7 @@ public sealed class BotBoosterTests
     private static void Release() => BotManager.instance!.ReleaseBots();
 
     [Fact]
-    public void BotShortOfBallsOutOfSightGetsTheMissingOnes()
+    public void Bot_short_of_balls_out_of_sight_gets_the_missing_ones()
     {
         using var course = new BotCourse();
         Setup s = Build(course, [["Red", "Green", "Red", "Green", "Red"]]);
@@ -40,7 +40,7 @@ public sealed class BotBoosterTests
     }
 
     [Fact]
-    public void BotWithEnoughBallsRunsFasterUntilTheCameraSeesIt()
+    public void Bot_with_enough_balls_runs_faster_until_the_camera_sees_it()
     {
         using var course = new BotCourse();
         Setup s = Build(course, [["Red", "Green", "Green"]]);
@@ -67,7 +67,7 @@ public sealed class BotBoosterTests
     [Theory]
     [InlineData(false, false)] // a board with "Blue" bubbles: the booster only waits
     [InlineData(true, true)]   // next to a board (within 2 m): the same
-    public void BoosterOnlyWaitsOnBlueBoardsAndNextToBoards(bool plainBoard, bool nearBoard)
+    public void Booster_only_waits_on_blue_boards_and_next_to_boards(bool plainBoard, bool nearBoard)
     {
         using var course = new BotCourse();
         Setup s = Build(course, plainBoard ? [["Red", "Green", "Red"]] : [["Red", "Blue", "Red"]]);
@@ -85,7 +85,7 @@ public sealed class BotBoosterTests
     [Theory]
     [InlineData(false, false)] // before the finish only the two chosen bots may boost
     [InlineData(true, true)]
-    public void BeforeTheFinishOnlyAllowedBotsBoost(bool allowed, bool runs)
+    public void Before_the_finish_only_allowed_bots_boost(bool allowed, bool runs)
     {
         using var course = new BotCourse();
         Setup s = Build(course, [["Red", "Green", "Red"]], nextIsFinish: true);
@@ -99,7 +99,7 @@ public sealed class BotBoosterTests
     [InlineData(true, 0, 0)]  // towards the finish without a win streak: none
     [InlineData(true, 1, 2)]  // towards the finish: one more than the wins in a row
     [InlineData(true, 5, 3)]  // ... but never more than there are
-    public void PlayerEnteringAPlatformBoostsTheLaggingBots(bool nextIsFinish, int wins, int boosted)
+    public void Player_entering_a_platform_boosts_the_lagging_bots(bool nextIsFinish, int wins, int boosted)
     {
         using var course = new BotCourse();
         using (course.Game.BeginBatch())

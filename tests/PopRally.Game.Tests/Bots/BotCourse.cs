@@ -53,10 +53,10 @@ internal sealed class BotCourse : IDisposable
         }
     }
 
-    public PlayerController Player(Vector3 position) => CharacterTemplates.CreatePlayer(Game, position, Quaternion.Identity, ShippedTuning.Player);
+    public PlayerController Player(Vector3 position) => CharacterTemplates.CreatePlayer(Game, position, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain);
 
     public BotController Bot(string colour, Vector3 position, DynamicPlatform? platform = null, BotTuning? tuning = null) =>
-        BotTemplates.CreateBot(Game, colour, position, Quaternion.Identity, platform, tuning);
+        BotTemplates.CreateBot(Game, colour, position, Quaternion.Identity, tuning ?? ShippedTuning.Bot, ShippedTuning.Chain, platform);
 
     public static List<PopitElement> Bubbles(DynamicPlatform platform, string colour) =>
         platform.popitGo!.GetBehaviour<Board>()!.elementsForTransition.Where(b => b.ballMaterialName == colour).ToList();

@@ -22,7 +22,10 @@ public sealed class BotFieldTests
     {
         DynamicPlatform start = course.Platform("P1", Vector3.Zero, StartBoard, start: true);
         PlayerController player = course.Player(new Vector3(0f, 0f, -3f));
-        var bots = colours.Select((c, i) => course.Bot(c, new Vector3(-4f + 2.5f * i, 0f, -2f), start)).ToList();
+        // The bump rules are tried the moment the race starts, which the start line's grace would hold off; these
+        // racers stand apart, with no start line to leave together.
+        BotTuning tuning = ShippedTuning.Bot with { StartGrace = 0f };
+        var bots = colours.Select((c, i) => course.Bot(c, new Vector3(-4f + 2.5f * i, 0f, -2f), start, tuning)).ToList();
         course.Test.Steps(2);
         return new Field(course, start, player, bots);
     }
@@ -37,7 +40,7 @@ public sealed class BotFieldTests
     [InlineData(3, 0, 1, 1, 4.55f)]
     [InlineData(12, 0, 1, 1, 0.65f)]
     [InlineData(0, 4, 1, 3, 9.5f)]
-    public void DifficultyComesFromTheSave(int losses, int wins, int minL, int maxL, float cap)
+    public void Difficulty_comes_from_the_save(int losses, int wins, int minL, int maxL, float cap)
     {
         using var course = new BotCourse();
         using (course.Game.BeginBatch())
@@ -53,7 +56,7 @@ public sealed class BotFieldTests
     }
 
     [Fact]
-    public void ManagerListsOnlyRealBotsAndChoosesTwoForTheFinishBoost()
+    public void Manager_lists_only_real_bots_and_chooses_two_for_the_finish_boost()
     {
         using var course = new BotCourse();
         SceneObject fake = course.Game.CreateObject("NotABot");
@@ -67,7 +70,7 @@ public sealed class BotFieldTests
     }
 
     [Fact]
-    public void BallQueriesFollowTagsColoursAndPlatforms()
+    public void Ball_queries_follow_tags_colours_and_platforms()
     {
         using var course = new BotCourse();
         Build(course, "Red");
@@ -105,7 +108,7 @@ public sealed class BotFieldTests
 
     [Theory]
     [MemberData(nameof(AngryCases))]
-    public void AngryBotIsTheLongestChainOnceThreeGiveWay(int[] chains, bool[] succumb, bool[] rolling, int expected)
+    public void Angry_bot_is_the_longest_chain_once_three_give_way(int[] chains, bool[] succumb, bool[] rolling, int expected)
     {
         using var course = new BotCourse();
         Field f = Build(course, "Red", "Green", "Yellow", "Pink");
@@ -135,7 +138,7 @@ public sealed class BotFieldTests
     [InlineData(2, 5, true)]
     [InlineData(2, 2, false)]
     [InlineData(4, 1, false)]
-    public void PlayerWithMoreBallsKnocksABotDown(int botBalls, int playerBalls, bool falls)
+    public void Player_with_more_balls_knocks_a_bot_down(int botBalls, int playerBalls, bool falls)
     {
         using var course = new BotCourse();
         Field f = Build(course, "Red");
@@ -159,7 +162,7 @@ public sealed class BotFieldTests
     }
 
     [Fact]
-    public void BiggerStackBrushingASmallerBotKnocksItDownAndCalmsTheBigger()
+    public void Bigger_stack_brushing_a_smaller_bot_knocks_it_down_and_calms_the_bigger()
     {
         using var course = new BotCourse();
         Field f = Build(course, "Red", "Green");
@@ -186,7 +189,7 @@ public sealed class BotFieldTests
     }
 
     [Fact]
-    public void GivingWayBotRefusesABallAndPicksAnotherTarget()
+    public void Giving_way_bot_refuses_a_ball_and_picks_another_target()
     {
         using var course = new BotCourse();
         Field f = Build(course, "Red");
@@ -204,7 +207,7 @@ public sealed class BotFieldTests
     }
 
     [Fact]
-    public void WritingNoBoardKeepsTheCurrentBoard()
+    public void Writing_no_board_keeps_the_current_board()
     {
         using var course = new BotCourse();
         Field f = Build(course, "Red");
@@ -230,7 +233,7 @@ public sealed class BotFieldTests
     [Theory]
     [InlineData(false, 0)] // the player has not chosen a hat: bots wear none
     [InlineData(true, 1)]
-    public void BotsWearHatsOnlyOnceThePlayerHasOne(bool playerHasHat, int hats)
+    public void Bots_wear_hats_only_once_the_player_has_one(bool playerHasHat, int hats)
     {
         using var course = new BotCourse();
         course.Game.Resources.Register(PlayerController.HatsPath, new OneHat());
@@ -243,7 +246,7 @@ public sealed class BotFieldTests
     }
 
     [Fact]
-    public void BotsUnderTheHolderHandTheirNicknamesToTheLeaderboard()
+    public void Bots_under_the_holder_hand_their_nicknames_to_the_leaderboard()
     {
         using var course = new BotCourse();
         DynamicPlatform start = course.Platform("P1", Vector3.Zero, StartBoard, start: true);
@@ -251,7 +254,7 @@ public sealed class BotFieldTests
         SceneObject holder = course.Game.CreateObject("Bots");
         holder.AddBehaviour<AllBotsHolder>();
         var bots = new[] { "Red", "Green", "Yellow" }
-            .Select((c, i) => Content.Templates.BotTemplates.CreateBot(course.Game, c, new Vector3(-3f + 3f * i, 0f, -2f), Quaternion.Identity, start, parent: holder))
+            .Select((c, i) => Content.Templates.BotTemplates.CreateBot(course.Game, c, new Vector3(-3f + 3f * i, 0f, -2f), Quaternion.Identity, ShippedTuning.Bot, ShippedTuning.Chain, start, holder))
             .ToList();
         course.Test.Steps(2);
         Assert.All(bots, b => Assert.Contains(b.nickName, NickData.nicks));
@@ -264,7 +267,7 @@ public sealed class BotFieldTests
     [InlineData(0f, true, false)]  // Fall(0): no throw
     [InlineData(1f, false, false)] // no target: no throw
     [InlineData(1f, true, true)]
-    public void FallThrowsTheRagdollUpOnlyWithAForceAndATarget(float force, bool withTarget, bool thrown)
+    public void Fall_throws_the_ragdoll_up_only_with_a_force_and_a_target(float force, bool withTarget, bool thrown)
     {
         using var course = new BotCourse();
         Field f = Build(course, "Red");
@@ -280,7 +283,7 @@ public sealed class BotFieldTests
     }
 
     [Fact]
-    public void BotLeftOffItsAgentDrivesAgainInTheEnd()
+    public void Bot_left_off_its_agent_drives_again_in_the_end()
     {
         using var course = new BotCourse();
         Field f = Build(course, "Red");
@@ -296,7 +299,7 @@ public sealed class BotFieldTests
     [Theory]
     [InlineData(false, "*")]   // an empty wildcard bubble nearer than its own: the wildcard
     [InlineData(true, "Red")]  // once someone filled it, it is no target: the bot would come back to it after every arrival
-    public void FirstBubbleIsTheNearestStillFree(bool wildcardFilled, string expected)
+    public void First_bubble_is_the_nearest_still_free(bool wildcardFilled, string expected)
     {
         using var course = new BotCourse();
         DynamicPlatform start = course.Platform("P1", Vector3.Zero, [["Red", "Blue", "Blue", "Blue", "*"]], start: true);
@@ -314,7 +317,7 @@ public sealed class BotFieldTests
     }
 
     [Fact]
-    public void GivingWayBotStandingAtABubbleItCannotFillMovesOn()
+    public void Giving_way_bot_standing_at_a_bubble_it_cannot_fill_moves_on()
     {
         using var course = new BotCourse();
         // The board before the finish, with more "Blue" bubbles than the bot's own and a player carrying nothing: it gives way.

@@ -6,6 +6,7 @@ using PopRally.Game.Bots;
 using PopRally.Game.Characters;
 using PopRally.Game.Finish;
 using PopRally.Game.Popits;
+using PopRally.Game.Tests.Finish;
 using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Bots;
@@ -20,7 +21,7 @@ public sealed class BotRaceRepeatTests
     {
         using var course = new BotCourse();
         DynamicPlatform goal = course.Platform("Goal", Vector3.Zero, [["Red", "Green", "Blue", "Red", "Green", "Blue"]], start: true);
-        FinishScript finish = Content.Templates.FinishTemplates.CreateFinishLine(course.Game, new Vector3(0f, 0f, 14f), Quaternion.Identity);
+        FinishScript finish = TestFinishLine.Create(course.Game, new Vector3(0f, 0f, 14f));
         PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
         BotController red = course.Bot("Red", new Vector3(3f, 0f, -3f), goal);
         BotController green = course.Bot("Green", new Vector3(0f, 0f, -3f), goal);
@@ -49,7 +50,7 @@ public sealed class BotRaceRepeatTests
     }
 
     [Fact]
-    public void TheSameSeededRaceEndsTheSameAfterOtherGamesRanInTheProcess()
+    public void The_same_seeded_race_ends_the_same_after_other_games_ran_in_the_process()
     {
         string first = Race();
         SomethingElseRuns();

@@ -3,6 +3,7 @@ using PopRally.Engine.Core;
 using PopRally.Game.Bots;
 using PopRally.Game.Characters;
 using PopRally.Game.Popits;
+using PopRally.Game.Tests.Finish;
 
 namespace PopRally.Game.Tests.Bots;
 
@@ -10,7 +11,7 @@ namespace PopRally.Game.Tests.Bots;
 public sealed class BotRaceSceneTests
 {
     [Fact]
-    public void BotCollectsItsBallsFillsItsBoardAndIsSentOn()
+    public void Bot_collects_its_balls_fills_its_board_and_is_sent_on()
     {
         using var course = new BotCourse();
         DynamicPlatform p2 = course.Platform("P2", new Vector3(0f, 0f, 24f), [["Blue", "Red"], ["Red", "Blue"]], intermediate: true);
@@ -53,12 +54,11 @@ public sealed class BotRaceSceneTests
 public sealed class BotFinishSceneTests
 {
     [Fact]
-    public void BotDoneWithItsLastBoardCrossesTheLineAndTheLevelIsLost()
+    public void Bot_done_with_its_last_board_crosses_the_line_and_the_level_is_lost()
     {
         using var course = new BotCourse();
         DynamicPlatform goal = course.Platform("Goal", Vector3.Zero, [["Red", "Green", "Blue", "Red", "Green", "Blue"]], start: true);
-        PopRally.Game.Finish.FinishScript finish = PopRally.Game.Content.Templates.FinishTemplates.CreateFinishLine(course.Game,
-            new Vector3(0f, 0f, 14f), System.Numerics.Quaternion.Identity);
+        PopRally.Game.Finish.FinishScript finish = TestFinishLine.Create(course.Game, new Vector3(0f, 0f, 14f));
         PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
         BotController red = course.Bot("Red", new Vector3(3f, 0f, -3f), goal);
         BotController green = course.Bot("Green", new Vector3(0f, 0f, -3f), goal);
@@ -84,12 +84,11 @@ public sealed class BotFinishSceneTests
 
     // A get-up that ends, or a thrown ball that lands in a bubble, after the finish used to hand the loser back to its agent.
     [Fact]
-    public void LateGetUpOrBubbleCannotSendALoserOnAfterTheRaceIsDecided()
+    public void Late_get_up_or_bubble_cannot_send_a_loser_on_after_the_race_is_decided()
     {
         using var course = new BotCourse();
         DynamicPlatform goal = course.Platform("Goal", Vector3.Zero, [["Red", "Blue"]], start: true);
-        PopRally.Game.Finish.FinishScript finish = PopRally.Game.Content.Templates.FinishTemplates.CreateFinishLine(course.Game,
-            new Vector3(0f, 0f, 14f), System.Numerics.Quaternion.Identity);
+        PopRally.Game.Finish.FinishScript finish = TestFinishLine.Create(course.Game, new Vector3(0f, 0f, 14f));
         PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));
         BotController bot = course.Bot("Red", new Vector3(3f, 0f, -3f), goal);
         course.Test.Steps(2);
@@ -114,7 +113,7 @@ public sealed class BotFinishSceneTests
 public sealed class BotUnstuckSceneTests
 {
     [Fact]
-    public void BallOutOfReachIsGivenUpForTheBoard()
+    public void Ball_out_of_reach_is_given_up_for_the_board()
     {
         using var course = new BotCourse();
         // An island of floor the bot's floor does not join.
@@ -140,7 +139,7 @@ public sealed class BotUnstuckSceneTests
 
     // A bubble is claimed as a racer steps onto it: a bot that stepped on with an empty chain and got a ball there stood on it for good.
     [Fact]
-    public void BotThatGetsItsBallWhileStandingOnItsBubbleStillClaimsIt()
+    public void Bot_that_gets_its_ball_while_standing_on_its_bubble_still_claims_it()
     {
         using var course = new BotCourse();
         // One bubble per colour: the start spawns no ball, so the bot walks to its bubble with an empty chain.
@@ -172,12 +171,11 @@ public sealed class BotGiveWaySceneTests
     // A fixed time limit used to end the giving way even while the player still lagged; and a bot chasing a far ball
     // only asked the rule again once it got there, so a player who caught up could still find the bot waiting.
     [Fact]
-    public void GivingWayBotWaitsForALaggingPlayerAsLongAsItLagsThenFinishesOnceItHoldsItsBalls()
+    public void Giving_way_bot_waits_for_a_lagging_player_as_long_as_it_lags_then_finishes_once_it_holds_its_balls()
     {
         using var course = new BotCourse();
         DynamicPlatform goal = course.Platform("Goal", new Vector3(0f, 0f, 24f), [["Blue", "Blue"]], finish: true);
-        PopRally.Game.Finish.FinishScript finish = PopRally.Game.Content.Templates.FinishTemplates.CreateFinishLine(course.Game,
-            new Vector3(0f, 0f, 38f), System.Numerics.Quaternion.Identity);
+        PopRally.Game.Finish.FinishScript finish = TestFinishLine.Create(course.Game, new Vector3(0f, 0f, 38f));
         // One bubble of its own against two of the player's: the bot gives way while the player holds fewer than two balls.
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Red", "Blue", "Blue"]], start: true, next: goal);
         PlayerController player = course.Player(new Vector3(-3f, 0f, -3f));

@@ -18,7 +18,7 @@ public sealed class BotRuleTests
     [InlineData(2, 1, 1, 1, 11f)]   // losses with a streak: the streak raises the cap, the losses do not slow
     [InlineData(0, 2, 1, 2, 12f)]
     [InlineData(0, 5, 1, 3, 13f)]   // a streak counts up to three
-    public void ComplexityFollowsLossesAndStreaks(int losses, int wins, int minLength, int maxLength, float speed)
+    public void Complexity_follows_losses_and_streaks(int losses, int wins, int minLength, int maxLength, float speed)
     {
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 60; seed++)
@@ -35,7 +35,7 @@ public sealed class BotRuleTests
         xs.Select((x, i) => test.CreateObject("E" + i, new Vector3(x, 0f, 0f))).ToList();
 
     [Fact]
-    public void TargetHelpersOnAnEmptyListGiveNoneAtInfinity()
+    public void Target_helpers_on_an_empty_list_give_none_at_infinity()
     {
         using TestGame test = TestGame.Create();
         SceneObject me = test.CreateObject("Me");
@@ -47,7 +47,7 @@ public sealed class BotRuleTests
     }
 
     [Fact]
-    public void EqualDistancesKeepTheEarlierEntry()
+    public void Equal_distances_keep_the_earlier_entry()
     {
         using TestGame test = TestGame.Create();
         SceneObject me = test.CreateObject("Me");
@@ -58,7 +58,7 @@ public sealed class BotRuleTests
     }
 
     [Fact]
-    public void ClosestSkipsTheBotItselfAndMeasuresFromTheSourcePoint()
+    public void Closest_skips_the_bot_itself_and_measures_from_the_source_point()
     {
         using TestGame test = TestGame.Create();
         SceneObject me = test.CreateObject("Me", new Vector3(5f, 0f, 0f));
@@ -72,7 +72,7 @@ public sealed class BotRuleTests
     }
 
     [Fact]
-    public void FarthestOfFiveLooksAtTwoToFourEntries()
+    public void Farthest_of_five_looks_at_two_to_four_entries()
     {
         using TestGame test = TestGame.Create();
         SceneObject me = test.CreateObject("Me");
@@ -93,7 +93,7 @@ public sealed class BotRuleTests
     [InlineData(4, 2, 1, 0, false, false, false, false)] // no next platform: the rule needs one
     [InlineData(4, 2, 1, 0, true, true, false, true)]    // the wait after a refused ball is over and two own bubbles remain
     [InlineData(4, 1, 1, 0, true, true, true, false)]    // ... but with one own bubble the bot keeps giving way
-    public void GiveWayCountsBlueBubbles(int blue, int own, int chain, int player, bool next, bool waitOver, bool succumb, bool skip)
+    public void Give_way_counts_blue_bubbles(int blue, int own, int chain, int player, bool next, bool waitOver, bool succumb, bool skip)
     {
         Assert.Equal((succumb, skip), BotController.GiveWay(blue, own, chain, player, next, waitOver));
     }
@@ -108,7 +108,7 @@ public sealed class BotRuleTests
     [InlineData(true, true, 1, 2, 5, true, true, 2, 1, true)]      // ... until its wait is over and its balls fit
     [InlineData(false, true, 1, 2, 5, false, false, 2, 3, true)]   // no target, fewer balls than own bubbles
     [InlineData(false, true, 1, 2, 5, false, false, 2, 1, false)]  // no target, enough balls for its bubbles, "Blue" left
-    public void BoardDecision(bool target, bool board, int chain, int l, int found, bool succumb, bool waitOver, int blue, int own, bool goes)
+    public void Board_decision(bool target, bool board, int chain, int l, int found, bool succumb, bool waitOver, int blue, int own, bool goes)
     {
         Assert.Equal(goes, BotController.HeadsForBoard(target, board, chain, l, found, succumb, waitOver, blue, own));
     }
@@ -119,21 +119,21 @@ public sealed class BotRuleTests
     [InlineData(0, 1, true)]  // the empty one falls
     [InlineData(2, 5, true)]
     [InlineData(5, 2, false)] // the bigger one stands
-    public void TheSmallerChainFallsInABump(int mine, int theirs, bool falls) => Assert.Equal(falls, BotController.LosesBump(mine, theirs));
+    public void The_smaller_chain_falls_in_a_bump(int mine, int theirs, bool falls) => Assert.Equal(falls, BotController.LosesBump(mine, theirs));
 
     [Theory]
     [InlineData(false, 3, false, true)]
     [InlineData(true, 0, false, true)]  // giving way with an empty chain still takes
     [InlineData(true, 2, false, false)] // giving way with balls refuses
     [InlineData(true, 2, true, true)]   // an angry bot takes even while giving way
-    public void PickupWhileGivingWay(bool succumb, int chain, bool angry, bool takes) =>
+    public void Pickup_while_giving_way(bool succumb, int chain, bool angry, bool takes) =>
         Assert.Equal(takes, BotController.TakesBall(succumb, chain, angry));
 
     [Theory]
     [InlineData(3f, 1f, 4f, 5f, 3f, 1f, 4f)]       // under the cap: unchanged
     [InlineData(6f, -2f, 8f, 5f, 3f, -2f, 4f)]     // over: scaled back, the vertical part kept
     [InlineData(0f, 9f, 0f, 5f, 0f, 9f, 0f)]       // falling fast is not capped
-    public void SpeedCapLimitsOnlyTheHorizontalPart(float x, float y, float z, float cap, float ex, float ey, float ez)
+    public void Speed_cap_limits_only_the_horizontal_part(float x, float y, float z, float cap, float ex, float ey, float ez)
     {
         Vector3 v = BotController.CapHorizontalSpeed(new Vector3(x, y, z), cap);
         Assert.Equal(ex, v.X, 4);
@@ -147,7 +147,7 @@ public sealed class BotRuleTests
     [InlineData(30f, 0f, 10f, false)]   // far off to the side
     [InlineData(0f, 0f, 0.1f, false)]   // nearer than the near plane
     [InlineData(0f, 0f, 500f, false)]   // beyond the far plane
-    public void CameraSeesOnlyWhatLiesInsideItsSixPlanes(float x, float y, float z, bool seen)
+    public void Camera_sees_only_what_lies_inside_its_six_planes(float x, float y, float z, bool seen)
     {
         using TestGame test = TestGame.Create();
         test.Game.Input.ScreenSize = new Vector2(720f, 1280f);

@@ -1,6 +1,6 @@
 using PopRally.Engine.Core;
-using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
+using PopRally.Game.Ui;
 using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Bots;
@@ -8,7 +8,7 @@ namespace PopRally.Game.Tests.Bots;
 public sealed class FlagCatalogueTests
 {
     [Fact]
-    public void ShippedFlagsAreTwentyOrMoreDistinctBannersTheInterfaceCanFindByPicture()
+    public void Shipped_flags_are_twenty_or_more_distinct_banners_the_interface_can_find_by_picture()
     {
         using TestGame t = TestGame.Create();
         BotCatalogues.Install(t.Game);
@@ -24,7 +24,7 @@ public sealed class FlagCatalogueTests
     }
 
     [Fact]
-    public void RandomFlagsAreDrawnFromTheWholeCatalogue()
+    public void Random_flags_are_drawn_from_the_whole_catalogue()
     {
         Flags flags = BotCatalogues.LoadFlags(new RandomSource(3), CatalogueFileText("flags.json"));
         var seen = new HashSet<string>();
@@ -43,7 +43,7 @@ public sealed class FlagCatalogueTests
 
     [Theory]
     [MemberData(nameof(BadFlags))]
-    public void ADamagedFlagCatalogueNamesTheFileAndPlace(string json, string expected)
+    public void A_damaged_flag_catalogue_names_the_file_and_place(string json, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => BotCatalogues.LoadFlags(new RandomSource(1), json));
         Assert.Contains("flags.json", e.Message);

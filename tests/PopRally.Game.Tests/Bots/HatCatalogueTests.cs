@@ -1,9 +1,10 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
-using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
 using PopRally.Game.Characters;
+using PopRally.Game.Content.Templates;
+using PopRally.Game.Ui;
 using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Bots;
@@ -22,7 +23,7 @@ public sealed class HatCatalogueTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(12)]
-    public void RandomHatIdsCoverTheWholeCatalogueAndNeverLeaveIt(int hats)
+    public void Random_hat_ids_cover_the_whole_catalogue_and_never_leave_it(int hats)
     {
         HatManager manager = Catalogue(hats);
         var seen = new HashSet<int>();
@@ -38,7 +39,7 @@ public sealed class HatCatalogueTests
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
-    public void AnIdOutsideTheCatalogueIsRefusedClearlyAndGivesTheWearersNoHat(int id)
+    public void An_id_outside_the_catalogue_is_refused_clearly_and_gives_the_wearers_no_hat(int id)
     {
         HatManager manager = Catalogue(3);
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => manager.GetHatDataById(id));
@@ -48,7 +49,7 @@ public sealed class HatCatalogueTests
     }
 
     [Fact]
-    public void LookupsByIdReturnThatEntrysParts()
+    public void Lookups_by_id_return_that_entrys_parts()
     {
         HatManager manager = Catalogue(3);
         Assert.Same(manager.hats[2].hat, manager.GetHatById(2));
@@ -59,7 +60,7 @@ public sealed class HatCatalogueTests
     }
 
     [Fact]
-    public void ShippedHatsAreTwelveOrMoreWithDrawnIconsAndModelsThatBuild()
+    public void Shipped_hats_are_twelve_or_more_with_drawn_icons_and_models_that_build()
     {
         using TestGame t = TestGame.Create();
         BotCatalogues.Install(t.Game);
@@ -70,7 +71,7 @@ public sealed class HatCatalogueTests
         foreach (HatData h in hats.hats)
         {
             Assert.Equal(UiPictures.Hat(h.name), h.hatIcon);
-            Assert.Contains(h.look.Shape, UiPictures.HatShapes);
+            Assert.Contains(h.look.Shape, HatTemplates.Models);
             Assert.Same(h.look, HatPictureLooks.Find(t.Game, h.hatIcon));
             SceneObject model = t.Game.Instantiate(h.hat, Vector3.Zero, Quaternion.Identity);
             Assert.NotEmpty(model.GetBehavioursInChildren<MeshRenderer>());
@@ -92,7 +93,7 @@ public sealed class HatCatalogueTests
 
     [Theory]
     [MemberData(nameof(BadHats))]
-    public void ADamagedHatCatalogueNamesTheFileAndPlace(string json, string expected)
+    public void A_damaged_hat_catalogue_names_the_file_and_place(string json, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => BotCatalogues.LoadHats(new RandomSource(1), json));
         Assert.Contains("hats.json", e.Message);

@@ -14,14 +14,14 @@ public sealed class HatOnPlayerTests
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(11)]
-    public void TheChosenHatSitsOnTheHeadAnchorAtItsOffsets(int hatId)
+    public void The_chosen_hat_sits_on_the_head_anchor_at_its_offsets(int hatId)
     {
         PlayerController.instance = null;
         using TestGame t = TestGame.Create();
         PhysicsWorld.Attach(t.Game);
         BotCatalogues.Install(t.Game);
         t.Game.Preferences.SetInt("Hat", hatId);
-        t.WithScene("Hat", g => CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player)).Start(0);
+        t.WithScene("Hat", g => CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain)).Start(0);
         t.Frames(1);
 
         PlayerController player = PlayerController.instance!;

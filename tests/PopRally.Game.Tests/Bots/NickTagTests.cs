@@ -25,14 +25,14 @@ public sealed class NickTagTests
     }
 
     [Fact]
-    public void TagsThatDoNotMeetStayOverTheirHeads()
+    public void Tags_that_do_not_meet_stay_over_their_heads()
     {
         Vector2?[] placed = Solve((100, 500, 9), (400, 500, 8), (250, 800, 12));
         Assert.Equal([new Vector2(100, 500), new Vector2(400, 500), new Vector2(250, 800)], placed.Select(p => p!.Value));
     }
 
     [Fact]
-    public void TheNearerRacerKeepsItsPlaceAndTheFartherTagMovesClear()
+    public void The_nearer_racer_keeps_its_place_and_the_farther_tag_moves_clear()
     {
         Vector2?[] placed = Solve((300, 500, 12), (320, 505, 7));
         Assert.Equal(new Vector2(320, 505), placed[1]);
@@ -41,7 +41,7 @@ public sealed class NickTagTests
     }
 
     [Fact]
-    public void InACrowdTheFarthestTagsHideAndTheNearestShow()
+    public void In_a_crowd_the_farthest_tags_hide_and_the_nearest_show()
     {
         // Nine racers' heads in one spot on screen: only as many tags as fit within reach can show.
         Vector2?[] placed = Solve(Enumerable.Range(0, 9).Select(i => (300f, 500f, 5f + i)).ToArray());
@@ -55,7 +55,7 @@ public sealed class NickTagTests
     [InlineData(9)]   // the busiest shipped start lines
     [InlineData(10)]
     [InlineData(11)]
-    public void NoTwoNameTagsOverlapOnACrowdedStartLine(int level)
+    public void No_two_name_tags_overlap_on_a_crowded_start_line(int level)
     {
         using var t = TestGame.Create(withDataFolder: true);
         PhysicsWorld.Attach(t.Game);

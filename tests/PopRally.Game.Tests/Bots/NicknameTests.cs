@@ -6,7 +6,7 @@ namespace PopRally.Game.Tests.Bots;
 public sealed class NicknameTests
 {
     [Fact]
-    public void ShippedNicknamesHaveTheHandleFormAndThePlayerNumberShare()
+    public void Shipped_nicknames_have_the_handle_form_and_the_player_number_share()
     {
         Assert.Equal(77, NickData.nicks.Count);
         Assert.All(NickData.nicks, n => Assert.Matches(new Regex(@"^[A-Za-z0-9_\-.!~]{4,15}$"), n));
@@ -15,7 +15,7 @@ public sealed class NicknameTests
     }
 
     [Fact]
-    public void FakeNamesAreTwoOwnHandlesThenEveryNicknameInOrder()
+    public void Fake_names_are_two_own_handles_then_every_nickname_in_order()
     {
         Assert.Equal(79, Utills.fakeNames.Count);
         for (int k = 0; k < NickData.nicks.Count; k++) Assert.Equal(NickData.nicks[k], Utills.fakeNames[k + 2]);
@@ -27,7 +27,7 @@ public sealed class NicknameTests
     [InlineData("{\"nicks\": [\"Abcd\"]}", "'extraFakeNames' is missing")]
     [InlineData("{\"nicks\": [\"Abcd\", 5], \"extraFakeNames\": []}", "nicks[1]: expected a non-empty text")]
     [InlineData("{\"nicks\": [", "not valid JSON")]
-    public void ADamagedNicknameFileNamesThePlace(string json, string expected)
+    public void A_damaged_nickname_file_names_the_place(string json, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => NicknameCatalogue.Parse(json, "nicknames.json"));
         Assert.Contains("nicknames.json", e.Message);

@@ -17,7 +17,7 @@ public sealed class BallMarkTests
 
     [Theory]
     [MemberData(nameof(Marks))]
-    public void ABallCarriesItsMarkEvenWhenARacerOfItsColourWasBuiltFirst(string colour, MarkSymbol mark)
+    public void A_ball_carries_its_mark_even_when_a_racer_of_its_colour_was_built_first(string colour, MarkSymbol mark)
     {
         using TestGame t = TestGame.Create();
         // Racers are built before the first ball in every level; the body once took the balls' material name.

@@ -13,7 +13,7 @@ public sealed class ChainGrowthTests
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void PickedBallsBecomeChainBallsStackedOnEachOther()
+    public void Picked_balls_become_chain_balls_stacked_on_each_other()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -49,7 +49,7 @@ public sealed class ChainGrowthTests
     [InlineData(2, 12)]   // 0.24 s
     [InlineData(5, 18)]   // 0.36 s
     [InlineData(11, 30)]  // 0.6 s
-    public void EachBallLandsAfterItsTransitionTime(int nth, int steps)
+    public void Each_ball_lands_after_its_transition_time(int nth, int steps)
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -71,7 +71,7 @@ public sealed class ChainGrowthTests
     }
 
     [Fact]
-    public void FirstBallDropsFromAboveTheAnchorWithAnEasedStart()
+    public void First_ball_drops_from_above_the_anchor_with_an_eased_start()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -87,7 +87,7 @@ public sealed class ChainGrowthTests
     }
 
     [Fact]
-    public void SecondBallFliesFromWhereItWasTouched()
+    public void Second_ball_flies_from_where_it_was_touched()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -107,7 +107,7 @@ public sealed class ChainGrowthTests
     }
 
     [Fact]
-    public void ABallPickedWhileTheFirstStillDropsStaysWhereItWasTouched()
+    public void A_ball_picked_while_the_first_still_drops_stays_where_it_was_touched()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -125,7 +125,7 @@ public sealed class ChainGrowthTests
     }
 
     [Fact]
-    public void APickupDuringAFlightLandsTheFlyingBallAtOnce()
+    public void A_pickup_during_a_flight_lands_the_flying_ball_at_once()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -149,7 +149,7 @@ public sealed class ChainGrowthTests
     }
 
     [Fact]
-    public void AFlightIsTimedByPhysicsStepsNotFrames()
+    public void A_flight_is_timed_by_physics_steps_not_frames()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -165,7 +165,7 @@ public sealed class ChainGrowthTests
     }
 
     [Fact]
-    public void LooseBallJoinsAChainOnlyThroughItsOwnColour()
+    public void Loose_ball_joins_a_chain_only_through_its_own_colour()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Red");
@@ -186,7 +186,7 @@ public sealed class ChainGrowthTests
     }
 
     [Fact]
-    public void ABotsChainMarksItsBallsWithTheBotsTag()
+    public void A_bots_chain_marks_its_balls_with_the_bots_tag()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Green", name: "Bot 1", tag: "Bot");

@@ -11,7 +11,7 @@ public sealed class ChainHapticsTests
     [Theory]
     [InlineData("Player", 2)]
     [InlineData("Bot", 0)]
-    public void OnlyThePlayersPickupBuzzesTwice(string tag, int pulses)
+    public void Only_the_players_pickup_buzzes_twice(string tag, int pulses)
     {
         using var course = new MiniCourse();
         Haptics haptics = Haptics.Of(course.Game);
@@ -28,7 +28,7 @@ public sealed class ChainHapticsTests
     }
 
     [Fact]
-    public void APlayersBallRollingIntoABubbleBuzzesOnceMedium()
+    public void A_players_ball_rolling_into_a_bubble_buzzes_once_medium()
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Blue", "Blue", "Red"]], start: true);

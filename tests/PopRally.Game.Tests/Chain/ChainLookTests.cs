@@ -9,7 +9,7 @@ namespace PopRally.Game.Tests.Chains;
 public sealed class ChainLookTests
 {
     [Fact]
-    public void AWildcardJoiningARedChainLooksRedButStaysAWildcard()
+    public void A_wildcard_joining_a_red_chain_looks_red_but_stays_a_wildcard()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Red", name: "Bot 1", tag: "Bot");
@@ -28,7 +28,7 @@ public sealed class ChainLookTests
     }
 
     [Fact]
-    public void OnlyTheTopBallTrailsOnceAFlightEnds()
+    public void Only_the_top_ball_trails_once_a_flight_ends()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -42,7 +42,7 @@ public sealed class ChainLookTests
     }
 
     [Fact]
-    public void TheSampleBallUsedToLearnTheColourLeavesNoLooseBall()
+    public void The_sample_ball_used_to_learn_the_colour_leaves_no_loose_ball()
     {
         using var course = new MiniCourse();
         course.Racer("Blue");
@@ -52,7 +52,7 @@ public sealed class ChainLookTests
     }
 
     [Fact]
-    public void InTheSnakeVariantThePlayersLooseBallsLieWithoutTrails()
+    public void In_the_snake_variant_the_players_loose_balls_lie_without_trails()
     {
         GameConfig.stackType = StackType.Snake;
         try

@@ -13,7 +13,7 @@ namespace PopRally.Game.Tests.Chains;
 public sealed class ChainLossTests
 {
     [Fact]
-    public void AKnockDownDropsEveryBallAndTheyBecomePickableAfterASecond()
+    public void A_knock_down_drops_every_ball_and_they_become_pickable_after_a_second()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -21,7 +21,7 @@ public sealed class ChainLossTests
         List<SceneObject> balls = chain.elements.ToList();
         PlayerController player = chain.GetBehaviour<PlayerController>()!;
 
-        player.Fall(Vector3.Zero, 1f);
+        player.Fall(1f);
 
         Assert.Equal(0, chain.Count);
         Assert.All(balls, b => Assert.Null(b.Parent));
@@ -42,7 +42,7 @@ public sealed class ChainLossTests
     }
 
     [Fact]
-    public void BallsLeaveTopFirstEachWithItsOwnKick()
+    public void Balls_leave_top_first_each_with_its_own_kick()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -61,7 +61,7 @@ public sealed class ChainLossTests
     }
 
     [Fact]
-    public void ADroppedBallCannotBePickedUpDuringItsDelayThenCanBe()
+    public void A_dropped_ball_cannot_be_picked_up_during_its_delay_then_can_be()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -80,7 +80,7 @@ public sealed class ChainLossTests
     }
 
     [Fact]
-    public void ALooseBallTouchingADroppedBallJoinsItsLastOwner()
+    public void A_loose_ball_touching_a_dropped_ball_joins_its_last_owner()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue");
@@ -97,7 +97,7 @@ public sealed class ChainLossTests
     }
 
     [Fact]
-    public void ABallLostWhileFlyingStopsWhereItIsInsteadOfFlyingOn()
+    public void A_ball_lost_while_flying_stops_where_it_is_instead_of_flying_on()
     {
         using var course = new MiniCourse();
         Chain chain = course.Racer("Blue", position: new Vector3(10f, 0f, 10f));
@@ -121,7 +121,7 @@ public sealed class ChainLossTests
     [Theory]
     [InlineData("P1", true)]
     [InlineData("P2", false)]
-    public void APlayersBallGetsItsTrailBackOnlyOnThePlayersPlatform(string spawnedFor, bool trails)
+    public void A_players_ball_gets_its_trail_back_only_on_the_players_platform(string spawnedFor, bool trails)
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Blue", "Red"]], start: true);
@@ -139,7 +139,7 @@ public sealed class ChainLossTests
     }
 
     [Fact]
-    public void ALooseBallOnlyFallsOrRises()
+    public void A_loose_ball_only_falls_or_rises()
     {
         using var course = new MiniCourse();
         PickableObject slow = course.Ball("Blue", Vector3.Zero);
@@ -158,7 +158,7 @@ public sealed class ChainLossTests
 
     // A fixed resting height of 0.5 lies under a raised platform; a falling ball also kept its speed and went through the deck.
     [Fact]
-    public void ResetPutsABallBackAtRestWhereItFirstLayEvenOnARaisedPlatform()
+    public void Reset_puts_a_ball_back_at_rest_where_it_first_lay_even_on_a_raised_platform()
     {
         using var course = new MiniCourse();
         PickableObject ball = course.Ball("Blue", new Vector3(3f, 2.55f, -2f));
@@ -172,7 +172,7 @@ public sealed class ChainLossTests
     }
 
     [Fact]
-    public void ADestroyedBallIsHiddenAtOnceAndGoneTwoSecondsLater()
+    public void A_destroyed_ball_is_hidden_at_once_and_gone_two_seconds_later()
     {
         using var course = new MiniCourse();
         PickableObject ball = course.Ball("Blue", Vector3.Zero, "P1");

@@ -17,7 +17,7 @@ public sealed class ChainSpringBoneTests
     }
 
     [Fact]
-    public void TheColumnWobblesFromTheBottomBallAndLeavesTheFlyingBallAlone()
+    public void The_column_wobbles_from_the_bottom_ball_and_leaves_the_flying_ball_alone()
     {
         using var course = new MiniCourse();
         Chain chain = WobblyRacer(course);
@@ -36,7 +36,7 @@ public sealed class ChainSpringBoneTests
     }
 
     [Fact]
-    public void ABubbleTakingTheLastBallClearsTheRootAndKeepsTheBallUnderTheAnchor()
+    public void A_bubble_taking_the_last_ball_clears_the_root_and_keeps_the_ball_under_the_anchor()
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Blue", "Blue", "Red"]], start: true);
@@ -53,7 +53,7 @@ public sealed class ChainSpringBoneTests
     }
 
     [Fact]
-    public void TheLossEmptiesTheColumnAtOnce()
+    public void The_loss_empties_the_column_at_once()
     {
         using var course = new MiniCourse();
         Chain chain = WobblyRacer(course);

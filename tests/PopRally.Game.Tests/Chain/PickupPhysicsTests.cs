@@ -19,13 +19,13 @@ public sealed class PickupPhysicsTests
         SceneObject deck = course.Game.CreateObject("Deck");
         deck.Transform.Position = new Vector3(0f, -0.5f, 0f);
         deck.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player);
+        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain);
         course.Test.Steps(5);
         return player;
     }
 
     [Fact]
-    public void ThePlayerWalkingIntoBallsStacksThemWithoutBeingPushedByTheStack()
+    public void The_player_walking_into_balls_stacks_them_without_being_pushed_by_the_stack()
     {
         using var course = new MiniCourse();
         PlayerController player = PlayerOnADeck(course);
@@ -50,7 +50,7 @@ public sealed class PickupPhysicsTests
     }
 
     [Fact]
-    public void QuickPickupsOnADeckDoNotDragThePlayerIntoIt()
+    public void Quick_pickups_on_a_deck_do_not_drag_the_player_into_it()
     {
         using var course = new MiniCourse();
         PlayerController player = PlayerOnADeck(course);

@@ -23,11 +23,11 @@ public sealed class StackSeeThroughTests
     [InlineData(260f, 250f, 8f, 15f, false)]   // in front but beside it
     [InlineData(180f, 420f, 8f, 15f, false)]   // high above the head
     [InlineData(180f, 250f, -1f, 15f, false)]  // behind the camera
-    public void ABallHidesTheRacerOnlyWhenItIsNearerAndOverItOnScreen(float x, float y, float depth, float radius, bool covers) =>
+    public void A_ball_hides_the_racer_only_when_it_is_nearer_and_over_it_on_screen(float x, float y, float depth, float radius, bool covers) =>
         Assert.Equal(covers, StackSeeThrough.Covers(new Vector3(x, y, depth), radius, Feet, Head, 20f, 10f));
 
     [Fact]
-    public void ATallStackTurnsSeeThroughOverThePlayerAndSolidAgainOnceLost()
+    public void A_tall_stack_turns_see_through_over_the_player_and_solid_again_once_lost()
     {
         using var t = TestGame.Create(withDataFolder: true);
         PhysicsWorld.Attach(t.Game);

@@ -14,7 +14,7 @@ public sealed class AnimationFollowTests
     [InlineData(true, 0.05f, 1f)]
     [InlineData(true, 0.5f, 1f)]
     [InlineData(false, 1f / 60f, 1f)]
-    public void ModelClosesItsShareOfTheGapToTheRoot(bool smooth, float dt, float share)
+    public void Model_closes_its_share_of_the_gap_to_the_root(bool smooth, float dt, float share)
     {
         using var m = new AnimationModel();
         m.Test.Frames(1);
@@ -32,7 +32,7 @@ public sealed class AnimationFollowTests
     }
 
     [Fact]
-    public void ModelCatchesUpWithAStoppedRootWithinAFewFrames()
+    public void Model_catches_up_with_a_stopped_root_within_a_few_frames()
     {
         using var m = new AnimationModel();
         m.Test.Frames(1);
@@ -44,7 +44,7 @@ public sealed class AnimationFollowTests
     }
 
     [Fact]
-    public void StandingRagdollFollowsTheAnimatedPose()
+    public void Standing_ragdoll_follows_the_animated_pose()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.3f);

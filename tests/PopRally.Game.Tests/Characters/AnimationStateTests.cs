@@ -25,7 +25,7 @@ public sealed class AnimationStateTests
     [InlineData(Cue.Dance, CharacterAnimator.DanceState)]
     [InlineData(Cue.FallWhileDancing, CharacterAnimator.DanceState)]
     [InlineData(Cue.JumpLands, CharacterAnimator.RunState)]
-    public void ParametersPlayTheStateAPlayerExpects(Cue cue, string expected)
+    public void Parameters_play_the_state_a_player_expects(Cue cue, string expected)
     {
         using var m = new AnimationModel();
         CharacterAnimationScript a = m.Script;
@@ -73,7 +73,7 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
-    public void GetUpEndsWithExactlyOneEnableEventAndThenStands()
+    public void Get_up_ends_with_exactly_one_enable_event_and_then_stands()
     {
         using var m = new AnimationModel();
         int enables = 0;
@@ -92,7 +92,7 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
-    public void SecondKnockDownWhileLyingDoesNotFloorTheCharacterAgainOnceUp()
+    public void Second_knock_down_while_lying_does_not_floor_the_character_again_once_up()
     {
         using var m = new AnimationModel();
         m.Test.Frames(2);
@@ -107,7 +107,7 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
-    public void FallBehaviourClearsItsTriggerOnEnteringAndOnLeaving()
+    public void Fall_behaviour_clears_its_trigger_on_entering_and_on_leaving()
     {
         using var m = new AnimationModel();
         var behaviour = new FallBehaviour { resetTriggerName = CharacterAnimator.JumpTrigger };
@@ -120,7 +120,7 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
-    public void SetSpeedWithAnEmptyChainSetsElementsToZero()
+    public void Set_speed_with_an_empty_chain_sets_elements_to_zero()
     {
         using var m = new AnimationModel();
         m.Script.SetSpeed(0.5f, 4);
@@ -132,7 +132,7 @@ public sealed class AnimationStateTests
     [Theory]
     [InlineData(StackType.Top, CharacterAnimator.Top, CharacterAnimator.Snake)]
     [InlineData(StackType.Snake, CharacterAnimator.Snake, CharacterAnimator.Top)]
-    public void StackStyleSetsItsBoolAtTheFirstFrame(StackType style, string set, string unset)
+    public void Stack_style_sets_its_bool_at_the_first_frame(StackType style, string set, string unset)
     {
         GameConfig.stackType = style;
         try
@@ -150,7 +150,7 @@ public sealed class AnimationStateTests
 
     // Poses must differ visibly: a fall that does not lower the hips, or a dance that does not lift the arms, reads as nothing.
     [Fact]
-    public void FallLaysTheFigureDownAndTheDanceRaisesTheArms()
+    public void Fall_lays_the_figure_down_and_the_dance_raises_the_arms()
     {
         using var m = new AnimationModel();
         m.Test.Frames(2);

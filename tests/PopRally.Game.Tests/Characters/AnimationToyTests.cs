@@ -25,7 +25,7 @@ public sealed class AnimationToyTests
     [InlineData(4f, false, 0)]
     [InlineData(5.257f, false, 526)]
     [InlineData(12f, true, 0)]
-    public void KnockScoresAHundredPerUnitOfSpeedAboveFourButNeverAgainstItsOwnParts(float speed, bool ownPart, int points)
+    public void Knock_scores_a_hundred_per_unit_of_speed_above_four_but_never_against_its_own_parts(float speed, bool ownPart, int points)
     {
         using TestGame t = Toy();
         StairDismount toy = Dismount(t);
@@ -41,7 +41,7 @@ public sealed class AnimationToyTests
     }
 
     [Fact]
-    public void EveryBoneReportsToTheToyAndTheShoveSendsTheCharacterDownTheStairs()
+    public void Every_bone_reports_to_the_toy_and_the_shove_sends_the_character_down_the_stairs()
     {
         using TestGame t = Toy();
         StairDismount toy = Dismount(t);

@@ -32,7 +32,7 @@ public sealed class CameraFollowTests
     }
 
     [Fact]
-    public void ResetAtRestEndsAtOnceAndChangesNothing()
+    public void Reset_at_rest_ends_at_once_and_changes_nothing()
     {
         using var rig = new Rig();
         rig.Camera.ResetSensitivity(2f);
@@ -43,19 +43,19 @@ public sealed class CameraFollowTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
-    public void ResetWithoutDurationRestoresAtOnce(float duration)
+    public void Reset_without_duration_restores_at_once(float duration)
     {
         using var rig = new Rig();
-        rig.Camera.SmoothTrack(0f);
+        rig.Camera.SmoothTrack();
         rig.Camera.ResetSensitivity(duration);
         Assert.Equal(rig.Camera.initSensitivity, rig.Camera.followSensitivity);
     }
 
     [Fact]
-    public void ResetEasesLinearlyBackToRestOverItsDuration()
+    public void Reset_eases_linearly_back_to_rest_over_its_duration()
     {
         using var rig = new Rig(sensitivity: 5f, death: 1f);
-        rig.Camera.SmoothTrack(0f);
+        rig.Camera.SmoothTrack();
         Assert.Equal(1f, rig.Camera.followSensitivity);
 
         rig.Camera.ResetSensitivity(1f);
@@ -68,10 +68,10 @@ public sealed class CameraFollowTests
     }
 
     [Fact]
-    public void SecondResetRestartsFromTheCurrentValueAndAKnockDownStopsIt()
+    public void Second_reset_restarts_from_the_current_value_and_a_knock_down_stops_it()
     {
         using var rig = new Rig(sensitivity: 5f, death: 1f);
-        rig.Camera.SmoothTrack(0f);
+        rig.Camera.SmoothTrack();
         rig.Camera.ResetSensitivity(1f);
         rig.Test.Frames(30);
         float midway = rig.Camera.followSensitivity;
@@ -80,13 +80,13 @@ public sealed class CameraFollowTests
         rig.Test.Frames(1);
         Assert.Equal(midway, rig.Camera.followSensitivity, 1);
 
-        rig.Camera.SmoothTrack(0f);
+        rig.Camera.SmoothTrack();
         rig.Test.Frames(120);
         Assert.Equal(1f, rig.Camera.followSensitivity);
     }
 
     [Fact]
-    public void HighSensitivitySnapsOntoTheTargetInOneStepAndTheRotationNeverChanges()
+    public void High_sensitivity_snaps_onto_the_target_in_one_step_and_the_rotation_never_changes()
     {
         using var rig = new Rig(sensitivity: 60f);
         Quaternion rotation = Rotations.Euler(55f, 0f, 0f);
@@ -100,7 +100,7 @@ public sealed class CameraFollowTests
     }
 
     [Fact]
-    public void CameraRisesWithTheDeflectionAndLeadsAlongTheMoveDirection()
+    public void Camera_rises_with_the_deflection_and_leads_along_the_move_direction()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.5f);
@@ -115,7 +115,7 @@ public sealed class CameraFollowTests
     }
 
     [Fact]
-    public void FollowedControllerStaysTheFirstOneWhenAnotherObjectIsFollowed()
+    public void Followed_controller_stays_the_first_one_when_another_object_is_followed()
     {
         using var course = new CharacterCourse();
         course.Test.Frames(1);

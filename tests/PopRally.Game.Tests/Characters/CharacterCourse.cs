@@ -6,6 +6,7 @@ using PopRally.Game.Characters;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Finish;
 using PopRally.Game.Popits;
+using PopRally.Game.Tests.Finish;
 using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Characters;
@@ -64,10 +65,10 @@ internal sealed class CharacterCourse : IDisposable
         platform.popitGo = BoardTemplates.CreateBoard(game, [["Blue", "Blue"]], parent: start, localPosition: new Vector3(0f, 0f, 35f));
         platform.spawn = BoardTemplates.CreateSpawner(game, new Vector3(6f, 0.01f, 4f), start, new Vector3(0f, 0f, 6f));
 
-        CharacterTemplates.CreatePlayer(game, Vector3.Zero, Quaternion.Identity, tuning with { StartOnFirstTap = startOnFirstTap });
+        CharacterTemplates.CreatePlayer(game, Vector3.Zero, Quaternion.Identity, tuning, ShippedTuning.Chain, startOnFirstTap: startOnFirstTap);
         CameraTemplates.CreateCameraRig(game, ShippedTuning.Camera, Vector3.Zero);
-        CharacterTemplates.CreateJoystick(game);
-        if (finish) FinishTemplates.CreateFinishLine(game, FinishPosition, Quaternion.Identity, new FinishTuning { DanceTime = 1f });
+        CharacterTemplates.CreateJoystick(game, ShippedTuning.Joystick);
+        if (finish) TestFinishLine.Create(game, FinishPosition, ShippedTuning.Finish with { DanceTime = 1f });
     }
 
     /// <summary>A loose ball of <paramref name="colour"/> resting at <paramref name="position"/>.</summary>

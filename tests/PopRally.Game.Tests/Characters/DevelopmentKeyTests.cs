@@ -8,7 +8,7 @@ namespace PopRally.Game.Tests.Characters;
 public sealed class DevelopmentKeyTests
 {
     [Fact]
-    public void SpaceKnocksThePlayerDownAndDropsTheStack()
+    public void Space_knocks_the_player_down_and_drops_the_stack()
     {
         using var course = new CharacterCourse();
         course.Fill(3);
@@ -22,11 +22,11 @@ public sealed class DevelopmentKeyTests
     }
 
     [Fact]
-    public void LeftShiftGivesControlBackAtOnceAfterAKnockDown()
+    public void Left_shift_gives_control_back_at_once_after_a_knock_down()
     {
         using var course = new CharacterCourse();
         course.Test.Frames(2);
-        course.Player.Fall(Vector3.Zero, 0f);
+        course.Player.Fall(0f);
         course.Test.Frames(1);
 
         course.Test.PressKey(Key.LeftShift);
@@ -37,7 +37,7 @@ public sealed class DevelopmentKeyTests
     }
 
     [Fact]
-    public void WCarriesThePlayerOntoTheFinishLineWhichDecidesTheRace()
+    public void W_carries_the_player_onto_the_finish_line_which_decides_the_race()
     {
         using var course = new CharacterCourse(finish: true);
         course.Test.Frames(2);
@@ -50,7 +50,7 @@ public sealed class DevelopmentKeyTests
     }
 
     [Fact]
-    public void KeysWithoutAFinishLineOrAKnockDownChangeNothing()
+    public void Keys_without_a_finish_line_or_a_knock_down_change_nothing()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.5f);

@@ -23,7 +23,7 @@ public sealed class EdgeFallTests
             SceneObject deck = g.CreateObject("Deck");
             deck.Transform.Position = new Vector3(0f, -0.5f, 0f);
             deck.AddBehaviour<BoxCollider>().Size = new Vector3(2f * Edge, 1f, 4f);
-            player = CharacterTemplates.CreatePlayer(g, new Vector3(x, 0f, 0f), Quaternion.Identity, ShippedTuning.Player with { StartOnFirstTap = false });
+            player = CharacterTemplates.CreatePlayer(g, new Vector3(x, 0f, 0f), Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain, startOnFirstTap: false);
         });
         test.Start(0);
         return (test, player!);

@@ -9,7 +9,7 @@ namespace PopRally.Game.Tests.Characters;
 public sealed class FallCatcherTests
 {
     [Fact]
-    public void PlayerFallingOntoTheCatcherRestartsTheLevel()
+    public void Player_falling_onto_the_catcher_restarts_the_level()
     {
         using var course = new CharacterCourse();
         course.Test.Frames(2);
@@ -27,7 +27,7 @@ public sealed class FallCatcherTests
     [Theory]
     [InlineData(0f)]
     [InlineData(3f)]
-    public void BallFallingOntoTheCatcherGoesBackWhereItLayAndStaysThere(float deckTop)
+    public void Ball_falling_onto_the_catcher_goes_back_where_it_lay_and_stays_there(float deckTop)
     {
         using var course = new CharacterCourse();
         course.Test.Frames(2);
@@ -54,7 +54,7 @@ public sealed class FallCatcherTests
 
     // A hammer can throw the player farther than the catcher reaches; it fell past the edge for good and the race waited.
     [Fact]
-    public void PlayerAndBallThrownPastTheCatchersEdgeAreCaughtAllTheSame()
+    public void Player_and_ball_thrown_past_the_catchers_edge_are_caught_all_the_same()
     {
         using var course = new CharacterCourse();
         course.Test.Frames(2);

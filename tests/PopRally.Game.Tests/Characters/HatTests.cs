@@ -26,13 +26,13 @@ public sealed class HatTests
     [InlineData(2, false, false)]
     [InlineData(7, true, false)]
     [InlineData(2, true, true)]
-    public void HatIsWornOnlyWhenOneIsChosenAndTheCatalogueHasIt(int? stored, bool catalogue, bool worn)
+    public void Hat_is_worn_only_when_one_is_chosen_and_the_catalogue_has_it(int? stored, bool catalogue, bool worn)
     {
         using TestGame test = TestGame.Create();
         if (stored is int id) test.Game.Preferences.SetInt(PlayerController.HatKey, id);
         if (catalogue) test.Game.Resources.Register(PlayerController.HatsPath, new OneHat());
         PlayerController? player = null;
-        test.WithScene("s", g => player = CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player with { StartOnFirstTap = false }));
+        test.WithScene("s", g => player = CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain, startOnFirstTap: false));
         test.Start(0);
 
         Transform anchor = player!.hatPosition!;
@@ -46,13 +46,13 @@ public sealed class HatTests
     }
 
     [Fact]
-    public void ChoosingAHatStoresItAndSwapsTheOldOne()
+    public void Choosing_a_hat_stores_it_and_swaps_the_old_one()
     {
         using TestGame test = TestGame.Create();
         test.Game.Resources.Register(PlayerController.HatsPath, new OneHat());
         test.Game.Preferences.SetInt(PlayerController.HatKey, 2);
         PlayerController? player = null;
-        test.WithScene("s", g => player = CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player with { StartOnFirstTap = false }));
+        test.WithScene("s", g => player = CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain, startOnFirstTap: false));
         test.Start(0);
 
         player!.hatId = 2;

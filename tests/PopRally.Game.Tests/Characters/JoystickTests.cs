@@ -18,7 +18,7 @@ public sealed class JoystickTests
     [InlineData(0f, 0f, false, 0f, 0f, 0f, 0f, 0f)]            // back on the centre: no direction at all
     [InlineData(-30f, 40f, false, -0.6f, 0.8f, 0.625f, -30f, 40f)]
     [InlineData(80f, 0f, true, 1f, 0f, 1f, 80f, 0f)]           // side damping: the knob still shows the full drag
-    public void DragGivesDirectionDeflectionAndKnobOnTheLineToTheFinger(float dx, float dy, bool smoothSide,
+    public void Drag_gives_direction_deflection_and_knob_on_the_line_to_the_finger(float dx, float dy, bool smoothSide,
         float dirX, float dirY, float coef, float knobX, float knobY)
     {
         using var course = new CharacterCourse();
@@ -42,7 +42,7 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void EveryNewTouchRecentresTheJoystickWhereTheFingerLands()
+    public void Every_new_touch_recentres_the_joystick_where_the_finger_lands()
     {
         using var course = new CharacterCourse();
         course.Test.Frames(2);
@@ -68,18 +68,18 @@ public sealed class JoystickTests
     [InlineData(1080f, 1920f, 120f)]
     [InlineData(540f, 960f, 60f)]
     [InlineData(900f, 1280f, 80f)]
-    public void ControlRadiusInPixelsScalesWithTheScreenHeight(float width, float height, float expected)
+    public void Control_radius_in_pixels_scales_with_the_screen_height(float width, float height, float expected)
     {
         using TestGame test = TestGame.Create();
         test.Game.Input.ScreenSize = new Vector2(width, height);
-        test.WithScene("s", g => CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, CharacterCourse.TestTuning with { StartOnFirstTap = false }));
+        test.WithScene("s", g => CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, CharacterCourse.TestTuning, ShippedTuning.Chain, startOnFirstTap: false));
         test.Start(0);
 
         Assert.Equal(expected, PlayerController.instance!.controlRadiusInPixels, 3);
     }
 
     [Fact]
-    public void ChangedControlRadiusIsMeasuredAgainstTheScreenWidth()
+    public void Changed_control_radius_is_measured_against_the_screen_width()
     {
         using var course = new CharacterCourse();
         course.Player.ChangeControlRadius(100f);
@@ -88,12 +88,12 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void ScaleFactorsUseTheHeightRatioOnBothAxes()
+    public void Scale_factors_use_the_height_ratio_on_both_axes()
     {
         using TestGame test = TestGame.Create();
         test.Game.Input.ScreenSize = new Vector2(1080f, 1920f);
         JoystickUI? joystick = null;
-        test.WithScene("s", g => joystick = CharacterTemplates.CreateJoystick(g));
+        test.WithScene("s", g => joystick = CharacterTemplates.CreateJoystick(g, ShippedTuning.Joystick));
         test.Start(0);
         joystick!.Object.SetActive(true);
 
@@ -105,7 +105,7 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void SecondSetUpKeepsTheFirstSizes()
+    public void Second_set_up_keeps_the_first_sizes()
     {
         using var course = new CharacterCourse();
         course.Test.Frames(2);

@@ -12,14 +12,14 @@ public sealed class KnockDownTests
 
     private static void KnockDown(CharacterCourse course, Knock how)
     {
-        if (how == Knock.Fall) course.Player.Fall(Vector3.Zero, 1f);
+        if (how == Knock.Fall) course.Player.Fall(1f);
         else course.Player.Hit(6f);
     }
 
     [Theory]
     [InlineData(Knock.Fall)]
     [InlineData(Knock.Hit)]
-    public void KnockDownDropsEveryBallAtOnceAndTheyArePickableOnlyAfterASecond(Knock how)
+    public void Knock_down_drops_every_ball_at_once_and_they_are_pickable_only_after_a_second(Knock how)
     {
         using var course = new CharacterCourse();
         course.Fill(4);
@@ -50,7 +50,7 @@ public sealed class KnockDownTests
     [Theory]
     [InlineData(Knock.Fall)]
     [InlineData(Knock.Hit)]
-    public void WhileDownTouchesAndBallsAreIgnoredAndControlReturnsAfterTheRagdollTime(Knock how)
+    public void While_down_touches_and_balls_are_ignored_and_control_returns_after_the_ragdoll_time(Knock how)
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.5f);
@@ -87,11 +87,11 @@ public sealed class KnockDownTests
     }
 
     [Fact]
-    public void FallKeepsThePlayerDownUntilOneAndAHalfSecondsAfterGettingUp()
+    public void Fall_keeps_the_player_down_until_one_and_a_half_seconds_after_getting_up()
     {
         using var course = new CharacterCourse();
         course.Test.Frames(2);
-        course.Player.Fall(Vector3.Zero, 1f);
+        course.Player.Fall(1f);
         Assert.False(course.Player.playerStandsUp);
         Assert.True(course.Test.RunUntil(() => course.Player.controllerEnabled, 4f), "the player never got up");
         course.Test.Seconds(1.4f);
@@ -101,7 +101,7 @@ public sealed class KnockDownTests
     }
 
     [Fact]
-    public void HitPushesTheCharacterBackwards()
+    public void Hit_pushes_the_character_backwards()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.5f);
@@ -114,14 +114,14 @@ public sealed class KnockDownTests
     }
 
     [Fact]
-    public void KnockDownClearsTheMoveSoTheCameraLeadGoes()
+    public void Knock_down_clears_the_move_so_the_camera_lead_goes()
     {
         using var course = new CharacterCourse();
         course.Test.Frames(2);
         course.Drag(new Vector2(300f, 300f), new Vector2(300f, 380f));
         Assert.Equal(Vector3.UnitZ, course.Player.moveDirection);
 
-        course.Player.Fall(Vector3.Zero, 1f);
+        course.Player.Fall(1f);
 
         Assert.Equal(Vector3.Zero, course.Player.moveDirection);
     }

@@ -16,7 +16,7 @@ public sealed class MovementTests
     [InlineData(0f, 40f, 0f, 1f, 0.5f, 0f)]     // half up: world +z at half speed
     [InlineData(-200f, 0f, -1f, 0f, 1f, 270f)]  // beyond the circle: still full speed, never more
     [InlineData(0f, -80f, 0f, -1f, 1f, 180f)]   // down: backwards
-    public void DragMovesTheBodyInTheDragDirectionAtTheDeflectedSpeed(float dx, float dy, float dirX, float dirZ, float coef, float yaw)
+    public void Drag_moves_the_body_in_the_drag_direction_at_the_deflected_speed(float dx, float dy, float dirX, float dirZ, float coef, float yaw)
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.5f);
@@ -38,7 +38,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void AfterTheFingerLiftsTheCharacterStopsAndKeepsFacingItsWay()
+    public void After_the_finger_lifts_the_character_stops_and_keeps_facing_its_way()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.5f);
@@ -59,7 +59,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void TapWithoutMovingShowsTheJoystickAtTheFingerAndDoesNotMove()
+    public void Tap_without_moving_shows_the_joystick_at_the_finger_and_does_not_move()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.5f);
@@ -78,7 +78,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void WhileHeldByItsOwnSwitchTheCharacterNeitherWalksNorTakesBalls()
+    public void While_held_by_its_own_switch_the_character_neither_walks_nor_takes_balls()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.5f);

@@ -8,7 +8,7 @@ namespace PopRally.Game.Tests.Characters;
 public sealed class RaceStartTests
 {
     [Fact]
-    public void FirstTapSpawnsTheStartBallsAndHandsThePlayerControl()
+    public void First_tap_spawns_the_start_balls_and_hands_the_player_control()
     {
         using var course = new CharacterCourse(startOnFirstTap: true);
         course.Test.Seconds(0.5f);

@@ -11,7 +11,7 @@ public sealed class RagdollTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void FallPushesTheChestUpOnlyAfterTheCharacterWasSteered(bool steerFirst, bool pushed)
+    public void Fall_pushes_the_chest_up_only_after_the_character_was_steered(bool steerFirst, bool pushed)
     {
         using var course = new CharacterCourse(tuning: ShippedTuning.Player with { RagdollUpForce = 30f });
         course.Test.Seconds(0.5f);
@@ -22,7 +22,7 @@ public sealed class RagdollTests
         }
         Assert.Equal(steerFirst, course.Player.moveDirection != Vector3.Zero);
 
-        course.Player.Fall(Vector3.Zero, 1f);
+        course.Player.Fall(1f);
         course.Test.Steps(3);
 
         float rise = course.Player.ragdollBone!.Velocity.Y;
@@ -31,7 +31,7 @@ public sealed class RagdollTests
     }
 
     [Fact]
-    public void LimpModelLiesWithTheBonesAndStandsBackOnTheCharacterOnceUp()
+    public void Limp_model_lies_with_the_bones_and_stands_back_on_the_character_once_up()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.5f);
@@ -39,7 +39,7 @@ public sealed class RagdollTests
         Transform model = course.Player.animationScript!.Object.FindDeep(ProceduralCharacterModel.FigureName)!.Transform;
         RagdollRig rig = course.Player.ragdollRig!;
 
-        course.Player.Fall(Vector3.Zero, 0f);
+        course.Player.Fall(0f);
         // Look just before the rig may get up again.
         course.Test.Seconds(course.Player.ragdollAliveTime - 0.2f);
 

@@ -12,7 +12,7 @@ public sealed class SmoothMotionTests
     [Theory]
     [InlineData(60)]
     [InlineData(144)]
-    public void TheRunningPlayerAndTheCameraAreDrawnSomewhereNewEveryFrame(int framesPerSecond)
+    public void The_running_player_and_the_camera_are_drawn_somewhere_new_every_frame(int framesPerSecond)
     {
         using var course = new CharacterCourse();
         StepPoses poses = StepPoses.Attach(course.Test.Loop);

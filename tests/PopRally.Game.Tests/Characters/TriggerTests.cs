@@ -11,7 +11,7 @@ public sealed class TriggerTests
     [InlineData("Blue", true)]
     [InlineData("*", true)]
     [InlineData("Red", false)]
-    public void TouchingABallTakesItOnlyWhenItsColourIsTheChainsOrTheWildcard(string colour, bool taken)
+    public void Touching_a_ball_takes_it_only_when_its_colour_is_the_chains_or_the_wildcard(string colour, bool taken)
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.3f);
@@ -34,7 +34,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void SideDampingVolumeDampsSidewaysMovesAndLeavingItAlwaysClearsTheDamping()
+    public void Side_damping_volume_damps_sideways_moves_and_leaving_it_always_clears_the_damping()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.3f);
@@ -46,7 +46,7 @@ public sealed class TriggerTests
         course.Drag(new Vector2(300f, 300f), new Vector2(380f, 300f));
         Assert.Equal(0.1f, course.Player.moveDirection.X, 4);
 
-        course.Player.Fall(Vector3.Zero, 0f);
+        course.Player.Fall(0f);
         volume.Transform.Position += new Vector3(0f, 0f, 30f);
         course.Test.Steps(2);
 
@@ -56,7 +56,7 @@ public sealed class TriggerTests
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, true)]  // held by its own switch: areas still act
-    public void AreaTouchedByBodyAndPickupVolumeCallsTheJumpHookOnce(bool enabled, bool expected)
+    public void Area_touched_by_body_and_pickup_volume_calls_the_jump_hook_once(bool enabled, bool expected)
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.3f);
@@ -71,13 +71,13 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void WhileDownBallsAndAreasAreIgnored()
+    public void While_down_balls_and_areas_are_ignored()
     {
         using var course = new CharacterCourse();
         course.Test.Seconds(0.3f);
         int passes = 0;
         course.Player.passActivation = () => passes++;
-        course.Player.Fall(Vector3.Zero, 0f);
+        course.Player.Fall(0f);
 
         Volume(course, "JumpActivationArea", "Untagged", course.Player.Transform.Position + new Vector3(0f, 1f, 0f));
         course.Ball("Blue", course.Player.Transform.Position + new Vector3(0.9f, 0.5f, 0.4f));

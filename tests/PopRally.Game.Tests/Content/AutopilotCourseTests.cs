@@ -99,7 +99,7 @@ public class AutopilotCourseTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(ShippedLevelsAndSeeds))]
-    public void AutopilotWinsTheShippedCourse(int level, int seed)
+    public void Autopilot_wins_the_shipped_course(int level, int seed)
     {
         var lines = new List<string>();
         Outcome outcome = PlayToTheEnd(level, 300f, lines.Add, seed);
@@ -108,7 +108,7 @@ public class AutopilotCourseTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void AWonRaceIsHeardFromFirstPickupToTheReward()
+    public void A_won_race_is_heard_from_first_pickup_to_the_reward()
     {
         SoundBoard? sounds = null;
         Assert.Equal(Outcome.Won, PlayToTheEnd(0, 300f, afterwards: g => sounds = SoundBoard.Of(g)));
@@ -125,7 +125,7 @@ public class AutopilotCourseTests(ITestOutputHelper output)
     [Theory]
     [InlineData(3)]
     [InlineData(6)]
-    public void TheSameSeedRacesTheSameWithOrWithoutAPicture(int level)
+    public void The_same_seed_races_the_same_with_or_without_a_picture(int level)
     {
         string Race(bool headless)
         {
@@ -152,7 +152,7 @@ public class AutopilotCourseTests(ITestOutputHelper output)
     // Every shipped course can be finished by its bots alone: none of them is built so that a bot cannot reach the line.
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void BotsFinishTheShippedCourseOnTheirOwn(int level)
+    public void Bots_finish_the_shipped_course_on_their_own(int level)
     {
         Outcome outcome = PlayToTheEnd(level, 400f, autoplay: false, botsGiveWay: false);
         Assert.True(outcome == Outcome.Lost, $"no bot crossed the finish of level {level} within the time: {outcome}");

@@ -33,7 +33,7 @@ public class BoardGridTests
     }
 
     [Fact]
-    public void PathFollowsTheLaneAcrossTheWildcardRowAndOutTheBack()
+    public void Path_follows_the_lane_across_the_wildcard_row_and_out_the_back()
     {
         var (t, grid) = Board();
         using TestGame game = t;

@@ -29,7 +29,7 @@ public class BoardViewTests
     {
         CourseFile course = LevelCatalog.Load(RepositoryContent.Folder).Courses.Single(c => c.SourceFile == file);
         Assert.Empty(course.Warnings);
-        CameraTuningData t = course.Tuning.Camera;
+        CameraTuning t = course.Tuning.Camera;
         using TestGame test = TestGame.Create();
         test.Game.Input.ScreenSize = Screen;
         CameraView? camera = null;

@@ -25,7 +25,7 @@ public class CourseBuilderTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void BuiltLevelMatchesItsCourseFile(int level)
+    public void Built_level_matches_its_course_file(int level)
     {
         using TestGame t = StartLevel(level);
         t.Frames(3);
@@ -47,7 +47,7 @@ public class CourseBuilderTests
     }
 
     [Fact]
-    public void DeckEndsMeetBothPlatformRims()
+    public void Deck_ends_meet_both_platform_rims()
     {
         var from = new PlatformData { Position = new(0, 0, 0), Size = new(8, 1, 10) };
         var to = new PlatformData { Position = new(0, 2, 20), Size = new(8, 1, 10) };

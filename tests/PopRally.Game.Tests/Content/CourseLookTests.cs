@@ -22,7 +22,7 @@ public sealed class CourseLookTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void EveryCourseStandsInItsWorldsBackdropOfAFewSoftShapes(int level)
+    public void Every_course_stands_in_its_worlds_backdrop_of_a_few_soft_shapes(int level)
     {
         using TestGame t = StartLevel(level);
         SceneObject? backdrop = t.Game.Find(CourseBuilder.BackdropName);
@@ -38,7 +38,7 @@ public sealed class CourseLookTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void NoHelperVolumeIsDrawn(int level)
+    public void No_helper_volume_is_drawn(int level)
     {
         using TestGame t = StartLevel(level);
         foreach (Collider c in t.Game.FindAll<Collider>(includeInactive: true))
@@ -55,7 +55,7 @@ public sealed class CourseLookTests
 public sealed class WorldFileTests
 {
     [Fact]
-    public void ACourseNamingAWorldTheDefaultsDoNotHaveIsRefusedWithTheWorldsThereAre()
+    public void A_course_naming_a_world_the_defaults_do_not_have_is_refused_with_the_worlds_there_are()
     {
         string json = CourseSnippets.With(c => c["world"] = "moon");
         var e = Assert.Throws<InvalidDataException>(() => CourseSnippets.Parse(json));
@@ -69,7 +69,7 @@ public sealed class WorldFileTests
     [InlineData("style", "swamp", "look.worlds.meadow.style")]
     [InlineData("ground", "green", "look.worlds.meadow.ground")]
     [InlineData("sea", "#12", "look.worlds.meadow.sea")]
-    public void ADefaultsWorldWithABadValueIsRefusedNamingIt(string field, string value, string place)
+    public void A_defaults_world_with_a_bad_value_is_refused_naming_it(string field, string value, string place)
     {
         string text = File.ReadAllText(Path.Combine(RepositoryContent.LevelsFolder, CourseLoader.DefaultsFileName));
         var node = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;

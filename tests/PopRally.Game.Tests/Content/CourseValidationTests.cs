@@ -8,7 +8,7 @@ namespace PopRally.Game.Tests.Courses;
 public class CourseValidationTests
 {
     [Fact]
-    public void EveryShippedCourseLoadsAndValidates()
+    public void Every_shipped_course_loads_and_validates()
     {
         CourseSet set = LevelCatalog.Load(RepositoryContent.Folder);
         Assert.True(set.Courses.Count >= 3, "three courses ship in the build order");
@@ -17,7 +17,7 @@ public class CourseValidationTests
     }
 
     [Fact]
-    public void ValidSnippetResolvesRowsAndLaysCourseTuningOverDefaults()
+    public void Valid_snippet_resolves_rows_and_lays_course_tuning_over_defaults()
     {
         CourseFile course = Parse(With(c => c["tuning"] = new JsonObject { ["finish"] = new JsonObject { ["danceTime"] = 0.5 } }));
         Assert.Equal(["Red", "Blue", "Blue", "Red"], course.Platforms[0].Board!.Bubbles[0]);
@@ -77,7 +77,7 @@ public class CourseValidationTests
 
     [Theory]
     [MemberData(nameof(BrokenCourses))]
-    public void BrokenCourseIsRefusedWithAMessageNamingFileAndPlace(string fault, string json, string expected)
+    public void Broken_course_is_refused_with_a_message_naming_file_and_place(string fault, string json, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => Parse(json));
         Assert.True(e.Message.Contains("snippet.json"), $"{fault}: the message names the file: {e.Message}");
@@ -85,7 +85,7 @@ public class CourseValidationTests
     }
 
     [Fact]
-    public void ProblemPointsAtTheLineOfTheBrokenRow()
+    public void Problem_points_at_the_line_of_the_broken_row()
     {
         string json = ValidCourse.Replace("\"rows\": [ \"RBBR\", \"RBBR\" ]", "\"rows\": [\n \"RBBR\",\n \"RBB\"\n ]");
         var e = Assert.Throws<InvalidDataException>(() => Parse(json));
@@ -94,7 +94,7 @@ public class CourseValidationTests
     }
 
     [Fact]
-    public void DefaultsMissingATuningValueAreRefused()
+    public void Defaults_missing_a_tuning_value_are_refused()
     {
         string text = File.ReadAllText(Path.Combine(RepositoryContent.LevelsFolder, CourseLoader.DefaultsFileName));
         var node = JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
@@ -105,7 +105,7 @@ public class CourseValidationTests
     }
 
     [Fact]
-    public void LevelListNamingAMissingFileIsRefused()
+    public void Level_list_naming_a_missing_file_is_refused()
     {
         string dir = Path.Combine(Path.GetTempPath(), "poprally-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

@@ -25,7 +25,7 @@ public class RunWatcherTests
     }
 
     [Fact]
-    public void UntilEndQuitsCleanlyOnlyOnceTheDanceTimeHasPlayed()
+    public void Until_end_quits_cleanly_only_once_the_dance_time_has_played()
     {
         using TestGame t = Levels(new SetupOptions { UntilEnd = true });
         t.Seconds(5f);
@@ -39,7 +39,7 @@ public class RunWatcherTests
     }
 
     [Fact]
-    public void MaxSecondsGivesUpWithExitCodeThreeAfterThatMuchGameTime()
+    public void Max_seconds_gives_up_with_exit_code_three_after_that_much_game_time()
     {
         using TestGame t = Levels(new SetupOptions { MaxSeconds = 2f, UntilEnd = true });
         t.Seconds(1.9f);
@@ -59,7 +59,7 @@ public class RunWatcherTests
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void PlayLevelsGoesOnAfterAWinRetriesAfterALossAndQuitsAfterTheLast(bool won, int nextScene)
+    public void Play_levels_goes_on_after_a_win_retries_after_a_loss_and_quits_after_the_last(bool won, int nextScene)
     {
         using TestGame t = Levels(new SetupOptions { PlayLevels = 2 });
         Decide(won);
@@ -79,7 +79,7 @@ public class RunWatcherTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void RaceThatNeverEndsIsGivenUpAsALossOnlyWhenPlayingLevels(bool untilEnd)
+    public void Race_that_never_ends_is_given_up_as_a_loss_only_when_playing_levels(bool untilEnd)
     {
         const float limit = 30f;
         using TestGame t = Levels(untilEnd ? new SetupOptions { UntilEnd = true } : new SetupOptions { PlayLevels = 2 }, limit);
@@ -112,7 +112,7 @@ public class RunWatcherTests
     }
 
     [Fact]
-    public void RaceReportGivesEveryRacerALineWithItsPlatformAndBalls()
+    public void Race_report_gives_every_racer_a_line_with_its_platform_and_balls()
     {
         using var course = new Bots.BotCourse();
         PopRally.Game.Popits.DynamicPlatform p1 = course.Platform("P1", System.Numerics.Vector3.Zero, [["Red", "Green", "Blue"]], start: true);

@@ -38,7 +38,7 @@ public sealed class SeededRaceRecordTests
     }
 
     [Fact]
-    public void TheShippedCourseRacesAsRecordedForTheSameSeed()
+    public void The_shipped_course_races_as_recorded_for_the_same_seed()
     {
         string raced = Race().ReplaceLineEndings("\n");
         Assert.True(raced == Recorded.ReplaceLineEndings("\n"), $"the seeded race changed; it now ends:\n{raced}");

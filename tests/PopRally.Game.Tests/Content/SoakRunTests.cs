@@ -10,7 +10,7 @@ namespace PopRally.Game.Tests.Courses;
 public class SoakRunTests(ITestOutputHelper output)
 {
     [Fact]
-    public void PlayingLevelsInARowLeavesNoObjectsRoutinesOrTweensBehind()
+    public void Playing_levels_in_a_row_leaves_no_objects_routines_or_tweens_behind()
     {
         using var t = TestGame.Create(withDataFolder: true, seed: 2024);
         PhysicsWorld.Attach(t.Game);

@@ -7,7 +7,7 @@ using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Core;
 
-/// <summary>A test game with the real set-up: stand-in levels in their frame, analytics kept in memory.</summary>
+/// <summary>A test game with the real set-up: tiny levels in the level frame, analytics kept in memory.</summary>
 internal sealed class CoreGame : IDisposable
 {
     private CoreGame(TestGame t, AnalyticsMemorySink sink)
@@ -25,16 +25,14 @@ internal sealed class CoreGame : IDisposable
     public SceneManagement Flow => SceneManagement.instance!;
     public int Active => Game.Scenes.ActiveIndex;
 
-    /// <summary>Installs the game; <paramref name="levels"/> replaces the stand-ins (e.g. a longer build order).</summary>
-    public static CoreGame Create(bool withDataFolder = true, string? dataDir = null, int? startLevel = null, int levels = GameSetup.PlaceholderLevelCount,
+    /// <summary>Installs the game on a build order of <paramref name="levels"/> tiny levels.</summary>
+    public static CoreGame Create(bool withDataFolder = true, string? dataDir = null, int? startLevel = null, int levels = TinyLevels.Count,
         Action<GameRuntime>? beforeInstall = null)
     {
         TestGame t = TestGame.Create(withDataFolder: withDataFolder || dataDir != null, dataDir: dataDir);
         var sink = new AnalyticsMemorySink();
         t.Game.SetService(new AnalyticsClient(sink, t.Game.Clock));
-        if (levels != GameSetup.PlaceholderLevelCount)
-            for (int i = 0; i < levels; i++)
-                t.Game.Scenes.Add(new SceneDescription($"Level{i + 1}", g => g.CreateObject("Ground")));
+        TinyLevels.Fill(t.Game, levels);
         beforeInstall?.Invoke(t.Game);
         GameSetup.Install(t.Game, new SetupOptions { StartLevel = startLevel });
         return new CoreGame(t, sink);

@@ -184,6 +184,7 @@ public sealed class SaveSystemStartupTests
         {
             using var t = Testing.TestGame.Create(dataDir: dir);
             t.Game.SetService(new Engine.Services.AnalyticsClient(new Engine.Services.AnalyticsMemorySink(), t.Game.Clock));
+            TinyLevels.Fill(t.Game);
             Content.GameSetup.Install(t.Game, new Content.SetupOptions());
             t.Start();
             t.Frames(2);

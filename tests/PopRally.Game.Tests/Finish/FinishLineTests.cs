@@ -22,7 +22,7 @@ public sealed class FinishLineTests
     }
 
     [Fact]
-    public void PlayerCrossingTheLineWinsOnceAndIsCarriedOntoTheFirstPlaceSpot()
+    public void Player_crossing_the_line_wins_once_and_is_carried_onto_the_first_place_spot()
     {
         using var course = new CharacterCourse(finish: true);
         course.Test.Frames(2);
@@ -37,7 +37,6 @@ public sealed class FinishLineTests
         Assert.False(course.Joystick.Object.ActiveSelf);
         Assert.True(course.Player.animationScript!.Win);
         Assert.False(course.Camera.IsOn);
-        Assert.Equal(finish.cameraFinishFieldView, course.Camera.GetBehaviour<CameraView>()!.FieldOfView);
 
         // Progress counts the frame's time once per physics step, so at 60 frames per second the move takes 3.6 s, not 3.
         course.Test.Seconds(finish.transitionTime * 1.25f);
@@ -47,10 +46,12 @@ public sealed class FinishLineTests
             $"player at {course.Player.Transform.Position}, spot at {spot.Position}");
         Assert.True(Rotations.Angle(spot.Rotation, course.Player.Transform.Rotation) < 1f);
         Assert.True(Vector3.Distance(finish.targetCameraTransform!.Position, course.Camera.Transform.Position) < 0.01f);
+        // The wider finish view comes with the camera's flight, not in one jump at the line.
+        Assert.Equal(finish.cameraFinishFieldView, course.Camera.GetBehaviour<CameraView>()!.FieldOfView);
     }
 
     [Fact]
-    public void LaterEntriesAreIgnoredOnceTheRaceIsDecided()
+    public void Later_entries_are_ignored_once_the_race_is_decided()
     {
         using var course = new CharacterCourse(finish: true);
         course.Test.Frames(2);
@@ -66,7 +67,7 @@ public sealed class FinishLineTests
     }
 
     [Fact]
-    public void ConfettiBurstsAtTheFirstTwoPointsAndGoesAfterItsDuration()
+    public void Confetti_bursts_at_the_first_two_points_and_goes_after_its_duration()
     {
         using var course = new CharacterCourse(finish: true);
         course.Test.Frames(2);
@@ -91,7 +92,7 @@ public sealed class FinishLineTests
     }
 
     [Fact]
-    public void TheDanceRunsInRealTimeWhateverTheTimeScale()
+    public void The_dance_runs_in_real_time_whatever_the_time_scale()
     {
         using var course = new CharacterCourse(finish: true);
         course.Test.Frames(2);
@@ -115,7 +116,7 @@ public sealed class FinishLineTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(4)]
-    public void PodiumSpotsGoToTheNearestBotsThatExistAndTheRestStayPut(int bots)
+    public void Podium_spots_go_to_the_nearest_bots_that_exist_and_the_rest_stay_put(int bots)
     {
         using var course = new CharacterCourse(finish: true);
         var list = new List<SceneObject>();

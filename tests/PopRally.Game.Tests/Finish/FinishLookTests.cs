@@ -45,7 +45,7 @@ public sealed class FinishLookTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void AtTheWinNothingOfTheArchCutsAcrossThePodium(int level)
+    public void At_the_win_nothing_of_the_arch_cuts_across_the_podium(int level)
     {
         using TestGame t = StartLevel(level);
         PlayerController.instance!.Win();
@@ -65,10 +65,10 @@ public sealed class FinishLookTests
     }
 
     [Fact]
-    public void ThePodiumBlocksCarryTheirPlaceNumbersOnTop()
+    public void The_podium_blocks_carry_their_place_numbers_on_top()
     {
         using TestGame t = TestGame.Create();
-        FinishTemplates.CreateFinishLine(t.Game, Vector3.Zero, Quaternion.Identity);
+        TestFinishLine.Create(t.Game, Vector3.Zero);
         SceneObject line = t.Game.Find(FinishTemplates.FinishLineName)!;
         for (int place = 1; place <= 3; place++)
         {
@@ -91,7 +91,7 @@ public sealed class FinishLookTests
     [Theory]
     [InlineData(2)]
     [InlineData(10)]
-    public void TheScatteredStackNeverFillsTheViewAtTheWin(int level)
+    public void The_scattered_stack_never_fills_the_view_at_the_win(int level)
     {
         using TestGame t = StartLevel(level);
         PlayerController player = PlayerController.instance!;

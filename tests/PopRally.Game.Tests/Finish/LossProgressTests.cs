@@ -19,7 +19,7 @@ public sealed class LossProgressTests
     [InlineData("Red", new[] { "Red:Player !Red: !Red:" }, 100f)]
     [InlineData("Red", new[] { "Red:Player Red:", "-Red: Red: Red: Red:" }, 50f)]
     [InlineData("Red", new string[0], 0f)]
-    public void LossReportsTheShareOfThePlayersBubblesItFilled(string colour, string[] boards, float expected)
+    public void Loss_reports_the_share_of_the_players_bubbles_it_filled(string colour, string[] boards, float expected)
     {
         using TestGame t = TestGame.Create();
         SceneObject player = t.CreateObject("Player", default);

@@ -10,7 +10,7 @@ namespace PopRally.Game.Tests.Finish;
 public sealed class LossTests
 {
     [Fact]
-    public void BotCrossingFirstLosesTheLevelBooksTheLossAndPaysNothing()
+    public void Bot_crossing_first_loses_the_level_books_the_loss_and_pays_nothing()
     {
         using var course = new CharacterCourse(finish: true, withDataFolder: true, managers: true);
         SceneObject bot = course.Test.CreateObject("Bot1", CharacterCourse.FinishPosition + new Vector3(2f, 0f, -3f));
@@ -52,7 +52,7 @@ public sealed class LossTests
     }
 
     [Fact]
-    public void LoseScreenReportsTheLossWhenTheLevelHasOne()
+    public void Lose_screen_reports_the_loss_when_the_level_has_one()
     {
         using var course = new CharacterCourse(finish: true, withDataFolder: true, managers: true);
         FakeLevelInterface ui = FakeLevelInterface.AddTo(course.Test.Game);

@@ -19,7 +19,7 @@ public sealed class ProgressBarTests
     [InlineData(12, "12c")]
     [InlineData(14, "")]
     [InlineData(1, "0d 1c 2n")]
-    public void TheChainShowsTheLevelsOfTheRunningScenesWorld(int scene, string expected)
+    public void The_chain_shows_the_levels_of_the_running_scenes_world(int scene, string expected)
     {
         string shown = string.Join(" ", ProgressBar.Plan(DefaultStarts, scene).Select(p => $"{p.Scene}{(p.Kind < 0 ? "d" : p.Kind == 0 ? "c" : "n")}"));
         Assert.Equal(expected, shown);
@@ -28,7 +28,7 @@ public sealed class ProgressBarTests
     [Theory]
     [InlineData(0, 0)]
     [InlineData(4, 1)]
-    public void TheIconsLieInOneRowCentredWithTheCurrentOneBigger(int scene, int current)
+    public void The_icons_lie_in_one_row_centred_with_the_current_one_bigger(int scene, int current)
     {
         using TestGame t = TestGame.Create();
         t.Game.Input.ScreenSize = new Vector2(720, 1280);

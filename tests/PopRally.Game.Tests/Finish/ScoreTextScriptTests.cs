@@ -11,7 +11,7 @@ namespace PopRally.Game.Tests.Finish;
 public sealed class ScoreTextScriptTests
 {
     [Fact]
-    public void TheTextRisesOneUnitASecondFadesHalfwayAtHalfItsTimeAndGoesAtTheEnd()
+    public void The_text_rises_one_unit_a_second_fades_halfway_at_half_its_time_and_goes_at_the_end()
     {
         using TestGame t = TestGame.Create();
         t.Game.Input.ScreenSize = new Vector2(720, 1280);
@@ -36,7 +36,7 @@ public sealed class ScoreTextScriptTests
     }
 
     [Fact]
-    public void WithoutTheRaceCanvasNothingIsShown()
+    public void Without_the_race_canvas_nothing_is_shown()
     {
         using TestGame t = TestGame.Create();
         t.Start();

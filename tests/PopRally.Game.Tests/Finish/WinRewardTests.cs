@@ -14,7 +14,7 @@ public sealed class WinRewardTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void WinPaysBetween300And500AndStoresTheWalletAtOnce(int seed)
+    public void Win_pays_between_300_and_500_and_stores_the_wallet_at_once(int seed)
     {
         using var course = new CharacterCourse(finish: true, seed: seed, withDataFolder: true, managers: true);
         course.Test.Frames(2);
@@ -39,7 +39,7 @@ public sealed class WinRewardTests
     [InlineData(0, 0, 1)]
     [InlineData(0, 3, 4)]
     [InlineData(2, 3, 3)]
-    public void WinWritesTheBookkeepingToTheSaveAndReportsTheFinish(int reviveCount, int winsInARow, int expectedStreak)
+    public void Win_writes_the_bookkeeping_to_the_save_and_reports_the_finish(int reviveCount, int winsInARow, int expectedStreak)
     {
         using var course = new CharacterCourse(finish: true, withDataFolder: true, managers: true);
         course.Test.Frames(2);
@@ -64,7 +64,7 @@ public sealed class WinRewardTests
     }
 
     [Fact]
-    public void WinBuzzesOnceWithAMediumPulse()
+    public void Win_buzzes_once_with_a_medium_pulse()
     {
         using var course = new CharacterCourse(finish: true, managers: true);
         course.Test.Frames(2);
@@ -77,7 +77,7 @@ public sealed class WinRewardTests
     }
 
     [Fact]
-    public void WinWithoutTheAppWideManagersStillPlaysTheFinish()
+    public void Win_without_the_app_wide_managers_still_plays_the_finish()
     {
         using var course = new CharacterCourse(finish: true);
         course.Test.Frames(2);

@@ -14,7 +14,7 @@ public sealed class ActivationAreaTests
     private static SceneObject AreaOf(DynamicPlatform p) => p.Object.Find("ActivationArea")!;
 
     [Fact]
-    public void ThePlayerIsSwitchedOverToAnIntermediatePlatformOnce()
+    public void The_player_is_switched_over_to_an_intermediate_platform_once()
     {
         using var course = new MiniCourse();
         DynamicPlatform p2 = course.Platform("P2", new Vector3(0f, 0f, 30f), [Row], intermediate: true);
@@ -42,7 +42,7 @@ public sealed class ActivationAreaTests
     }
 
     [Fact]
-    public void ReachingTheFinishClearsThePlayersLeftoverBallsBehind()
+    public void Reaching_the_finish_clears_the_players_leftover_balls_behind()
     {
         using var course = new MiniCourse();
         DynamicPlatform p2 = course.Platform("P2", new Vector3(0f, 0f, 30f), [Row], finish: true);
@@ -63,7 +63,7 @@ public sealed class ActivationAreaTests
     }
 
     [Fact]
-    public void ObjectsWithoutAChainAreRecordedAndIgnored()
+    public void Objects_without_a_chain_are_recorded_and_ignored()
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [Row], start: true);
@@ -79,7 +79,7 @@ public sealed class ActivationAreaTests
     [InlineData(true, false, false)]  // intermediate: after 0.2 s
     [InlineData(false, false, false)] // plain platform: at once, then enabled after 0.2 s
     [InlineData(false, true, true)]   // finish: at once
-    public void ABotIsSwitchedOverToThePlatformItEnters(bool intermediate, bool finish, bool atOnce)
+    public void A_bot_is_switched_over_to_the_platform_it_enters(bool intermediate, bool finish, bool atOnce)
     {
         using var course = new MiniCourse();
         DynamicPlatform p2 = course.Platform("P2", new Vector3(0f, 0f, 30f), [Row], intermediate: intermediate, finish: finish);
@@ -111,11 +111,11 @@ public sealed class ActivationAreaTests
     [InlineData(5, true, 0, 0)]
     [InlineData(2, true, 4, 2)]
     [InlineData(0, false, 1, 0)]
-    public void LaggingBotsGetACatchUpBoosterByTheRule(int lagging, bool towardsFinish, int winsInARow, int boosted) =>
+    public void Lagging_bots_get_a_catch_up_booster_by_the_rule(int lagging, bool towardsFinish, int winsInARow, int boosted) =>
         Assert.Equal(boosted, ActivationArea.BoostedCount(lagging, towardsFinish, winsInARow));
 
     [Fact]
-    public void ThePlayerEnteringAnOrdinaryPlatformBoostsEveryBotElsewhere()
+    public void The_player_entering_an_ordinary_platform_boosts_every_bot_elsewhere()
     {
         using var course = new MiniCourse();
         DynamicPlatform p4 = course.Platform("P4", new Vector3(0f, 0f, 90f), [Row], finish: true);
@@ -147,7 +147,7 @@ public sealed class ActivationAreaTests
     [InlineData(2, 3)]
     [InlineData(0, 0)]
     [InlineData(9, 5)]
-    public void TowardsTheFinishOnlyAWinningStreakBoostsAndOnlyStreakPlusOneBots(int winsInARow, int boosted)
+    public void Towards_the_finish_only_a_winning_streak_boosts_and_only_streak_plus_one_bots(int winsInARow, int boosted)
     {
         using var course = new MiniCourse();
         SceneObject saves = course.Game.CreateObject("SaveSystem");

@@ -12,7 +12,7 @@ public sealed class BoardCollisionTests
     private static readonly string?[] Row = ["Blue", "Red"];
 
     [Fact]
-    public void ChainBallsStopSnaggingOnTheBoardFromTheEarlyTriggerUntilThePlayerLeavesTheBoard()
+    public void Chain_balls_stop_snagging_on_the_board_from_the_early_trigger_until_the_player_leaves_the_board()
     {
         using var course = new MiniCourse();
         PhysicsWorld world = PhysicsWorld.Attach(course.Game);
@@ -35,7 +35,7 @@ public sealed class BoardCollisionTests
     }
 
     [Fact]
-    public void ThePlayerLandingOnAPlatformClosesItsBlocker()
+    public void The_player_landing_on_a_platform_closes_its_blocker()
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [Row], start: true);
@@ -52,7 +52,7 @@ public sealed class BoardCollisionTests
     }
 
     [Fact]
-    public void BallsDroppedFromAboveComeInFromTheFarRowAndSettle()
+    public void Balls_dropped_from_above_come_in_from_the_far_row_and_settle()
     {
         using var course = new MiniCourse();
         PhysicsWorld.Attach(course.Game);
@@ -80,7 +80,7 @@ public sealed class BoardCollisionTests
     }
 
     [Fact]
-    public void GatesStopThePlayerButNotBotsOrCarriedBalls()
+    public void Gates_stop_the_player_but_not_bots_or_carried_balls()
     {
         using var course = new MiniCourse();
         PhysicsWorld world = PhysicsWorld.Attach(course.Game);

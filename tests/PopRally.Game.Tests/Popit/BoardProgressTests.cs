@@ -19,7 +19,7 @@ public sealed class BoardProgressTests
 
     [Theory]
     [MemberData(nameof(Shares))]
-    public void ShareIsBubblesPerDistinctColourRoundedDown(string?[][] rows, int share)
+    public void Share_is_bubbles_per_distinct_colour_rounded_down(string?[][] rows, int share)
     {
         using var course = new MiniCourse();
         DynamicPlatform p = course.Platform("P1", Vector3.Zero, rows, start: true);
@@ -27,7 +27,7 @@ public sealed class BoardProgressTests
     }
 
     [Fact]
-    public void BubblesAreListedFarthestFirstKeepingTheirOrderOnTies()
+    public void Bubbles_are_listed_farthest_first_keeping_their_order_on_ties()
     {
         using var course = new MiniCourse();
         // Row 0 lies farthest along +z; the two bubbles of row 1 are equally far from the player at the origin.
@@ -41,7 +41,7 @@ public sealed class BoardProgressTests
     }
 
     [Fact]
-    public void ClaimingTheLastBubbleOpensTheNextPlatformAndSpawnsThere()
+    public void Claiming_the_last_bubble_opens_the_next_platform_and_spawns_there()
     {
         using var course = new MiniCourse();
         DynamicPlatform p2 = course.Platform("P2", new Vector3(0f, 0f, 30f), [FourOfThree, FourOfThree], intermediate: true);
@@ -69,7 +69,7 @@ public sealed class BoardProgressTests
     }
 
     [Fact]
-    public void LastBubbleTowardsTheFinishSpawnsOneBallPerEmptyFinishBubble()
+    public void Last_bubble_towards_the_finish_spawns_one_ball_per_empty_finish_bubble()
     {
         using var course = new MiniCourse();
         DynamicPlatform p2 = course.Platform("P2", new Vector3(0f, 0f, 30f), [["Blue", "Red", "Green", "*", "Blue"], ["Red", "Green", "Blue", "Red", "Green"]], finish: true);
@@ -84,7 +84,7 @@ public sealed class BoardProgressTests
     }
 
     [Fact]
-    public void ABotsLastBubbleSendsItOnAndSpawnsItsShareLessWhatItCarries()
+    public void A_bots_last_bubble_sends_it_on_and_spawns_its_share_less_what_it_carries()
     {
         using var course = new MiniCourse();
         DynamicPlatform p2 = course.Platform("P2", new Vector3(0f, 0f, 30f), [FourOfThree, FourOfThree], intermediate: true);
@@ -112,7 +112,7 @@ public sealed class BoardProgressTests
     }
 
     [Fact]
-    public void ABotWithBubblesLeftHeadsForTheNearestAndTopsUp()
+    public void A_bot_with_bubbles_left_heads_for_the_nearest_and_tops_up()
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Green", "Green", "Green"], ["Green", "Red", "Red"]], start: true);

@@ -23,7 +23,7 @@ public sealed class BubbleClaimTests
     [InlineData(6, 0, 0, 0)]
     [InlineData(1, 0, 7, 9)]  // 6 − 0 − 1 = 5 missing
     [InlineData(2, 6, 0, 0)]  // more loose than needed: nothing
-    public void PlayersClaimTopsUpTheBallsItStillMisses(int carried, int loose, int minSpawned, int maxSpawned)
+    public void Players_claim_tops_up_the_balls_it_still_misses(int carried, int loose, int minSpawned, int maxSpawned)
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [SixBlue, SixRed], start: true);
@@ -41,7 +41,7 @@ public sealed class BubbleClaimTests
     }
 
     [Fact]
-    public void AClaimedBubbleTakesTheTopBallAndShowsFilledWhenItLands()
+    public void A_claimed_bubble_takes_the_top_ball_and_shows_filled_when_it_lands()
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [SixBlue, SixRed], start: true);
@@ -75,7 +75,7 @@ public sealed class BubbleClaimTests
     [Theory]
     [InlineData("Red", 3)]   // another colour
     [InlineData("Blue", 0)]  // nothing to roll in
-    public void AnUnclaimableTouchOnlyGivesThePlayerItsSpeedBack(string bubbleColour, int carried)
+    public void An_unclaimable_touch_only_gives_the_player_its_speed_back(string bubbleColour, int carried)
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [SixBlue, SixRed], start: true);
@@ -100,7 +100,7 @@ public sealed class BubbleClaimTests
     [InlineData("Bot", "Green", "Green", false)]
     [InlineData("Bot", "Green", "*", true)]
     [InlineData("Bot", "Red", "*", true)]
-    public void AnyRacerWithBallsClaimsItsOwnOrAWildcardBubble(string tag, string colour, string bubbleColour, bool passable)
+    public void Any_racer_with_balls_claims_its_own_or_a_wildcard_bubble(string tag, string colour, string bubbleColour, bool passable)
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Blue", "Green", "*", "Blue"], ["Green", "Red", "Red", "*"]], start: true);
@@ -123,7 +123,7 @@ public sealed class BubbleClaimTests
     }
 
     [Fact]
-    public void AWildcardBubbleCountsForEveryRacerUntilClaimed()
+    public void A_wildcard_bubble_counts_for_every_racer_until_claimed()
     {
         using var course = new MiniCourse();
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Blue", "*", "Red"]], start: true);

@@ -41,7 +41,7 @@ public sealed class BubbleLookTests
 
     [Theory]
     [MemberData(nameof(Colours))]
-    public void EveryBubbleShowsItsMarkOnceOnTopEmptyOrFilled(string colour)
+    public void Every_bubble_shows_its_mark_once_on_top_empty_or_filled(string colour)
     {
         using TestGame t = TestGame.Create();
         SceneObject board = t.Game.CreateObject("Board");
@@ -59,7 +59,7 @@ public sealed class BubbleLookTests
     }
 
     [Fact]
-    public void AWildcardBubbleIsWhiteWithRainbowBandsLikeTheWildcardBall()
+    public void A_wildcard_bubble_is_white_with_rainbow_bands_like_the_wildcard_ball()
     {
         using TestGame t = TestGame.Create();
         SceneObject board = t.Game.CreateObject("Board");

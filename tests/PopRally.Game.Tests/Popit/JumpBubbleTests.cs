@@ -11,7 +11,7 @@ public sealed class JumpBubbleTests : IDisposable
     public void Dispose() => GameConfig.ResetToDefaults();
 
     [Fact]
-    public void JumpingBubblesIgnoreContactsKeepTheirVolumesAndFlipWhenOpened()
+    public void Jumping_bubbles_ignore_contacts_keep_their_volumes_and_flip_when_opened()
     {
         GameConfig.popitKind = PopitKind.Jump;
         using var course = new MiniCourse();

@@ -34,7 +34,13 @@ internal sealed class MiniCourse : IDisposable
             racer.Tag = tag;
             racer.Transform.Position = position;
             SceneObject pack = Game.CreateObject("BallsPack", racer, new Vector3(0f, 1f, -0.6f));
-            Chain chain = new() { materialName = colour, ballsPack = pack };
+            Chain chain = new()
+            {
+                materialName = colour,
+                ballsPack = pack,
+                looseForce = ShippedTuning.Chain.LooseForce,
+                ballPickupTime = ShippedTuning.Chain.BallPickupTime,
+            };
             racer.AddBehaviour(chain);
             if (tag == "Player") racer.AddBehaviour<PlayerController>();
             else if (tag == "Bot") racer.AddBehaviour<FakeBot>();

@@ -12,7 +12,7 @@ namespace PopRally.Game.Tests.Popits;
 public sealed class RaceFlowPhysicsTests
 {
     [Fact]
-    public void BallsToBubblesToTheNextPlatformThroughRealContacts()
+    public void Balls_to_bubbles_to_the_next_platform_through_real_contacts()
     {
         using var course = new MiniCourse();
         PhysicsWorld world = PhysicsWorld.Attach(course.Game);
@@ -22,7 +22,7 @@ public sealed class RaceFlowPhysicsTests
         ground.AddBehaviour<BoxCollider>().Size = new Vector3(30f, 1f, 60f);
         DynamicPlatform p2 = course.Platform("P2", new Vector3(0f, 0f, 30f), [["Blue", "Red", "Green"], ["Green", "Red", "Blue"]], intermediate: true);
         DynamicPlatform p1 = course.Platform("P1", Vector3.Zero, [["Blue", "Red", "Blue", "Red"]], start: true, next: p2);
-        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, new Vector3(0f, 0f, -3f), Quaternion.Identity, ShippedTuning.Player);
+        PlayerController player = CharacterTemplates.CreatePlayer(course.Game, new Vector3(0f, 0f, -3f), Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain);
         course.Test.Steps(2);
         player.GetBehaviour<FirstTapStart>()!.StartRace();
         Chain chain = player.Chain!;

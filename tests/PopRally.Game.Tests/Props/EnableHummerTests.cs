@@ -38,7 +38,7 @@ public sealed class EnableHummerTests
     [InlineData(0.8f, false, true)]
     [InlineData(1.5f, false, true)]   // looping on: the time keeps growing past 1
     [InlineData(1.75f, false, true)]  // a second pass's 75 % does not re-arm
-    public void TheHeadIsArmedUntil80PercentAndTheImpactPlaysOnceFrom70(float normalizedTime, bool armed, bool fxPlayed)
+    public void The_head_is_armed_until_80_percent_and_the_impact_plays_once_from_70(float normalizedTime, bool armed, bool fxPlayed)
     {
         using TestGame t = TestGame.Create();
         var (rig, hammer, _) = Swing(t);
@@ -53,7 +53,7 @@ public sealed class EnableHummerTests
     }
 
     [Fact]
-    public void TheImpactEffectPlaysOncePerPassAndLeavingAndReEnteringArmsAgain()
+    public void The_impact_effect_plays_once_per_pass_and_leaving_and_re_entering_arms_again()
     {
         using TestGame t = TestGame.Create();
         var (rig, hammer, fx) = Swing(t);
@@ -79,7 +79,7 @@ public sealed class EnableHummerTests
     }
 
     [Fact]
-    public void LeavingTheStrikeEarlyDisarmsTheHead()
+    public void Leaving_the_strike_early_disarms_the_head()
     {
         using TestGame t = TestGame.Create();
         var (rig, hammer, _) = Swing(t, loops: false);

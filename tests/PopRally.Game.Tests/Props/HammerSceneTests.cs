@@ -23,7 +23,7 @@ public sealed class HammerSceneTests
                 SceneObject ground = g.CreateObject("Ground");
                 ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
                 ground.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-                CharacterTemplates.CreatePlayer(g, playerAt, Quaternion.Identity, ShippedTuning.Player);
+                CharacterTemplates.CreatePlayer(g, playerAt, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain);
                 Hammer = PropTemplates.CreateHammer(g, Vector3.Zero, Quaternion.Identity, tuning);
             }).Start(0);
         }
@@ -49,7 +49,7 @@ public sealed class HammerSceneTests
     }
 
     [Fact]
-    public void APlayerInThePathStaysUpThroughTheHoldAndGoesDownInTheArmedPartOfTheStrike()
+    public void A_player_in_the_path_stays_up_through_the_hold_and_goes_down_in_the_armed_part_of_the_strike()
     {
         using var swing = new Swing(new HammerTuning(), Vector3.Zero);
         AnimationStateInfo? when = swing.RunUntilDown(3f);
@@ -60,7 +60,7 @@ public sealed class HammerSceneTests
     }
 
     [Fact]
-    public void TheHeadSweepingIntoAPlayerAfterTheArmedPartShovesButDoesNotKnockDown()
+    public void The_head_sweeping_into_a_player_after_the_armed_part_shoves_but_does_not_knock_down()
     {
         // A shallow swing keeps the head low to the end: after 80 % it still sweeps the far side at body height.
         var tuning = new HammerTuning { SwingAngle = 30f, HoldTime = 1.5f };
@@ -77,7 +77,7 @@ public sealed class HammerSceneTests
     [Theory]
     [InlineData(0f)]   // right under the pivot, where the head is fastest
     [InlineData(1.2f)] // off to one side, brushed by the head on its way up
-    public void TheHeadNeverThrowsARacerFasterThanItsStrike(float playerX)
+    public void The_head_never_throws_a_racer_faster_than_its_strike(float playerX)
     {
         var tuning = new HammerTuning();
         using var swing = new Swing(tuning, new Vector3(playerX, 0f, 0f));

@@ -22,7 +22,7 @@ public sealed class HammerTests
             SceneObject ground = g.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-            CharacterTemplates.CreatePlayer(g, new Vector3(0f, 0f, -6f), Quaternion.Identity, ShippedTuning.Player);
+            CharacterTemplates.CreatePlayer(g, new Vector3(0f, 0f, -6f), Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain);
             hammer = PropTemplates.CreateHammer(g, new Vector3(20f, 0f, 0f), Quaternion.Identity);
         }).Start(0);
         t.Frames(1);
@@ -30,7 +30,7 @@ public sealed class HammerTests
     }
 
     [Fact]
-    public void AStandingPlayerIsKnockedDownOnceAndAPlayerAlreadyDownIsLeftAlone()
+    public void A_standing_player_is_knocked_down_once_and_a_player_already_down_is_left_alone()
     {
         var (t, hammer) = Setup();
         using TestGame _ = t;
@@ -46,7 +46,7 @@ public sealed class HammerTests
     }
 
     [Fact]
-    public void ASwitchedOffHeadHurtsNobody()
+    public void A_switched_off_head_hurts_nobody()
     {
         var (t, hammer) = Setup();
         using TestGame _ = t;
@@ -63,7 +63,7 @@ public sealed class HammerTests
     }
 
     [Fact]
-    public void ABotIsThrownBackwardsThenFelledWithoutAnUpwardPush()
+    public void A_bot_is_thrown_backwards_then_felled_without_an_upward_push()
     {
         var (t, hammer) = Setup();
         using TestGame _ = t;

@@ -18,7 +18,7 @@ public sealed class HitObstacleTests
     [InlineData(110f, 0.2f)]
     [InlineData(150f, 0.6f)]
     [InlineData(180f, 0.9f)]
-    public void TheFallFractionFollowsTheMeetingAngleWithItsDropAt110Degrees(float angle, float fraction) =>
+    public void The_fall_fraction_follows_the_meeting_angle_with_its_drop_at_110_degrees(float angle, float fraction) =>
         Assert.Equal(fraction, HitObstacle.FallFraction(angle), 4);
 
     [Theory]
@@ -26,7 +26,7 @@ public sealed class HitObstacleTests
     [InlineData(40f, 0.5f)]    // 50° off it
     [InlineData(0f, 0.9f)]     // square on: 90°
     [InlineData(-90f, 0.9f)]   // against the right axis: 180°
-    public void ABotIsFelledByItsHeadingMeasuredAgainstThePositionChecksRightAxis(float botYaw, float fraction)
+    public void A_bot_is_felled_by_its_heading_measured_against_the_position_checks_right_axis(float botYaw, float fraction)
     {
         using TestGame t = TestGame.Create();
         HitObstacle obstacle = PropTemplates.CreateHitObstacle(t.Game, Vector3.Zero, Quaternion.Identity, new Vector3(2f, 1f, 1f));
@@ -43,7 +43,7 @@ public sealed class HitObstacleTests
     [Theory]
     [InlineData("Player")]
     [InlineData("Untagged")]
-    public void OnlyBotsAreFelled(string tag)
+    public void Only_bots_are_felled(string tag)
     {
         using TestGame t = TestGame.Create();
         HitObstacle obstacle = PropTemplates.CreateHitObstacle(t.Game, Vector3.Zero, Quaternion.Identity, Vector3.One);

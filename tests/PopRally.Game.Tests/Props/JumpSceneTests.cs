@@ -46,13 +46,13 @@ public sealed class JumpSceneTests
             SceneObject landing = g.CreateObject("LandingSpot");
             landing.Transform.Position = LandingAt;
             PropTemplates.CreateJump(g, PadAt, TrampolineAt, landing.Transform, next);
-            CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player with { StartOnFirstTap = false });
+            CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain, startOnFirstTap: false);
         }).Start(0);
         return t;
     }
 
     [Fact]
-    public void ALaunchPadCarriesThePlayerOverTheGapToItsTrampolineAndOnToTheNextPlatform()
+    public void A_launch_pad_carries_the_player_over_the_gap_to_its_trampoline_and_on_to_the_next_platform()
     {
         using TestGame t = Build();
         PlayerController player = PlayerController.instance!;

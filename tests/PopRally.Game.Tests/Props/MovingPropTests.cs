@@ -13,7 +13,7 @@ namespace PopRally.Game.Tests.Props;
 public sealed class MovingPropTests
 {
     [Fact]
-    public void APulserBreathesToItsEndScaleAndBackUntilSwitchedOff()
+    public void A_pulser_breathes_to_its_end_scale_and_back_until_switched_off()
     {
         using TestGame t = TestGame.Create();
         ShapeTransform pulse = PropTemplates.CreatePulser(t.Game, Vector3.Zero, new Vector3(1.5f, 1.5f, 1f), duration: 0.5f);
@@ -34,7 +34,7 @@ public sealed class MovingPropTests
     }
 
     [Fact]
-    public void AGliderEasesToItsTargetAndThePlayerRunningIntoItStopsIt()
+    public void A_glider_eases_to_its_target_and_the_player_running_into_it_stops_it()
     {
         using var course = new MiniCourse();
         SceneObject target = course.Game.CreateObject("Target");
@@ -53,7 +53,7 @@ public sealed class MovingPropTests
     }
 
     [Fact]
-    public void AGliderPutUnderAParentMakesOneLastMoveAndLetsGo()
+    public void A_glider_put_under_a_parent_makes_one_last_move_and_lets_go()
     {
         using TestGame t = TestGame.Create();
         SceneObject target = t.CreateObject("Target", new Vector3(10f, 0f, 0f));
@@ -70,7 +70,7 @@ public sealed class MovingPropTests
     }
 
     [Fact]
-    public void ASpinnerSetsItsAnimationsPlaybackSpeed()
+    public void A_spinner_sets_its_animations_playback_speed()
     {
         using TestGame t = TestGame.Create();
         Spinner spinner = PropTemplates.CreateSpinner(t.Game, Vector3.Zero, Quaternion.Identity, speed: 0.25f);
@@ -81,7 +81,7 @@ public sealed class MovingPropTests
     }
 
     [Fact]
-    public void ABillboardTurnsToFaceTheMainCamera()
+    public void A_billboard_turns_to_face_the_main_camera()
     {
         using TestGame t = TestGame.Create();
         SceneObject camera = t.CreateObject("Camera", new Vector3(5f, 3f, -5f));

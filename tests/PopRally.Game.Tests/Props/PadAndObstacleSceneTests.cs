@@ -27,7 +27,7 @@ public sealed class PadAndObstacleSceneTests
     }
 
     [Fact]
-    public void AnImpulsePadTakesThePlayersSteeringAndThrowsItTowardsItsTarget()
+    public void An_impulse_pad_takes_the_players_steering_and_throws_it_towards_its_target()
     {
         Trampline pad = null!;
         using TestGame t = Ground(g =>
@@ -35,7 +35,7 @@ public sealed class PadAndObstacleSceneTests
             SceneObject target = g.CreateObject("Target");
             target.Transform.Position = new Vector3(0f, 3f, 12f);
             pad = PropTemplates.CreateImpulsePad(g, new Vector3(0f, 0f, 3f), Quaternion.Identity, target.Transform, force: 1f);
-            CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player with { StartOnFirstTap = false });
+            CharacterTemplates.CreatePlayer(g, Vector3.Zero, Quaternion.Identity, ShippedTuning.Player, ShippedTuning.Chain, startOnFirstTap: false);
         });
         t.Seconds(0.5f);
         PlayerController player = PlayerController.instance!;
@@ -50,7 +50,7 @@ public sealed class PadAndObstacleSceneTests
     }
 
     [Fact]
-    public void ABotRunningIntoAHitObstacleIsFelledThroughItsOwnContact()
+    public void A_bot_running_into_a_hit_obstacle_is_felled_through_its_own_contact()
     {
         KnockableBot bot = null!;
         RigidBody body = null!;

@@ -20,7 +20,7 @@ public sealed class TrampolineTests
     [InlineData(12, 3, 4, -1)]
     [InlineData(10, 3, 0, 2)]  // the share rounds down
     [InlineData(0, 0, 0, 0)]   // a board with nothing left to fill has no share
-    public void TheSpawnCountIsTheShareLessTheCarriedBallsLessOne(int empty, int colours, int carried, int expected) =>
+    public void The_spawn_count_is_the_share_less_the_carried_balls_less_one(int empty, int colours, int carried, int expected) =>
         Assert.Equal(expected, JumpToTrampoline.SpawnCount(empty, colours, carried));
 
     private static (MiniCourse Course, JumpToTrampoline Trampoline, DynamicPlatform Next) Jump(bool finish = false)
@@ -46,7 +46,7 @@ public sealed class TrampolineTests
     [InlineData("Bot", 2, 1)]
     [InlineData("Bot", 4, 0)]
     [InlineData("Player", 0, 3)]
-    public void ARacerGetsItsShareOnAnIntermediatePlatformOnceWhateverItCarries(string tag, int carried, int spawned)
+    public void A_racer_gets_its_share_on_an_intermediate_platform_once_whatever_it_carries(string tag, int carried, int spawned)
     {
         var (course, trampoline, _) = Jump();
         using MiniCourse _ = course;
@@ -60,7 +60,7 @@ public sealed class TrampolineTests
     }
 
     [Fact]
-    public void TheFinishGetsEveryEmptyBubblesWorthOnEveryEntry()
+    public void The_finish_gets_every_empty_bubbles_worth_on_every_entry()
     {
         var (course, trampoline, _) = Jump(finish: true);
         using MiniCourse _ = course;
@@ -74,7 +74,7 @@ public sealed class TrampolineTests
     }
 
     [Fact]
-    public void NothingButRacersBounceOrGetBalls()
+    public void Nothing_but_racers_bounce_or_get_balls()
     {
         var (course, trampoline, _) = Jump();
         using MiniCourse _ = course;
@@ -91,7 +91,7 @@ public sealed class TrampolineTests
     [Theory]
     [InlineData("Player", false)]
     [InlineData("Bot", true)]
-    public void APlayerIsBouncedOnceButABotOnEveryEntry(string tag, bool secondFlight)
+    public void A_player_is_bounced_once_but_a_bot_on_every_entry(string tag, bool secondFlight)
     {
         var (course, trampoline, _) = Jump();
         using MiniCourse _ = course;
@@ -108,7 +108,7 @@ public sealed class TrampolineTests
     }
 
     [Fact]
-    public void ALaunchPadHandlesEachRacerOnceTakingItsBallsAndStoppingBots()
+    public void A_launch_pad_handles_each_racer_once_taking_its_balls_and_stopping_bots()
     {
         using var course = new MiniCourse();
         SceneObject target = course.Game.CreateObject("Target");
@@ -137,7 +137,7 @@ public sealed class TrampolineTests
     }
 
     [Fact]
-    public void AnActivationAreaEndsThePlayersFlightEarlyAndGivesControlBack()
+    public void An_activation_area_ends_the_players_flight_early_and_gives_control_back()
     {
         using var course = new MiniCourse();
         SceneObject target = course.Game.CreateObject("Target");

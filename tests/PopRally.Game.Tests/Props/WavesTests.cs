@@ -13,7 +13,7 @@ public sealed class WavesTests
     [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(1.2f, 0.3f, -0.7f, 2.5f)]
     [InlineData(-3f, 1f, 4f, 10f)]
-    public void WithoutRandomHeightEachVertexSwingsByThePureSine(float x, float y, float z, float time)
+    public void Without_random_height_each_vertex_swings_by_the_pure_sine(float x, float y, float z, float time)
     {
         var waves = new Waves { randomHeight = 0f, waveHeight = 0.5f, speed = 2f, waveLength = 0.7f };
         Vector3 d = waves.Displace(new Vector3(x, y, z), time, 0.3f, 0.9f);
@@ -25,7 +25,7 @@ public sealed class WavesTests
     [InlineData(0f, 0f, 0f, 20f)]
     [InlineData(1.5f, -2f, 0.25f, 20f)]
     [InlineData(-4f, 3f, 0f, 7f)]
-    public void EachVertexsRandomPairIsWhatTheSharedGeneratorGivesWhenReseededFromItsRestPosition(float x, float y, float z, float offset)
+    public void Each_vertexs_random_pair_is_what_the_shared_generator_gives_when_reseeded_from_its_rest_position(float x, float y, float z, float offset)
     {
         var shared = new RandomSource(99);
         shared.Reseed((int)((offset + y) * (z + offset) + (offset + x) * (offset + y)));
@@ -33,7 +33,7 @@ public sealed class WavesTests
     }
 
     [Fact]
-    public void TheSurfaceLiesFlatFacingUpAndMovesOverTime()
+    public void The_surface_lies_flat_facing_up_and_moves_over_time()
     {
         using TestGame t = TestGame.Create();
         Waves waves = PropTemplates.CreateWaves(t.Game, new Vector3(0f, 1f, 0f), Quaternion.Identity, new Vector2(6f, 4f), cells: 6);
@@ -55,7 +55,7 @@ public sealed class WavesTests
     }
 
     [Fact]
-    public void HeadlessTheSurfaceIsLeftAsItIs()
+    public void Headless_the_surface_is_left_as_it_is()
     {
         using TestGame t = TestGame.Create(headless: true);
         Waves waves = PropTemplates.CreateWaves(t.Game, new Vector3(0f, 1f, 0f), Quaternion.Identity, new Vector2(6f, 4f), cells: 6);

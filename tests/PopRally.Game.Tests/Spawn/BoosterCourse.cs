@@ -1,4 +1,5 @@
 using PopRally.Engine.Core;
+using PopRally.Game.Content.Format;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Core;
 using PopRally.Game.Spawn;
@@ -12,7 +13,7 @@ namespace PopRally.Game.Tests.Spawn;
 /// </summary>
 internal sealed class BoosterCourse : IDisposable
 {
-    public static readonly BoosterTemplates.Tuning Values = new(MagnetDuration: 8f, MagnetReach: 4f, RapidDuration: 6f, RapidSpeed: 14);
+    public static BoosterTuning Values => ShippedTuning.Boosters;
 
     private readonly SceneObject gameManager;
 

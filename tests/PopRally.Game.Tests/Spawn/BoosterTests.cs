@@ -22,7 +22,7 @@ public sealed class BoosterTests
 
     [Theory]
     [MemberData(nameof(Purchases))]
-    public void TheRaceStartGrantsWhatWasBoughtOnceAndClearsTheFlags(bool balls, bool magnet, bool rapid, string? lastBefore, string? lastAfter)
+    public void The_race_start_grants_what_was_bought_once_and_clears_the_flags(bool balls, bool magnet, bool rapid, string? lastBefore, string? lastAfter)
     {
         using var c = new BoosterCourse();
         c.Buy(balls, magnet, rapid, lastBefore);
@@ -40,7 +40,7 @@ public sealed class BoosterTests
     }
 
     [Fact]
-    public void TheExtraBallsAppearTogetherJustAheadOfThePlayer()
+    public void The_extra_balls_appear_together_just_ahead_of_the_player()
     {
         using var c = new BoosterCourse();
         var made = new List<Vector3>();
@@ -56,7 +56,7 @@ public sealed class BoosterTests
     }
 
     [Fact]
-    public void ASecondMagnetGivesTheFullTimeAgainNotTheSum()
+    public void A_second_magnet_gives_the_full_time_again_not_the_sum()
     {
         using var c = new BoosterCourse();
         c.Buy(magnet: true);
@@ -75,7 +75,7 @@ public sealed class BoosterTests
     }
 
     [Fact]
-    public void TheMagnetPullsInBallsOfThePlayersExactColourWithinItsReachOnly()
+    public void The_magnet_pulls_in_balls_of_the_players_exact_colour_within_its_reach_only()
     {
         using var c = new BoosterCourse();
         c.Buy(magnet: true);
@@ -94,7 +94,7 @@ public sealed class BoosterTests
     }
 
     [Fact]
-    public void OnceThePlayerMayNoLongerPickBallsUpTheMagnetStopsAndItsReachGoes()
+    public void Once_the_player_may_no_longer_pick_balls_up_the_magnet_stops_and_its_reach_goes()
     {
         using var c = new BoosterCourse();
         c.Buy(magnet: true);
@@ -109,7 +109,7 @@ public sealed class BoosterTests
     }
 
     [Fact]
-    public void WithoutAMagnetBallsOutOfTouchStayWhereTheyLie()
+    public void Without_a_magnet_balls_out_of_touch_stay_where_they_lie()
     {
         using var c = new BoosterCourse();
         c.StartRace();
@@ -119,7 +119,7 @@ public sealed class BoosterTests
     }
 
     [Fact]
-    public void TheRapidRaisesTheTopSpeedAndPutsBackTheSpeedItFoundWhenItEnds()
+    public void The_rapid_raises_the_top_speed_and_puts_back_the_speed_it_found_when_it_ends()
     {
         using var c = new BoosterCourse();
         float before = c.Course.Player.maxSpeed;
@@ -140,7 +140,7 @@ public sealed class BoosterTests
     [Theory]
     [InlineData("Player", true)]
     [InlineData("Bot", false)]
-    public void APickUpIsTakenByThePlayerAloneAndGrantsItsKind(string who, bool taken)
+    public void A_pick_up_is_taken_by_the_player_alone_and_grants_its_kind(string who, bool taken)
     {
         using var c = new BoosterCourse();
         c.StartRace();

@@ -24,7 +24,7 @@ public sealed class RandomSpawnTests
     [InlineData(10f, 6f, 40, 0, 45, 9)]
     [InlineData(0f, 6f, 40, 0, 0, 0)]     // no width: nothing
     [InlineData(10f, 0f, 40, 0, 0, 0)]    // no depth: nothing (rather than a grid that never advances)
-    public void GridCoversTheAreaWithAboutTheRequestedPoints(float x, float z, int total, int boosters, int cells, int farRow)
+    public void Grid_covers_the_area_with_about_the_requested_points(float x, float z, int total, int boosters, int cells, int farRow)
     {
         using var course = new MiniCourse();
         RandomSpawn spawn = Spawner(course, new Vector3(x, 0.01f, z), boosters);
@@ -39,7 +39,7 @@ public sealed class RandomSpawnTests
     }
 
     [Fact]
-    public void ASecondGridIsLaidOverTheFirst()
+    public void A_second_grid_is_laid_over_the_first()
     {
         using var course = new MiniCourse();
         RandomSpawn spawn = Spawner(course, new Vector3(10f, 0.01f, 6f));
@@ -50,7 +50,7 @@ public sealed class RandomSpawnTests
     }
 
     [Fact]
-    public void RaceStartPutsOneBallFewerPerColourThanItsBubbles()
+    public void Race_start_puts_one_ball_fewer_per_colour_than_its_bubbles()
     {
         using var course = new MiniCourse();
         string?[] row = ["Blue", "Red", "Green", "Yellow", "Blue", "Red", "Green", "Yellow"];
@@ -74,7 +74,7 @@ public sealed class RandomSpawnTests
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
-    public void NoBallsForACountOfZeroOrLess(int count)
+    public void No_balls_for_a_count_of_zero_or_less(int count)
     {
         using var course = new MiniCourse();
         RandomSpawn spawn = Spawner(course, new Vector3(10f, 0.01f, 6f));
@@ -83,7 +83,7 @@ public sealed class RandomSpawnTests
     }
 
     [Fact]
-    public void RunningOutOfCellsLaysAFreshGrid()
+    public void Running_out_of_cells_lays_a_fresh_grid()
     {
         using var course = new MiniCourse();
         RandomSpawn spawn = Spawner(course, new Vector3(10f, 0.01f, 6f));
@@ -107,7 +107,7 @@ public sealed class RandomSpawnTests
     [InlineData(true, false, null, 0, null)]
     [InlineData(true, true, "Magnet", 2, "RapidPickup")]
     [InlineData(true, true, "Rapid", 2, "MagnetPickup")]
-    public void BoostersGoOnlyToThePlayerAndAvoidTheKindBoughtLast(bool isPlayer, bool allowed, string? lastBoost, int count, string? onlyKind)
+    public void Boosters_go_only_to_the_player_and_avoid_the_kind_bought_last(bool isPlayer, bool allowed, string? lastBoost, int count, string? onlyKind)
     {
         using var course = new MiniCourse();
         if (lastBoost != null) course.Game.Preferences.SetString("LastBoost", lastBoost);
@@ -125,7 +125,7 @@ public sealed class RandomSpawnTests
     }
 
     [Fact]
-    public void WithoutBoosterTemplatesNothingIsPlaced()
+    public void Without_booster_templates_nothing_is_placed()
     {
         using var course = new MiniCourse();
         RandomSpawn spawn = Spawner(course, new Vector3(10f, 0.01f, 6f), boosterCount: 3);

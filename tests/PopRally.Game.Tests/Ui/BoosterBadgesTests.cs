@@ -7,7 +7,7 @@ namespace PopRally.Game.Tests.Ui;
 public sealed class BoosterBadgesTests
 {
     [Fact]
-    public void ABadgeShowsWhileItsBoosterWorksAndItsRingDrainsWithTheTimeLeft()
+    public void A_badge_shows_while_its_booster_works_and_its_ring_drains_with_the_time_left()
     {
         using var c = new BoosterCourse();
         HudTemplates.Build(c.Game, "Blue");

@@ -13,12 +13,12 @@ public sealed class FakeLeadeBoardTests
     [InlineData(75, "1m : 15s : 0ms ")]
     [InlineData(0, "0s : 0ms ")]
     [InlineData(3600, "60m : 0s : 0ms ")]
-    public void TimesReadAsSecondsOrMinutesAndSeconds(int seconds, string shown) => Assert.Equal(shown, FakeLeadeBoard.Format(seconds));
+    public void Times_read_as_seconds_or_minutes_and_seconds(int seconds, string shown) => Assert.Equal(shown, FakeLeadeBoard.Format(seconds));
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheTableStartsAtTheLevelsTimeAndNamesThePlayerFirstOnlyOnAWin(bool win)
+    public void The_table_starts_at_the_levels_time_and_names_the_player_first_only_on_a_win(bool win)
     {
         using TestGame t = TestGame.Create();
         t.WithScene("Level", g =>

@@ -12,7 +12,7 @@ public sealed class IndicatorManagerTests
     private const float Top = 1280f - Border - Content.Templates.HudTemplates.TopBarHeight;
 
     [Fact]
-    public void OnlyTheNearestOffScreenTargetShowsItsArrowClampedToTheEdge()
+    public void Only_the_nearest_off_screen_target_shows_its_arrow_clamped_to_the_edge()
     {
         using var stage = new ArrowStage();
         // All three far off to the left; the player stands beside them, 5, 3 and 8 units away.
@@ -33,7 +33,7 @@ public sealed class IndicatorManagerTests
     }
 
     [Fact]
-    public void AnyTrackedTargetInViewHidesEveryArrow()
+    public void Any_tracked_target_in_view_hides_every_arrow()
     {
         using var stage = new ArrowStage();
         stage.Target(new Vector3(40f, 0f, 10f));
@@ -57,7 +57,7 @@ public sealed class IndicatorManagerTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void AnOffScreenTargetGetsAnArrowAtTheEdgeFacingIt(string name, Vector3 target, Vector2 expected, float degrees)
+    public void An_off_screen_target_gets_an_arrow_at_the_edge_facing_it(string name, Vector3 target, Vector2 expected, float degrees)
     {
         using var stage = new ArrowStage();
         stage.Target(target, name);
@@ -71,7 +71,7 @@ public sealed class IndicatorManagerTests
     }
 
     [Fact]
-    public void RemovingAnUntrackedTargetChangesNothingAndATrackedOneTakesItsArrow()
+    public void Removing_an_untracked_target_changes_nothing_and_a_tracked_one_takes_its_arrow()
     {
         using var stage = new ArrowStage();
         SceneObject a = stage.Target(new Vector3(40f, 0f, 10f));
@@ -90,7 +90,7 @@ public sealed class IndicatorManagerTests
     }
 
     [Fact]
-    public void ANewTargetTakesOverARemovedOnesArrowWithItsOwnLook()
+    public void A_new_target_takes_over_a_removed_ones_arrow_with_its_own_look()
     {
         using var stage = new ArrowStage();
         SceneObject board = stage.Target(new Vector3(40f, 0f, 10f), "Board");
@@ -116,7 +116,7 @@ public sealed class IndicatorManagerTests
     }
 
     [Fact]
-    public void SwitchingTheManagerOffTakesTheArrowsAwayButKeepsTheEntries()
+    public void Switching_the_manager_off_takes_the_arrows_away_but_keeps_the_entries()
     {
         using var stage = new ArrowStage();
         stage.Target(new Vector3(40f, 0f, 10f));
@@ -132,7 +132,7 @@ public sealed class IndicatorManagerTests
     }
 
     [Fact]
-    public void AGoneTargetIsSkippedAndTheNextNearestTakesTheArrow()
+    public void A_gone_target_is_skipped_and_the_next_nearest_takes_the_arrow()
     {
         using var stage = new ArrowStage();
         SceneObject near = stage.Target(new Vector3(20f, 0f, 10f));
@@ -158,6 +158,6 @@ public sealed class IndicatorManagerTests
     [InlineData(4, 100f, -20f, 1f)]
     // A start measured on the line has nothing to fill.
     [InlineData(3, 0f, 0f, 0f)]
-    public void TheBarFillsTheLevelsHalfAsThePlayerNearsTheFinish(int level, float start, float distance, float fill) =>
+    public void The_bar_fills_the_levels_half_as_the_player_nears_the_finish(int level, float start, float distance, float fill) =>
         Assert.Equal(fill, IndicatorManager.Fill(start, distance, level), 4);
 }

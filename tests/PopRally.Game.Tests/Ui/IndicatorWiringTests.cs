@@ -18,7 +18,7 @@ public sealed class IndicatorWiringTests
     }
 
     [Fact]
-    public void BallsOfThePlayersColourAloneGetArrows()
+    public void Balls_of_the_players_colour_alone_get_arrows()
     {
         (CharacterCourse course, IndicatorManager manager) = Course();
         using (course)
@@ -35,7 +35,7 @@ public sealed class IndicatorWiringTests
     }
 
     [Fact]
-    public void ABallThePlayerTakesLosesItsArrow()
+    public void A_ball_the_player_takes_loses_its_arrow()
     {
         (CharacterCourse course, IndicatorManager manager) = Course();
         using (course)
@@ -50,7 +50,7 @@ public sealed class IndicatorWiringTests
     }
 
     [Fact]
-    public void ABallDroppedOnThePlayersPlatformGetsItsArrowBackWhenPickableAgain()
+    public void A_ball_dropped_on_the_players_platform_gets_its_arrow_back_when_pickable_again()
     {
         (CharacterCourse course, IndicatorManager manager) = Course();
         using (course)
@@ -71,7 +71,7 @@ public sealed class IndicatorWiringTests
     }
 
     [Fact]
-    public void WinningSwitchesTheArrowsOff()
+    public void Winning_switches_the_arrows_off()
     {
         (CharacterCourse course, IndicatorManager manager) = Course(finish: true);
         using (course)

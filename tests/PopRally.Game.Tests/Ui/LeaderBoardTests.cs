@@ -34,7 +34,7 @@ public sealed class LeaderBoardTests
     }
 
     [Fact]
-    public void TheColumnListsPlacesAroundTheStoredOneWithThePlayerOnePlaceAboveTheFourthRival()
+    public void The_column_lists_places_around_the_stored_one_with_the_player_one_place_above_the_fourth_rival()
     {
         using var stage = new Stage();
         stage.Board.RunLeaderBoard();
@@ -62,7 +62,7 @@ public sealed class LeaderBoardTests
     [InlineData(6, 500, 498)]
     // The fewest rows still climb: the player keeps its place.
     [InlineData(4, 700, 700)]
-    public void TheClimbEndsOnABetterPlaceThatIsStored(int count, int? stored, int expected)
+    public void The_climb_ends_on_a_better_place_that_is_stored(int count, int? stored, int expected)
     {
         using var stage = new Stage(count, cash: 1000, place: stored);
         stage.Board.RunLeaderBoard();
@@ -81,7 +81,7 @@ public sealed class LeaderBoardTests
     }
 
     [Fact]
-    public void RivalsShowAFlagAndANicknameAndNoneIsTheLastFlag()
+    public void Rivals_show_a_flag_and_a_nickname_and_none_is_the_last_flag()
     {
         using var stage = new Stage();
         stage.Board.RunLeaderBoard();
@@ -97,7 +97,7 @@ public sealed class LeaderBoardTests
     }
 
     [Fact]
-    public void EveryRivalOfOneTableIsADifferentOne()
+    public void Every_rival_of_one_table_is_a_different_one()
     {
         // Ten draws from the nickname list often repeat one; over many tables a repeat would surely show.
         for (int seed = 1; seed <= 30; seed++)
@@ -110,7 +110,7 @@ public sealed class LeaderBoardTests
     }
 
     [Fact]
-    public void TooFewRowsBuildNothingAndTellWhy()
+    public void Too_few_rows_build_nothing_and_tell_why()
     {
         using var stage = new Stage(count: 3);
         stage.Board.RunLeaderBoard();
@@ -121,7 +121,7 @@ public sealed class LeaderBoardTests
     }
 
     [Fact]
-    public void ASecondRunDoesNotBuildASecondTable()
+    public void A_second_run_does_not_build_a_second_table()
     {
         using var stage = new Stage();
         stage.Board.RunLeaderBoard();
@@ -130,7 +130,7 @@ public sealed class LeaderBoardTests
     }
 
     [Fact]
-    public void AHugeWalletDoesNotWrapTheScoresNegative()
+    public void A_huge_wallet_does_not_wrap_the_scores_negative()
     {
         using var stage = new Stage(cash: int.MaxValue - 5);
         stage.Board.RunLeaderBoard();

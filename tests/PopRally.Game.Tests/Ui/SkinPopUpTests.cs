@@ -27,7 +27,7 @@ public sealed class SkinPopUpTests
         public Preferences Prefs => G.Game.Preferences;
         public int Callbacks;
 
-        public void FireBonus(int id = 3) => PopUp.Fire(UiPictures.Hat("cowboy"), id, 1, () => Callbacks++);
+        public void FireBonus(int id = 3) => PopUp.FireLevelBonus(UiPictures.Hat("cowboy"), id, () => Callbacks++);
 
         public bool Shows(SceneObject? button) => button != null && button.ActiveSelf;
 
@@ -127,7 +127,7 @@ public sealed class SkinPopUpTests
     public void Taking_with_no_callback_only_stores_the_hat_and_hides()
     {
         using var p = new PopUpGame(5, AdViewer.WatchesToEnd);
-        p.PopUp.Fire(UiPictures.Hat("cap"), 2, 1, null);
+        p.PopUp.FireLevelBonus(UiPictures.Hat("cap"), 2, null);
         p.PopUp.Take();
         p.G.T.Seconds(1.5f);
         Assert.Equal(2, p.Prefs.GetInt(PrefKeys.Hat));

@@ -1,6 +1,9 @@
 using PopRally.App.Ui;
 using PopRally.Engine.Rendering;
 using PopRally.Engine.Ui;
+using PopRally.Game.Chains;
+using PopRally.Game.Content.Templates;
+using PopRally.Game.Ui;
 
 namespace PopRally.Tests.Ui;
 
@@ -14,8 +17,8 @@ public sealed class IconPainterTests
             UiPictures.Clock, UiPictures.Magnet, UiPictures.Lightning, UiPictures.Star, UiPictures.Hat("someone's new hat"),
             UiPictures.Flag("de"), UiPictures.Flag("gb"), UiPictures.Flag("nowhere"),
         };
-        foreach (string hat in UiPictures.HatShapes) names.Add(UiPictures.Hat(hat));
-        foreach (RacerColor c in RacerPalette.Defaults)
+        foreach (string hat in HatTemplates.Models) names.Add(UiPictures.Hat(hat));
+        foreach (BallColour c in BallColour.Palette)
         {
             names.Add(UiPictures.Ball(c.Name));
             names.Add(UiPictures.Mark(c.Name));
@@ -27,7 +30,7 @@ public sealed class IconPainterTests
     [MemberData(nameof(Names))]
     public void Every_picture_has_a_solid_middle_smooth_edges_and_clear_corners(string name)
     {
-        PixelCanvas canvas = IconPainter.Paint(name, 64, RacerPalette.FindDefault(NameAfterPrefix(name)), out bool known);
+        PixelCanvas canvas = IconPainter.Paint(name, 64, RacerPalette.ForPicture(null, name), out bool known);
         Assert.True(known);
         byte[] px = canvas.ToRgba();
         int opaque = 0, partial = 0;
@@ -58,7 +61,26 @@ public sealed class IconPainterTests
         Assert.True(px[i] < 60 && px[i + 1] > 120 && px[i + 2] > 120, $"got {px[i]},{px[i + 1]},{px[i + 2]}");
     }
 
-    private static string NameAfterPrefix(string name) => name.Contains('/') ? name[(name.IndexOf('/') + 1)..] : name;
+    [Fact]
+    public void A_ball_with_no_material_yet_is_painted_in_its_own_palette_colour()
+    {
+        // An advertisement card shows the balls before any course made their materials; a ball painted from a copy
+        // of the palette that drifted would show one shade there and another on the course.
+        BallColour[] solid = BallColour.Palette.Where(c => c.Name != BallColors.Wildcard).ToArray();
+        foreach (BallColour c in solid)
+        {
+            byte[] px = IconPainter.Paint(UiPictures.Ball(c.Name), 64, RacerPalette.ForPicture(null, UiPictures.Ball(c.Name)), out _).ToRgba();
+            int i = (40 * 64 + 44) * 4;
+            BallColour nearest = solid.MinBy(o => Distance(o.Rgb, px[i], px[i + 1], px[i + 2]));
+            Assert.True(nearest.Name == c.Name, $"{c.Name} is painted {px[i]},{px[i + 1]},{px[i + 2]}, nearer to {nearest.Name}");
+        }
+    }
+
+    private static int Distance(uint rgb, byte r, byte g, byte b)
+    {
+        int dr = (int)(rgb >> 16 & 0xFF) - r, dg = (int)(rgb >> 8 & 0xFF) - g, db = (int)(rgb & 0xFF) - b;
+        return dr * dr + dg * dg + db * db;
+    }
 
     [Fact]
     public void A_hat_is_drawn_in_the_colours_of_its_catalogue_entry()
@@ -77,8 +99,7 @@ public sealed class IconPainterTests
     [Fact]
     public void Every_hat_model_has_a_drawn_shape_of_the_same_name()
     {
-        Assert.Equal(Game.Content.Templates.HatTemplates.Models.Order(), UiPictures.HatShapes.Order());
-        foreach (string shape in UiPictures.HatShapes)
+        foreach (string shape in HatTemplates.Models)
         {
             byte[] shaped = IconPainter.Paint(UiPictures.Hat("x"), 48, null, out _, new HatPictureLook(shape, UiColor.White, UiColor.Ink)).ToRgba();
             byte[] fallback = IconPainter.Paint(UiPictures.Hat("x"), 48, null, out _, new HatPictureLook("no such shape", UiColor.White, UiColor.Ink)).ToRgba();

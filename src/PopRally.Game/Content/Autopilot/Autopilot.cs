@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 using PopRally.Game.Finish;
 using PopRally.Game.Popits;
 
@@ -15,7 +16,7 @@ namespace PopRally.Game.Content.Autopilot;
 /// It only writes touches into the game's input, like the app does for a finger: buttons are tapped at their place
 /// on the screen, through the same routing as the mouse. Because the player moves in the physics steps, which run first in a frame, the touch of a frame is
 /// written at the frame's first hook: the autopilot's physics-step hook, or its frame hook in a frame without a
-/// step. Its <see cref="FirstRunOrder"/> puts both hooks before every other behaviour's, the player's among them.
+/// step. Its run order (<see cref="RunOrders.Autopilot"/>) puts both hooks before every other behaviour's, the player's among them.
 /// A real touch or a held mouse button takes over for as long as it lasts.
 /// </summary>
 public sealed partial class Autopilot : Behaviour
@@ -25,10 +26,7 @@ public sealed partial class Autopilot : Behaviour
 
     public const string ObjectName = "Autopilot";
 
-    /// <summary>The autopilot's run order: below every other behaviour's, so the touch is in place before anyone reads input.</summary>
-    public const int FirstRunOrder = -1000;
-
-    public Autopilot() => RunOrder = FirstRunOrder;
+    public Autopilot() => RunOrder = RunOrders.Autopilot;
 
     /// <summary>Game seconds before the first tap, as a person takes a moment to look.</summary>
     public float startDelay = 0.4f;

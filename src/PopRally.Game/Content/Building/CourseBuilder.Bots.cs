@@ -62,26 +62,10 @@ public static partial class CourseBuilder
         return offset;
     }
 
-    /// <summary>A bot's tuning from a course's bot values, their one source (the start spacing stays with the start line).</summary>
-    public static BotTuning BotRig(BotTuningData t) => new()
-    {
-        Speed = t.Speed,
-        Acceleration = t.Acceleration,
-        AngularSpeed = t.AngularSpeed,
-        StoppingDistance = t.StoppingDistance,
-        ManualSpeed = t.ManualSpeed,
-        SpeedIncrease = t.SpeedIncrease,
-        RagdollUpForce = t.RagdollUpForce,
-        RagdollAliveTime = t.RagdollAliveTime,
-        LooseForce = t.LooseForce,
-        StartGrace = t.StartGrace,
-    };
-
     // After the player (the boards sort their bubbles from the player); all bots under one holder for their names.
     private static void BuildBots(GameRuntime game, CourseFile course, PlatformData start, DynamicPlatform startPlatform)
     {
-        BotTuningData t = course.Tuning.Bot;
-        BotTuning tuning = BotRig(t);
+        BotTuning t = course.Tuning.Bot;
         SceneObject? holder = null;
         int slot = 0;
         foreach (RacerData racer in course.Racers)
@@ -93,7 +77,7 @@ public static partial class CourseBuilder
                 holder.AddBehaviour<AllBotsHolder>();
             }
             Vector3 at = start.Position + StartSlot(start, ++slot, course.Racers.Count, t.StartSpacing);
-            BotTemplates.CreateBot(game, racer.Colour, at, Quaternion.Identity, startPlatform, tuning, holder);
+            BotTemplates.CreateBot(game, racer.Colour, at, Quaternion.Identity, t, course.Tuning.Chain, startPlatform, holder);
         }
     }
 }

@@ -24,11 +24,10 @@ public static partial class CourseBuilder
     {
         SceneObject? gameManager = game.FindIncludingInactive(LevelSceneFrame.GameManagerObjectName);
         if (gameManager == null) return;
-        BoosterTemplates.Tuning values = BoosterValues(tuning);
         BoosterManager manager = game.CreateObject(BoosterManagerName, gameManager).AddBehaviour<BoosterManager>();
         manager.ballPrefab = BallTemplates.For(game, playerColour);
-        manager.magetPrefab = BoosterTemplates.ActiveMagnet(values);
-        manager.rapidPrefab = BoosterTemplates.ActiveRapid(values);
+        manager.magetPrefab = BoosterTemplates.ActiveMagnet(tuning.Boosters);
+        manager.rapidPrefab = BoosterTemplates.ActiveRapid(tuning.Boosters);
     }
 
     // A world begins wherever a course's world differs from the one before it; without the course set, the built-in list.
@@ -40,7 +39,4 @@ public static partial class CourseBuilder
             if (set.Courses[i].World != set.Courses[i - 1].World) starts.Add(i);
         return starts;
     }
-
-    private static BoosterTemplates.Tuning BoosterValues(CourseTuning t) =>
-        new(t.Boosters.MagnetDuration, t.Boosters.MagnetReach, t.Boosters.RapidDuration, t.Boosters.RapidSpeed);
 }

@@ -40,18 +40,20 @@ public static partial class CourseBuilder
             platform.spawn = BoardTemplates.CreateSpawner(game, new Vector3(s.Size.X, SpawnAreaThickness, s.Size.Z), obj, s.Position);
             platform.spawn.boosterCount = data.BoosterCount ?? tuning.Spawn.BoosterCount;
             platform.spawn.ballsFromTop = data.BallsFromTop ?? tuning.Spawn.BallsFromTop;
-            platform.spawn.boostersPrefabs = BoosterTemplates.Pickups(BoosterValues(tuning));
+            platform.spawn.boostersPrefabs = BoosterTemplates.Pickups(tuning.Boosters);
         }
         if (data.ActivationArea is AreaData a) BoardTemplates.CreateActivationArea(game, a.Size, obj, a.Position);
         if (data.Blocker is AreaData b) platform.blockerObj = BoardTemplates.CreateBlocker(game, b.Size, obj, b.Position);
         return platform;
     }
 
-    private static void BuildBoard(GameRuntime game, DynamicPlatform platform, BoardData board, DynamicPlatform? next)
+    private static void BuildBoard(GameRuntime game, DynamicPlatform platform, BoardData board, DynamicPlatform? next, BubbleTuning bubble)
     {
         var rows = new List<IReadOnlyList<string?>>(board.Bubbles.Count);
         foreach (string[] row in board.Bubbles) rows.Add(row);
         platform.popitGo = BoardTemplates.CreateBoard(game, rows, BoardTemplates.BubbleSpacing, platform.Object, board.Position);
+        // Boards built in code keep the bubbles' own size of fill effect; a course's boards play it at the course's.
+        foreach (PopitElement element in platform.popitGo.GetBehavioursInChildren<PopitElement>(includeInactive: true)) element.fxScale = bubble.FxScale;
         platform.popitGo.GetBehaviour<Popit>()!.nextPlatform = next;
         AddLaneStrips(game, platform.Object, board);
     }

@@ -40,7 +40,7 @@ public static partial class CourseBuilder
         foreach (PlatformData p in course.Platforms)
         {
             DynamicPlatform platform = platforms[p.Name];
-            if (p.Board != null) BuildBoard(game, platform, p.Board, p.Board.NextPlatform == null ? null : platforms[p.Board.NextPlatform]);
+            if (p.Board != null) BuildBoard(game, platform, p.Board, p.Board.NextPlatform == null ? null : platforms[p.Board.NextPlatform], course.Tuning.Bubble);
             if (p.Finish != null) BuildFinish(game, p, p.Finish, course.Tuning.Finish);
             BuildProps(game, p, platform, platforms);
         }

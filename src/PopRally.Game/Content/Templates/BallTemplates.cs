@@ -57,7 +57,7 @@ public static class BallTemplates
         return materials.Register(new Material(colour.Name, BaseColour(colour))
         {
             Gloss = 0.85f,
-            Mark = MarkOf(colour),
+            Mark = colour.Mark,
             MarkColor = wild ? new ColorRgba(1f, 0.8f, 0.2f) : ColorRgba.White,
             RainbowBands = wild,
         });
@@ -65,10 +65,6 @@ public static class BallTemplates
 
     /// <summary>The colour's base as a render colour.</summary>
     public static ColorRgba BaseColour(BallColour colour) => new(colour.R, colour.G, colour.B);
-
-    /// <summary>The symbol printed on balls and bubbles of the colour, for colour-blind players.</summary>
-    public static MarkSymbol MarkOf(BallColour colour) =>
-        Enum.TryParse(colour.Mark, ignoreCase: true, out MarkSymbol mark) ? mark : MarkSymbol.None;
 
     private static SceneObject Build(GameRuntime game, BallColour colour)
     {

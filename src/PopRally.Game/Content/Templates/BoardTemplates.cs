@@ -84,7 +84,7 @@ public static class BoardTemplates
             box.Size = new Vector3(spacing * 0.95f, 1.2f, spacing * 0.95f);
             box.Center = new Vector3(0f, 0.6f, 0f);
             // The empty dome, a shade darker than the colour, and the filled look: the ball sunk into it.
-            BallColour look = BallColour.Find(colour) ?? new BallColour(colour, 0xCCCCCC, "none");
+            BallColour look = BallColour.Find(colour) ?? new BallColour(colour, 0xCCCCCC, MarkSymbol.None);
             SceneObject dome = game.CreateObject("Dome", bubble);
             dome.AddBehaviour(new MeshRenderer { Kind = MeshKind.Custom, Mesh = DomeMesh }).Materials.Add(DomeMaterial(game, look));
             MeshRenderer filled = bubble.AddBehaviour<MeshRenderer>();
@@ -130,7 +130,7 @@ public static class BoardTemplates
         return Materials.Of(game).Register(new Material(name, baseColour)
         {
             Gloss = 0.35f,
-            Mark = BallTemplates.MarkOf(colour),
+            Mark = colour.Mark,
             MarkColor = ColorRgba.White.WithAlpha(0.8f),
             RainbowBands = colour.Name == BallColors.Wildcard,
         });

@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Rendering;
+using PopRally.Game.Content.Format;
 using PopRally.Game.Spawn;
 
 namespace PopRally.Game.Content.Templates;
@@ -19,11 +20,8 @@ public static class BoosterTemplates
     /// <summary>Radius of a pick-up's volume: the player takes it by running through.</summary>
     public const float PickupRadius = 1.1f;
 
-    /// <summary>The values the boosters are made with; the course defaults hold the shipped ones.</summary>
-    public sealed record Tuning(float MagnetDuration = 8f, float MagnetReach = 4f, float RapidDuration = 6f, int RapidSpeed = 14);
-
     /// <summary>The magnet that rides on the player.</summary>
-    public static Template ActiveMagnet(Tuning t)
+    public static Template ActiveMagnet(BoosterTuning t)
     {
         // One mesh for every copy of the template, made when the level builds its templates.
         Mesh discMesh = Disc(), rimMesh = Rim();
@@ -41,7 +39,7 @@ public static class BoosterTemplates
     }
 
     /// <summary>The rapid that rides on the player: a warm ribbon streaming from the feet while it lasts.</summary>
-    public static Template ActiveRapid(Tuning t) => new("Rapid", game =>
+    public static Template ActiveRapid(BoosterTuning t) => new("Rapid", game =>
     {
         SceneObject root = game.CreateObject("Rapid");
         Rapid rapid = root.AddBehaviour<Rapid>();
@@ -73,15 +71,15 @@ public static class BoosterTemplates
     });
 
     /// <summary>A magnet pick-up: a big horseshoe turning over a glowing pad.</summary>
-    public static Template MagnetPickup(Tuning t) => Pickup(MagnetPickupName, t, (game, model) => Horseshoe(game, model, 1f), isMagnet: true);
+    public static Template MagnetPickup(BoosterTuning t) => Pickup(MagnetPickupName, t, (game, model) => Horseshoe(game, model, 1f), isMagnet: true);
 
     /// <summary>A rapid pick-up: a lightning bolt turning over a glowing pad.</summary>
-    public static Template RapidPickup(Tuning t) => Pickup(RapidPickupName, t, (game, model) => Bolt(game, model), isMagnet: false);
+    public static Template RapidPickup(BoosterTuning t) => Pickup(RapidPickupName, t, (game, model) => Bolt(game, model), isMagnet: false);
 
     /// <summary>Both pick-ups, for a spawner's booster list.</summary>
-    public static List<Template> Pickups(Tuning t) => [MagnetPickup(t), RapidPickup(t)];
+    public static List<Template> Pickups(BoosterTuning t) => [MagnetPickup(t), RapidPickup(t)];
 
-    private static Template Pickup(string name, Tuning t, Action<GameRuntime, SceneObject> buildModel, bool isMagnet)
+    private static Template Pickup(string name, BoosterTuning t, Action<GameRuntime, SceneObject> buildModel, bool isMagnet)
     {
         Mesh padMesh = Disc();
         return new(name, game =>

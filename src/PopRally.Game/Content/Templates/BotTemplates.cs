@@ -6,6 +6,7 @@ using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Content.Format;
 using PopRally.Game.Core;
 using PopRally.Game.Popits;
 
@@ -32,11 +33,11 @@ public static class BotTemplates
     /// <paramref name="rotation"/>, on <paramref name="platform"/> (the start platform when null). Creates the level's
     /// <see cref="BotManager"/> when there is none yet. Give each bot of a level its own colour: names must differ.
     /// Put the bots under one <paramref name="parent"/> carrying the bots' holder, so the leaderboard finds their names.
+    /// The course's "bot" block sets its pace and falls; its stack fills as fast as the "chain" block says.
     /// </summary>
     public static BotController CreateBot(GameRuntime game, string colour, Vector3 position, Quaternion rotation,
-        DynamicPlatform? platform = null, BotTuning? tuning = null, SceneObject? parent = null)
+        BotTuning tuning, ChainTuning chainTuning, DynamicPlatform? platform = null, SceneObject? parent = null)
     {
-        tuning ??= new BotTuning();
         using CreationBatch batch = game.BeginBatch();
         EnsureManager(game);
         SceneObject root = game.CreateObject("Bot" + colour, parent);
@@ -75,7 +76,9 @@ public static class BotTemplates
         Chain chain = root.AddBehaviour<Chain>();
         chain.materialName = colour;
         chain.ballsPack = pack;
+        // Bots drop their balls with a force of their own, apart from the player's.
         chain.looseForce = tuning.LooseForce;
+        chain.ballPickupTime = chainTuning.BallPickupTime;
 
         SceneObject model = game.CreateObject(ModelName, root);
         CharacterModelParts parts = CharacterTemplates.BuildModel(game, model, colour);
@@ -103,9 +106,9 @@ public static class BotTemplates
         return bot;
     }
 
-    /// <summary>The bot as a template for <c>game.Instantiate(BotTemplates.Bot(colour, tuning), position, rotation)</c> (on the start platform).</summary>
-    public static Template Bot(string colour, BotTuning? tuning = null) =>
-        new("Bot" + colour, game => CreateBot(game, colour, Vector3.Zero, Quaternion.Identity, null, tuning).Object);
+    /// <summary>The bot as a template for <c>game.Instantiate(BotTemplates.Bot(colour, tuning, chain), position, rotation)</c> (on the start platform).</summary>
+    public static Template Bot(string colour, BotTuning tuning, ChainTuning chainTuning) =>
+        new("Bot" + colour, game => CreateBot(game, colour, Vector3.Zero, Quaternion.Identity, tuning, chainTuning).Object);
 
     /// <summary>The level's bot manager, created when it does not exist yet.</summary>
     public static BotManager EnsureManager(GameRuntime game)

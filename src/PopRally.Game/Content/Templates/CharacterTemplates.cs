@@ -5,7 +5,9 @@ using PopRally.Engine.Physics;
 using PopRally.Engine.Ui;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Content.Format;
 using PopRally.Game.Core;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Content.Templates;
 
@@ -34,9 +36,12 @@ public static partial class CharacterTemplates
     /// The player character "Player" (tag "Player", layer "Player") at <paramref name="position"/> facing
     /// <paramref name="rotation"/>: body with capsule, pickup trigger, chain with its "BallsPack" anchor on the
     /// back, the model "PlayerModel/Animator" with its limbs, and the hat, magnet and speed anchors. Until a start
-    /// screen exists the player waits for the first tap (<see cref="FirstTapStart"/>).
+    /// screen exists the player waits for the first tap (<see cref="FirstTapStart"/>) unless <paramref name="startOnFirstTap"/>
+    /// is false. The course's "player" and "chain" blocks set its pace, its falls and its stack; <paramref name="colour"/>
+    /// is its ball material.
     /// </summary>
-    public static PlayerController CreatePlayer(GameRuntime game, Vector3 position, Quaternion rotation, PlayerTuning tuning)
+    public static PlayerController CreatePlayer(GameRuntime game, Vector3 position, Quaternion rotation, PlayerTuning tuning,
+        ChainTuning chainTuning, string colour = CourseValidator.PlayerColour, bool startOnFirstTap = true)
     {
         using CreationBatch batch = game.BeginBatch();
         SceneObject root = game.CreateObject(PlayerName);
@@ -66,13 +71,16 @@ public static partial class CharacterTemplates
         player.maxSpeed = tuning.MaxSpeed;
         player.rotationSpeed = tuning.RotationSpeed;
         player.controlRadius = tuning.ControlRadius;
+        player.referenceWidthResolution = tuning.ReferenceWidthResolution;
+        player.referenceHeightResolution = tuning.ReferenceHeightResolution;
         player.ragdollUpForce = tuning.RagdollUpForce;
         player.ragdollAliveTime = tuning.RagdollAliveTime;
 
         Chain chain = root.AddBehaviour<Chain>();
-        chain.materialName = tuning.Colour;
+        chain.materialName = colour;
         chain.ballsPack = pack;
-        chain.looseForce = tuning.LooseForce;
+        chain.looseForce = chainTuning.LooseForce;
+        chain.ballPickupTime = chainTuning.BallPickupTime;
         // The stack wobbles; the chain keeps the spring bones' root and exclusions itself.
         chain.springBone = root.AddBehaviour<SpringBones>();
         // A tall stack on the back stands between the camera and the player; the balls over the player turn see-through.
@@ -83,24 +91,25 @@ public static partial class CharacterTemplates
 
         SceneObject model = game.CreateObject(PlayerController.ModelName, root);
         model.Transform.LocalScale = new Vector3(ModelScale);
-        CharacterModelParts parts = BuildModel(game, model, tuning.Colour);
+        CharacterModelParts parts = BuildModel(game, model, colour);
         player.hatPosition = parts.HatAnchor;
         player.magnetPosition = game.CreateObject("MagnetPosition", root, new Vector3(0f, CapsuleHeight + 0.7f, 0f)).Transform;
         player.speedBooster = game.CreateObject("SpeedBooster", root, new Vector3(0f, 0.2f, -0.3f)).Transform;
         player.simulationSpaceTransform = root.Transform;
-        player.ballsCollectedFX = AddBurst(game, root, "BallsCollectedFx", new Vector3(0f, 1.2f, 0f), tuning.Colour);
+        player.ballsCollectedFX = AddBurst(game, root, "BallsCollectedFx", new Vector3(0f, 1.2f, 0f), colour);
         player.speedParticle = AddSpeedTrail(game, player.speedBooster.Object);
         AddRagdoll(game, player, parts);
 
-        if (tuning.StartOnFirstTap) root.AddBehaviour<FirstTapStart>();
+        if (startOnFirstTap) root.AddBehaviour<FirstTapStart>();
         return player;
     }
 
     /// <summary>
     /// The floating joystick: a canvas "JoystickCanvas" holding "Joystick" (with <see cref="JoystickUI"/>), a
-    /// translucent ring and a solid knob anchored at the lower-left corner. Hidden until a finger lands.
+    /// translucent ring and a solid knob anchored at the lower-left corner, the knob as big as the course's "joystick"
+    /// block says. Hidden until a finger lands.
     /// </summary>
-    public static JoystickUI CreateJoystick(GameRuntime game)
+    public static JoystickUI CreateJoystick(GameRuntime game, JoystickTuning tuning)
     {
         using CreationBatch batch = game.BeginBatch();
         UiCanvas canvas = UiBuilder.Canvas(game, JoystickCanvasName, sortOrder: 5);
@@ -121,7 +130,7 @@ public static partial class CharacterTemplates
         joystick.circleBackground = ring.Object.GetBehaviour<UiRect>();
         joystick.circleTouch = knob.Object.GetBehaviour<UiRect>();
         joystick.canvasScaler = canvas;
-        joystick.TouchIconRadius = 30f;
+        joystick.TouchIconRadius = tuning.TouchIconRadius;
         area.Object.SetActive(false);
         return joystick;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
 using PopRally.Game.Flow;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Content.Templates;
 

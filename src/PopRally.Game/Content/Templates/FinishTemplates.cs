@@ -2,6 +2,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Rendering;
+using PopRally.Game.Content.Format;
 using PopRally.Game.Core;
 using PopRally.Game.Finish;
 
@@ -10,7 +11,7 @@ namespace PopRally.Game.Content.Templates;
 /// <summary>
 /// The finish line "FinishLine": a trigger across the track with the podium spots, the camera target and the
 /// confetti points below it. Place it across the end of the finish platform, its +z pointing on along the track;
-/// every position of <see cref="FinishTuning"/> is local to it.
+/// the stage's spots are taken relative to the stage's own position, where the line stands.
 /// </summary>
 public static class FinishTemplates
 {
@@ -23,32 +24,40 @@ public static class FinishTemplates
     public const string ConfettiPointName = "ConfettiPoint";
     public const string ConfettiName = "Confetti";
 
-    /// <summary>The finish line as a template for <c>game.Instantiate(FinishTemplates.FinishLine(tuning), position, rotation)</c>.</summary>
-    public static Template FinishLine(FinishTuning tuning) =>
-        new(FinishLineName, game => CreateFinishLine(game, Vector3.Zero, Quaternion.Identity, tuning).Object);
+    /// <summary>The finish line as a template for <c>game.Instantiate(FinishTemplates.FinishLine(tuning, stage), position, rotation)</c>.</summary>
+    public static Template FinishLine(FinishTuning tuning, FinishData stage) =>
+        new(FinishLineName, game => CreateFinishLine(game, Vector3.Zero, Quaternion.Identity, tuning, stage).Object);
 
-    /// <summary>The finish line at <paramref name="position"/>, its +z pointing on along the track.</summary>
-    public static FinishScript CreateFinishLine(GameRuntime game, Vector3 position, Quaternion rotation, FinishTuning? tuning = null)
+    /// <summary>
+    /// The finish line at <paramref name="position"/>, its +z pointing on along the track: the course's "finish" tuning
+    /// times the win, <paramref name="stage"/> (a course platform's "finish") sizes the line and places the podium,
+    /// the camera target and the confetti. A podium listing fewer than three spots gets the missing ones beside the first.
+    /// </summary>
+    public static FinishScript CreateFinishLine(GameRuntime game, Vector3 position, Quaternion rotation, FinishTuning tuning, FinishData stage)
     {
-        tuning ??= new FinishTuning();
+        Vector3 origin = stage.Position;
+        Vector3 Local(int i, Vector3 fallback) => i < stage.Podium.Count ? stage.Podium[i] - origin : fallback;
+        Vector3 first = Local(0, Vector3.Zero);
+        Vector3[] places = [first, Local(1, first + new Vector3(-2f, -0.4f, 0f)), Local(2, first + new Vector3(2f, -0.6f, 0f))];
+
         using CreationBatch batch = game.BeginBatch();
         SceneObject root = game.CreateObject(FinishLineName);
         root.Layer = GameLayers.FinishLine;
         root.Transform.SetPositionAndRotation(position, rotation);
         BoxCollider trigger = root.AddBehaviour<BoxCollider>();
-        trigger.Size = tuning.TriggerSize;
-        trigger.Center = new Vector3(0f, tuning.TriggerSize.Y / 2f, 0f);
+        trigger.Size = stage.Size;
+        trigger.Center = new Vector3(0f, stage.Size.Y / 2f, 0f);
         trigger.IsTrigger = true;
 
         FinishScript finish = root.AddBehaviour<FinishScript>();
-        Quaternion facing = Rotations.Euler(0f, tuning.PodiumYaw, 0f);
-        finish.targetPlayerPosition = Spot(game, root, FirstPlaceName, tuning.FirstPlace, facing);
-        finish.target2place = Spot(game, root, SecondPlaceName, tuning.SecondPlace, facing);
-        finish.target3place = Spot(game, root, ThirdPlaceName, tuning.ThirdPlace, facing);
-        finish.targetCameraTransform = Spot(game, root, CameraTargetName, tuning.CameraTarget, Quaternion.Identity);
-        finish.confettiSpawnPoints = new Transform[tuning.ConfettiPoints.Length];
-        for (int i = 0; i < tuning.ConfettiPoints.Length; i++)
-            finish.confettiSpawnPoints[i] = Spot(game, root, ConfettiPointName + (i + 1), tuning.ConfettiPoints[i], Quaternion.Identity);
+        Quaternion facing = Rotations.Euler(0f, stage.PodiumYaw, 0f);
+        finish.targetPlayerPosition = Spot(game, root, FirstPlaceName, places[0], facing);
+        finish.target2place = Spot(game, root, SecondPlaceName, places[1], facing);
+        finish.target3place = Spot(game, root, ThirdPlaceName, places[2], facing);
+        finish.targetCameraTransform = Spot(game, root, CameraTargetName, stage.CameraTarget - origin, Quaternion.Identity);
+        finish.confettiSpawnPoints = new Transform[stage.Confetti.Count];
+        for (int i = 0; i < stage.Confetti.Count; i++)
+            finish.confettiSpawnPoints[i] = Spot(game, root, ConfettiPointName + (i + 1), stage.Confetti[i] - origin, Quaternion.Identity);
         finish.confettiEffect = Confetti();
         finish.transitionTime = tuning.TransitionTime;
         finish.timeBetweenConfetties = tuning.TimeBetweenConfetties;
@@ -56,7 +65,7 @@ public static class FinishTemplates
         finish.cameraFinishFieldView = tuning.CameraFinishFieldView;
         finish.danceTime = tuning.DanceTime;
 
-        BuildLook(game, root, tuning, finish);
+        BuildLook(game, root, stage.Size.X, places, facing, finish);
         return finish;
     }
 
@@ -67,7 +76,7 @@ public static class FinishTemplates
     public const string ArchName = "Arch";
 
     // A chequered strip on the ground and an arch of two posts with a banner, and three numbered podium blocks of falling height.
-    private static void BuildLook(GameRuntime game, SceneObject root, FinishTuning tuning, FinishScript finish)
+    private static void BuildLook(GameRuntime game, SceneObject root, float width, Vector3[] places, Quaternion facing, FinishScript finish)
     {
         Materials materials = Materials.Of(game);
         Material white = materials.GetOrAdd("FinishWhite", ColorRgba.FromHex("#FFFFFF"));
@@ -77,7 +86,6 @@ public static class FinishTemplates
         Material bronze = materials.GetOrAdd("PodiumBronze", ColorRgba.FromHex("#F0A76A"));
         Material banner = materials.GetOrAdd("FinishBanner", ColorRgba.FromHex("#FF5FB7"));
 
-        float width = tuning.TriggerSize.X;
         int squares = Math.Max(4, (int)MathF.Round(width / 0.5f));
         float square = width / squares;
         for (int row = 0; row < 2; row++)
@@ -96,14 +104,13 @@ public static class FinishTemplates
         SceneObject top = game.CreateObject("Banner", arch, new Vector3(0f, 3.1f, 0f));
         top.AddBehaviour<MeshRenderer>().Set(MeshKind.Box, banner, new Vector3(width + 0.6f, 0.6f, 0.15f));
 
-        Quaternion facing = Rotations.Euler(0f, tuning.PodiumYaw, 0f);
-        Block(game, root, "Podium1", tuning.FirstPlace, gold, 1, facing, ink);
-        Block(game, root, "Podium2", tuning.SecondPlace, silver, 2, facing, ink);
-        Block(game, root, "Podium3", tuning.ThirdPlace, bronze, 3, facing, ink);
+        Block(game, root, "Podium1", places[0], gold, 1, facing, ink);
+        Block(game, root, "Podium2", places[1], silver, 2, facing, ink);
+        Block(game, root, "Podium3", places[2], bronze, 3, facing, ink);
     }
 
     /// <summary>Width and depth of a podium block.</summary>
-    public const float PodiumBlockSize = 1.6f;
+    public const float PodiumBlockSize = FinishScript.PodiumBlockSize;
 
     // A podium block from the ground up to just below its spot, solid so the racer stands on it, its place number on
     // top in front of the racer's feet, facing the way the racers face (toward the line and the camera).

@@ -14,11 +14,20 @@ public static partial class HudTemplates
     public const float RowSpacing = LeaderBoard.StepLength - RowHeight;
     public const float BoardWidth = 600f;
 
-    /// <summary>Rows the window shows at once.</summary>
-    public const float VisibleRows = 5.5f;
+    /// <summary>Rows the window shows at once: few enough that the win screen keeps the podium above it in view.</summary>
+    public const float VisibleRows = 4f;
 
-    /// <summary>Rows of the column below the window when the table is built: the player's row starts in the middle, and the climb ends with the window full.</summary>
-    public const float RowsBelowWindow = 1.7f;
+    /// <summary>
+    /// Rows of the column below the window when the table is built: the player's row starts second from the top with
+    /// a sliver of the rows below it showing, and the climb ends with the best place just above it, the window full.
+    /// </summary>
+    public const float RowsBelowWindow = 1.8f;
+
+    /// <summary>The card around the window: the heading above it and the margins.</summary>
+    public const float CardChrome = 92f;
+
+    /// <summary>Height of the whole "Top Players" card.</summary>
+    public const float CardHeight = LeaderBoard.StepLength * VisibleRows + CardChrome;
 
     public static readonly UiColor RowColour = UiColor.FromHex("#F2F5FF");
     public static readonly UiColor PlayerRowColour = UiColor.FromHex("#FFE45C");
@@ -35,15 +44,15 @@ public static partial class HudTemplates
         GameRuntime game = parent.Game;
         using CreationBatch batch = game.BeginBatch();
         float windowHeight = LeaderBoard.StepLength * VisibleRows;
-        UiImage card = UiBuilder.Panel(parent, LeaderBoardName, UiAnchor.Top, position, new Vector2(BoardWidth + 40, windowHeight + 110), UiColor.White, 36);
+        UiImage card = UiBuilder.Panel(parent, LeaderBoardName, UiAnchor.Top, position, new Vector2(BoardWidth + 40, CardHeight), UiColor.White, 36);
         card.BottomColor = UiColor.FromHex("#E8F0FF");
         card.BlocksClicks = false;
 
-        UiText title = UiBuilder.Label(card.Object, "Title", "", 46, UiAnchor.Top, new Vector2(0, -14), new Vector2(BoardWidth, 60));
+        UiText title = UiBuilder.Label(card.Object, "Title", "", 42, UiAnchor.Top, new Vector2(0, -10), new Vector2(BoardWidth, 56));
         title.Color = HeadingColour;
         title.OutlineColor = UiColor.White;
 
-        UiImage window = UiBuilder.Panel(card.Object, "Window", UiAnchor.Bottom, new Vector2(0, 20), new Vector2(BoardWidth, windowHeight),
+        UiImage window = UiBuilder.Panel(card.Object, "Window", UiAnchor.Bottom, new Vector2(0, 18), new Vector2(BoardWidth, windowHeight),
             UiColor.FromHex("#DCE4FA"), 22, shadow: false);
         window.BlocksClicks = false;
         window.Object.AddBehaviour<UiMask>();

@@ -3,6 +3,7 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
 using PopRally.Game.Ads;
 using PopRally.Game.Core;
+using PopRally.Game.Finish;
 using PopRally.Game.Flow;
 using PopRally.Game.Ui;
 
@@ -14,24 +15,36 @@ public static partial class InterfaceTemplates
     public const string RetryButtonName = "RetryButton", RetryWithBallsButtonName = "RetryWithBallsButton";
     public const string ResumeButtonName = "ResumeButton", RestartButtonName = "RestartButton", SoundButtonName = "SoundButton", QuitButtonName = "QuitButton";
 
+    /// <summary>Top edge of the win screen's ribbon; it sits under the top bar's pills, over the race's progress bar.</summary>
+    public const float WinRibbonTop = 128f, WinRibbonHeight = 104f;
+
+    /// <summary>The level cash counter and the "Top Players" card, stacked under the podium's band.</summary>
+    public const float LevelCashTop = PodiumFraming.BandBottom + 8f, LevelCashHeight = 76f;
+    public const float WinBoardTop = LevelCashTop + LevelCashHeight + 10f;
+
+    /// <summary>The win screen's buttons from the bottom edge: NEXT under the wide reward button.</summary>
+    public const float NextButtonBottom = 44f, RewardButtonBottom = 176f;
+
     private static void BuildWinScreen(SceneObject root, UIManager ui)
     {
         UiRect screen = UiBuilder.Fill(root, WinScreenName);
         DimOver(screen.Object).Color = Dim.WithAlpha(0.35f);
         ui.winScreen = screen.Object;
-        ui.winText = RibbonLabel(screen.Object, "Ribbon", "LEVEL 1 COMPLETE", Ribbon, new Vector2(0, -150));
+        // From the top: ribbon, the podium's band (left free: the finish camera puts the podium there), the cash, the
+        // leaderboard, then the buttons from the bottom edge.
+        ui.winText = RibbonLabel(screen.Object, "Ribbon", "LEVEL 1 COMPLETE", Ribbon, new Vector2(0, -WinRibbonTop), WinRibbonHeight, 58f);
 
-        UiImage reward = UiBuilder.Panel(screen.Object, "LevelCash", UiAnchor.Top, new Vector2(0, -300), new Vector2(300, 92), Pill, 46);
-        UiBuilder.Picture(reward.Object, "Coin", UiPictures.Coin, UiAnchor.Left, new Vector2(-10, 0), new Vector2(104, 104));
-        ui.levelCash = UiBuilder.Label(reward.Object, "Amount", "0", 58, UiAnchor.Right, new Vector2(-28, 0), new Vector2(170, 80), UiTextAlign.Right);
+        UiImage reward = UiBuilder.Panel(screen.Object, "LevelCash", UiAnchor.Top, new Vector2(0, -LevelCashTop), new Vector2(280, LevelCashHeight), Pill, LevelCashHeight / 2f);
+        UiBuilder.Picture(reward.Object, "Coin", UiPictures.Coin, UiAnchor.Left, new Vector2(-10, 0), new Vector2(92, 92));
+        ui.levelCash = UiBuilder.Label(reward.Object, "Amount", "0", 52, UiAnchor.Right, new Vector2(-28, 0), new Vector2(160, 70), UiTextAlign.Right);
 
-        LeaderBoard board = HudTemplates.LeaderBoardPanel(screen.Object, new Vector2(0, -410));
+        LeaderBoard board = HudTemplates.LeaderBoardPanel(screen.Object, new Vector2(0, -WinBoardTop));
         ui.globalBoard = screen.Object.Find(HudTemplates.LeaderBoardName);
         ui.baseText = board.title;
         ui.runLeaderBoard = board.RunLeaderBoard;
 
         UiButton multiply = WideButton(screen.Object, RewardButtonName, "x" + MultiplyButton.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            UiBuilder.ButtonOrange, new Vector2(0, 250), () => { }, adMark: true, fontSize: 68f);
+            UiBuilder.ButtonOrange, new Vector2(0, RewardButtonBottom), () => { }, adMark: true, height: 124f, fontSize: 68f);
         MultiplyButton reward5 = multiply.Object.AddBehaviour<MultiplyButton>();
         reward5.adIcon = multiply.Object.Find("AdMark");
         multiply.AddClickListener(() =>
@@ -49,7 +62,7 @@ public static partial class InterfaceTemplates
         multiply.Object.SetActive(false);
         ui.rewardAdButton = multiply.Object;
 
-        UiButton next = WideButton(screen.Object, NextButtonName, "NEXT", UiBuilder.ButtonGreen, new Vector2(0, 96), () =>
+        UiButton next = WideButton(screen.Object, NextButtonName, "NEXT", UiBuilder.ButtonGreen, new Vector2(0, NextButtonBottom), () =>
         {
             if (LiveInstance.In(SceneManagement.instance, root.Game) is { } flow) flow.GoToNextLevel();
         }, width: 380f, height: 120f);

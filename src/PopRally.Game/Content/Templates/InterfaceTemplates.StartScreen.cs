@@ -4,6 +4,7 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
 using PopRally.Game.Characters;
 using PopRally.Game.Flow;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Content.Templates;
 
@@ -51,7 +52,8 @@ public static partial class InterfaceTemplates
         UiBuilder.Element(background.Object, DailyRewardSlotName, UiAnchor.Left, new Vector2(32, 160), new Vector2(120, 150));
         UiBuilder.Element(background.Object, GearSlotName, UiAnchor.TopLeft, new Vector2(136, -44), new Vector2(72, 72));
 
-        UiText tap = UiBuilder.Label(screen.Object, "TapText", "TAP TO START", 66, UiAnchor.Center, new Vector2(0, -60), new Vector2(640, 96));
+        // Under the steering hint, where the start button was: over the middle it covered the balls that just landed.
+        UiText tap = UiBuilder.Label(screen.Object, "TapText", "TAP TO START", 66, UiAnchor.Bottom, new Vector2(0, 56), new Vector2(640, 96));
         tap.Color = UiColor.FromHex("#FFF3B0");
         tap.Object.SetActive(false);
 

@@ -143,13 +143,13 @@ public static partial class InterfaceTemplates
     }
 
     /// <summary>A ribbon heading: a wide pill in <paramref name="color"/> with big capitals.</summary>
-    private static UiText RibbonLabel(SceneObject parent, string name, string text, UiColor color, Vector2 position)
+    private static UiText RibbonLabel(SceneObject parent, string name, string text, UiColor color, Vector2 position, float height = 120f, float fontSize = 62f)
     {
-        UiImage ribbon = UiBuilder.Panel(parent, name, UiAnchor.Top, position, new Vector2(660, 120), color.Lighten(0.1f), 48);
+        UiImage ribbon = UiBuilder.Panel(parent, name, UiAnchor.Top, position, new Vector2(660, height), color.Lighten(0.1f), 48);
         ribbon.BottomColor = color.Darken(0.1f);
         ribbon.BorderWidth = 5f;
         ribbon.BorderColor = color.Darken(0.35f);
-        UiText label = UiBuilder.Caption(ribbon.Object, "Text", text, 62);
+        UiText label = UiBuilder.Caption(ribbon.Object, "Text", text, fontSize);
         label.Object.GetBehaviour<UiRect>()!.Stretch(14f);
         return label;
     }

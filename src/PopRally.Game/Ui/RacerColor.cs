@@ -1,6 +1,7 @@
 using PopRally.Engine.Rendering;
+using PopRally.Engine.Ui;
 
-namespace PopRally.Engine.Ui;
+namespace PopRally.Game.Ui;
 
 /// <summary>How a racer colour looks on the interface: its name (the ball material name), base colour, mark and rainbow bands.</summary>
 public sealed record RacerColor(string Name, UiColor Base, MarkSymbol Mark, bool Rainbow = false)

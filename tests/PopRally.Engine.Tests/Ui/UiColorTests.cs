@@ -1,22 +1,9 @@
-using PopRally.Engine.Rendering;
 using PopRally.Engine.Ui;
-using PopRally.Testing;
 
 namespace PopRally.Engine.Tests.Ui;
 
-public sealed class RacerPaletteTests
+public sealed class UiColorTests
 {
-    [Fact]
-    public void Ball_icon_follows_the_registered_material_over_the_built_in_look()
-    {
-        using TestGame t = TestGame.Create();
-        Materials.Of(t.Game).Register(new Material("Blue", ColorRgba.FromHex("#102030")) { Mark = MarkSymbol.Star });
-        RacerColor look = RacerPalette.Resolve(t.Game, "Blue")!;
-        Assert.Equal((UiColor.FromHex("#102030"), MarkSymbol.Star), (look.Base, look.Mark));
-        Assert.Equal(MarkSymbol.Cross, RacerPalette.Resolve(t.Game, "Red")!.Mark);
-        Assert.Null(RacerPalette.Resolve(t.Game, "Teal"));
-    }
-
     [Theory]
     [InlineData("#2F7BFF", 0x2F, 0x7B, 0xFF, 0xFF)]
     [InlineData("1C1E3AB4", 0x1C, 0x1E, 0x3A, 0xB4)]

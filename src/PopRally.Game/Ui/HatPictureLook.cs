@@ -1,4 +1,6 @@
-namespace PopRally.Engine.Ui;
+using PopRally.Engine.Ui;
+
+namespace PopRally.Game.Ui;
 
 /// <summary>How a hat's picture is drawn: the shape it has (the same name as its model) and its two colours.</summary>
 public sealed record HatPictureLook(string Shape, UiColor Main, UiColor Accent)

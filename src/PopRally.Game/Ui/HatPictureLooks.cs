@@ -1,6 +1,6 @@
 using PopRally.Engine.Core;
 
-namespace PopRally.Engine.Ui;
+namespace PopRally.Game.Ui;
 
 /// <summary>
 /// The looks of a game's hat pictures by picture name ("hat/crown"), filled from the hat catalogue when it is

@@ -1,8 +1,11 @@
-namespace PopRally.Engine.Ui;
+using PopRally.Engine.Ui;
+
+namespace PopRally.Game.Ui;
 
 /// <summary>
 /// Names of the pictures the app can draw into a <see cref="UiImage"/>. Ball, hat and flag names are open-ended:
-/// a known colour gets its own ball, any other hat or flag name gets a placeholder drawn from the name.
+/// a ball takes the look of its colour (<see cref="RacerPalette"/>), a hat the look of its catalogue entry
+/// (<see cref="HatPictureLooks"/>); any other hat or flag name gets a placeholder drawn from the name.
 /// </summary>
 public static class UiPictures
 {
@@ -41,11 +44,4 @@ public static class UiPictures
     public static string Hat(string name) => HatPrefix + name;
 
     public static string Flag(string name) => FlagPrefix + name;
-
-    /// <summary>
-    /// The hat shapes the interface can draw, the same names as the hat models; a hat of the catalogue picks one and
-    /// its colours (see <see cref="HatPictureLooks"/>). A picture of another shape gets a placeholder.
-    /// </summary>
-    public static readonly IReadOnlyList<string> HatShapes =
-        ["crown", "cap", "tophat", "beanie", "party", "cowboy", "viking", "halo", "chef", "bunny", "propeller", "flower"];
 }
