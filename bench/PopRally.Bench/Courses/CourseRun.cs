@@ -23,7 +23,8 @@ public sealed class CourseRun
     public bool Finished => FinishScript.instance is { hasBeenReached: true };
 
     /// <summary>Starts <paramref name="level"/> (through scene 0, which holds the save and sends the game on).</summary>
-    public static CourseRun Start(int level, int seed = 12345)
+    /// <param name="reached">Told "installed" once the game is put together (courses read) and "scene 0" once scene 0 is built.</param>
+    public static CourseRun Start(int level, int seed = 12345, Action<string>? reached = null)
     {
         // The level's managers keep their statics from an earlier game; a new level must not see them.
         PlayerController.instance = null;
@@ -37,8 +38,10 @@ public sealed class CourseRun
         });
         PhysicsWorld.Attach(game);
         GameSetup.Install(game, new SetupOptions { ContentFolder = ContentFolder, Autoplay = true, StartLevel = level });
+        reached?.Invoke("installed");
         var run = new CourseRun(game);
         run.Loop.Start(0);
+        reached?.Invoke("scene 0");
         return run;
     }
 

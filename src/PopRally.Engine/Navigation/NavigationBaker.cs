@@ -78,55 +78,63 @@ public static class NavigationBaker
         int width = (int)widthL, depth = (int)depthL;
 
         float minUp = MathF.Cos(Math.Clamp(settings.MaxSlopeDegrees, 0f, 89.9f) * Maths.Deg2Rad);
-        // Every cut of every box into one flat list, then grouped by column keeping the boxes' order: a list per
-        // column was tens of thousands of small objects on the busiest course, most of the bake's time.
-        var hitColumn = new List<int>();
-        var hitList = new List<Hit>();
+        // The boxes that reach into each row of columns, in the boxes' order, so each column is cut against only its
+        // own few boxes and its tops are sorted out at once. Cutting every box first and grouping the cuts by column
+        // afterwards took several arrays the size of the course, which on the busiest course cost a full garbage
+        // collection or two on a first load.
+        var cutters = new BoxCutter[boxes.Count];
+        var columnFrom = new int[boxes.Count];
+        var columnTo = new int[boxes.Count];
+        var rowStart = new int[depth + 1];
+        long cellsCovered = 0;
         for (int i = 0; i < boxes.Count; i++)
         {
             if (!valid[i]) continue;
             var (bx0, bz0, bx1, bz1) = bounds[i];
-            int cx0 = (int)MathF.Floor((bx0 - originX) / cell), cx1 = (int)MathF.Floor((bx1 - originX) / cell);
-            int cz0 = (int)MathF.Floor((bz0 - originZ) / cell), cz1 = (int)MathF.Floor((bz1 - originZ) / cell);
-            var cutter = new BoxCutter(boxes[i], inverses[i], minUp);
-            for (int cz = Math.Max(0, cz0); cz <= Math.Min(depth - 1, cz1); cz++)
-            for (int cx = Math.Max(0, cx0); cx <= Math.Min(width - 1, cx1); cx++)
-            {
-                float x = originX + (cx + 0.5f) * cell, z = originZ + (cz + 0.5f) * cell;
-                if (!cutter.Cut(x, z, out Hit hit)) continue;
-                hitColumn.Add(cz * width + cx);
-                hitList.Add(hit);
-            }
+            columnFrom[i] = Math.Max(0, (int)MathF.Floor((bx0 - originX) / cell));
+            columnTo[i] = Math.Min(width - 1, (int)MathF.Floor((bx1 - originX) / cell));
+            int cz0 = Math.Max(0, (int)MathF.Floor((bz0 - originZ) / cell)), cz1 = Math.Min(depth - 1, (int)MathF.Floor((bz1 - originZ) / cell));
+            cutters[i] = new BoxCutter(boxes[i], inverses[i], minUp);
+            for (int cz = cz0; cz <= cz1; cz++) rowStart[cz + 1]++;
+            if (cz1 >= cz0 && columnTo[i] >= columnFrom[i]) cellsCovered += (long)(cz1 - cz0 + 1) * (columnTo[i] - columnFrom[i] + 1);
         }
-        var hitStart = new int[width * depth + 1];
-        foreach (int col in hitColumn) hitStart[col + 1]++;
-        for (int col = 0; col < width * depth; col++) hitStart[col + 1] += hitStart[col];
-        var hits = new Hit[hitList.Count];
-        var fill = (int[])hitStart.Clone();
-        for (int k = 0; k < hitList.Count; k++) hits[fill[hitColumn[k]]++] = hitList[k];
+        for (int cz = 0; cz < depth; cz++) rowStart[cz + 1] += rowStart[cz];
+        var rowBoxes = new int[rowStart[depth]];
+        var rowFill = (int[])rowStart.Clone();
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            if (!valid[i]) continue;
+            var (_, bz0, _, bz1) = bounds[i];
+            int cz0 = Math.Max(0, (int)MathF.Floor((bz0 - originZ) / cell)), cz1 = Math.Min(depth - 1, (int)MathF.Floor((bz1 - originZ) / cell));
+            for (int cz = cz0; cz <= cz1; cz++) rowBoxes[rowFill[cz]++] = i;
+        }
 
         // Keep the standable tops that have head room; merge tops that are the same surface (boxes that overlap at a seam).
         var columnStart = new int[width * depth + 1];
-        var nx = new List<int>();
-        var nz = new List<int>();
-        var nh = new List<float>();
-        var gx = new List<float>();
-        var gz = new List<float>();
+        var nodes = new NodeList((int)Math.Min(cellsCovered, width * (long)depth) + 16);
+        var hits = new List<Hit>(8);
         var kept = new List<Hit>(4);
-        for (int col = 0; col < width * depth; col++)
+        for (int cz = 0; cz < depth; cz++)
+        for (int cx = 0; cx < width; cx++)
         {
-            columnStart[col] = nh.Count;
-            int first = hitStart[col], end = hitStart[col + 1];
-            if (first == end) continue;
-            kept.Clear();
-            for (int a = first; a < end; a++)
+            int col = cz * width + cx;
+            columnStart[col] = nodes.Count;
+            hits.Clear();
+            float x = originX + (cx + 0.5f) * cell, z = originZ + (cz + 0.5f) * cell;
+            for (int r = rowStart[cz]; r < rowStart[cz + 1]; r++)
             {
-                Hit s = hits[a];
+                int i = rowBoxes[r];
+                if (cx < columnFrom[i] || cx > columnTo[i]) continue;
+                if (cutters[i].Cut(x, z, out Hit hit)) hits.Add(hit);
+            }
+            if (hits.Count == 0) continue;
+            kept.Clear();
+            foreach (Hit s in hits)
+            {
                 if (!s.Standable) continue;
                 bool covered = false;
-                for (int b = first; b < end; b++)
+                foreach (Hit other in hits)
                 {
-                    Hit other = hits[b];
                     if (other.Top <= s.Top + SameSurface) continue;
                     if (other.Bottom - s.Top < settings.AgentHeight) { covered = true; break; }
                 }
@@ -141,21 +149,34 @@ public static class NavigationBaker
                 else kept.Add(s);
             }
             if (kept.Count > 1) kept.Sort(ByTop);
-            foreach (Hit s in kept)
-            {
-                nx.Add(col % width);
-                nz.Add(col / width);
-                nh.Add(s.Top);
-                gx.Add(s.GradX);
-                gz.Add(s.GradZ);
-            }
+            foreach (Hit s in kept) nodes.Add(cx, cz, s);
         }
-        columnStart[^1] = nh.Count;
+        columnStart[^1] = nodes.Count;
 
-        int count = nh.Count;
-        int[] links = Link(width, depth, cell, columnStart, [.. nx], [.. nz], [.. nh], [.. gx], [.. gz], settings.MaxStepHeight);
+        int count = nodes.Count;
+        int[] links = Link(width, depth, cell, columnStart, count, nodes.X, nodes.Z, nodes.H, nodes.GX, nodes.GZ, settings.MaxStepHeight);
         bool[] keep = Erode(count, links, cell, settings.AgentRadius);
-        return Compact(cell, originX, originZ, width, depth, columnStart, nx, nz, nh, gx, gz, links, keep);
+        return Compact(cell, originX, originZ, width, depth, columnStart, count, nodes.X, nodes.Z, nodes.H, nodes.GX, nodes.GZ, links, keep);
+    }
+
+    /// <summary>The nodes found so far, one array per field, grown by doubling (the first size fits most courses).</summary>
+    private sealed class NodeList(int capacity)
+    {
+        public int[] X = new int[capacity], Z = new int[capacity];
+        public float[] H = new float[capacity], GX = new float[capacity], GZ = new float[capacity];
+        public int Count;
+
+        public void Add(int x, int z, Hit top)
+        {
+            if (Count == X.Length)
+            {
+                int grown = X.Length * 2;
+                Array.Resize(ref X, grown); Array.Resize(ref Z, grown);
+                Array.Resize(ref H, grown); Array.Resize(ref GX, grown); Array.Resize(ref GZ, grown);
+            }
+            X[Count] = x; Z[Count] = z; H[Count] = top.Top; GX[Count] = top.GradX; GZ[Count] = top.GradZ;
+            Count++;
+        }
     }
 
     private static readonly Comparison<Hit> ByTop = (a, b) => a.Top.CompareTo(b.Top);
@@ -236,10 +257,9 @@ public static class NavigationBaker
     private static float HeightAt(float[] h, float[] gx, float[] gz, int node, float dx, float dz) => h[node] + gx[node] * dx + gz[node] * dz;
 
     /// <summary>Links each node to the node of each neighbouring column that meets it within a step, measured half way between them.</summary>
-    private static int[] Link(int width, int depth, float cell, int[] columnStart,
+    private static int[] Link(int width, int depth, float cell, int[] columnStart, int count,
         int[] nx, int[] nz, float[] nh, float[] gx, float[] gz, float maxStep)
     {
-        int count = nh.Length;
         var links = new int[count * NavigationGrid.Directions];
         Array.Fill(links, -1);
         for (int n = 0; n < count; n++)
@@ -326,10 +346,9 @@ public static class NavigationBaker
         return keep;
     }
 
-    private static NavigationGrid Compact(float cell, float originX, float originZ, int width, int depth, int[] columnStart,
-        List<int> nx, List<int> nz, List<float> nh, List<float> gx, List<float> gz, int[] links, bool[] keep)
+    private static NavigationGrid Compact(float cell, float originX, float originZ, int width, int depth, int[] columnStart, int count,
+        int[] nx, int[] nz, float[] nh, float[] gx, float[] gz, int[] links, bool[] keep)
     {
-        int count = nh.Count;
         var remap = new int[count];
         int kept = 0;
         for (int n = 0; n < count; n++) remap[n] = keep[n] ? kept++ : -1;
