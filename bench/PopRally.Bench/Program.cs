@@ -7,7 +7,8 @@ public static class Program
 {
     /// <summary>
     /// dotnet run -c Release --project bench/PopRally.Bench -- --filter '*'; or one of the quick looks: --probe [frames],
-    /// --phases [frames [course index]], --allocs [frames], --real-time, --bots [frames], --load.
+    /// --phases [frames [course index]], --allocs [frames], --real-time [course number [races]], --bots [frames], --load,
+    /// --census [course index].
     /// </summary>
     public static void Main(string[] args)
     {
@@ -17,9 +18,12 @@ public static class Program
             case "--probe": FrameProbe.Run(Frames(300)); return;
             case "--phases": PhaseProbe.Run(Frames(600), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : -1); return;
             case "--allocs": AllocProbe.Run(Frames(20000)); return;
-            case "--real-time": Courses.RealTimeProbe.Run(); return;
+            case "--real-time":
+                Courses.RealTimeProbe.Run(Frames(0), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1);
+                return;
             case "--bots": Courses.BotCostProbe.Run(Frames(300)); return;
             case "--load": Courses.LoadProbe.Run(); return;
+            case "--census": CensusProbe.Run(Frames(11)); return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

@@ -63,7 +63,7 @@ public sealed partial class NavAgent
             // surface, an old push) would otherwise add to every move and, in the end, sink it through the floor.
             if (body is { IsKinematic: false }) body.Velocity = Vector3.Zero;
         }
-        if (UpdateRotation) Turn(dt);
+        if (UpdateRotation) Turn(dt, DriveRigidBody ? body : null);
     }
 
     /// <summary>Finds the node under <paramref name="feet"/> and puts the feet on its surface; false when there is none.</summary>
@@ -201,11 +201,16 @@ public sealed partial class NavAgent
         return grid.SurfacePoint(node, slid.X, slid.Y);
     }
 
-    private void Turn(float dt)
+    private void Turn(float dt, RigidBody? driven)
     {
         Vector3 v = velocity.Horizontal();
         if (v.LengthSquared() < 0.01f) return;
         Quaternion target = Rotations.LookRotation(Vector3.Normalize(v), Vector3.UnitY);
-        Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, target, AngularSpeed * dt);
+        Quaternion turned = Rotations.RotateTowards(Transform.Rotation, target, AngularSpeed * dt);
+        // A body the agent drives turns in the coming step: written to the transform, the turn would reach the
+        // simulation as a teleport, which drops the body's ground contacts and re-files it in the broad phase
+        // every step it walks.
+        if (driven != null) driven.MoveRotation(turned);
+        else Transform.Rotation = turned;
     }
 }

@@ -257,6 +257,7 @@ public sealed partial class PhysicsWorld
             s.Orientation = t.Rotation;
             s.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.OwnStatic = s;
+            if (!c.BuiltTrigger) NoteFixedSolid(minHalf);
             WakeAround(shape);
         }
     }

@@ -22,10 +22,39 @@ public sealed partial class PhysicsWorld
     private const float ContinuousSpeed = 0.5f;
 
     /// <summary>
-    /// A body sweep-tests its step once it would travel more than this share of its thinnest half-extent in one
-    /// step: up to there the first overlap is shallow enough for the solver to push it back the way it came.
+    /// A body sweep-tests its step once it would travel more than this share of its own thinnest half-extent and
+    /// that of the thinnest solid it could meet in one step: up to there the first overlap is shallow enough for the
+    /// solver to push it back the way it came.
     /// </summary>
     private const float ContinuousReach = 0.5f;
+
+    /// <summary>
+    /// Half the thickness of the thinnest static or kinematic solid built so far (it never grows back, so a shape
+    /// removed errs on the side of sweeping). A body slower than it takes to pass through that one is not swept at
+    /// all: two slow moving bodies skipping through each other (a flying bone and a ball) go unnoticed, a body
+    /// dropping through a platform does not.
+    /// </summary>
+    private float thinnestFixedHalf = float.PositiveInfinity;
+
+    private void NoteFixedSolid(float minHalf) => thinnestFixedHalf = MathF.Min(thinnestFixedHalf, minHalf);
+
+    /// <summary>
+    /// Whether two shapes close in on each other fast enough in this step to end up more than
+    /// <see cref="ContinuousReach"/> of their combined thinnest half-extents into each other, counting what their
+    /// spin adds at the far end of each (the sweep pass asks it of every pair it finds).
+    /// </summary>
+    internal bool CouldPassThrough(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
+    {
+        if (a.Host is { ContinuousCollision: true } || b.Host is { ContinuousCollision: true }) return true;
+        ref RigidBodyData da = ref sa.RigidBody.Data;
+        ref RigidBodyData db = ref sb.RigidBody.Data;
+        float spinA = da.AngularVelocity.LengthSquared() > 0f ? da.AngularVelocity.Length() * Reach(sa) : 0f;
+        float spinB = db.AngularVelocity.LengthSquared() > 0f ? db.AngularVelocity.Length() * Reach(sb) : 0f;
+        float closing = (db.Velocity - da.Velocity).Length() + spinA + spinB;
+        return closing * stepDelta > ContinuousReach * (a.MinHalfExtent + b.MinHalfExtent);
+
+        static float Reach(RigidBodyShape s) => 0.5f * (s.WorldBoundingBox.Max - s.WorldBoundingBox.Min).Length();
+    }
 
     /// <summary>
     /// Takes in what code changed since the last step: new bodies, transforms moved by code (bodies teleport
@@ -136,6 +165,7 @@ public sealed partial class PhysicsWorld
         c.ResizePrimitive(primitive, scale, out float minHalf);
         c.BuiltScale = scale;
         c.MinHalfExtent = minHalf;
+        if (c.Host == null && !c.BuiltTrigger) c.World?.NoteFixedSolid(minHalf);
         if (c.Host != null)
         {
             // The centre offset scales too; the move within the body puts it right.
@@ -303,10 +333,10 @@ public sealed partial class PhysicsWorld
     /// <see cref="ContinuousReach"/>): sweeping every running racer, ball and bone cost more than the rest of a full
     /// race's step together.
     /// </summary>
-    private static void UpdateContinuous(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
+    private void UpdateContinuous(RigidBody b, Jitter2.Dynamics.RigidBody j, float dt)
     {
         Vector3 own = (Vector3)j.Velocity - b.MoveVelocity;
-        float limit = MathF.Max(ContinuousSpeed, ContinuousReach * b.MinHalfExtent / dt);
+        float limit = MathF.Max(ContinuousSpeed, ContinuousReach * (b.MinHalfExtent + thinnestFixedHalf) / dt);
         bool fast = own.LengthSquared() > limit * limit;
         // A body that touches nothing has nothing to sweep against.
         bool ccd = b.DetectCollisions && (b.ContinuousCollision || fast);
@@ -461,6 +491,7 @@ public sealed partial class PhysicsWorld
             minHalf = MathF.Min(minHalf, c.MinHalfExtent);
         }
         b.MinHalfExtent = minHalf == float.MaxValue ? 0.5f : minHalf;
+        if (b.IsKinematic && minHalf != float.MaxValue) b.World?.NoteFixedSolid(minHalf);
         if (shapeMass <= 1e-9f) inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
         else inertia = JSymmetricMatrix.Multiply(inertia, mass / shapeMass);
         if (!JSymmetricMatrix.Inverse(inertia, out JSymmetricMatrix inverse))

@@ -28,8 +28,11 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         world.NarrowPhaseFilter = filter;
         // Pairs that can never touch (shapes of one body, bodies of one group) stay out of the pair list altogether.
         world.DynamicTree.Filter = ContactFilter.CanEverTouch;
-        // Two substeps keep stacked and fast contacts steady at the game's 50 Hz step.
+        // Two substeps keep stacked and fast contacts and the ragdolls' joints steady at the game's 50 Hz step; within
+        // them four solver passes and two relaxing ones settle the game's few contacts as well as Jitter's six and four
+        // did, for two thirds of the solving.
         world.SubstepCount = 2;
+        world.SolverIterations = (4, 2);
         world.AllowDeactivation = true;
         // Regular solving orders contacts by where Jitter's unmanaged memory happens to lie, which differs from one
         // process to the next: the same inputs would play out differently. The game steps single-threaded anyway.

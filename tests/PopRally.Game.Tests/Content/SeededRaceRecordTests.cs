@@ -4,10 +4,11 @@ using PopRally.Engine.Physics;
 namespace PopRally.Game.Tests.Courses;
 
 /// <summary>
-/// A shipped course raced by the autopilot with a fixed seed, against the record of the same race taken before the
-/// engine's hooks got an explicit run order and the code-health clean-up: a change meant to alter nothing that moves a
-/// racer, the finish moment or the step count shows up here. A change that means to alter the race records anew
-/// (the failure message prints the new record).
+/// A shipped course raced by the autopilot with a fixed seed, against the record of the same race taken when walking
+/// bots stopped turning by teleport, swept tests were kept to pairs that could pass through each other and the solver
+/// went down to four passes and two relaxing ones: a change meant to alter nothing that moves a racer, the finish
+/// moment or the step count shows up here. A change that means to alter the race records anew (the failure message
+/// prints the new record).
 /// </summary>
 public sealed class SeededRaceRecordTests
 {
@@ -16,11 +17,11 @@ public sealed class SeededRaceRecordTests
 
     private const string Recorded = """
         Won
-        22.850001191720366 1142
+        26.283334704115987 1314
         BotGreen -1.6 1.7 87.200005
         BotRed 1.6 1.5 87.200005
-        BotYellow -2.0025651 -0.0057743066 16.16248
-        Player 0.5569464 1.194675 81.8217
+        BotYellow -0.76896006 -0.0072993115 24.192154
+        Player 0.5969657 1.1899995 81.76343
         """;
 
     public static string Race()

@@ -15,14 +15,22 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
 {
     /// <summary>
     /// Decided once, when two shapes' boxes start to overlap, so it may only look at what never changes while a
-    /// shape exists: its body, and that body's collision group (set before the body runs).
+    /// shape exists: its body, and that body's collision group (set before the body runs). Jitter asks it again of
+    /// every pair it keeps, every step, before anything else, so the cheapest answers come first.
     /// </summary>
     public static bool CanEverTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        int group = sa.Owner.Host?.CollisionGroup ?? 0;
-        return group == 0 || group != (sb.Owner.Host?.CollisionGroup ?? 0);
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        Jitter2.Dynamics.RigidBody ja = shapeA.RigidBody, jb = shapeB.RigidBody;
+        // Shapes of one body never meet.
+        if (ja == jb) return false;
+        // A static body here is always a collider's own, made static and kept so until the collider is rebuilt on
+        // a new body (a new shape, asked again): two of them never meet. A course's platforms, boards and bubble
+        // sensors overlap each other by the hundred, and every pair kept would be looked at again every step.
+        if (ja.Data.MotionType == MotionType.Static && jb.Data.MotionType == MotionType.Static) return false;
+        // A body's Jitter twin carries the body itself; a collider's own static body carries the collider.
+        int group = ja.Tag is RigidBody ha ? ha.CollisionGroup : 0;
+        return group == 0 || jb.Tag is not RigidBody hb || hb.CollisionGroup != group;
     }
 
     /// <summary>
@@ -43,13 +51,18 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
         ref Jitter2.Dynamics.RigidBodyData db = ref shapeB.RigidBody.Data;
         if (!da.IsActive && !db.IsActive) return false;
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+        bool sweeping = SweepingContinuous(world.Jitter);
+        // A body fast enough to sweep at all is swept only against what it could pass through in this step: a
+        // flung bone next to a platform a unit thick, or a ball it barely moves against, overlaps them at most
+        // shallowly, and the plain pass sorts that out (those sweeps were most of a knock-down's cost).
+        if (sweeping && !world.CouldPassThrough(sa.Owner, sb.Owner, shapeA, shapeB)) return false;
         if (sa.Owner.BuiltTrigger || sb.Owner.BuiltTrigger)
         {
             // A trigger never stops anything, so the swept pass has nothing to do with it (sweeping racers against
             // the boards' bubble triggers was most of a full race's swept work). The plain pass only needs to know
             // whether the shapes meet: that is answered here, and Jitter's penetration search, slowest exactly where
             // a pickup sphere swallows a shape, never runs for a trigger.
-            if (SweepingContinuous(world.Jitter)) return false;
+            if (sweeping) return false;
             if (world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody)) world.TestTrigger(sa.Owner, sb.Owner, shapeA, shapeB);
             return false;
         }
