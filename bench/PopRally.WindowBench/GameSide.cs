@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using PopRally.App;
@@ -60,7 +61,7 @@ internal static class GameSide
             GCMemoryInfo gc = GC.GetGCMemoryInfo();
             Figures figures = Figures.Of("game", times, recipe.InstanceCount,
                 $"quality {QualitySettings.Name(quality.Level)}{(quality.Multisampling ? ", multisampled" : "")}, {check!.Renderer}; "
-                + $"managed heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB");
+                + $"managed heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB; {RuntimeSettings()}");
             Console.Error.WriteLine("game memory: " + MemoryMap.Summary());
             File.WriteAllText(recipePath, JsonSerializer.Serialize(recipe));
             return figures;
@@ -72,5 +73,14 @@ internal static class GameSide
             Raylib.CloseWindow();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The collector and compiler settings this run got, to show the game's own were in force.</summary>
+    private static string RuntimeSettings()
+    {
+        IReadOnlyDictionary<string, object> gc = GC.GetConfigurationVariables();
+        bool pgo = AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool on) ? on : true;
+        return $"gen0 budget {Convert.ToInt64(gc["GCGen0MaxBudget"], CultureInfo.InvariantCulture) / 1048576.0:0.#} MB, "
+            + $"{(gc["ConcurrentGC"] is true ? "background" : "blocking")} collections, profiled compiling {(pgo ? "on" : "off")}";
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using PopRally.App.Rendering;
 
@@ -77,7 +78,20 @@ public static class Program
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         psi.Environment[ChildVariable] = "1";
-        if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        string gameSettings = Path.Combine(AppContext.BaseDirectory, "PopRally.runtimeconfig.json");
+        if (args[0] == "game" && File.Exists(gameSettings) && DotnetHost() is { } host)
+        {
+            // The game runs under its own collector and compiler settings, as the shipped game does; the bare loop
+            // keeps the defaults any plain program gets.
+            psi.FileName = host;
+            psi.ArgumentList.Add("exec");
+            psi.ArgumentList.Add("--runtimeconfig");
+            psi.ArgumentList.Add(gameSettings);
+            psi.ArgumentList.Add("--depsfile");
+            psi.ArgumentList.Add(Path.ChangeExtension(typeof(Program).Assembly.Location, ".deps.json"));
+            psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        }
+        else if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (string a in args) psi.ArgumentList.Add(a);
         using Process p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
@@ -85,6 +99,14 @@ public static class Program
         string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith(Figures.Prefix, StringComparison.Ordinal));
         if (p.ExitCode != 0 || line == null) throw new InvalidOperationException($"{string.Join(' ', args)} failed ({p.ExitCode}): {output}");
         return JsonSerializer.Deserialize<Figures>(line[Figures.Prefix.Length..])!;
+    }
+
+    /// <summary>The dotnet host this process runs on (the apphost started it from the shared runtime's folder), or null.</summary>
+    private static string? DotnetHost()
+    {
+        string root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
+        string host = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+        return File.Exists(host) ? host : null;
     }
 
     private static string? Option(string[] args, string name)

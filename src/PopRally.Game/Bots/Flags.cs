@@ -20,4 +20,8 @@ public sealed class Flags(RandomSource random)
             if (f.image == image) return f.look;
         return null;
     }
+
+    /// <summary>The catalogue look of the flag picture <paramref name="image"/> in <paramref name="game"/>, or null.</summary>
+    public static FlagLook? Find(GameRuntime? game, string image) =>
+        game?.Resources.Load<Flags>(ResourcePath)?.LookOf(image);
 }

@@ -138,7 +138,14 @@ public sealed partial class SaveSystem : Behaviour
     {
         if (Game.GetService<StartLevelRequest>() is not { Applied: false } request) return;
         request.Applied = true;
+        // A save that has not moved past the first level takes the number that scene has on a first pass through the
+        // build order, so the level label, the booster rule and the analytics agree on it. A save with progress keeps
+        // its own count: the player's number is not the scene's once the order has looped.
+        if (IsUnplayed(data)) data.actualLevelNumber = Maths.SaturatingAdd(request.SceneIndex, 1);
         data.lastLevelIndex = request.SceneIndex;
         WriteRecord();
     }
+
+    /// <summary>True for a record still on the first level of the first scene (a new game, or one never won).</summary>
+    public static bool IsUnplayed(SaveData record) => record.actualLevelNumber == 1 && record.lastLevelIndex == 0;
 }

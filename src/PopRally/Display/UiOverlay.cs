@@ -35,9 +35,36 @@ internal sealed class UiOverlay : IDisposable
     {
         if (w == width && h == height && target.Id != 0) return;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(w, h);
+        target = ColourOnlyTarget(w, h);
         width = w;
         height = h;
+    }
+
+    /// <summary>
+    /// A target with a colour texture and no depth buffer: the interface is drawn in order and never depth-tested,
+    /// and a depth buffer the size of the window is as big as the picture itself.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int w, int h)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return Raylib.LoadRenderTexture(w, h);
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            // A driver that wants a depth attachment after all gets raylib's usual target.
+            Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(framebuffer);
+            return Raylib.LoadRenderTexture(w, h);
+        }
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     public void Dispose()

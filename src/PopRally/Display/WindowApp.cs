@@ -171,6 +171,7 @@ public static partial class WindowApp
         cache.Save(check with { Pending = true });
 
         bool wantMsaa = quality.Multisampling && check.Multisampling;
+        if (!NativeHeap.ReturnLargeBlocks() && OperatingSystem.IsLinux()) log.Info("The C library keeps its own allocation thresholds.");
         foreach (bool msaa in wantMsaa ? new[] { true, false } : [false])
         {
             Raylib.SetConfigFlags(WindowFlags(msaa));

@@ -1,5 +1,7 @@
 using System.Numerics;
+using PopRally.Engine.Rendering;
 using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
 
 namespace PopRally.App.Ui;
 
@@ -7,20 +9,24 @@ internal static partial class IconPainter
 {
     private enum Bands { Horizontal, Vertical }
 
-    private sealed record FlagLook(Bands Bands, UiColor[] Colors, Action<PixelCanvas, Func<Vector2, float>>? Extra = null);
+    private sealed record KnownFlag(Bands Bands, UiColor[] Colors, Action<PixelCanvas, Func<Vector2, float>>? Extra = null);
 
     private static readonly Vector2 FlagHalf = new(0.9f, 0.6f);
 
-    private static Dictionary<string, FlagLook> Flags { get; } = BuildFlags();
+    private static Dictionary<string, KnownFlag> Flags { get; } = BuildFlags();
 
-    /// <summary>Simple flags for the leaderboard: known ones by code or English name, others banded in colours from the name.</summary>
-    private static void PaintFlag(PixelCanvas c, string name)
+    /// <summary>
+    /// Simple flags for the leaderboard: a flag of the catalogue as its entry says (<paramref name="entry"/>), known
+    /// ones by code or English name, others banded in colours from the name.
+    /// </summary>
+    private static void PaintFlag(PixelCanvas c, string name, FlagLook? entry)
     {
         Func<Vector2, float> shape = p => Sdf.Box(p, Vector2.Zero, FlagHalf, 0.12f);
-        if (!Flags.TryGetValue(name.ToLowerInvariant(), out FlagLook? look))
+        KnownFlag? look = entry != null ? FromCatalogue(entry) : Flags.TryGetValue(name.ToLowerInvariant(), out KnownFlag? known) ? known : null;
+        if (look == null)
         {
             UiColor a = PlaceholderColor(name), b = PlaceholderColor(name + "#"), m = UiColor.White;
-            look = new FlagLook(name.Length % 2 == 0 ? Bands.Horizontal : Bands.Vertical, [a, m, b]);
+            look = new KnownFlag(name.Length % 2 == 0 ? Bands.Horizontal : Bands.Vertical, [a, m, b]);
         }
         c.Fill(p => shape(p) - 0.05f, Ink.WithAlpha(0.8f));
         UiColor[] cols = look.Colors;
@@ -33,12 +39,28 @@ internal static partial class IconPainter
         c.Fill(p => Sdf.Intersect(shape(p), -(p.Y - 0.2f)), UiColor.White.WithAlpha(0.14f));
     }
 
-    private static Dictionary<string, FlagLook> BuildFlags()
+    // The catalogue's banner units run -1..1 across each side of the banner; the emblem's size counts in units of its height.
+    private static KnownFlag FromCatalogue(FlagLook entry)
+    {
+        UiColor[] colours = entry.Colours.Select(UiColor.FromHex).ToArray();
+        Bands bands = entry.Bands == FlagBands.Vertical ? Bands.Vertical : Bands.Horizontal;
+        if (entry.Emblem is not { } emblem || !Enum.TryParse(emblem.Shape, ignoreCase: true, out MarkSymbol symbol))
+            return new KnownFlag(bands, colours);
+        float radius = emblem.Size * FlagHalf.Y;
+        // A ball's circle mark is drawn smaller than its size; the emblem's circle is the sun or dot the entry sizes.
+        Func<Vector2, float>? mark = symbol == MarkSymbol.Circle ? p => Sdf.Circle(p, Vector2.Zero, radius) : MarkShape(symbol, radius);
+        if (mark == null) return new KnownFlag(bands, colours);
+        Vector2 centre = new(emblem.X * FlagHalf.X, emblem.Y * FlagHalf.Y);
+        UiColor tint = UiColor.FromHex(emblem.Colour);
+        return new KnownFlag(bands, colours, (c, s) => c.Fill(p => Sdf.Intersect(s(p), mark(p - centre)), tint));
+    }
+
+    private static Dictionary<string, KnownFlag> BuildFlags()
     {
         UiColor red = UiColor.FromHex("#E63946"), white = UiColor.White, blue = UiColor.FromHex("#1D4ED8"), green = UiColor.FromHex("#169B45"),
             yellow = UiColor.FromHex("#FFD21F"), black = UiColor.FromHex("#2B2D42"), orange = UiColor.FromHex("#FF8A1F"), sky = UiColor.FromHex("#3B82F6");
-        var d = new Dictionary<string, FlagLook>();
-        void Add(FlagLook look, params string[] names)
+        var d = new Dictionary<string, KnownFlag>();
+        void Add(KnownFlag look, params string[] names)
         {
             foreach (string n in names) d[n] = look;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
 using PopRally.Game.Ui;
 
 namespace PopRally.App.Ui;
@@ -15,16 +16,17 @@ internal static partial class IconPainter
     /// <summary>
     /// The picture called <paramref name="name"/> at <paramref name="size"/> pixels; <paramref name="known"/> is false for a placeholder.
     /// Ball and mark pictures are drawn in <paramref name="look"/> (null: a neutral ball in a colour picked from the name),
-    /// hat pictures in <paramref name="hat"/>, the look of the catalogue entry (null: the shape named after the hat, in its usual colours).
+    /// hat pictures in <paramref name="hat"/>, the look of the catalogue entry (null: the shape named after the hat, in its usual colours),
+    /// flag pictures in <paramref name="flag"/>, the look of the flag catalogue's entry (null: a known flag by its code, else bands from the name).
     /// </summary>
-    public static PixelCanvas Paint(string name, int size, RacerColor? look, out bool known, HatPictureLook? hat = null)
+    public static PixelCanvas Paint(string name, int size, RacerColor? look, out bool known, HatPictureLook? hat = null, FlagLook? flag = null)
     {
         var c = new PixelCanvas(size);
         known = true;
         if (name.StartsWith(UiPictures.BallPrefix, StringComparison.Ordinal)) PaintBall(c, name[UiPictures.BallPrefix.Length..], look);
         else if (name.StartsWith(UiPictures.MarkPrefix, StringComparison.Ordinal)) PaintMarkOnly(c, look);
         else if (name.StartsWith(UiPictures.HatPrefix, StringComparison.Ordinal)) PaintHat(c, name[UiPictures.HatPrefix.Length..], hat);
-        else if (name.StartsWith(UiPictures.FlagPrefix, StringComparison.Ordinal)) PaintFlag(c, name[UiPictures.FlagPrefix.Length..]);
+        else if (name.StartsWith(UiPictures.FlagPrefix, StringComparison.Ordinal)) PaintFlag(c, name[UiPictures.FlagPrefix.Length..], flag);
         else
         {
             switch (name)

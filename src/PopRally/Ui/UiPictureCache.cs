@@ -1,3 +1,4 @@
+using PopRally.Game.Bots;
 using PopRally.Game.Ui;
 using Raylib_cs;
 
@@ -18,12 +19,16 @@ internal sealed class UiPictureCache
 
     public UiPictureCache(string? pictureFolder) => this.pictureFolder = pictureFolder;
 
-    /// <summary>The picture <paramref name="name"/>; ball and mark pictures in <paramref name="look"/>, hats in <paramref name="hat"/>, cached per look.</summary>
-    public Texture2D Get(string name, RacerColor? look = null, HatPictureLook? hat = null)
+    /// <summary>
+    /// The picture <paramref name="name"/>; ball and mark pictures in <paramref name="look"/>, hats in <paramref name="hat"/>,
+    /// flags in <paramref name="flag"/>, cached per look.
+    /// </summary>
+    public Texture2D Get(string name, RacerColor? look = null, HatPictureLook? hat = null, FlagLook? flag = null)
     {
-        string key = name + (look == null ? "" : "|" + look.LookKey) + (hat == null ? "" : "|" + hat.LookKey);
+        // A catalogue flag's name is its own (names are unique and the catalogue is read once), so a mark is key enough.
+        string key = name + (look == null ? "" : "|" + look.LookKey) + (hat == null ? "" : "|" + hat.LookKey) + (flag == null ? "" : "|catalogue");
         if (textures.TryGetValue(key, out Texture2D t)) return t;
-        t = LoadShipped(name) ?? Paint(name, look, hat);
+        t = LoadShipped(name) ?? Paint(name, look, hat, flag);
         textures[key] = t;
         return t;
     }
@@ -49,9 +54,9 @@ internal sealed class UiPictureCache
         return t;
     }
 
-    private Texture2D Paint(string name, RacerColor? look, HatPictureLook? hat)
+    private Texture2D Paint(string name, RacerColor? look, HatPictureLook? hat, FlagLook? flag)
     {
-        PixelCanvas canvas = IconPainter.Paint(name, PaintedSize, look, out bool known, hat);
+        PixelCanvas canvas = IconPainter.Paint(name, PaintedSize, look, out bool known, hat, flag);
         if (!known && reported.Add(name)) Console.Error.WriteLine($"PopRally: no picture is called '{name}'; a placeholder is drawn.");
         return Upload(canvas);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
 using PopRally.Game.Ui;
 using Raylib_cs;
 
@@ -66,7 +67,8 @@ public sealed partial class UiPresenter
 
     private void DrawPicture(UiNode node, UiImage image, UiBounds b, float k, UiColor color, string name)
     {
-        Texture2D tex = pictures!.Get(name, RacerPalette.ForPicture(node.Object.Game, name), HatPictureLooks.Find(node.Object.Game, name));
+        Texture2D tex = pictures!.Get(name, RacerPalette.ForPicture(node.Object.Game, name), HatPictureLooks.Find(node.Object.Game, name),
+            name.StartsWith(UiPictures.FlagPrefix, StringComparison.Ordinal) ? Flags.Find(node.Object.Game, name) : null);
         if (image.PreserveAspect && tex.Width > 0 && tex.Height > 0)
         {
             float aspect = (float)tex.Width / tex.Height;

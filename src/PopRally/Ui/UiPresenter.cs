@@ -55,6 +55,7 @@ public sealed partial class UiPresenter
         {
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            DropGlyphImages(ref font);
         }
         else
         {
@@ -115,6 +116,19 @@ public sealed partial class UiPresenter
         Raylib.UnloadTexture(glow);
         if (ownFont) Raylib.UnloadFont(font);
         loaded = false;
+    }
+
+    /// <summary>
+    /// Frees the copy of every glyph raylib keeps in main memory after making the atlas (a couple of megabytes at the
+    /// atlas size): text is drawn from the atlas and measured from the glyphs' advances, never from these images.
+    /// </summary>
+    private static unsafe void DropGlyphImages(ref Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default; // unloading the font later frees nothing twice
+        }
     }
 
     /// <summary>ASCII, Latin-1 and the few symbols labels use.</summary>

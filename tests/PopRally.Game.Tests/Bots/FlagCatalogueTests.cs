@@ -19,7 +19,7 @@ public sealed class FlagCatalogueTests
         foreach (FlagData f in flags.flags)
         {
             Assert.StartsWith(UiPictures.FlagPrefix, f.image);
-            Assert.Same(f.look, flags.LookOf(f.image));
+            Assert.Same(f.look, Flags.Find(t.Game, f.image));
         }
     }
 

@@ -64,6 +64,7 @@ public class CourseValidationTests
         { "trampoline platform without its jump", WithHop(JsonNode.Parse("""{ "name": "Hop", "hasBatoot": true, "position": [0, 0, 12], "size": [6, 1, 6], "activationArea": { "size": [6, 2, 2] } }""")), "a trampoline platform (hasBatoot) needs a \"jump\"" },
         { "jump to a platform that does not exist", WithHop(JsonNode.Parse("""{ "name": "Hop", "hasBatoot": true, "position": [0, 0, 12], "size": [6, 1, 6], "activationArea": { "size": [6, 2, 2] }, "jump": { "pad": [0, 0, 0], "trampoline": [0, 0, 6], "landing": [0, 0, -7], "nextPlatform": "Gaol" } }""")), "platforms[1].jump.nextPlatform): names \"Gaol\"" },
         { "wave surface without an area", With(c => c["waves"] = JsonNode.Parse("""[ { "position": [0, -5, 10], "width": 0, "length": 30 } ]""")), "waves[0]): width and length must be above 0" },
+        { "a tuning value past the largest number", With(c => c["tuning"] = JsonNode.Parse("""{ "player": { "maxSpeed": 1e6 } }""")), "(tuning.player.maxSpeed): is 1E+06, beyond ±10000" },
         { "bots slower than standing still", With(c => c["tuning"] = JsonNode.Parse("""{ "bot": { "manualSpeed": 0 } }""")), "tuning.bot.manualSpeed): must be above 0" },
         { "syntax error", "{ \"name\": \"Snippet\",\n  \"platforms\": [ }", "snippet.json, line 2" },
     };

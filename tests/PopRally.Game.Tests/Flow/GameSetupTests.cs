@@ -1,6 +1,8 @@
 using PopRally.Engine.Core;
+using PopRally.Engine.Services;
 using PopRally.Game.Content;
 using PopRally.Game.Core;
+using PopRally.Game.Flow;
 using PopRally.Game.Tests.Core;
 using PopRally.Game.Tests.Courses;
 using PopRally.Testing;
@@ -20,6 +22,21 @@ public sealed class GameSetupTests
         var e = Assert.Throws<InvalidDataException>(() => GameSetup.Install(t.Game, new SetupOptions { StartLevel = level }));
         Assert.Contains($"--level {level}", e.Message);
         Assert.Contains("0 to 2", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Start_level_on_a_new_save_numbers_the_level_as_its_scene_for_the_label_and_the_analytics(int scene)
+    {
+        using CoreGame g = CoreGame.Create(startLevel: scene).Started();
+        Assert.Equal(scene, g.Active);
+        Assert.Equal((scene, scene + 1), (g.ReadSaveFile().lastLevelIndex, g.ReadSaveFile().actualLevelNumber));
+        Assert.Equal($"LEVEL {scene + 1}", SceneManagement.LevelText(g.Data));
+        AnalyticsEvents.SendLevelStart(g.Game);
+        AnalyticsEvent start = g.Sink.Named("level_start").Last();
+        Assert.Equal(AnalyticsValue.Of(scene + 1), start.Parameters["level_number"]);
+        Assert.Equal(AnalyticsValue.Of(scene + 1), start.Parameters["level_count"]);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using PopRally.App.Ui;
 using PopRally.Engine.Rendering;
 using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
 using PopRally.Game.Chains;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Ui;
@@ -94,6 +95,24 @@ public sealed class IconPainterTests
     {
         int dr = (int)(rgb >> 16 & 0xFF) - r, dg = (int)(rgb >> 8 & 0xFF) - g, db = (int)(rgb & 0xFF) - b;
         return dr * dr + dg * dg + db * db;
+    }
+
+    [Fact]
+    public void A_flag_of_the_catalogue_is_painted_in_its_entry_s_stripes_and_emblem()
+    {
+        // The leaderboard's flags are the catalogue's own banners; without the entry every one came out as a
+        // tricolour in colours guessed from its name.
+        var entry = new FlagLook("duo", FlagBands.Horizontal, ["#FF0000", "#0000FF"], new FlagEmblem("circle", "#FFFFFF", 0.5f, 0f, 0.3f));
+        byte[] px = IconPainter.Paint(UiPictures.Flag("duo"), 64, null, out bool known, flag: entry).ToRgba();
+        Assert.True(known);
+        // Rows count from the top: the first stripe is the upper one (under a light sheen); the emblem sits right of the middle.
+        foreach ((int x, int y, string expected) in new[] { (12, 22, "red"), (12, 42, "blue"), (46, 32, "white") })
+        {
+            int i = (y * 64 + x) * 4;
+            (byte r, byte g, byte b) = (px[i], px[i + 1], px[i + 2]);
+            string seen = r > 200 && g > 200 && b > 200 ? "white" : r > 200 && g < 90 && b < 90 ? "red" : b > 200 && r < 90 && g < 90 ? "blue" : $"{r},{g},{b}";
+            Assert.True(seen == expected, $"at {x},{y}: {expected} expected, {seen} painted");
+        }
     }
 
     [Fact]

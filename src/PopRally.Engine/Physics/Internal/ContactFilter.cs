@@ -15,19 +15,22 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
 {
     /// <summary>
     /// Decided once, when two shapes' boxes start to overlap, so it may only look at what never changes while a
-    /// shape exists: its body, and that body's collision group (set before the body runs).
+    /// shape exists: its body, and that body's collision group (set before the body runs). Jitter asks it again of
+    /// every pair it keeps, every step, before anything else, so the cheapest answers come first.
     /// </summary>
     public static bool CanEverTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        Jitter2.Dynamics.RigidBody ja = shapeA.RigidBody, jb = shapeB.RigidBody;
+        // Shapes of one body never meet.
+        if (ja == jb) return false;
         // A static body here is always a collider's own, made static and kept so until the collider is rebuilt on
         // a new body (a new shape, asked again): two of them never meet. A course's platforms, boards and bubble
         // sensors overlap each other by the hundred, and every pair kept would be looked at again every step.
-        if (((RigidBodyShape)proxyA).RigidBody.MotionType == MotionType.Static
-            && ((RigidBodyShape)proxyB).RigidBody.MotionType == MotionType.Static) return false;
-        int group = sa.Owner.Host?.CollisionGroup ?? 0;
-        return group == 0 || group != (sb.Owner.Host?.CollisionGroup ?? 0);
+        if (ja.Data.MotionType == MotionType.Static && jb.Data.MotionType == MotionType.Static) return false;
+        // A body's Jitter twin carries the body itself; a collider's own static body carries the collider.
+        int group = ja.Tag is RigidBody ha ? ha.CollisionGroup : 0;
+        return group == 0 || jb.Tag is not RigidBody hb || hb.CollisionGroup != group;
     }
 
     /// <summary>

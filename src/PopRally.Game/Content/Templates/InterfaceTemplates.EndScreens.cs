@@ -76,16 +76,18 @@ public static partial class InterfaceTemplates
         UiRect screen = UiBuilder.Fill(root, LooseScreenName);
         DimOver(screen.Object);
         ui.looseScreen = screen.Object;
-        RibbonLabel(screen.Object, "Ribbon", "SO CLOSE!", SoftRibbon, new Vector2(0, -260));
+        RibbonLabel(screen.Object, "Ribbon", "SO CLOSE!", SoftRibbon, new Vector2(0, -196));
 
-        UiImage track = UiBuilder.Panel(screen.Object, "Progress", UiAnchor.Top, new Vector2(0, -440), new Vector2(520, 72), Pill, 36);
+        UiImage track = UiBuilder.Panel(screen.Object, "Progress", UiAnchor.Top, new Vector2(0, -344), new Vector2(520, 72), Pill, 36);
         UiImage bar = UiBuilder.Panel(track.Object, "Bar", UiAnchor.Left, new Vector2(8, 0), new Vector2(504, 56), UiColor.FromHex("#6BEB92"), 28, shadow: false);
         bar.BottomColor = UiColor.FromHex("#25B856");
         bar.FillMethod = UiFillMethod.Horizontal;
         bar.FillAmount = 0f;
         ui.lossProgressBar = bar;
         ui.lossProgressText = UiBuilder.Label(track.Object, "Percent", "0 %", 44, UiAnchor.Center, Vector2.Zero, new Vector2(300, 60));
-        UiBuilder.Label(screen.Object, "Caption", "OF YOUR BUBBLES FILLED", 32, UiAnchor.Top, new Vector2(0, -526), new Vector2(600, 44));
+        UiBuilder.Label(screen.Object, "Caption", "OF YOUR BUBBLES FILLED", 32, UiAnchor.Top, new Vector2(0, -428), new Vector2(600, 44));
+        // Who beat the player and by how much: the first four times, the winner a rival.
+        FinishTimesCard(screen.Object, new Vector2(0, -490), playerWon: false);
 
         WideButton(screen.Object, RetryWithBallsButtonName, "RETRY WITH +BALLS", UiBuilder.ButtonOrange, new Vector2(0, 250), () =>
         {
