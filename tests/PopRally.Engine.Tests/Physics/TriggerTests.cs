@@ -170,6 +170,21 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_static_box_inside_a_static_trigger_is_noticed_once_it_is_given_a_body()
+    {
+        // Two static shapes are never paired at all; the box's pair with the zone has to come back when it moves.
+        using var s = new PhysicsScene();
+        s.Trigger("zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        BoxCollider box = s.Platform("box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var log = box.Object.AddBehaviour<ContactLog>();
+        s.Steps(3);
+        Assert.Empty(log.Lines);
+        box.Object.AddBehaviour<RigidBody>().UseGravity = false;
+        s.Steps(3);
+        Assert.Equal(["enter:zone"], log.Lines);
+    }
+
+    [Fact]
     public void Trigger_on_a_moving_body_notifies_the_body_object_and_the_collider_object()
     {
         using var s = new PhysicsScene();
