@@ -20,6 +20,20 @@ internal static partial class IconPainter
     {
         look ??= DefaultHatLook(name.ToLowerInvariant());
         Layer[] layers = HatLayers(look.Shape, look.Main, look.Accent);
+        // Some shapes (a wide brim, horns, a halo) run past their square and would be cut flat at its edge: those are
+        // drawn again a little smaller, about the middle, until the whole outline shows.
+        for (int tries = 0; ; tries++)
+        {
+            PaintLayers(c, layers);
+            UiBounds drawn = c.Drawn();
+            if (tries == 6 || (drawn.X > 0f && drawn.Y > 0f && drawn.Right < 1f && drawn.Top < 1f)) break;
+            c.Clear();
+            layers = Scaled(layers, 0.9f);
+        }
+    }
+
+    private static void PaintLayers(PixelCanvas c, Layer[] layers)
+    {
         c.Fill(p =>
         {
             float d = float.MaxValue;
@@ -28,6 +42,9 @@ internal static partial class IconPainter
         }, Ink);
         foreach (Layer l in layers) c.Fill(l.Shape, l.Shade);
     }
+
+    private static Layer[] Scaled(Layer[] layers, float k) =>
+        Array.ConvertAll(layers, l => new Layer(p => l.Shape(p / k) * k, p => l.Shade(p / k)));
 
     // A picture asked for by name alone (no catalogue entry registered it): the shape of that name in colours picked from it.
     private static HatPictureLook DefaultHatLook(string shape)

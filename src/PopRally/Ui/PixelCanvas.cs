@@ -88,6 +88,38 @@ internal sealed class PixelCanvas
         painted = true;
     }
 
+    /// <summary>Wipes the canvas back to clear, as if nothing had been painted.</summary>
+    public void Clear()
+    {
+        Array.Clear(r);
+        Array.Clear(g);
+        Array.Clear(b);
+        Array.Clear(a);
+        painted = false;
+    }
+
+    /// <summary>
+    /// The part of the canvas something was painted on (alpha above <paramref name="threshold"/>), as fractions of its
+    /// size with y up; the whole canvas when nothing was.
+    /// </summary>
+    public UiBounds Drawn(float threshold = 0.05f)
+    {
+        int left = Size, right = -1, top = Size, bottom = -1;
+        for (int row = 0; row < Size; row++)
+            for (int col = 0; col < Size; col++)
+            {
+                if (a[row * Size + col] <= threshold) continue;
+                left = Math.Min(left, col);
+                right = Math.Max(right, col);
+                top = Math.Min(top, row);
+                bottom = Math.Max(bottom, row);
+            }
+        if (right < 0) return new UiBounds(0, 0, 1, 1);
+        float s = Size;
+        // Rows run down from the top; the fractions run up from the bottom.
+        return new UiBounds(left / s, (Size - 1 - bottom) / s, (right - left + 1) / s, (bottom - top + 1) / s);
+    }
+
     /// <summary>Rows from the top, four bytes per pixel (straight alpha).</summary>
     public byte[] ToRgba()
     {

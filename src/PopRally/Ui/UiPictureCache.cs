@@ -1,3 +1,4 @@
+using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
 using PopRally.Game.Ui;
 using Raylib_cs;
@@ -15,6 +16,7 @@ internal sealed class UiPictureCache
 
     private readonly string? pictureFolder;
     private readonly Dictionary<string, Texture2D> textures = new();
+    private readonly Dictionary<uint, UiBounds> drawn = new();
     private readonly HashSet<string> reported = new();
 
     public UiPictureCache(string? pictureFolder) => this.pictureFolder = pictureFolder;
@@ -33,10 +35,14 @@ internal sealed class UiPictureCache
         return t;
     }
 
+    /// <summary>The part of <paramref name="texture"/> its painting covers (fractions, y up); the whole of a shipped picture.</summary>
+    public UiBounds Drawn(Texture2D texture) => drawn.TryGetValue(texture.Id, out UiBounds b) ? b : new UiBounds(0, 0, 1, 1);
+
     public void Unload()
     {
         foreach (Texture2D t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
+        drawn.Clear();
     }
 
     private Texture2D? LoadShipped(string name)
@@ -58,7 +64,9 @@ internal sealed class UiPictureCache
     {
         PixelCanvas canvas = IconPainter.Paint(name, PaintedSize, look, out bool known, hat, flag);
         if (!known && reported.Add(name)) Console.Error.WriteLine($"PopRally: no picture is called '{name}'; a placeholder is drawn.");
-        return Upload(canvas);
+        Texture2D t = Upload(canvas);
+        drawn[t.Id] = canvas.Drawn();
+        return t;
     }
 
     /// <summary>Sends a painted canvas to the GPU with mipmaps and trilinear filtering.</summary>

@@ -97,7 +97,9 @@ public sealed partial class UiPresenter
             case UiFillMethod.Horizontal:
             case UiFillMethod.Vertical:
             {
-                (UiBounds part, UiBounds f) = UiFill.Linear(b, image.FillAmount, image.FillMethod, image.FillOrigin);
+                // Measured over what the picture shows, not its square: a hat a fifth filled shows a fifth of the hat.
+                float amount = PictureFill.OverDrawn(image.FillAmount, image.FillMethod, image.FillOrigin, pictures!.Drawn(tex));
+                (UiBounds part, UiBounds f) = UiFill.Linear(b, amount, image.FillMethod, image.FillOrigin);
                 // Fractions are y up; texture rows run down.
                 var uv = new UiBounds(f.X, 1f - f.Top, f.Width, f.Height);
                 Quad(tex.Id, part, uv, color, color, degrees, pivot);

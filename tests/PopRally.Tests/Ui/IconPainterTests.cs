@@ -124,7 +124,8 @@ public sealed class IconPainterTests
         byte[] a = IconPainter.Paint(UiPictures.Hat("any"), 64, null, out bool known, red).ToRgba();
         byte[] b = IconPainter.Paint(UiPictures.Hat("any"), 64, null, out _, green).ToRgba();
         Assert.True(known);
-        int i = (40 * 64 + 26) * 4;
+        // Just left of the middle of the picture: inside the crown however far the cap is drawn down to fit its square.
+        int i = (31 * 64 + 29) * 4;
         Assert.True(a[i] > 200 && a[i + 1] < 120, $"red entry: {a[i]},{a[i + 1]},{a[i + 2]}");
         Assert.True(b[i + 1] > 180 && b[i] < 120, $"green entry: {b[i]},{b[i + 1]},{b[i + 2]}");
     }
