@@ -6,6 +6,7 @@ using PopRally.App;
 using PopRally.App.Display;
 using PopRally.App.Rendering;
 using PopRally.Engine.Core;
+using PopRally.Engine.Services;
 using PopRally.Game.Characters;
 using Raylib_cs;
 
@@ -20,7 +21,7 @@ internal static class GameSide
 {
     public const int BusiestLevel = 11;
 
-    public static Figures Run(GraphicsQuality choice, string recipePath, int frames)
+    public static Figures Run(GraphicsQuality choice, string recipePath, int frames, string? screenshot = null)
     {
         string data = Directory.CreateTempSubdirectory("poprally-windowbench").FullName;
         var options = new AppOptions { Autoplay = true, Level = BusiestLevel, Seed = 12345, DataDir = data, Mute = true, Quality = choice };
@@ -30,7 +31,7 @@ internal static class GameSide
         if (!WindowApp.OpenWindow(WindowApp.DefaultWidth, WindowApp.DefaultHeight, log, choice, new GlCheckCache(null),
                 out QualitySettings quality, out GlCheckCache.Entry? check, out string? failure))
             throw new InvalidOperationException(failure);
-        var session = new WindowSession(game, loop, null, automated: true, quality);
+        var session = new WindowSession(game, loop, screenshot, automated: true, quality, GlDriver.IsSoftware(check!.Renderer), check.Multisampling);
         try
         {
             session.Load(options);
@@ -53,14 +54,14 @@ internal static class GameSide
             {
                 watch.Restart();
                 game.Time.TargetFrameRate = -1; // the game asks for 60 a second; measured flat out like the bare loop
-                session.Frame(dt, captureScreenshot: false, honourFocus: false);
+                session.Frame(dt, captureScreenshot: screenshot != null && i == frames - 1, honourFocus: false);
                 times.Add(watch.Elapsed.TotalMilliseconds);
             }
             FrameView view = SceneRenderer.ViewOf(game, Vector3.Zero, loop.StepAlpha);
             FrameRecipe recipe = FrameRecipe.From(session.Renderer.LastFrame, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), quality.LowDetail);
             GCMemoryInfo gc = GC.GetGCMemoryInfo();
             Figures figures = Figures.Of("game", times, recipe.InstanceCount,
-                $"quality {QualitySettings.Name(quality.Level)}{(quality.Multisampling ? ", multisampled" : "")}, {check!.Renderer}; "
+                $"quality {PictureQuality.Name(quality.Level)}{(quality.Multisampling ? ", multisampled" : "")}, {check!.Renderer}; "
                 + $"managed heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB; {RuntimeSettings()}");
             Console.Error.WriteLine("game memory: " + MemoryMap.Summary());
             File.WriteAllText(recipePath, JsonSerializer.Serialize(recipe));

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using PopRally.App.Rendering;
+using PopRally.Engine.Services;
 
 namespace PopRally.WindowBench;
 
@@ -22,14 +22,14 @@ public static class Program
         if (Environment.GetEnvironmentVariable(ChildVariable) == "1" && (args.Length == 0 || args[0] is not ("game" or "bare")))
             return 1;
         string mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "compare";
-        GraphicsQuality quality = QualitySettings.Parse(Option(args, "--quality") ?? "auto") ?? throw new ArgumentException("--quality auto|low|medium|high");
+        GraphicsQuality quality = PictureQuality.Parse(Option(args, "--quality") ?? "auto") ?? throw new ArgumentException("--quality auto|low|medium|high");
         int frames = int.Parse(Option(args, "--frames") ?? "300", CultureInfo.InvariantCulture);
         int rounds = int.Parse(Option(args, "--rounds") ?? "3", CultureInfo.InvariantCulture);
         string recipe = Option(args, "--recipe") ?? Path.Combine(Path.GetTempPath(), "poprally-frame-recipe.json");
         switch (mode)
         {
             case "game":
-                Console.WriteLine(Figures.Prefix + JsonSerializer.Serialize(GameSide.Run(quality, recipe, frames)));
+                Console.WriteLine(Figures.Prefix + JsonSerializer.Serialize(GameSide.Run(quality, recipe, frames, Option(args, "--screenshot"))));
                 return 0;
             case "startup":
                 return Startup.Run(Option(args, "--app") ?? throw new ArgumentException("startup needs --app PATH (the game's executable or PopRally.dll)"),
@@ -44,7 +44,7 @@ public static class Program
 
     private static int Compare(GraphicsQuality quality, int frames, int rounds, string recipe)
     {
-        string q = QualitySettings.Name(quality), n = frames.ToString(CultureInfo.InvariantCulture);
+        string q = PictureQuality.Name(quality), n = frames.ToString(CultureInfo.InvariantCulture);
         var games = new List<Figures>();
         var bares = new List<Figures>();
         var bareMsaas = new List<Figures>();

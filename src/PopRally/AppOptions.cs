@@ -1,3 +1,5 @@
+using PopRally.Engine.Services;
+
 namespace PopRally.App;
 
 /// <summary>What the command line asked for. Options given here beat saved settings for this run only.</summary>
@@ -28,7 +30,7 @@ public sealed class AppOptions
     /// <summary>Frame at which the player is knocked down as by the Space key (screenshot scripts).</summary>
     public int? KnockDownAt { get; init; }
     /// <summary>The picture quality asked for (remembered for later runs); null keeps the remembered one.</summary>
-    public Rendering.GraphicsQuality? Quality { get; init; }
+    public GraphicsQuality? Quality { get; init; }
 
     public bool NoAds { get; init; }
 

@@ -1,5 +1,5 @@
 using PopRally.App;
-using PopRally.App.Rendering;
+using PopRally.Engine.Services;
 
 namespace PopRally.Tests;
 

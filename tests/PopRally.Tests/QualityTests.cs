@@ -1,5 +1,6 @@
 using PopRally.App.Display;
 using PopRally.App.Rendering;
+using PopRally.Engine.Services;
 
 namespace PopRally.Tests;
 
@@ -22,6 +23,23 @@ public sealed class QualityTests
         Assert.True(low.ParticleShare < medium.ParticleShare && medium.ParticleShare < high.ParticleShare);
         Assert.True(medium.ShadowMapSize < high.ShadowMapSize);
         Assert.Equal(1f, high.ParticleShare);
+    }
+
+    [Theory]
+    // Software graphics, a window without multisampling (what auto opens there).
+    [InlineData(GraphicsQuality.Auto, true, false, true, "AUTO PICKED LOW")]
+    [InlineData(GraphicsQuality.Low, true, false, true, "")]
+    [InlineData(GraphicsQuality.High, true, false, true, "MULTISAMPLING AFTER RESTART")]
+    [InlineData(GraphicsQuality.Medium, true, false, false, "")] // a driver without multisampling never gets it: nothing to wait for
+    // Real graphics, a multisampled window.
+    [InlineData(GraphicsQuality.Auto, false, true, true, "AUTO PICKED HIGH")]
+    [InlineData(GraphicsQuality.Low, false, true, true, "MULTISAMPLING OFF AFTER RESTART")]
+    [InlineData(GraphicsQuality.Medium, false, true, true, "")]
+    public void A_choice_made_in_the_running_game_says_what_waits_for_a_restart(GraphicsQuality choice, bool software, bool windowMultisampled,
+        bool canMultisample, string note)
+    {
+        Assert.Equal(note, QualitySettings.Note(choice, software, windowMultisampled, canMultisample));
+        Assert.Equal(windowMultisampled, QualitySettings.Live(choice, software, windowMultisampled).Multisampling);
     }
 
     [Theory]

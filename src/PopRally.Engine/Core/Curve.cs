@@ -8,7 +8,7 @@ public sealed class Curve
     public Curve(params (float Time, float Value)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("A curve needs at least one key.", nameof(keys));
-        this.keys = keys.OrderBy(k => k.Time).ToArray();
+        this.keys = KeyOrder.ByTime(keys, k => k.Time);
     }
 
     public IReadOnlyList<(float Time, float Value)> Keys => keys;

@@ -8,7 +8,7 @@ public sealed class ColorGradient
     public ColorGradient(params (float Time, ColorRgba Color)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("A gradient needs at least one key.", nameof(keys));
-        this.keys = keys.OrderBy(k => k.Time).ToArray();
+        this.keys = Core.KeyOrder.ByTime(keys, k => k.Time);
     }
 
     public IReadOnlyList<(float Time, ColorRgba Color)> Keys => keys;

@@ -1,6 +1,7 @@
 using PopRally.Engine.Core;
 using PopRally.Game.Chains;
 using PopRally.Game.Characters;
+using PopRally.Game.Core;
 using PopRally.Game.Popits;
 
 namespace PopRally.Game.Bots;
@@ -81,7 +82,7 @@ public sealed partial class BotManager : Behaviour
         var keys = new float[bots.Count];
         for (int i = 0; i < keys.Length; i++) keys[i] = Game.Random.Value;
         BotController[] shuffled = bots.ToArray();
-        Array.Sort(keys, shuffled);
+        RandomOrder.Sort(keys, shuffled);
         for (int i = 0; i < shuffled.Length && i < 2; i++) shuffled[i].allowedToFinishPlatform = true;
     }
 

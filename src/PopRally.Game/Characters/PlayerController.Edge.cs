@@ -17,8 +17,16 @@ public sealed partial class PlayerController
     // The probes start a little above the feet and look a little below them; the rim probes sit just inside the body.
     private const float ProbeLift = 0.4f, ProbeDepth = 0.25f, RimReach = 0.45f;
 
-    private static readonly Vector3[] RimDirections = Enumerable.Range(0, 8)
-        .Select(i => new Vector3(MathF.Cos(i * MathF.PI / 4f), 0f, MathF.Sin(i * MathF.PI / 4f))).ToArray();
+    private static readonly Vector3[] RimDirections = MakeRimDirections();
+
+    // A plain loop: a query over numbers and vectors is among the code the release build cannot compile ahead, so it
+    // would be compiled on the first load.
+    private static Vector3[] MakeRimDirections()
+    {
+        var directions = new Vector3[8];
+        for (int i = 0; i < directions.Length; i++) directions[i] = new Vector3(MathF.Cos(i * MathF.PI / 4f), 0f, MathF.Sin(i * MathF.PI / 4f));
+        return directions;
+    }
 
     private PhysicsWorld? physics;
 

@@ -128,28 +128,35 @@ public static class CourseLoader
         return defaults;
     }
 
+    // Plain loops: queries over pairs of texts are code the release build cannot compile ahead, and this runs on every start.
     private static void CheckLook(CourseLook look, string fileLabel)
     {
         if (look.PlatformTops.Count != 3) throw new InvalidDataException($"{fileLabel}: look.platformTops lists the three platform colours.");
-        var colours = look.PlatformTops.Select((c, i) => ($"look.platformTops[{i}]", c))
-            .Append(("look.wood", look.Wood)).Append(("look.woodDark", look.WoodDark)).Append(("look.candy", look.Candy))
-            .Append(("look.candyStripe", look.CandyStripe));
-        foreach (var (place, hex) in colours)
-            if (!Engine.Rendering.ColorRgba.TryFromHex(hex, out _))
-                throw new InvalidDataException($"{fileLabel} ({place}): \"{hex}\" is not a colour like \"#F4F1FF\".");
+        for (int i = 0; i < look.PlatformTops.Count; i++) CheckColour(fileLabel, $"look.platformTops[{i}]", look.PlatformTops[i]);
+        CheckColour(fileLabel, "look.wood", look.Wood);
+        CheckColour(fileLabel, "look.woodDark", look.WoodDark);
+        CheckColour(fileLabel, "look.candy", look.Candy);
+        CheckColour(fileLabel, "look.candyStripe", look.CandyStripe);
         if (look.RimShade is <= 0 or > 1) throw new InvalidDataException($"{fileLabel} (look.rimShade): is a darkening factor above 0 and at most 1.");
         foreach ((string name, WorldLook world) in look.Worlds)
         {
             string place = $"look.worlds.{name}";
             if (world.Style is not ("islands" or "sea" or "peaks"))
                 throw new InvalidDataException($"{fileLabel} ({place}.style): \"{world.Style}\" is not one of \"islands\", \"sea\" or \"peaks\".");
-            var worldColours = new[] { ("ground", world.Ground), ("top", world.Top), ("cloud", world.Cloud) }
-                .Concat(new[] { ("sea", world.Sea), ("skyTop", world.SkyTop), ("skyHorizon", world.SkyHorizon), ("skyBottom", world.SkyBottom) }
-                    .Where(c => c.Item2 != null).Select(c => (c.Item1, c.Item2!)));
-            foreach (var (field, hex) in worldColours)
-                if (!Engine.Rendering.ColorRgba.TryFromHex(hex, out _))
-                    throw new InvalidDataException($"{fileLabel} ({place}.{field}): \"{hex}\" is not a colour like \"#F4F1FF\".");
+            CheckColour(fileLabel, $"{place}.ground", world.Ground);
+            CheckColour(fileLabel, $"{place}.top", world.Top);
+            CheckColour(fileLabel, $"{place}.cloud", world.Cloud);
+            if (world.Sea != null) CheckColour(fileLabel, $"{place}.sea", world.Sea);
+            if (world.SkyTop != null) CheckColour(fileLabel, $"{place}.skyTop", world.SkyTop);
+            if (world.SkyHorizon != null) CheckColour(fileLabel, $"{place}.skyHorizon", world.SkyHorizon);
+            if (world.SkyBottom != null) CheckColour(fileLabel, $"{place}.skyBottom", world.SkyBottom);
         }
+    }
+
+    private static void CheckColour(string fileLabel, string place, string hex)
+    {
+        if (!Engine.Rendering.ColorRgba.TryFromHex(hex, out _))
+            throw new InvalidDataException($"{fileLabel} ({place}): \"{hex}\" is not a colour like \"#F4F1FF\".");
     }
 
     /// <summary>Loads one course file, lays its tuning over the defaults and validates it.</summary>

@@ -67,6 +67,7 @@ public static class LevelCatalog
             foreach (string warning in course.Warnings) log.Warning(warning);
     }
 
+    // ConvertAll rather than a query over the palette's values, which the release build would compile on the first load.
     /// <summary>Colours that have ball templates.</summary>
-    public static IReadOnlyCollection<string> KnownBallColours() => BallColour.Palette.Select(c => c.Name).ToArray();
+    public static IReadOnlyCollection<string> KnownBallColours() => Array.ConvertAll(BallColour.Palette, c => c.Name);
 }

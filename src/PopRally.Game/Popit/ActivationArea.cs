@@ -2,6 +2,7 @@ using System.Collections;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Game.Chains;
+using PopRally.Game.Core;
 
 namespace PopRally.Game.Popits;
 
@@ -104,7 +105,7 @@ public sealed partial class ActivationArea : Behaviour
         var keys = new float[lagging.Count];
         for (int i = 0; i < keys.Length; i++) keys[i] = Game.Random.Value;
         IBotRacer[] shuffled = lagging.ToArray();
-        Array.Sort(keys, shuffled);
+        RandomOrder.Sort(keys, shuffled);
         for (int i = 0; i < boosted; i++) StartRoutine(shuffled[i].AddBallBooster());
     }
 }

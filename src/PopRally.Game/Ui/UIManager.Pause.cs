@@ -10,16 +10,26 @@ public sealed partial class UIManager
 {
     public const string SoundOnLabel = "SOUND ON", SoundOffLabel = "SOUND OFF";
 
+    public const string GraphicsLabelPrefix = "GRAPHICS ";
+
     public SceneObject? pauseMenu;
     public UiText? soundLabel;
+
+    /// <summary>The graphics button's label ("GRAPHICS AUTO") and the line under it that says what the choice came to.</summary>
+    public UiText? graphicsLabel, graphicsNote;
 
     private float timeScaleBeforePause = 1f;
 
     /// <summary>True while the pause menu is open (the game's time stands still).</summary>
     public bool IsPaused => pauseMenu is { ActiveSelf: true };
 
-    /// <summary>Every frame: Escape opens or closes the pause menu, Ctrl+Q saves and quits.</summary>
-    protected override void OnFrame() => ReadKeys();
+    /// <summary>Every frame: Escape opens or closes the pause menu, Ctrl+Q saves and quits; an open menu shows the graphics as they stand.</summary>
+    protected override void OnFrame()
+    {
+        ReadKeys();
+        // The app says what a new choice came to only once it has drawn with it, a frame after the press.
+        if (IsPaused) RefreshGraphicsLabel();
+    }
 
     /// <summary>The frame's key work on its own (the benchmark measures it).</summary>
     public void ReadKeys()
@@ -50,6 +60,7 @@ public sealed partial class UIManager
         timeScaleBeforePause = Game.Time.TimeScale > 0f ? Game.Time.TimeScale : 1f;
         Game.Time.TimeScale = 0f;
         RefreshSoundLabel();
+        RefreshGraphicsLabel();
         pauseMenu.SetActive(true);
         if (pauseMenu.Find("Panel") is { } panel) ScaleIn(panel);
     }
@@ -92,6 +103,22 @@ public sealed partial class UIManager
     private void RefreshSoundLabel()
     {
         if (soundLabel != null) soundLabel.Text = SoundBoard.Of(Game).Muted ? SoundOffLabel : SoundOnLabel;
+    }
+
+    /// <summary>The next picture quality (auto, low, medium, high, then auto), remembered; the app redraws with it from the next frame.</summary>
+    public void CycleGraphics()
+    {
+        PictureQuality.Of(Game).Cycle();
+        RefreshGraphicsLabel();
+    }
+
+    private void RefreshGraphicsLabel()
+    {
+        PictureQuality picture = PictureQuality.Of(Game);
+        string label = GraphicsLabelPrefix + PictureQuality.Name(picture.Choice).ToUpperInvariant();
+        // Compared first, so an open menu does not build a new string every frame.
+        if (graphicsLabel != null && graphicsLabel.Text != label) graphicsLabel.Text = label;
+        if (graphicsNote != null && graphicsNote.Text != picture.Note) graphicsNote.Text = picture.Note;
     }
 
     /// <summary>Saves the record and the preferences and ends the run.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using PopRally.App.Rendering;
 using PopRally.Engine.Core;
+using PopRally.Engine.Services;
 using Raylib_cs;
 
 namespace PopRally.App.Display;
@@ -47,13 +48,13 @@ public static partial class WindowApp
             GameHost.LogFileOnly(game.Log, failure!);
             return 1;
         }
-        game.Log.Info($"Graphics: {check!.Renderer}; quality {QualitySettings.Name(quality.Level)}"
+        game.Log.Info($"Graphics: {check!.Renderer}; quality {PictureQuality.Name(quality.Level)}"
             + (choice == GraphicsQuality.Auto ? " (auto)" : "") + (quality.Multisampling ? ", multisampled" : ""));
 
         double windowOpen = watch.Elapsed.TotalSeconds;
         int? frames = options.Frames ?? (options.Screenshot != null ? DefaultScreenshotFrames : null);
         bool automated = frames.HasValue;
-        var session = new WindowSession(game, loop, options.Screenshot, automated, quality);
+        var session = new WindowSession(game, loop, options.Screenshot, automated, quality, GlDriver.IsSoftware(check.Renderer), check.Multisampling);
         int? exitCode = null;
         using var stop = new StopSignal();
         try
@@ -104,14 +105,14 @@ public static partial class WindowApp
     /// <summary>The quality asked for on the command line (then remembered), else the remembered one, else auto.</summary>
     private static GraphicsQuality QualityChoice(GameRuntime game, AppOptions options)
     {
+        PictureQuality picture = PictureQuality.Of(game);
         if (options.Quality is { } asked)
         {
-            game.Preferences.SetString(QualitySettings.PreferenceKey, QualitySettings.Name(asked));
+            picture.Choose(asked);
             return asked;
         }
-        if (!game.Preferences.HasKey(QualitySettings.PreferenceKey)) return GraphicsQuality.Auto;
-        string stored = game.Preferences.GetString(QualitySettings.PreferenceKey);
-        if (QualitySettings.Parse(stored) is { } level) return level;
+        string stored = game.Preferences.GetString(PictureQuality.PreferenceKey, "auto");
+        if (PictureQuality.Parse(stored) is { } level) return level;
         // Left as it is: a later version may know the word; --quality replaces it.
         game.Log.Warning($"The remembered graphics quality '{stored}' is not one of auto, low, medium, high; using auto.");
         return GraphicsQuality.Auto;

@@ -4,6 +4,7 @@ using PopRally.App.Rendering;
 using PopRally.App.Ui;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
+using PopRally.Engine.Services;
 using Raylib_cs;
 
 namespace PopRally.App.Display;
@@ -19,7 +20,6 @@ internal sealed class WindowSession : IDisposable
     private readonly SceneRenderer renderer;
     private readonly InputPump input = new();
     private readonly CameraShake shake = new();
-    private readonly UiOverlay overlay = new();
     private UiPresenter? ui;
     private AudioOutput? audio;
     private bool hadFocus;
@@ -32,11 +32,26 @@ internal sealed class WindowSession : IDisposable
     private bool sceneJustLoaded;
 
     private readonly bool automated;
+    private readonly bool softwareRenderer;
+    private readonly bool windowMultisampled;
+    private readonly bool canMultisample;
+    private readonly PictureQuality picture;
+    private bool pictureChanged;
 
-    public WindowSession(GameRuntime game, GameLoop loop, string? screenshotPath, bool automated, QualitySettings quality)
+    /// <param name="quality">What the window opened with (its multisampling is the window's own).</param>
+    /// <param name="softwareRenderer">Whether the graphics are a software rasteriser (what "auto" goes by).</param>
+    /// <param name="canMultisample">Whether this driver gives a multisampled window at all.</param>
+    public WindowSession(GameRuntime game, GameLoop loop, string? screenshotPath, bool automated, QualitySettings quality,
+        bool softwareRenderer = false, bool canMultisample = true)
     {
         this.automated = automated;
+        this.softwareRenderer = softwareRenderer;
+        this.canMultisample = canMultisample;
+        windowMultisampled = quality.Multisampling;
         renderer = new SceneRenderer(game.Log, quality);
+        picture = PictureQuality.Of(game);
+        picture.Changed += OnPictureChanged;
+        picture.Note = QualitySettings.Note(picture.Choice, softwareRenderer, windowMultisampled, canMultisample);
         this.game = game;
         this.loop = loop;
         this.screenshotPath = screenshotPath;
@@ -67,6 +82,7 @@ internal sealed class WindowSession : IDisposable
     public void Frame(float dt, bool captureScreenshot, bool honourFocus)
     {
         ApplyFrameRequests();
+        ApplyPictureChoice();
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         framebufferHeight = fbH;
         viewport = Letterbox.Fit(fbW, fbH);
@@ -111,7 +127,8 @@ internal sealed class WindowSession : IDisposable
     private void Draw()
     {
         renderer.Render(game, viewport, framebufferHeight, shake.Offset(game.Time.UnscaledDeltaTime), loop.StepAlpha);
-        if (ui != null) overlay.Draw(viewport, () => ui.Draw(game, viewport.Width, viewport.Height));
+        // Straight into the frame: a separate layer would cost a clear and a blend of every pixel each frame.
+        ui?.Draw(game, viewport, framebufferHeight);
         if (captureThisFrame && screenshotPath != null) ScreenshotWritten = Screenshot.Write(screenshotPath, viewport, game.Log);
         captureThisFrame = false;
     }
@@ -124,6 +141,20 @@ internal sealed class WindowSession : IDisposable
         if (keys.GetKeyDown(Key.F11) || alt && keys.GetKeyDown(Key.Enter))
             Raylib.ToggleBorderlessWindowed(); // raylib restores the old size and position on the way back
         if (keys.GetKeyDown(Key.M)) audio?.ToggleMute();
+    }
+
+    // The pause menu changes the choice in the middle of the game's frame; the renderer takes it up between frames.
+    private void OnPictureChanged(GraphicsQuality choice) => pictureChanged = true;
+
+    private void ApplyPictureChoice()
+    {
+        if (!pictureChanged) return;
+        pictureChanged = false;
+        QualitySettings next = QualitySettings.Live(picture.Choice, softwareRenderer, windowMultisampled);
+        renderer.Apply(next);
+        picture.Note = QualitySettings.Note(picture.Choice, softwareRenderer, windowMultisampled, canMultisample);
+        game.Log.Info($"Picture quality {PictureQuality.Name(picture.Choice)}: drawing {PictureQuality.Name(next.Level)}"
+            + (picture.Note.Length > 0 ? $" ({picture.Note.ToLowerInvariant()})" : "") + ".");
     }
 
     /// <summary>
@@ -150,11 +181,11 @@ internal sealed class WindowSession : IDisposable
 
     public void Dispose()
     {
+        picture.Changed -= OnPictureChanged;
         loop.Draw = null;
         shake.Detach();
         ui?.Unload();
         audio?.Dispose();
-        overlay.Dispose();
         renderer.Dispose();
     }
 }

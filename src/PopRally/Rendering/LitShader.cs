@@ -22,6 +22,9 @@ internal sealed unsafe class LitShader : IDisposable
     public Shader Shader;
     public Material Material;
 
+    /// <summary>Whether light is worked out per corner (the low level) rather than per pixel.</summary>
+    public bool VertexLighting { get; init; }
+
     public bool IsValid => Raylib.IsShaderValid(Shader) && Shader.Locs[LocMatrixModel] >= 0;
 
     private readonly Dictionary<string, int> locations = new();

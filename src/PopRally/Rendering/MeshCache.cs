@@ -17,7 +17,16 @@ internal sealed class MeshCache : IDisposable
     private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<MeshKind, RlMesh> builtIn = new();
-    private readonly Dictionary<Mesh, (int Version, RlMesh Gpu, int LastUsed)> generated = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, Copy> generated = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A mesh's GPU copy, the version it shows and the triangles it was made with.</summary>
+    private sealed class Copy(int version, RlMesh gpu, int lastUsed, int[] indices)
+    {
+        public int Version = version;
+        public RlMesh Gpu = gpu;
+        public int LastUsed = lastUsed;
+        public readonly int[] Indices = indices;
+    }
     private readonly HashSet<Mesh> refused = new(ReferenceEqualityComparer.Instance);
     private readonly Log log;
     private int frame;
@@ -50,19 +59,24 @@ internal sealed class MeshCache : IDisposable
             return m;
         }
         if (mesh == null || refused.Contains(mesh)) return null;
-        if (generated.TryGetValue(mesh, out var e))
+        if (generated.TryGetValue(mesh, out Copy? e))
         {
-            if (e.Version == mesh.Version)
+            e.LastUsed = frame;
+            if (e.Version == mesh.Version) return e.Gpu;
+            if (SameLayout(e, mesh))
             {
-                generated[mesh] = e with { LastUsed = frame };
+                // A surface that moves its corners every frame (the waves) keeps its buffers: only the corners go up.
+                Refresh(e.Gpu, mesh);
+                e.Version = mesh.Version;
                 return e.Gpu;
             }
             Raylib.UnloadMesh(e.Gpu);
+            generated.Remove(mesh);
         }
         try
         {
             RlMesh gpu = Upload(mesh);
-            generated[mesh] = (mesh.Version, gpu, frame);
+            generated[mesh] = new Copy(mesh.Version, gpu, frame, (int[])mesh.Indices.Clone());
             return gpu;
         }
         catch (NotSupportedException tooBig)
@@ -80,13 +94,38 @@ internal sealed class MeshCache : IDisposable
         frame++;
         if (frame % 120 != 0) return;
         List<Mesh>? stale = null;
-        foreach ((Mesh m, var e) in generated)
+        foreach ((Mesh m, Copy e) in generated)
             if (frame - e.LastUsed > EvictAfterFrames) (stale ??= new()).Add(m);
         if (stale == null) return;
         foreach (Mesh m in stale)
         {
             Raylib.UnloadMesh(generated[m].Gpu);
             generated.Remove(m);
+        }
+    }
+
+    /// <summary>Whether the GPU copy can take the mesh's new corners as they are: the same triangles and the same kinds of data.</summary>
+    private static unsafe bool SameLayout(Copy copy, Mesh mesh) =>
+        copy.Gpu.VertexCount == mesh.Vertices.Length && copy.Indices.AsSpan().SequenceEqual(mesh.Indices)
+        && (copy.Gpu.Colors != null) == (mesh.Colors != null) && mesh.MarkCoords == null;
+
+    /// <summary>Writes the mesh's positions, normals and colours over its GPU copy's, in place.</summary>
+    private static unsafe void Refresh(RlMesh gpu, Mesh source)
+    {
+        Span<Vector3> positions = gpu.VerticesAs<Vector3>(), normals = gpu.NormalsAs<Vector3>();
+        for (int i = 0; i < positions.Length; i++)
+        {
+            positions[i] = GpuSpace.Point(source.Vertices[i]);
+            normals[i] = GpuSpace.Direction(source.Normals[i]);
+        }
+        int bytes = positions.Length * sizeof(Vector3);
+        Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, bytes, 0);
+        Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, bytes, 0);
+        if (source.Colors is { } colours)
+        {
+            Span<Color> c = gpu.ColorsAs<Color>();
+            for (int i = 0; i < c.Length; i++) c[i] = RaylibColors.From(colours[i]);
+            Raylib.UpdateMeshBuffer(gpu, 3, gpu.Colors, c.Length * sizeof(Color), 0);
         }
     }
 

@@ -6,6 +6,7 @@ namespace PopRally.App.Rendering;
 internal sealed partial class SceneRenderer
 {
     private const int ShadowSlot = 10;
+    private const int MarkSlot = 11;
 
     private int ShadowMapSize => quality.ShadowMapSize;
 
@@ -27,6 +28,8 @@ internal sealed partial class SceneRenderer
     {
         if (shadowFramebuffer != 0) Rlgl.UnloadFramebuffer(shadowFramebuffer);
         if (shadowDepthTexture != 0) Rlgl.UnloadTexture(shadowDepthTexture);
+        shadowFramebuffer = shadowDepthTexture = 0;
+        shadowMapReady = false;
     }
 
     /// <summary>

@@ -14,13 +14,16 @@ namespace PopRally.App.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
-    private readonly MeshCache meshes;
+    private MeshCache meshes;
     private readonly DrawList drawList = new();
-    private LitShader lit = null!;
+    // One lit shader per kind of surface (see LitSurface), all fed the same frame's light.
+    private LitShader[] litShaders = [];
     private LitShader depth = null!;
+    private readonly MarkAtlas markAtlas = new();
+    private bool vertexLighting;
     private Shader sky;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    private readonly QualitySettings quality;
+    private QualitySettings quality;
     private readonly Log log;
     private bool shadowsThisFrame;
 
@@ -33,12 +36,30 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public int LastOpaqueBatches { get; private set; }
 
+    /// <summary>What the renderer draws now.</summary>
+    public QualitySettings Quality => quality;
+
+    /// <summary>
+    /// Switches to another quality level between frames: shaders, shadow map and shapes are made again for it.
+    /// Multisampling belongs to the window and stays as <paramref name="next"/> says the window has it.
+    /// </summary>
+    public void Apply(QualitySettings next)
+    {
+        if (next == quality) return;
+        Unload();
+        quality = next;
+        meshes = new MeshCache(log, next.LowDetail);
+        Load();
+    }
+
     /// <summary>What the last frame drew, batch by batch (the window benchmark copies it for its bare loop).</summary>
     internal DrawList LastFrame => drawList;
 
     public void Load()
     {
-        lit = quality.VertexLighting ? VertexLitOrNull() ?? new LitShader(ShaderSources.LitFragment) : new LitShader(ShaderSources.LitFragment);
+        litShaders = quality.VertexLighting ? VertexLitOrNull() ?? LitShaders(vertexLight: false) : LitShaders(vertexLight: false);
+        vertexLighting = litShaders[0].VertexLighting;
+        if (vertexLighting) markAtlas.Load();
         depth = new LitShader(ShaderSources.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         LoadShadowMap();
@@ -46,11 +67,11 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The cheap per-corner lighting of the low level, or null (logged) when the driver refuses it: the full one serves.</summary>
-    private LitShader? VertexLitOrNull()
+    private LitShader[]? VertexLitOrNull()
     {
         try
         {
-            return new LitShader(ShaderSources.WithVertexLight(ShaderSources.LitFragment), ShaderSources.WithVertexLight(ShaderSources.LitVertex));
+            return LitShaders(vertexLight: true);
         }
         catch (InvalidOperationException)
         {
@@ -58,6 +79,26 @@ internal sealed partial class SceneRenderer : IDisposable
             return null;
         }
     }
+
+    private static LitShader[] LitShaders(bool vertexLight)
+    {
+        var shaders = new List<LitShader>();
+        try
+        {
+            string? vertex = vertexLight ? ShaderSources.WithVertexLight(ShaderSources.LitVertex) : null;
+            foreach (LitSurface surface in Enum.GetValues<LitSurface>())
+                shaders.Add(new LitShader(ShaderSources.LitFragmentFor(surface, vertexLight), vertex) { VertexLighting = vertexLight });
+            return [.. shaders];
+        }
+        catch
+        {
+            foreach (LitShader s in shaders) s.Dispose();
+            throw;
+        }
+    }
+
+    private static LitSurface SurfaceOf(in BatchKey key) =>
+        key.Material.RainbowBands ? LitSurface.Rainbow : key.ShowMark && key.Material.Mark != MarkSymbol.None ? LitSurface.Marked : LitSurface.Plain;
 
     /// <summary>
     /// The eye of the frame: the main camera (at its pose <paramref name="alpha"/> of the way between the last two
@@ -72,6 +113,10 @@ internal sealed partial class SceneRenderer : IDisposable
         return new FrameView(eye + cam.ShakeOffset + shake, rotation, cam.FieldOfView, cam.Near, cam.Far);
     }
 
+    /// <summary>
+    /// Draws the frame into <paramref name="viewport"/>; the frame's depth must have been cleared (the window's clear
+    /// at the start of drawing), as the sky fills only what the shapes left at the far plane.
+    /// </summary>
     /// <param name="alpha">How far the frame is between the last physics step and the next (<see cref="GameLoop.StepAlpha"/>).</param>
     public void Render(GameRuntime game, PixelRect viewport, int framebufferHeight, Vector3 shake, float alpha = 1f)
     {
@@ -89,7 +134,6 @@ internal sealed partial class SceneRenderer : IDisposable
         // GL's viewport and scissor count rows from the bottom of the framebuffer.
         int glY = framebufferHeight - viewport.Bottom;
         RestoreViewport(viewport, framebufferHeight);
-        DrawSky(view, lighting, viewport, glY);
         Rlgl.DrawRenderBatchActive();
 
         float aspect = viewport.Width / (float)viewport.Height;
@@ -105,6 +149,9 @@ internal sealed partial class SceneRenderer : IDisposable
         SetFrameUniforms(lighting, sun, sunDir, eyeGpu, lightVP, shadows);
         DrawOpaque();
         if (quality.Outlines) DrawOutlines();
+        DrawSky(view, lighting, viewport, glY);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(viewMatrix);
         DrawTransparent();
         var camera = new Camera3D(eyeGpu, eyeGpu + GpuSpace.Direction(view.Forward), GpuSpace.Direction(view.Up), view.FieldOfView, CameraProjection.Perspective);
         DrawTrails(game, view, alpha);
@@ -112,6 +159,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(MarkSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableDepthTest();
@@ -145,13 +194,25 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
+    /// <summary>
+    /// The sky behind everything solid: drawn after the solid shapes, at the far plane and depth-tested, so it
+    /// colours only the pixels they left open (on a software rasteriser every covered pixel it skips is time saved).
+    /// </summary>
     private void DrawSky(FrameView view, LightingSettings lighting, PixelRect viewport, int glY)
     {
-        if (quality.VertexLighting)
-        {
-            DrawSkyBands(view, lighting, viewport);
-            return;
-        }
+        Begin2D(viewport);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend(); // the sky is opaque: nothing under it to read back
+        if (vertexLighting) DrawSkyBands(view, lighting, viewport);
+        else DrawSkyShaded(view, lighting, viewport, glY);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSkyShaded(FrameView view, LightingSettings lighting, PixelRect viewport, int glY)
+    {
         float tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
         SetSky(sky, lighting);
         Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "viewport"), new Vector4(viewport.X, glY, viewport.Width, viewport.Height), ShaderUniformDataType.Vec4);
@@ -160,8 +221,22 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "camUp"), GpuSpace.Direction(view.Up), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "tanHalf"), new Vector2(tanY * viewport.Width / viewport.Height, tanY), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, viewport.Width, viewport.Height, Color.White);
+        FarBand(0, viewport.Width, 0, viewport.Height, Color.White, Color.White);
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>A band across the 2D projection at its far plane (z −1 of the pixel projection is depth 1), coloured top to bottom.</summary>
+    private static void FarBand(float left, float right, float top, float bottom, Color above, Color below)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(above.R, above.G, above.B, above.A);
+        Rlgl.Vertex3f(left, top, -1f);
+        Rlgl.Color4ub(below.R, below.G, below.B, below.A);
+        Rlgl.Vertex3f(left, bottom, -1f);
+        Rlgl.Vertex3f(right, bottom, -1f);
+        Rlgl.Color4ub(above.R, above.G, above.B, above.A);
+        Rlgl.Vertex3f(right, top, -1f);
+        Rlgl.End();
     }
 
     /// <summary>
@@ -184,7 +259,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             int bottom = viewport.Height * i / Bands;
             Color below = ColourAt(bottom);
-            Raylib.DrawRectangleGradientV(0, top, viewport.Width, bottom - top, above, below);
+            FarBand(0, viewport.Width, top, bottom, above, below);
             (top, above) = (bottom, below);
         }
     }
@@ -209,6 +284,24 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(LightingSettings l, DirectionalLight? sun, Vector3 sunDir, Vector3 eyeGpu, Matrix4x4 lightVP, bool shadows)
     {
+        shadowsThisFrame = shadows;
+        foreach (LitShader lit in litShaders) SetFrameUniforms(lit, l, sun, sunDir, eyeGpu, lightVP, shadows);
+        if (shadowMapReady)
+        {
+            // The shadow map sits in its own texture slot, out of the way of raylib's material maps.
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadowDepthTexture);
+        }
+        if (vertexLighting)
+        {
+            Rlgl.ActiveTextureSlot(MarkSlot);
+            Rlgl.EnableTexture(markAtlas.TextureId);
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void SetFrameUniforms(LitShader lit, LightingSettings l, DirectionalLight? sun, Vector3 sunDir, Vector3 eyeGpu, Matrix4x4 lightVP, bool shadows)
+    {
         SetSky(lit.Shader, l);
         ColorRgba sunColor = sun?.Color ?? ColorRgba.FromHex("#FFF4E0");
         float intensity = sun?.Intensity ?? 1f;
@@ -218,7 +311,6 @@ internal sealed partial class SceneRenderer : IDisposable
         lit.Set("ambientGround", RaylibColors.Rgb(l.AmbientGround) * l.AmbientIntensity);
         lit.Set("rimIntensity", l.RimIntensity);
         lit.Set("shadowStrength", sun?.ShadowStrength ?? 0.45f);
-        shadowsThisFrame = shadows;
         lit.Set("shadowsOn", shadows ? 1 : 0);
         lit.Set("shadowTexel", 1f / Math.Max(1, quality.ShadowMapSize));
         lit.Set("viewPos", eyeGpu);
@@ -226,16 +318,14 @@ internal sealed partial class SceneRenderer : IDisposable
         lit.SetMatrix("lightVP", lightVP);
         lit.Set("hullWidth", 0f);
         lit.Set("solid", 0);
-        if (!shadowMapReady) return;
-        // The shadow map sits in its own texture slot, out of the way of raylib's material maps.
-        Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.EnableTexture(shadowDepthTexture);
-        lit.Set("shadowMap", ShadowSlot);
-        Rlgl.ActiveTextureSlot(0);
+        if (shadowMapReady) lit.Set("shadowMap", ShadowSlot);
+        if (lit.VertexLighting) lit.Set("markAtlas", MarkSlot);
     }
 
-    private void SetMaterial(in BatchKey key)
+    /// <summary>Picks the shader for <paramref name="key"/>'s surface and gives it the material; returns it for the draw.</summary>
+    private LitShader SetMaterial(in BatchKey key)
     {
+        LitShader lit = litShaders[(int)SurfaceOf(key)];
         Material m = key.Material;
         bool unlit = key.Unlit, showMark = key.ShowMark;
         lit.Set("shadowsOn", shadowsThisFrame && key.ReceiveShadows ? 1 : 0);
@@ -246,21 +336,22 @@ internal sealed partial class SceneRenderer : IDisposable
         lit.Set("gloss", m.Gloss);
         lit.Set("mark", showMark ? (int)m.Mark : 0);
         lit.Set("markColor", RaylibColors.Rgba(m.MarkColor));
-        lit.Set("rainbow", m.RainbowBands ? 1 : 0);
         lit.Set("unlit", unlit ? 1 : 0);
+        return lit;
     }
 
     private void DrawOpaque()
     {
         foreach ((BatchKey key, List<Matrix4x4> worlds) in drawList.Opaque)
         {
-            SetMaterial(key);
+            LitShader lit = SetMaterial(key);
             DrawInstanced(meshes.Get(key.Kind, key.Mesh), lit.Material, worlds);
         }
     }
 
     private void DrawOutlines()
     {
+        LitShader lit = litShaders[(int)LitSurface.Plain];
         lit.Set("solid", 1);
         lit.Set("mark", 0);
         Rlgl.SetCullFace(0); // front faces away: only the grown hull's far side shows, around the silhouette
@@ -282,7 +373,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var one = new List<Matrix4x4>(1) { default };
         foreach (TransparentItem item in drawList.Transparent)
         {
-            SetMaterial(item.Key);
+            LitShader lit = SetMaterial(item.Key);
             if (item.Opacity < 0.999f)
             {
                 ColorRgba c = item.Key.Material.Color;
@@ -302,12 +393,18 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.DrawMeshInstanced(mesh, material, instanceBuffer, worlds.Count);
     }
 
-    public void Dispose()
+    public void Dispose() => Unload();
+
+    private void Unload()
     {
         meshes.Dispose();
-        lit?.Dispose();
+        foreach (LitShader lit in litShaders) lit.Dispose();
+        litShaders = [];
+        markAtlas.Dispose();
         depth?.Dispose();
+        depth = null!;
         Raylib.UnloadShader(sky);
+        sky = default;
         UnloadShadowMap();
         UnloadEffectTextures();
     }

@@ -32,6 +32,7 @@ internal static class ShaderSources
         uniform float gloss;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
+        uniform int unlit;
         out vec3 vertexLight;
         out vec3 vertexGlow;
         out float vertexFog;
@@ -66,6 +67,8 @@ internal static class ShaderSources
             float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * rimIntensity;
             vertexLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
             vertexGlow = sunColor * specular + vec3(rim);
+            // An unlit shape takes its colour as it is; chosen here, per corner, not per pixel.
+            if (unlit == 1) { vertexLight = vec3(1.0); vertexGlow = vec3(0.0); }
             #endif
             fragPos = world.xyz;
             fragNormal = n;
@@ -80,7 +83,122 @@ internal static class ShaderSources
         """;
 
     /// <summary>A source with the per-vertex lighting of the low quality level switched on.</summary>
-    public static string WithVertexLight(string source) => source.Replace("#version 330", "#version 330\n#define VERTEX_LIGHT");
+    public static string WithVertexLight(string source) => WithDefines(source, "VERTEX_LIGHT");
+
+    /// <summary>
+    /// The lit fragment shader for one kind of surface. A software rasteriser runs both sides of every branch
+    /// for every pixel, so a plain surface must not carry the code of the marks and bands it never shows.
+    /// The per-corner light of the low level reads the marks from <see cref="MarkAtlas"/> instead of working
+    /// out their shapes per pixel.
+    /// </summary>
+    public static string LitFragmentFor(LitSurface surface, bool vertexLight)
+    {
+        var defines = new List<string>();
+        if (vertexLight) defines.AddRange(["VERTEX_LIGHT", "MARK_ATLAS"]);
+        if (surface == LitSurface.Marked) defines.Add("MARKED");
+        if (surface == LitSurface.Rainbow) defines.Add("RAINBOW");
+        return WithDefines(LitFragment, [.. defines]);
+    }
+
+    private static string WithDefines(string source, params string[] names) =>
+        source.Replace("#version 330", "#version 330" + string.Concat(names.Select(n => "\n#define " + n)));
+
+    /// <summary>How many mark shapes the atlas holds side by side (every <see cref="Engine.Rendering.MarkSymbol"/> but none).</summary>
+    public const int MarkKinds = 8;
+
+    /// <summary>Texels along each side of one shape in the atlas.</summary>
+    public const int MarkTile = 64;
+
+    // The same layout for the shaders (kept beside the two numbers above). The atlas keeps distances within
+    // ±0.25 of an edge, all the smoothing needs, in the 0–1 of one channel; it reaches 1.25 from the centre,
+    // as far out as the lit pass asks.
+    private const string MarkAtlasLayout = """
+        const float markTile = 64.0;
+        const float markKinds = 8.0;
+        const float markReach = 1.25;
+        const float markRange = 0.25;
+
+        """;
+
+    /// <summary>
+    /// The shapes of the colour-blind marks as distances (negative inside) around the mark's centre; the lit pass
+    /// samples them at up to 1.25 from it, so that is as far as the atlas reaches.
+    /// </summary>
+    private const string MarkShapes = """
+        float sdBox(vec2 p, vec2 b) { vec2 d = abs(p) - b; return length(max(d, 0.0)) + min(max(d.x, d.y), 0.0); }
+
+        float sdStar(vec2 p, float r, int n, float m)
+        {
+            float an = 3.141593 / float(n);
+            float en = 3.141593 / m;
+            vec2 acs = vec2(cos(an), sin(an));
+            vec2 ecs = vec2(cos(en), sin(en));
+            float bn = mod(atan(p.x, p.y), 2.0 * an) - an;
+            p = length(p) * vec2(cos(bn), abs(sin(bn)));
+            p -= r * acs;
+            p += ecs * clamp(-dot(p, ecs), 0.0, r * acs.y / ecs.y);
+            return length(p) * sign(p.x);
+        }
+
+        float sdHeart(vec2 p)
+        {
+            p.x = abs(p.x);
+            if (p.y + p.x > 1.0) return sqrt(dot(p - vec2(0.25, 0.75), p - vec2(0.25, 0.75))) - sqrt(2.0) / 4.0;
+            return sqrt(min(dot(p - vec2(0.0, 1.0), p - vec2(0.0, 1.0)), dot(p - 0.5 * max(p.x + p.y, 0.0), p - 0.5 * max(p.x + p.y, 0.0)))) * sign(p.x - p.y);
+        }
+
+        float markShape(vec2 uv, int kind)
+        {
+            if (kind == 1) return abs(length(uv) - 0.42) - 0.12;                        // circle (ring)
+            if (kind == 2) {                                                              // cross
+                vec2 q = vec2(uv.x + uv.y, uv.x - uv.y) * 0.7071;
+                return min(sdBox(q, vec2(0.55, 0.13)), sdBox(q, vec2(0.13, 0.55)));
+            }
+            if (kind == 3) {                                                              // triangle
+                vec2 q = uv + vec2(0.0, 0.12);
+                const float k = 1.7320508;
+                q.x = abs(q.x) - 0.5; q.y = q.y + 0.5 / k;
+                if (q.x + k * q.y > 0.0) q = vec2(q.x - k * q.y, -k * q.x - q.y) / 2.0;
+                q.x -= clamp(q.x, -1.0, 0.0);
+                return -length(q) * sign(q.y) - 0.02;
+            }
+            if (kind == 4) return sdStar(uv, 0.58, 5, 2.6);                              // star
+            if (kind == 5) return (abs(uv.x) + abs(uv.y) - 0.55) * 0.7071;              // diamond
+            if (kind == 6) return sdBox(uv, vec2(0.38)) - 0.04;                          // square
+            if (kind == 7) return sdHeart(uv * 1.45 + vec2(0.0, 0.62)) / 1.45;          // heart
+            if (kind == 8) return sdStar(uv, 0.6, 4, 5.0);                               // sparkle
+            return 1.0;
+        }
+
+        """;
+
+    private const string MarkAtlasLookup = """
+        float markAtlasDistance(sampler2D atlas, vec2 uv, int kind)
+        {
+            const float inset = 0.5 / markTile;
+            // Clamped inside the shape's own tile, so filtering never reads the neighbour's edge.
+            vec2 t = clamp(uv / (2.0 * markReach) + 0.5, vec2(inset), vec2(1.0 - inset));
+            float e = texture(atlas, vec2((float(kind - 1) + t.x) / markKinds, t.y)).r;
+            return (e - 0.5) * 2.0 * markRange;
+        }
+        """;
+
+    /// <summary>Fills the mark atlas once: each tile the distances of one shape, one texel per fragment.</summary>
+    public const string MarkAtlasFragment = """
+        #version 330
+        out vec4 finalColor;
+
+        """ + MarkAtlasLayout + MarkShapes + """
+
+        void main()
+        {
+            int kind = int(gl_FragCoord.x / markTile) + 1;
+            vec2 local = vec2(mod(gl_FragCoord.x, markTile), gl_FragCoord.y) / markTile;
+            float d = markShape((local * 2.0 - 1.0) * markReach, kind);
+            float e = clamp(d, -markRange, markRange) / (2.0 * markRange) + 0.5;
+            finalColor = vec4(e, e, e, 1.0);
+        }
+        """;
 
     /// <summary>The sky as a function of view direction, shared by the background and the fog so far shapes melt into it.</summary>
     private const string SkyFunction = """
@@ -108,7 +226,6 @@ internal static class ShaderSources
         uniform float gloss;
         uniform int mark;
         uniform vec4 markColor;
-        uniform int rainbow;
         uniform int markFromMesh;
         uniform int unlit;
         uniform int solid;
@@ -150,50 +267,19 @@ internal static class ShaderSources
             return lit / 25.0;
         }
 
-        float sdBox(vec2 p, vec2 b) { vec2 d = abs(p) - b; return length(max(d, 0.0)) + min(max(d.x, d.y), 0.0); }
+        #if defined(MARKED) || defined(RAINBOW)
+        #ifdef MARK_ATLAS
+        uniform sampler2D markAtlas;
 
-        float sdStar(vec2 p, float r, int n, float m)
-        {
-            float an = 3.141593 / float(n);
-            float en = 3.141593 / m;
-            vec2 acs = vec2(cos(an), sin(an));
-            vec2 ecs = vec2(cos(en), sin(en));
-            float bn = mod(atan(p.x, p.y), 2.0 * an) - an;
-            p = length(p) * vec2(cos(bn), abs(sin(bn)));
-            p -= r * acs;
-            p += ecs * clamp(-dot(p, ecs), 0.0, r * acs.y / ecs.y);
-            return length(p) * sign(p.x);
-        }
+        """ + MarkAtlasLayout + MarkAtlasLookup + """
 
-        float sdHeart(vec2 p)
-        {
-            p.x = abs(p.x);
-            if (p.y + p.x > 1.0) return sqrt(dot(p - vec2(0.25, 0.75), p - vec2(0.25, 0.75))) - sqrt(2.0) / 4.0;
-            return sqrt(min(dot(p - vec2(0.0, 1.0), p - vec2(0.0, 1.0)), dot(p - 0.5 * max(p.x + p.y, 0.0), p - 0.5 * max(p.x + p.y, 0.0)))) * sign(p.x - p.y);
-        }
+        float markDistance(vec2 uv) { return markAtlasDistance(markAtlas, uv, max(mark, 1)); }
+        #else
 
-        float markDistance(vec2 uv)
-        {
-            if (mark == 1) return abs(length(uv) - 0.42) - 0.12;                        // circle (ring)
-            if (mark == 2) {                                                              // cross
-                vec2 q = vec2(uv.x + uv.y, uv.x - uv.y) * 0.7071;
-                return min(sdBox(q, vec2(0.55, 0.13)), sdBox(q, vec2(0.13, 0.55)));
-            }
-            if (mark == 3) {                                                              // triangle
-                vec2 q = uv + vec2(0.0, 0.12);
-                const float k = 1.7320508;
-                q.x = abs(q.x) - 0.5; q.y = q.y + 0.5 / k;
-                if (q.x + k * q.y > 0.0) q = vec2(q.x - k * q.y, -k * q.x - q.y) / 2.0;
-                q.x -= clamp(q.x, -1.0, 0.0);
-                return -length(q) * sign(q.y) - 0.02;
-            }
-            if (mark == 4) return sdStar(uv, 0.58, 5, 2.6);                              // star
-            if (mark == 5) return (abs(uv.x) + abs(uv.y) - 0.55) * 0.7071;              // diamond
-            if (mark == 6) return sdBox(uv, vec2(0.38)) - 0.04;                          // square
-            if (mark == 7) return sdHeart(uv * 1.45 + vec2(0.0, 0.62)) / 1.45;          // heart
-            if (mark == 8) return sdStar(uv, 0.6, 4, 5.0);                               // sparkle
-            return 1.0;
-        }
+        """ + MarkShapes + """
+
+        float markDistance(vec2 uv) { return markShape(uv, mark); }
+        #endif
 
         // Six prints, one per axis like the pips of a die, so a mark shows whichever way the ball rolls;
         // a mesh that says where its mark goes (a bubble: once, on top) prints it there alone.
@@ -229,6 +315,7 @@ internal static class ShaderSources
             float aa = fwidth(t) + 0.01;
             return mix(base, hue, (1.0 - smoothstep(0.30 - aa, 0.30 + aa, edge)) * 0.9);
         }
+        #endif
 
         void main()
         {
@@ -245,15 +332,19 @@ internal static class ShaderSources
             if (solid == 1) { finalColor = vec4(mix(colDiffuse.rgb, fogColor, fog), colDiffuse.a); return; }
 
             vec4 base = colDiffuse * fragColor;
-            if (rainbow == 1) base.rgb = rainbowBands(base.rgb);
+            #ifdef RAINBOW
+            base.rgb = rainbowBands(base.rgb);
+            #endif
+            #if defined(MARKED) || defined(RAINBOW)
             if (mark > 0) base.rgb = mix(base.rgb, markColor.rgb, markCoverage() * markColor.a);
+            #endif
             vec3 color;
+            #ifdef VERTEX_LIGHT
+            color = base.rgb * vertexLight + vertexGlow + emission;
+            #else
             if (unlit == 1) color = base.rgb + emission;
             else
             {
-                #ifdef VERTEX_LIGHT
-                color = base.rgb * vertexLight + vertexGlow + emission;
-                #else
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 l = -sunDir;
@@ -268,8 +359,8 @@ internal static class ShaderSources
                 float specular = pow(max(dot(n, h), 0.0), shininess) * (0.15 + 0.75 * gloss) * sh * step(0.0, ndlRaw);
                 float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * rimIntensity;
                 color = base.rgb * (ambient + sunColor * sunAmount) + sunColor * specular + vec3(rim) + emission;
-                #endif
             }
+            #endif
             // A soft shoulder instead of a hard clip, so sunlit pastels keep their tint.
             vec3 over = max(color - 0.82, 0.0);
             #ifdef VERTEX_LIGHT

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.App.Display;
 using PopRally.Engine.Ui;
 using Raylib_cs;
 
@@ -17,16 +18,32 @@ public sealed partial class UiPresenter
     private static UiBounds ScaleAbout(UiBounds b, Vector2 center, float s) =>
         s == 1f ? b : new UiBounds(center.X + (b.X - center.X) * s, center.Y + (b.Y - center.Y) * s, b.Width * s, b.Height * s);
 
-    /// <summary>Clips drawing to <paramref name="clip"/> (y-up pixels), or stops clipping for null.</summary>
+    /// <summary>Clips drawing to <paramref name="clip"/> (y-up pixels) inside the viewport, or to the viewport alone for null.</summary>
     private void SetClip(UiBounds? clip)
     {
         if (clip == scissor) return;
-        if (scissor != null) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive(); // what is already batched was drawn under the old clip
         scissor = clip;
-        if (clip is not { } c) return;
-        int x0 = (int)MathF.Floor(c.X), x1 = (int)MathF.Ceiling(c.Right);
-        int yTop = (int)MathF.Floor(screenHeight - c.Top), yBottom = (int)MathF.Ceiling(screenHeight - c.Y);
-        Raylib.BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
+        (int x, int y, int w, int h) = ClipToFramebuffer(clip, viewport, framebufferHeight);
+        Rlgl.Scissor(x, y, w, h);
+    }
+
+    /// <summary>
+    /// Where a clip (y-up pixels of the viewport, or none) lies in GL's scissor terms: framebuffer pixels counted
+    /// from the bottom, never outside the viewport, so neither the letterbox bars nor a small window shift it.
+    /// </summary>
+    internal static (int X, int Y, int Width, int Height) ClipToFramebuffer(UiBounds? clip, PixelRect viewport, int framebufferHeight)
+    {
+        int left = 0, right = viewport.Width, bottom = 0, top = viewport.Height;
+        if (clip is { } c)
+        {
+            left = Math.Clamp((int)MathF.Floor(c.X), 0, viewport.Width);
+            right = Math.Clamp((int)MathF.Ceiling(c.Right), left, viewport.Width);
+            bottom = Math.Clamp((int)MathF.Floor(c.Y), 0, viewport.Height);
+            top = Math.Clamp((int)MathF.Ceiling(c.Top), bottom, viewport.Height);
+        }
+        int viewportBottom = framebufferHeight - viewport.Bottom;
+        return (viewport.X + left, viewportBottom + bottom, right - left, top - bottom);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.App.Display;
 using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
 using Raylib_cs;
@@ -30,6 +31,8 @@ public sealed partial class UiPresenter
     private Texture2D glow;
     private bool loaded;
     private int screenHeight;
+    private PixelRect viewport;
+    private int framebufferHeight;
     private UiBounds? scissor;
 
     public UiPresenter(string contentFolder) => this.contentFolder = contentFolder;
@@ -74,18 +77,22 @@ public sealed partial class UiPresenter
     }
 
     /// <summary>
-    /// Draws the interface over the 3D view, in render-target pixels. Lay out for the same size the input state
-    /// reports (the app keeps <see cref="InputState.ScreenSize"/> equal to the render size), or clicks and pictures disagree.
+    /// Draws the interface straight over the 3D view, in pixels of the letterboxed <paramref name="viewport"/> of a
+    /// framebuffer <paramref name="framebufferHeight"/> tall, with a pixel projection over the viewport already set.
+    /// Lay out for the same size the input state reports (the app keeps <see cref="InputState.ScreenSize"/> equal to
+    /// the viewport's size), or clicks and pictures disagree.
     /// </summary>
-    public void Draw(GameRuntime game, int renderWidth, int renderHeight)
+    public void Draw(GameRuntime game, PixelRect viewport, int framebufferHeight)
     {
-        if (!loaded || renderWidth <= 0 || renderHeight <= 0) return;
-        screenHeight = renderHeight;
-        List<UiNode> nodes = UiScene.Collect(game, new Vector2(renderWidth, renderHeight));
+        if (!loaded || viewport.Width <= 0 || viewport.Height <= 0) return;
+        screenHeight = viewport.Height;
+        this.viewport = viewport;
+        this.framebufferHeight = framebufferHeight;
+        List<UiNode> nodes = UiScene.Collect(game, new Vector2(viewport.Width, viewport.Height));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        // Blend colour as usual but keep the target's alpha opaque: with plain alpha blending, translucent
-        // interface pixels would punch see-through holes into the render target when it is put on screen.
+        // Blend colour as usual but keep the picture's alpha opaque: with plain alpha blending, translucent
+        // interface pixels would leave see-through holes in a screenshot of the frame.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         try

@@ -90,6 +90,34 @@ public class LevelRoadTests
     }
 
     [Fact]
+    public void The_graphics_button_cycles_the_picture_quality_and_remembers_each_choice()
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        l.StartRace();
+        // A word a later version may have written counts as auto, and stays stored until the player picks.
+        l.Game.Preferences.SetString(PictureQuality.PreferenceKey, "ultra");
+        var heard = new List<GraphicsQuality>();
+        PictureQuality.Of(l.Game).Changed += heard.Add;
+        l.Ui.OpenPauseMenu();
+        Assert.Equal(("GRAPHICS AUTO", "ultra"), (l.Ui.graphicsLabel!.Text, l.Game.Preferences.GetString(PictureQuality.PreferenceKey)));
+
+        var seen = new List<(string, string)>();
+        for (int i = 0; i < 4; i++)
+        {
+            l.Tap(l.Button(InterfaceTemplates.GraphicsButtonName));
+            seen.Add((l.Ui.graphicsLabel.Text, l.Game.Preferences.GetString(PictureQuality.PreferenceKey)));
+        }
+        Assert.Equal([("GRAPHICS LOW", "low"), ("GRAPHICS MEDIUM", "medium"), ("GRAPHICS HIGH", "high"), ("GRAPHICS AUTO", "auto")], seen);
+        Assert.Equal([GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High, GraphicsQuality.Auto], heard);
+        Assert.True(l.Ui.IsPaused); // choosing does not close the menu
+
+        // What the app says about the choice shows under it while the menu is open.
+        PictureQuality.Of(l.Game).Note = "MULTISAMPLING AFTER RESTART";
+        l.T.Frames(1);
+        Assert.Equal("MULTISAMPLING AFTER RESTART", l.Ui.graphicsNote!.Text);
+    }
+
+    [Fact]
     public void A_press_on_the_pause_button_pauses_without_steering()
     {
         using InterfaceLevel l = InterfaceLevel.Create();

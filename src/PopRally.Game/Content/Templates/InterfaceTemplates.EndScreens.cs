@@ -14,6 +14,7 @@ public static partial class InterfaceTemplates
     public const string NextButtonName = "NextButton", RewardButtonName = "RewardButton";
     public const string RetryButtonName = "RetryButton", RetryWithBallsButtonName = "RetryWithBallsButton";
     public const string ResumeButtonName = "ResumeButton", RestartButtonName = "RestartButton", SoundButtonName = "SoundButton", QuitButtonName = "QuitButton";
+    public const string GraphicsButtonName = "GraphicsButton";
 
     /// <summary>Top edge of the win screen's ribbon; it sits under the top bar's pills, over the race's progress bar.</summary>
     public const float WinRibbonTop = 128f, WinRibbonHeight = 104f;
@@ -107,7 +108,7 @@ public static partial class InterfaceTemplates
     {
         UiRect menu = UiBuilder.Fill(root, PauseMenuName);
         DimOver(menu.Object);
-        UiImage panel = UiBuilder.Panel(menu.Object, "Panel", UiAnchor.Center, new Vector2(0, 0), new Vector2(560, 700), Card, 40);
+        UiImage panel = UiBuilder.Panel(menu.Object, "Panel", UiAnchor.Center, new Vector2(0, 0), new Vector2(560, 850), Card, 40);
         panel.BottomColor = UiColor.FromHex("#E8F0FF");
         UiText title = UiBuilder.Label(panel.Object, "Title", "PAUSED", 72, UiAnchor.Top, new Vector2(0, -40), new Vector2(500, 90));
         title.Color = UiBuilder.ButtonBlue;
@@ -119,7 +120,13 @@ public static partial class InterfaceTemplates
         UiButton sound = UiBuilder.Button(panel.Object, SoundButtonName, UIManager.SoundOnLabel, UiAnchor.Top, new Vector2(0, -420), size,
             UiColor.FromHex("#9B5CFF"), ui.ToggleSound, fontSize: 48f);
         ui.soundLabel = sound.Object.Find("Label")?.GetBehaviour<UiText>();
-        UiBuilder.Button(panel.Object, QuitButtonName, "QUIT", UiAnchor.Top, new Vector2(0, -550), size, UiColor.FromHex("#FF8A1F"), ui.QuitGame);
+        UiButton graphics = UiBuilder.Button(panel.Object, GraphicsButtonName, UIManager.GraphicsLabelPrefix + "AUTO", UiAnchor.Top, new Vector2(0, -550), size,
+            UiColor.FromHex("#24A9C9"), ui.CycleGraphics, fontSize: 44f);
+        ui.graphicsLabel = graphics.Object.Find("Label")?.GetBehaviour<UiText>();
+        ui.graphicsNote = UiBuilder.Label(panel.Object, "GraphicsNote", "", 26, UiAnchor.Top, new Vector2(0, -666), new Vector2(500, 36));
+        ui.graphicsNote.Color = UiColor.FromHex("#4A5A80");
+        ui.graphicsNote.OutlineColor = UiColor.White;
+        UiBuilder.Button(panel.Object, QuitButtonName, "QUIT", UiAnchor.Top, new Vector2(0, -710), size, UiColor.FromHex("#FF8A1F"), ui.QuitGame);
         menu.Object.SetActive(false);
         ui.pauseMenu = menu.Object;
     }
