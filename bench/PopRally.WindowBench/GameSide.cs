@@ -49,12 +49,15 @@ internal static class GameSide
             for (int i = 0; i < 90; i++) session.Frame(dt, captureScreenshot: false, honourFocus: false);
 
             var times = new List<double>(frames);
+            var bytes = new List<long>(frames);
             var watch = new Stopwatch();
             for (int i = 0; i < frames; i++)
             {
                 watch.Restart();
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 game.Time.TargetFrameRate = -1; // the game asks for 60 a second; measured flat out like the bare loop
                 session.Frame(dt, captureScreenshot: screenshot != null && i == frames - 1, honourFocus: false);
+                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                 times.Add(watch.Elapsed.TotalMilliseconds);
             }
             FrameView view = SceneRenderer.ViewOf(game, Vector3.Zero, loop.StepAlpha);
@@ -62,7 +65,7 @@ internal static class GameSide
             GCMemoryInfo gc = GC.GetGCMemoryInfo();
             Figures figures = Figures.Of("game", times, recipe.InstanceCount,
                 $"quality {PictureQuality.Name(quality.Level)}{(quality.Multisampling ? ", multisampled" : "")}, {check!.Renderer}; "
-                + $"managed heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB; {RuntimeSettings()}");
+                + $"{Median(bytes) / 1024.0:0.0} KB allocated a frame (median), managed heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB; {RuntimeSettings()}");
             Console.Error.WriteLine("game memory: " + MemoryMap.Summary());
             File.WriteAllText(recipePath, JsonSerializer.Serialize(recipe));
             return figures;
@@ -74,6 +77,12 @@ internal static class GameSide
             Raylib.CloseWindow();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
+    }
+
+    private static long Median(List<long> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     /// <summary>The collector and compiler settings this run got, to show the game's own were in force.</summary>

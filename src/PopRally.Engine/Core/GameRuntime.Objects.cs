@@ -140,8 +140,18 @@ public sealed partial class GameRuntime
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (SceneObject r in roots) list.AddRange(r.GetBehavioursInChildren<T>(includeInactive));
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>
+    /// Empties <paramref name="into"/> and fills it with what <see cref="FindAll{T}(bool)"/> returns: for callers that
+    /// look every frame (the drawing) and keep one list, so the search leaves no garbage behind.
+    /// </summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (SceneObject r in roots) r.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>Destroys an object and its children at the end of this frame, or after <paramref name="delay"/> game seconds.</summary>

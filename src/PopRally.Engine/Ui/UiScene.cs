@@ -13,18 +13,34 @@ public static class UiScene
     /// </summary>
     public static List<UiNode> Collect(GameRuntime game, Vector2 screenSize)
     {
-        var canvases = new List<UiCanvas>();
-        foreach (UiCanvas c in game.FindAll<UiCanvas>())
-            if (c.IsOn && !c.Object.IsDestroyPending && UiLayout.IsRootCanvas(c.Object, out _)) canvases.Add(c);
-        // List.Sort is not stable; keep hierarchy order among equal sort orders.
-        List<UiCanvas> ordered = canvases.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
         var nodes = new List<UiNode>();
-        foreach (UiCanvas canvas in ordered)
+        Collect(game, screenSize, nodes, new List<UiCanvas>());
+        return nodes;
+    }
+
+    /// <summary>
+    /// <see cref="Collect(GameRuntime, Vector2)"/> into <paramref name="nodes"/> (emptied first), with
+    /// <paramref name="canvases"/> as room to sort in: the drawing keeps both lists and collects every frame without garbage.
+    /// </summary>
+    public static void Collect(GameRuntime game, Vector2 screenSize, List<UiNode> nodes, List<UiCanvas> canvases)
+    {
+        nodes.Clear();
+        game.FindAll(canvases);
+        canvases.RemoveAll(static c => !c.IsOn || c.Object.IsDestroyPending || !UiLayout.IsRootCanvas(c.Object, out _));
+        // List.Sort is not stable; an insertion sort keeps hierarchy order among equal sort orders (there are a handful).
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            UiCanvas c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].SortOrder > c.SortOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
+        foreach (UiCanvas canvas in canvases)
         {
             UiResolved screen = UiLayout.Screen(screenSize, canvas.ScaleFor(screenSize));
             Visit(canvas.Object, screen, null, null, default, new Branch(1f, true), nodes, isRoot: true);
         }
-        return nodes;
+        canvases.Clear();
     }
 
     /// <summary>What a branch passes down from its groups: opacity and whether it takes the pointer.</summary>

@@ -16,6 +16,7 @@ public sealed class DrawList
     private readonly Dictionary<OutlineKey, List<Matrix4x4>> outlines = new();
     private readonly Dictionary<ShapeKey, List<Matrix4x4>> shadowCasters = new();
     private readonly List<TransparentItem> transparent = new();
+    private readonly List<MeshRenderer> found = new();
 
     public IEnumerable<KeyValuePair<BatchKey, List<Matrix4x4>>> Opaque => opaque.Where(p => p.Value.Count > 0);
     public IEnumerable<KeyValuePair<OutlineKey, List<Matrix4x4>>> Outlines => outlines.Where(p => p.Value.Count > 0);
@@ -31,9 +32,28 @@ public sealed class DrawList
     /// Rebuilds from the visible renderers of <paramref name="game"/> as seen from <paramref name="eye"/>, each
     /// drawn <paramref name="alpha"/> of the way between the last two physics steps when the game keeps step poses.
     /// </summary>
-    public void Build(GameRuntime game, Vector3 eye, float alpha = 1f) => Build(game.FindAll<MeshRenderer>(), eye, StepPoses.Of(game), alpha);
+    public void Build(GameRuntime game, Vector3 eye, float alpha = 1f)
+    {
+        game.FindAll(found);
+        try
+        {
+            Build(found, eye, StepPoses.Of(game), alpha);
+        }
+        finally
+        {
+            // Kept empty between frames so the list holds no renderer of a scene that has gone.
+            found.Clear();
+        }
+    }
 
     public void Build(IEnumerable<MeshRenderer> renderers, Vector3 eye, StepPoses? poses = null, float alpha = 1f)
+    {
+        // A list is walked without boxing its enumerator, the case every frame takes.
+        if (renderers is List<MeshRenderer> list) Build(list, eye, poses, alpha);
+        else Build(new List<MeshRenderer>(renderers), eye, poses, alpha);
+    }
+
+    private void Build(List<MeshRenderer> renderers, Vector3 eye, StepPoses? poses, float alpha)
     {
         Clear();
         foreach (MeshRenderer r in renderers)

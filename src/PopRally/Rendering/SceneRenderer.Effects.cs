@@ -38,12 +38,15 @@ internal sealed partial class SceneRenderer
     private readonly List<TrailRibbon.Sample> trailSamples = new();
     private readonly List<TrailRibbon.Sample> trailPath = new();
     private readonly List<TrailRibbon.Corner> trailTriangles = new();
+    // Found again every frame into the same lists, so looking up what to draw leaves no garbage.
+    private readonly List<TrailRenderer> trails = new();
+    private readonly List<ParticleEffect> effects = new();
 
     /// <summary>Each trail as a smooth soft-edged ribbon turned toward the eye, narrowing and fading to its tail.</summary>
     private void DrawTrails(GameRuntime game, FrameView view, float alpha)
     {
         StepPoses? poses = StepPoses.Of(game);
-        List<TrailRenderer> trails = game.FindAll<TrailRenderer>();
+        game.FindAll(trails);
         if (trails.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -103,7 +106,7 @@ internal sealed partial class SceneRenderer
     /// <summary>Every live particle, among the quality level's share, as a camera-facing sprite.</summary>
     private void DrawParticles(GameRuntime game, Camera3D camera)
     {
-        List<ParticleEffect> effects = game.FindAll<ParticleEffect>();
+        game.FindAll(effects);
         if (effects.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -34,6 +34,9 @@ public sealed partial class UiPresenter
     private PixelRect viewport;
     private int framebufferHeight;
     private UiBounds? scissor;
+    // Collected into again every frame; emptied after drawing so they hold nothing of a scene that has gone.
+    private readonly List<UiNode> nodes = new();
+    private readonly List<UiCanvas> canvases = new();
 
     public UiPresenter(string contentFolder) => this.contentFolder = contentFolder;
 
@@ -89,7 +92,7 @@ public sealed partial class UiPresenter
         screenHeight = viewport.Height;
         this.viewport = viewport;
         this.framebufferHeight = framebufferHeight;
-        List<UiNode> nodes = UiScene.Collect(game, new Vector2(viewport.Width, viewport.Height));
+        UiScene.Collect(game, new Vector2(viewport.Width, viewport.Height), nodes, canvases);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // Blend colour as usual but keep the picture's alpha opaque: with plain alpha blending, translucent
@@ -110,6 +113,7 @@ public sealed partial class UiPresenter
         }
         finally
         {
+            nodes.Clear();
             SetClip(null);
             Raylib.EndBlendMode();
             Rlgl.EnableBackfaceCulling();
