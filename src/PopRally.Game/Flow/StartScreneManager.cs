@@ -86,6 +86,13 @@ public sealed partial class StartScreneManager : Behaviour
         instance = this;
         RefreshButtons();
         HoldCameraBack();
+        // The ball-icon row counts the balls of the race; over the frozen start it reads as three stray rings.
+        ShowIconRow(false);
+    }
+
+    private void ShowIconRow(bool shown)
+    {
+        if (UIManager.Live(Game)?.IconRow is { } row && row.ActiveSelf != shown) row.SetActive(shown);
     }
 
     /// <summary>Reference units between the start button's top edge and the player's feet while this screen shows.</summary>
@@ -176,6 +183,7 @@ public sealed partial class StartScreneManager : Behaviour
         Haptics.Of(Game).Light();
         background?.SetActive(false);
         ReleaseCamera();
+        ShowIconRow(true);
         StartRoutine(DelayStart());
     }
 
@@ -245,6 +253,7 @@ public sealed partial class StartScreneManager : Behaviour
     private void Close()
     {
         ReleaseCamera();
+        ShowIconRow(true);
         secondText?.Object.SetActive(false);
         UIManager.Live(Game)?.HideInfinityTutor();
         Object.SetActive(false);

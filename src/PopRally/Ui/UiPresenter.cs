@@ -56,6 +56,7 @@ public sealed partial class UiPresenter
         }
         if (ownFont)
         {
+            AlphaAtlas.Shrink(ref font);
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             DropGlyphImages(ref font);

@@ -6,6 +6,7 @@ using PopRally.Engine.Ui;
 using PopRally.Game.Characters;
 using PopRally.Game.Content;
 using PopRally.Game.Flow;
+using PopRally.Game.Ui;
 using PopRally.Game.Tests.Courses;
 using PopRally.Testing;
 
@@ -20,7 +21,7 @@ public sealed class StartScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void The_player_stands_above_the_start_button_and_the_camera_eases_into_the_race_view_on_start(int level)
+    public void The_player_stands_above_the_start_button_and_the_race_view_and_its_ball_count_come_with_start(int level)
     {
         using TestGame t = TestGame.Create(withDataFolder: true);
         PhysicsWorld.Attach(t.Game);
@@ -38,7 +39,10 @@ public sealed class StartScreenLayoutTests
         Assert.True(figureBottom > buttonTop, $"the player's feet at {figureBottom} px are behind the start button (top at {buttonTop} px)");
         Assert.True(HighestOnScreen(camera, player) < Screen.Y * 0.75f, "the player stands so far up that the balls ahead are off the screen");
 
+        Assert.False(UIManager.Live(t.Game)!.IconRow!.ActiveInHierarchy); // the race's ball count waits for the race
+
         start.DoDelayStart();
+        Assert.True(UIManager.Live(t.Game)!.IconRow!.ActiveInHierarchy);
         t.Seconds(1.5f);
         Vector3 raceSpot = player.Transform.Position + follow.offset;
         Assert.True(Vector3.Distance(new Vector3(0f, raceSpot.Y, raceSpot.Z), new Vector3(0f, camera.Transform.Position.Y, camera.Transform.Position.Z)) < 0.05f,

@@ -131,8 +131,8 @@ public static partial class InterfaceTemplates
 
     private static void BuildDeathTimer(SceneObject root)
     {
-        UiImage panel = UiBuilder.Panel(root, UIManager.DeathTimerName, UiAnchor.Center, new Vector2(0, 120), new Vector2(360, 250), Card.WithAlpha(0.92f), 40);
-        UiText oops = UiBuilder.Label(panel.Object, "Text", "OOPS! YOU FELL", 40, UiAnchor.Top, new Vector2(0, -22), new Vector2(330, 56));
+        UiImage panel = UiBuilder.Panel(root, UIManager.DeathTimerName, UiAnchor.Center, new Vector2(0, 120), new Vector2(420, 250), Card.WithAlpha(0.92f), 40);
+        UiText oops = UiBuilder.Label(panel.Object, "Text", "OOPS! YOU FELL", 40, UiAnchor.Top, new Vector2(0, -22), new Vector2(380, 56));
         oops.Color = SoftRibbon;
         oops.OutlineWidth = 0f;
         oops.ShadowOffset = Vector2.Zero;
