@@ -48,6 +48,8 @@ public sealed partial class UiPresenter
     {
         if (loaded) return;
         string fontPath = Path.Combine(contentFolder, FontFile);
+        // A folder given with --content may hold only its courses: the font shipped beside the app draws them then.
+        if (!File.Exists(fontPath) && File.Exists(Path.Combine(GameHost.ContentFolder, FontFile))) fontPath = Path.Combine(GameHost.ContentFolder, FontFile);
         ownFont = false;
         if (File.Exists(fontPath))
         {
