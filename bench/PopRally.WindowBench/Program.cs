@@ -10,6 +10,7 @@ namespace PopRally.WindowBench;
 /// The windowed frame and memory against a bare Raylib-cs loop drawing the same primitives, each in its own process
 /// so the resident memory is each one's own. Run under a display, for software GL as:
 /// <c>LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/PopRally.WindowBench -- [--quality Q] [--frames N] [--rounds R]</c>;
+/// <c>... -- game --screenshot FILE</c> runs the game side alone and keeps a picture of its last timed frame (to compare looks);
 /// <c>... -- startup --app PATH [--runs N]</c> times the first frame of a built or released game.
 /// </summary>
 public static class Program

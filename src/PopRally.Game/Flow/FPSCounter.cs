@@ -4,7 +4,8 @@ namespace PopRally.Game.Flow;
 
 /// <summary>
 /// Measures the frame rate after a warm-up (the first ten frames and <see cref="startMeasureAfter"/> seconds) and
-/// reports it as "level_fps" when its scene unloads.
+/// reports it as "level_fps" when its scene unloads, unless the scene was only passed through on the way to the
+/// saved level (<see cref="passedThrough"/>).
 /// </summary>
 public sealed class FPSCounter : Behaviour
 {
@@ -18,6 +19,9 @@ public sealed class FPSCounter : Behaviour
     public float maxFPS;
     public float startMeasureAfter;
     public float startDelayTimer;
+
+    /// <summary>Set by the level flow when this scene hands over to the saved level at once: it sends no report.</summary>
+    public bool passedThrough;
 
     private Action<int>? unloadHandler;
 
@@ -55,7 +59,7 @@ public sealed class FPSCounter : Behaviour
 
     private void OnSceneUnloaded()
     {
-        SendFpsStat();
+        if (!passedThrough) SendFpsStat();
         // The unload of its own scene destroys the counter just before this notification: report that once, then
         // let go, or every later scene change would repeat these stale figures and the handlers would pile up.
         if (IsDestroyed && unloadHandler != null)

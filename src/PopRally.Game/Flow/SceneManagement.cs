@@ -45,7 +45,12 @@ public sealed partial class SceneManagement : Behaviour
             Game.Log.Warning($"The save names scene {save.lastLevelIndex}, but the build order has {Game.Scenes.Count} scenes; playing scene {active}.");
             save.lastLevelIndex = active;
         }
-        else if (active != save.lastLevelIndex) Game.Scenes.Load(save.lastLevelIndex);
+        else if (active != save.lastLevelIndex)
+        {
+            Game.Scenes.Load(save.lastLevelIndex);
+            // Only passed through on the way to the saved level: no frame of it was played, so no frame rate to report.
+            foreach (FPSCounter counter in Game.FindAll<FPSCounter>(includeInactive: true)) counter.passedThrough = true;
+        }
         instance = this;
         quitLogSubscribed = true;
         lastLevelIndex = save.lastLevelIndex;

@@ -3,6 +3,7 @@ using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
 using PopRally.Engine.Ui;
+using PopRally.Game.Ads;
 using PopRally.Game.Bots;
 using PopRally.Game.Characters;
 using PopRally.Game.Core;
@@ -144,9 +145,17 @@ public sealed partial class StartScreneManager : Behaviour
 
     private bool TappedThisFrame()
     {
+        // A tap on an advert card (the extra balls' one stands over this screen) or on a button such as pause is
+        // meant for them: starting the race under the card would hand the bots a head start the player cannot see.
+        if (HouseAdCard.Showing(Game) != null) return false;
         InputState input = Game.Input;
-        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) return true;
-        return input.MouseDown;
+        UiInput buttons = UiInput.For(Game);
+        if (input.TouchCount > 0)
+        {
+            Touch first = input.GetTouch(0);
+            return first.Phase == TouchPhase.Began && !buttons.Holds(first.Id);
+        }
+        return input.MouseDown && !buttons.Holds(UiInput.MousePointer);
     }
 
     /// <summary>Shows and greys the booster buttons by the wallet, the bought flags and the level number.</summary>

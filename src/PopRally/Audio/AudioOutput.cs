@@ -1,6 +1,5 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
-using PopRally.Game.Core;
 using Raylib_cs;
 
 namespace PopRally.App.Audio;
@@ -44,28 +43,33 @@ internal sealed class AudioOutput : IDisposable
             return output;
         }
         output.deviceOpen = true;
-        foreach (string cue in SoundCues.All)
-        {
-            float[]? samples = SoundSynth.Make(cue);
-            if (samples == null) continue;
-            Wave wave = Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(samples));
-            Sound first = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-            var voices = new Sound[VoicesPerCue];
-            voices[0] = first;
-            // Aliases share the samples but play independently, so quick repeats overlap instead of cutting off.
-            for (int i = 1; i < VoicesPerCue; i++) voices[i] = Raylib.LoadSoundAlias(first);
-            output.sounds[cue] = (voices, 0);
-        }
+        // Each cue is made the first time it plays: a muted game, or one that never wins, keeps no samples for it.
         output.board.Played += output.OnPlayed;
         return output;
     }
 
     private void OnPlayed(string cue)
     {
-        if (!deviceOpen || !sounds.TryGetValue(cue, out var entry)) return;
+        if (!deviceOpen) return;
+        if (!sounds.TryGetValue(cue, out var entry)) sounds[cue] = entry = (Load(cue), 0);
+        if (entry.Voices.Length == 0) return; // a cue without a sound
         Raylib.PlaySound(entry.Voices[entry.Next]);
         sounds[cue] = (entry.Voices, (entry.Next + 1) % entry.Voices.Length);
+    }
+
+    /// <summary>The voices of <paramref name="cue"/>, or none when it has no sound.</summary>
+    private static Sound[] Load(string cue)
+    {
+        float[]? samples = SoundSynth.Make(cue);
+        if (samples == null) return [];
+        Wave wave = Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(samples));
+        Sound first = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        var voices = new Sound[VoicesPerCue];
+        voices[0] = first;
+        // Aliases share the samples but play independently, so quick repeats overlap instead of cutting off.
+        for (int i = 1; i < VoicesPerCue; i++) voices[i] = Raylib.LoadSoundAlias(first);
+        return voices;
     }
 
     /// <summary>The M key: flips mute and remembers it (flushed with the preferences at focus loss or quit).</summary>
@@ -82,6 +86,7 @@ internal sealed class AudioOutput : IDisposable
         if (!deviceOpen) return;
         foreach ((Sound[] voices, _) in sounds.Values)
         {
+            if (voices.Length == 0) continue;
             for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
             Raylib.UnloadSound(voices[0]);
         }

@@ -32,6 +32,15 @@ internal static class GlDriver
         return "";
     }
 
+    /// <summary>The address of the core GL function <paramref name="name"/> in the system's GL library, or zero.</summary>
+    /// <remarks>Only functions as old as OpenGL 1.1 are exported by every platform's library; newer ones are not found here.</remarks>
+    public static IntPtr CoreFunction(string name)
+    {
+        foreach (string library in LibraryNames())
+            if (NativeLibrary.TryLoad(library, out IntPtr lib) && NativeLibrary.TryGetExport(lib, name, out IntPtr fn)) return fn;
+        return IntPtr.Zero;
+    }
+
     private static string[] LibraryNames() =>
         OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

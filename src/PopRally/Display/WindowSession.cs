@@ -118,9 +118,10 @@ internal sealed class WindowSession : IDisposable
         Raylib.EndDrawing();
         if (sceneJustLoaded)
         {
-            // What building the course left behind would otherwise stay resident for the whole race.
+            // What building the course left behind would otherwise stay resident for the whole race; the aggressive
+            // mode also hands the emptied regions back instead of keeping them committed for the next load.
             sceneJustLoaded = false;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 

@@ -13,11 +13,16 @@ internal sealed class MarkAtlas : IDisposable
 
     public uint TextureId => target.Texture.Id;
 
-    /// <summary>Draws the atlas; call with the window open, outside any other drawing to a target.</summary>
-    public void Load()
+    /// <summary>
+    /// Draws the atlas; call with the window open, outside any other drawing to a target. False when the driver
+    /// refuses the drawing shader: it would hand back its default one, which fills the atlas with nothing but white,
+    /// and every mark would vanish without a word.
+    /// </summary>
+    public bool Load()
     {
-        target = Raylib.LoadRenderTexture(ShaderSources.MarkTile * ShaderSources.MarkKinds, ShaderSources.MarkTile);
         Shader fill = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.MarkAtlasFragment);
+        if (!Raylib.IsShaderValid(fill) || fill.Id == Rlgl.GetShaderIdDefault()) return false;
+        target = Raylib.LoadRenderTexture(ShaderSources.MarkTile * ShaderSources.MarkKinds, ShaderSources.MarkTile);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Color.White);
@@ -28,6 +33,7 @@ internal sealed class MarkAtlas : IDisposable
         Raylib.UnloadShader(fill);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return true;
     }
 
     public void Dispose()

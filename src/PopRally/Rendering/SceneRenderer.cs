@@ -59,7 +59,14 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         litShaders = quality.VertexLighting ? VertexLitOrNull() ?? LitShaders(vertexLight: false) : LitShaders(vertexLight: false);
         vertexLighting = litShaders[0].VertexLighting;
-        if (vertexLighting) markAtlas.Load();
+        if (vertexLighting && !markAtlas.Load())
+        {
+            // The cheap lighting reads its marks from the atlas; without one the colour-blind marks would be gone.
+            log.Warning("The colour-blind marks' picture did not draw on this driver; using the full lighting.");
+            foreach (LitShader lit in litShaders) lit.Dispose();
+            litShaders = LitShaders(vertexLight: false);
+            vertexLighting = false;
+        }
         depth = new LitShader(ShaderSources.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         LoadShadowMap();

@@ -45,7 +45,7 @@ internal static partial class IconPainter
 
     private static void PaintMarkOnly(PixelCanvas c, RacerColor? racer)
     {
-        Func<Vector2, float> shape = MarkShape(racer?.Mark ?? MarkSymbol.Circle, 0.92f) ?? MarkShape(MarkSymbol.Circle, 0.92f)!;
+        Func<Vector2, float> shape = MarkShape(racer?.Mark ?? MarkSymbol.Circle, 0.88f) ?? MarkShape(MarkSymbol.Circle, 0.88f)!;
         c.Fill(p => shape(p) - 0.06f, Ink.WithAlpha(0.6f));
         c.Fill(shape, UiColor.White);
     }

@@ -72,7 +72,7 @@ internal static partial class IconPainter
             case "cap":
                 return
                 [
-                    new(p => Sdf.Ellipse(p, new(0.45f, -0.28f), new(0.52f, 0.14f)), accent),
+                    new(p => Sdf.Ellipse(p, new(0.4f, -0.28f), new(0.5f, 0.14f)), accent),
                     new(p => Sdf.Intersect(Sdf.Circle(p, new(-0.1f, -0.3f), 0.68f), -(p.Y + 0.3f)), Vertical(light, main.Darken(0.1f))),
                     new(p => Sdf.Circle(p, new(-0.1f, 0.4f), 0.09f), accent),
                 ];
@@ -102,14 +102,14 @@ internal static partial class IconPainter
             case "cowboy":
                 return
                 [
-                    new(p => Sdf.Ellipse(p, new(0, -0.38f), new(0.92f, 0.2f)), dark),
+                    new(p => Sdf.Ellipse(p, new(0, -0.38f), new(0.88f, 0.2f)), dark),
                     new(p => Sdf.Box(p, new(0, 0.05f), new(0.46f, 0.42f), 0.24f), Vertical(light, main.Darken(0.15f))),
                     new(p => Sdf.Box(p, new(0, -0.2f), new(0.47f, 0.08f)), accent),
                 ];
             case "viking":
                 return
                 [
-                    new(p => Sdf.Union(Sdf.Segment(p, new(-0.5f, -0.05f), new(-0.85f, 0.6f), 0.13f), Sdf.Segment(p, new(0.5f, -0.05f), new(0.85f, 0.6f), 0.13f)),
+                    new(p => Sdf.Union(Sdf.Segment(p, new(-0.5f, -0.05f), new(-0.76f, 0.6f), 0.13f), Sdf.Segment(p, new(0.5f, -0.05f), new(0.76f, 0.6f), 0.13f)),
                         accent),
                     new(p => Sdf.Intersect(Sdf.Circle(p, new(0, -0.35f), 0.62f), -(p.Y + 0.35f)), Vertical(light, dark)),
                     new(p => Sdf.Box(p, new(0, -0.42f), new(0.66f, 0.1f), 0.05f), UiColor.FromHex("#B88A3A")),

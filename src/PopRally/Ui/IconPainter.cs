@@ -135,7 +135,7 @@ internal static partial class IconPainter
 
     private static void PaintLightning(PixelCanvas c)
     {
-        Vector2[] bolt = [new(0.2f, 0.95f), new(-0.55f, -0.08f), new(-0.06f, -0.08f), new(-0.22f, -0.95f), new(0.58f, 0.14f), new(0.08f, 0.14f)];
+        Vector2[] bolt = [new(0.2f, 0.9f), new(-0.55f, -0.08f), new(-0.06f, -0.08f), new(-0.22f, -0.9f), new(0.58f, 0.14f), new(0.08f, 0.14f)];
         c.Fill(p => Sdf.Polygon(p, bolt) - 0.06f, Ink);
         c.Fill(p => Sdf.Polygon(p, bolt), Vertical(UiColor.FromHex("#FFF07A"), UiColor.FromHex("#FFB81F")));
     }

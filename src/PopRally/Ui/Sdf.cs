@@ -24,10 +24,18 @@ internal static class Sdf
         return (pa - ba * h).Length() - r;
     }
 
+    /// <summary>
+    /// Distance to an ellipse, close to exact near its edge. Scaling the unit circle's distance by the short radius
+    /// alone would make it several times too small off the ends of a long, flat ellipse, so outlines and rings there
+    /// grew that much thicker and ran off the picture; dividing by the gradient keeps them even all round.
+    /// </summary>
     public static float Ellipse(Vector2 p, Vector2 c, Vector2 radii)
     {
-        Vector2 q = (p - c) / radii;
-        return (q.Length() - 1f) * MathF.Min(radii.X, radii.Y);
+        Vector2 d = p - c;
+        float k0 = (d / radii).Length();
+        float k1 = (d / (radii * radii)).Length();
+        // At the very centre the gradient vanishes: the centre is a short radius inside.
+        return k1 > 1e-6f ? k0 * (k0 - 1f) / k1 : -MathF.Min(radii.X, radii.Y);
     }
 
     /// <summary>Exact distance to a simple polygon.</summary>

@@ -48,6 +48,8 @@ public sealed partial class UiPresenter
     {
         if (loaded) return;
         string fontPath = Path.Combine(contentFolder, FontFile);
+        // A folder given with --content may hold only its courses: the font shipped beside the app draws them then.
+        if (!File.Exists(fontPath) && File.Exists(Path.Combine(GameHost.ContentFolder, FontFile))) fontPath = Path.Combine(GameHost.ContentFolder, FontFile);
         ownFont = false;
         if (File.Exists(fontPath))
         {
@@ -56,6 +58,7 @@ public sealed partial class UiPresenter
         }
         if (ownFont)
         {
+            AlphaAtlas.Shrink(ref font);
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             DropGlyphImages(ref font);

@@ -46,8 +46,9 @@ public sealed class FPSCounterTests
             g.Flow.ContinueWinDelay();
             g.Frames(3);
         }
-        // Each advance unloads the level and, unless the next one is scene 0, scene 0 on its way there.
+        // Each advance unloads the level and, unless the next one is scene 0, scene 0 on its way there; scene 0 only
+        // passed through was never played, so only the four levels report.
         Assert.Equal(7, unloads);
-        Assert.Equal(unloads, g.Sink.Named("level_fps").Count());
+        Assert.Equal(4, g.Sink.Named("level_fps").Count());
     }
 }

@@ -33,8 +33,8 @@ internal sealed class InterfaceLevel : IDisposable
     public SaveData Data => SaveSystem.instance!.data;
     public CashManager Wallet => CashManager.instance!;
 
-    /// <summary>Two copies of the snippet course (or <paramref name="course"/>), started on scene 0.</summary>
-    public static InterfaceLevel Create(string? course = null, int levels = 2, string? dataDir = null)
+    /// <summary>Two copies of the snippet course (or <paramref name="course"/>), started on scene 0; with <paramref name="ads"/> the game's own advert cards show.</summary>
+    public static InterfaceLevel Create(string? course = null, int levels = 2, string? dataDir = null, bool ads = false)
     {
         TestGame t = TestGame.Create(withDataFolder: true, dataDir: dataDir);
         PhysicsWorld.Attach(t.Game);
@@ -44,7 +44,7 @@ internal sealed class InterfaceLevel : IDisposable
         CourseFile file = CourseSnippets.Parse(course ?? CourseSnippets.ValidCourse);
         for (int i = 0; i < levels; i++)
             t.Game.Scenes.Add(new SceneDescription($"Snippet{i + 1}", g => CourseBuilder.Build(g, file)));
-        GameSetup.Install(t.Game, new SetupOptions());
+        GameSetup.Install(t.Game, new SetupOptions { Ads = ads });
         t.Start(0);
         t.Frames(2);
         return new InterfaceLevel(t, sink);

@@ -59,6 +59,20 @@ public sealed class SkinPopUpTests
     }
 
     [Fact]
+    public void The_percentage_stands_clear_of_the_buttons_under_it()
+    {
+        using var p = new PopUpGame(5, AdViewer.WatchesToEnd);
+        p.FireBonus();
+        var screen = new System.Numerics.Vector2(540, 960);
+        UiBounds percent = p.PopUp.percentText!.GetBehaviour<UiRect>()!.BoundsOn(screen);
+        foreach (SceneObject? button in (SceneObject?[])[p.PopUp.grabBtn, p.PopUp.continueBtn])
+        {
+            UiBounds b = button!.GetBehaviour<UiRect>()!.BoundsOn(screen);
+            Assert.True(percent.Y >= b.Top, $"the percentage ({percent}) runs into {button.Name} ({b})");
+        }
+    }
+
+    [Fact]
     public void Grabbing_stores_the_hat_only_once_its_advert_was_watched_and_then_goes_on_once()
     {
         using var p = new PopUpGame(10, AdViewer.ClosesEarly);

@@ -1,5 +1,7 @@
 using PopRally.Engine.Core;
+using PopRally.Game.Ads;
 using PopRally.Game.Bots;
+using PopRally.Game.Content.Templates;
 using PopRally.Game.Core;
 using PopRally.Game.Flow;
 
@@ -101,5 +103,38 @@ public class StartScreenTests
         Assert.True(l.Game.FindIncludingInactive(LevelSceneFrame.GameManagerObjectName)!.ActiveSelf);
         l.T.Frames(2);
         Assert.Single(l.Sink.Events, e => e.Name == "level_start");
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("advert card")]
+    public void A_tap_meant_for_a_button_or_an_advert_card_leaves_the_race_waiting_for_a_tap_on_the_course(string target)
+    {
+        using InterfaceLevel l = InterfaceLevel.Create(ads: target == "advert card").With(300, 1);
+        l.T.Seconds(1f); // the advert loads
+        if (target == "pause")
+        {
+            l.Tap(l.Start.startButton!);
+            l.T.Seconds(0.5f);
+            l.Tap(l.Button(InterfaceTemplates.PauseButtonName));
+            Assert.True(l.Ui.IsPaused);
+            l.Tap(l.Button(InterfaceTemplates.ResumeButtonName));
+        }
+        else
+        {
+            l.Tap(l.Button(InterfaceTemplates.BallButtonName));
+            l.T.Seconds(0.5f);
+            HouseAdCard card = HouseAdCard.Showing(l.Game)!;
+            l.Tap(l.Game.Input.ScreenSize * 0.5f);
+            l.T.Seconds(6f);
+            l.Tap(card.closeButton!);
+            Assert.Null(HouseAdCard.Showing(l.Game));
+        }
+        Assert.True(l.Start.delayClicked);
+        Assert.False(l.Start.gameStarted);
+        Assert.False(BotManager.instance!.RaceStarted);
+
+        l.Tap(l.Game.Input.ScreenSize * new System.Numerics.Vector2(0.5f, 0.4f));
+        Assert.True(l.Start.gameStarted);
     }
 }

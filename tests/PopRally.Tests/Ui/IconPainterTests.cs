@@ -45,6 +45,20 @@ public sealed class IconPainterTests
         Assert.Equal(0, px[3]);
     }
 
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void No_picture_runs_off_its_edges_where_its_outline_would_be_cut(string name)
+    {
+        // A brim, a halo or a horn that reaches the canvas edge shows up on a large card as a shape sliced off straight.
+        const int n = 64;
+        byte[] px = IconPainter.Paint(name, n, RacerPalette.ForPicture(null, name), out _).ToRgba();
+        int worst = 0;
+        for (int i = 0; i < n; i++)
+            foreach (int at in (int[])[i, (n - 1) * n + i, i * n, i * n + n - 1])
+                worst = Math.Max(worst, px[at * 4 + 3]);
+        Assert.True(worst <= 32, $"{name}: alpha {worst} on the picture's edge");
+    }
+
     [Fact]
     public void Unknown_picture_gets_a_placeholder_and_says_so()
     {

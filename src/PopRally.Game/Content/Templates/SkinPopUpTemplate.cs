@@ -40,7 +40,8 @@ public static class SkinPopUpTemplate
         popUp.image = fill.Object;
         popUp.preview = fill;
 
-        popUp.percentText = UiBuilder.Label(card.Object, "Percent", "", 60, UiAnchor.Center, new Vector2(0, -130), new Vector2(400, 76));
+        // Clear of the GET IT button, which stands higher than CONTINUE.
+        popUp.percentText = UiBuilder.Label(card.Object, "Percent", "", 60, UiAnchor.Center, new Vector2(0, -112), new Vector2(400, 76));
         popUp.percentText.Color = UiColor.FromHex("#FFD21F");
 
         UiButton grab = UiBuilder.Button(card.Object, "Grab", "", UiAnchor.Bottom, new Vector2(0, 130), new Vector2(440, 130), UiBuilder.ButtonGreen);
