@@ -173,6 +173,7 @@ public sealed partial class GameRuntime
     {
         if (behaviour.State == BehaviourState.Destroyed || behaviour.DestroyQueued) return;
         behaviour.DestroyQueued = true;
+        SceneChanges++;
         behaviourDestroyQueue.Add(behaviour);
     }
 

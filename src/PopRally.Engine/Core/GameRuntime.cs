@@ -39,6 +39,13 @@ public sealed partial class GameRuntime
     public Routines Routines { get; }
     public Tweens Tweens { get; }
 
+    /// <summary>
+    /// Bumped by every change the physics world takes in before it answers a query: a transform moved, a layer or a
+    /// shape changed, a body or collider joined or left, a behaviour queued for removal. Queries compare it with the
+    /// count at their last sync to skip a sync that would find nothing new.
+    /// </summary>
+    internal int SceneChanges;
+
     /// <summary>The physics world, once the physics layer has attached one.</summary>
     public IPhysicsWorld? Physics { get; set; }
 

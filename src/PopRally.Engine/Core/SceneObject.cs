@@ -41,6 +41,7 @@ public sealed class SceneObject
             if (layer == value) return;
             layer = value;
             LayerVersion++;
+            Game.SceneChanges++;
         }
     }
 

@@ -194,6 +194,7 @@ public sealed class Transform
     {
         // Always walk the children: their Version must move too, so physics notices a parent moved by code.
         Version++;
+        Object.Game.SceneChanges++;
         worldDirty = true;
         InvalidateChildren();
     }

@@ -40,7 +40,18 @@ public abstract class Collider : Behaviour
     public bool Walkable { get; set; }
 
     /// <summary>Bumped whenever the shape or trigger flag changes, so the physics world rebuilds it.</summary>
-    internal int ShapeVersion { get; set; }
+    internal int ShapeVersion
+    {
+        get => shapeVersion;
+        set
+        {
+            shapeVersion = value;
+            // Null while the collider is being made, before it sits on an object.
+            if (Object != null) Object.Game.SceneChanges++;
+        }
+    }
+
+    private int shapeVersion;
 
     /// <summary>The rigid body that moves this collider, if any (on its object or a parent).</summary>
     public RigidBody? AttachedBody => Host ?? (Object.GetBehaviourInParents<RigidBody>() is { IsDestroyed: false } rb ? rb : null);

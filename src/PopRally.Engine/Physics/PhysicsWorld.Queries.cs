@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
-        SyncStructure();
+        SyncForQuery();
         Vector3 d = Vector3.Normalize(direction);
         queryMask = layerMask;
         queryTriggers = includeTriggers;
@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (!(radius > 0f)) return 0;
-        SyncStructure();
+        SyncForQuery();
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         proxyScratch.Clear();
         world.DynamicTree.Query(proxyScratch, in box);

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.World == this) return;
         structureEpoch++;
+        Game.SceneChanges++;
         c.World = this;
         if (c.Id == 0) c.Id = nextColliderId++;
         c.Generation++;
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.World != this) return;
         structureEpoch++;
+        Game.SceneChanges++;
         DetachShape(c);
         int last = colliders.Count - 1;
         Collider moved = colliders[last];
@@ -61,6 +63,7 @@ public sealed partial class PhysicsWorld
     internal void Register(RigidBody b)
     {
         if (b.World == this) return;
+        Game.SceneChanges++;
         b.World = this;
         b.Pending = true;
         pendingBodies.Add(b);
@@ -70,6 +73,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(RigidBody b)
     {
         if (b.World != this) return;
+        Game.SceneChanges++;
         b.World = null;
         if (b.Pending)
         {

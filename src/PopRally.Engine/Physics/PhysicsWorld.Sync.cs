@@ -56,10 +56,22 @@ public sealed partial class PhysicsWorld
         static float Reach(RigidBodyShape s) => 0.5f * (s.WorldBoundingBox.Max - s.WorldBoundingBox.Min).Length();
     }
 
+    /// <summary><see cref="GameRuntime.SceneChanges"/> when the world last took in the scene.</summary>
+    private int syncedChanges = -1;
+
+    /// <summary>
+    /// Before a query: a ray or overlap test sees the scene as it is now, but a sync walks every body and collider,
+    /// and a step's hooks ask several queries in a row with nothing moved in between.
+    /// </summary>
+    private void SyncForQuery()
+    {
+        if (Game.SceneChanges != syncedChanges) SyncStructure();
+    }
+
     /// <summary>
     /// Takes in what code changed since the last step: new bodies, transforms moved by code (bodies teleport
     /// and drop their contact caches; static shapes move), rebuilt or re-homed colliders, layer changes.
-    /// Queries run it too, so they see the scene as it is now.
+    /// Queries run it too (when something changed), so they see the scene as it is now.
     /// </summary>
     private void SyncStructure()
     {
@@ -69,6 +81,7 @@ public sealed partial class PhysicsWorld
         // Bodies first, so colliders riding them measure their offsets against the new pose.
         for (int i = 0; i < bodies.Count; i++) SyncBodyPose(bodies[i]);
         for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        syncedChanges = Game.SceneChanges;
     }
 
     /// <summary>

@@ -28,11 +28,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         world.NarrowPhaseFilter = filter;
         // Pairs that can never touch (shapes of one body, bodies of one group) stay out of the pair list altogether.
         world.DynamicTree.Filter = ContactFilter.CanEverTouch;
-        // Two substeps keep stacked and fast contacts and the ragdolls' joints steady at the game's 50 Hz step; within
-        // them four solver passes and two relaxing ones settle the game's few contacts as well as Jitter's six and four
-        // did, for two thirds of the solving.
-        world.SubstepCount = 2;
+        // One substep of four solver passes and two relaxing ones holds the game's stacks, fast contacts and ragdoll
+        // joints at its 50 Hz step as two substeps did, for half the solving. Jitter's extra contact points around
+        // each manifold are left out: a ragdoll still lies on the ground the same way, and they were a seventh of a
+        // busy course's step.
+        world.SubstepCount = 1;
         world.SolverIterations = (4, 2);
+        world.EnableAuxiliaryContactPoints = false;
         world.AllowDeactivation = true;
         // Regular solving orders contacts by where Jitter's unmanaged memory happens to lie, which differs from one
         // process to the next: the same inputs would play out differently. The game steps single-threaded anyway.
@@ -80,7 +82,11 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         NoteStartVelocities();
         int firstNew = events.Count;
         world.Step(dt, multiThread: false);
+        int changesBeforeWriteBack = Game.SceneChanges;
         FinishBodies();
+        // The poses just written back are the simulation's own; unless something else changed during the step, the
+        // scene is as synced as it was before it.
+        if (changesBeforeWriteBack == syncedChanges) syncedChanges = Game.SceneChanges;
         SweepContacts();
         SortEvents(firstNew);
     }

@@ -54,6 +54,44 @@ public sealed class QueryTests
     }
 
     [Theory]
+    [InlineData("moved", "ball")]
+    [InlineData("parent moved", "ball")]
+    [InlineData("layer changed", "ball")]
+    [InlineData("made a trigger", "ball")]
+    [InlineData("switched off", "ball")]
+    [InlineData("destroyed", "ball")]
+    [InlineData("body added in front", "late")]
+    public void A_query_after_another_sees_what_code_changed_in_between(string change, string expected)
+    {
+        // The first ray syncs the world and the step after it writes the poses back; the change comes after both, so a
+        // sync skipped because nothing seemed to change would answer with the scene as it was.
+        using PhysicsScene s = Row();
+        SceneObject holder = s.Test.CreateObject("holder");
+        BoxCollider near = s.Platform("near", new Vector3(1f, 1f, 0f), new Vector3(0.2f, 2f, 2f));
+        near.Object.SetParent(holder);
+        int mask = ~(1 << GameLayers.Player);
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 100f, mask));
+        Assert.Equal("near", hit.Object.Name);
+        s.Steps(1);
+        switch (change)
+        {
+            case "moved": near.Transform.Position += new Vector3(0f, 10f, 0f); break;
+            case "parent moved": holder.Transform.Position = new Vector3(0f, 10f, 0f); break;
+            case "layer changed": near.Object.Layer = GameLayers.Player; break;
+            case "made a trigger": near.IsTrigger = true; break;
+            case "switched off": near.IsOn = false; break;
+            case "destroyed": s.Game.Destroy(near); break;
+            case "body added in front":
+                SceneObject late = s.Test.CreateObject("late", new Vector3(0.5f, 0f, 0f));
+                late.AddBehaviour<SphereCollider>().Radius = 0.2f;
+                late.AddBehaviour<RigidBody>().UseGravity = false;
+                break;
+        }
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, mask));
+        Assert.Equal(expected, hit.Object.Name);
+    }
+
+    [Theory]
     [InlineData(Layers.Everything, true, new[] { "gate", "ball", "wall" })]
     [InlineData(Layers.Everything, false, new[] { "ball", "wall" })]
     [InlineData(~(1 << GameLayers.Ball), true, new[] { "gate", "wall" })]

@@ -5,8 +5,8 @@ namespace PopRally.Game.Tests.Courses;
 
 /// <summary>
 /// A shipped course raced by the autopilot with a fixed seed, against the record of the same race taken when walking
-/// bots stopped turning by teleport, swept tests were kept to pairs that could pass through each other and the solver
-/// went down to four passes and two relaxing ones: a change meant to alter nothing that moves a racer, the finish
+/// bots stopped turning by teleport, swept tests were kept to pairs that could pass through each other, and the solver
+/// went down to one substep of four passes and two relaxing ones without the extra contact points: a change meant to alter nothing that moves a racer, the finish
 /// moment or the step count shows up here. A change that means to alter the race records anew (the failure message
 /// prints the new record).
 /// </summary>
@@ -17,11 +17,11 @@ public sealed class SeededRaceRecordTests
 
     private const string Recorded = """
         Won
-        26.283334704115987 1314
+        26.883334735408425 1344
         BotGreen -1.6 1.7 87.200005
         BotRed 1.6 1.5 87.200005
-        BotYellow -0.76896006 -0.0072993115 24.192154
-        Player 0.5969657 1.1899995 81.76343
+        BotYellow 1.645477 0.00069566956 1.1022651
+        Player 0.5181229 1.1997601 81.83109
         """;
 
     public static string Race()
