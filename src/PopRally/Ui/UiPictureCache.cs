@@ -16,6 +16,9 @@ internal sealed class UiPictureCache
 
     private readonly string? pictureFolder;
     private readonly Dictionary<string, Texture2D> textures = new();
+    // Found by the looks themselves first: building the text key for every picture drawn made garbage each frame.
+    // Looks are records, so equal looks meet here; the text key still decides which texture a new look shares.
+    private readonly Dictionary<(string Name, RacerColor? Look, HatPictureLook? Hat, bool Flag), Texture2D> byLook = new();
     private readonly Dictionary<uint, UiBounds> drawn = new();
     private readonly HashSet<string> reported = new();
 
@@ -27,11 +30,15 @@ internal sealed class UiPictureCache
     /// </summary>
     public Texture2D Get(string name, RacerColor? look = null, HatPictureLook? hat = null, FlagLook? flag = null)
     {
+        if (byLook.TryGetValue((name, look, hat, flag != null), out Texture2D seen)) return seen;
         // A catalogue flag's name is its own (names are unique and the catalogue is read once), so a mark is key enough.
         string key = name + (look == null ? "" : "|" + look.LookKey) + (hat == null ? "" : "|" + hat.LookKey) + (flag == null ? "" : "|catalogue");
-        if (textures.TryGetValue(key, out Texture2D t)) return t;
-        t = LoadShipped(name) ?? Paint(name, look, hat, flag);
-        textures[key] = t;
+        if (!textures.TryGetValue(key, out Texture2D t))
+        {
+            t = LoadShipped(name) ?? Paint(name, look, hat, flag);
+            textures[key] = t;
+        }
+        byLook[(name, look, hat, flag != null)] = t;
         return t;
     }
 
@@ -42,6 +49,7 @@ internal sealed class UiPictureCache
     {
         foreach (Texture2D t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
+        byLook.Clear();
         drawn.Clear();
     }
 
