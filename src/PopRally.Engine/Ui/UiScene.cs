@@ -66,8 +66,11 @@ public static class UiScene
         }
 
         UiMask? mask = obj.GetBehaviour<UiMask>() is { IsOn: true } m ? m : null;
-        foreach (Behaviour b in obj.Behaviours)
+        // By index and through the list itself: the read-only views would box an enumerator per object every frame.
+        IReadOnlyList<Behaviour> behaviours = obj.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
         {
+            Behaviour b = behaviours[i];
             if (b is not UiGraphic g || !g.IsOn || g.IsDestroyed) continue;
             nodes.Add(MakeNode(obj, g, placement, g.IgnoreMask ? null : clip, button, buttonCenter, branch, mask == null || mask.ShowGraphic));
         }
@@ -76,7 +79,7 @@ public static class UiScene
         if (mask != null) childClip = clip is { } c ? c.Intersect(placement.Bounds) : placement.Bounds;
 
         if (obj.GetBehaviour<UiVerticalLayout>() is { IsOn: true } layout) layout.Apply();
-        foreach (SceneObject child in obj.Children) Visit(child, placement, childClip, button, buttonCenter, branch, nodes, isRoot: false);
+        foreach (SceneObject child in obj.ChildList) Visit(child, placement, childClip, button, buttonCenter, branch, nodes, isRoot: false);
     }
 
     private static UiNode MakeNode(SceneObject obj, UiGraphic? g, in UiResolved placement, UiBounds? clip, UiButton? button,

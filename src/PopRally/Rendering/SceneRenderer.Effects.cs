@@ -55,8 +55,11 @@ internal sealed partial class SceneRenderer
         {
             if (!t.IsRunning || t.Points.Count == 0) continue;
             trailSamples.Clear();
-            foreach (TrailPoint p in t.Points)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            IReadOnlyList<TrailPoint> points = t.Points;
+            for (int i = 0; i < points.Count; i++)
             {
+                TrailPoint p = points[i];
                 float age = t.AgeFraction(p);
                 // The width eases off late, so the tail rounds off instead of ending in a spike.
                 trailSamples.Add(new(p.Position, t.Width + (t.EndWidth - t.Width) * age * age, ColorRgba.Lerp(t.Color, t.TailColor, age)));
@@ -118,8 +121,10 @@ internal sealed partial class SceneRenderer
             {
                 Texture2D tex = e.Look switch { ParticleLook.Sphere => solidDisc, ParticleLook.Confetti => square, _ => softDisc };
                 var source = new Rectangle(0, 0, tex.Width, tex.Height);
-                foreach (Particle p in e.Particles)
+                IReadOnlyList<Particle> particles = e.Particles;
+                for (int i = 0; i < particles.Count; i++)
                 {
+                    Particle p = particles[i];
                     if (!Shown(p)) continue;
                     float size = e.SizeOf(p);
                     if (size <= 0.001f) continue;
