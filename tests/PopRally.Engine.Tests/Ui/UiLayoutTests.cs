@@ -127,6 +127,31 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
+    public void Collecting_again_into_kept_lists_sorts_canvases_stably_and_drops_the_last_frame()
+    {
+        (TestGame t, UiCanvas first) = Screen(720, 1280);
+        using (t)
+        {
+            first.SortOrder = 2;
+            UiBuilder.Panel(first.Object, "A", UiAnchor.Center, Vector2.Zero, new(10, 10), UiColor.White);
+            UiCanvas second = UiBuilder.Canvas(t.Game, "Second", sortOrder: 1);
+            UiBuilder.Panel(second.Object, "B", UiAnchor.Center, Vector2.Zero, new(10, 10), UiColor.White);
+            UiCanvas third = UiBuilder.Canvas(t.Game, "Third", sortOrder: 2);
+            UiBuilder.Panel(third.Object, "C", UiAnchor.Center, Vector2.Zero, new(10, 10), UiColor.White);
+            var nodes = new List<UiNode>();
+            var canvases = new List<UiCanvas>();
+
+            UiScene.Collect(t.Game, t.Game.Input.ScreenSize, nodes, canvases);
+            Assert.Equal(["B", "A", "C"], nodes.Select(n => n.Object.Name));
+
+            second.IsOn = false;
+            UiScene.Collect(t.Game, t.Game.Input.ScreenSize, nodes, canvases);
+            Assert.Equal(["A", "C"], nodes.Select(n => n.Object.Name));
+            Assert.Equal(UiScene.Collect(t.Game, t.Game.Input.ScreenSize).Select(n => n.Object.Name), nodes.Select(n => n.Object.Name));
+        }
+    }
+
+    [Fact]
     public void Hidden_objects_and_switched_off_graphics_are_not_drawn()
     {
         (TestGame t, UiCanvas canvas) = Screen(720, 1280);
