@@ -148,6 +148,22 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void A_knocked_down_rig_that_lies_still_sleeps_and_wakes_to_get_up()
+    {
+        using var c = new Character();
+        c.Rig.Kill();
+        // It comes down, bounces and settles in about two seconds here; still costing the simulation after that is waste.
+        Assert.True(c.S.Test.RunUntil(() => c.Rig.Bodies.All(b => b.IsSleeping), 4f), "the limp body never went to sleep");
+        Vector3 pelvis = c.Rig.GetBody(RagdollBone.Pelvis).Transform.Position;
+        c.S.Seconds(1f);
+        Assert.Equal(pelvis, c.Rig.GetBody(RagdollBone.Pelvis).Transform.Position);
+
+        c.Rig.Resurrect();
+        Assert.True(c.S.Test.RunUntil(() => c.Rig.IsAlive, 3f));
+        Assert.True(c.WorstPositionError() < 0.05f, $"off by {c.WorstPositionError()}");
+    }
+
+    [Fact]
     public void Killed_rig_keeps_the_momentum_it_had()
     {
         using var c = new Character();

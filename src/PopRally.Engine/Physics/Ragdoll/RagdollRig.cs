@@ -127,6 +127,7 @@ public sealed partial class RagdollRig : Behaviour
         WakeFromRest();
         Status = RagdollState.Dead;
         blend = 0f;
+        limpStillTime = 0f;
         foreach (RagdollMuscle m in muscles) m.IsConnected = false;
         SetLimits(true);
         SetSockets(true);
@@ -176,6 +177,9 @@ public sealed partial class RagdollRig : Behaviour
                 break;
             case RagdollState.GettingUp:
                 GetUp(dt);
+                break;
+            case RagdollState.Dead:
+                SettleLimp(dt);
                 break;
         }
     }
