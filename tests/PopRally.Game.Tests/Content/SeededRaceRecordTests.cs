@@ -7,9 +7,9 @@ namespace PopRally.Game.Tests.Courses;
 /// A shipped course raced by the autopilot with a fixed seed, against the record of the same race taken when walking
 /// bots stopped turning by teleport, swept tests were kept to pairs that could pass through each other, and the solver
 /// went down to one substep of four passes and two relaxing ones without the extra contact points, and knocked-down
-/// bodies that have settled went to sleep until they get up (which ends their trembling on the ground): a change meant to alter nothing that moves a racer, the finish
-/// moment or the step count shows up here. A change that means to alter the race records anew (the failure message
-/// prints the new record).
+/// bodies that have settled went to sleep until they get up (which ends their trembling on the ground): a change meant
+/// to alter nothing that moves a racer, the finish moment or the step count shows up here. A change that means to
+/// alter the race records anew (the failure message prints the new record).
 /// </summary>
 public sealed class SeededRaceRecordTests
 {
@@ -18,11 +18,11 @@ public sealed class SeededRaceRecordTests
 
     private const string Recorded = """
         Won
-        26.33333470672369 1316
-        BotGreen 1.6 1.5 87.200005
-        BotRed -1.6 1.7 87.200005
-        BotYellow 1.6489171 0.0024305985 1.1012348
-        Player 0.5301829 1.1994745 81.86214
+        26.833334732800722 1341
+        BotGreen -1.6 1.7 87.200005
+        BotRed 1.6 1.5 87.200005
+        BotYellow 1.6454774 0.00069567317 1.1022651
+        Player 0.5375428 1.1992234 81.861916
         """;
 
     public static string Race()

@@ -37,10 +37,10 @@ public sealed partial class RagdollRig
     }
 
     /// <summary>Units per second below which a limp bone counts as lying still.</summary>
-    private const float LimpStillSpeed = 0.25f;
+    private const float LimpStillSpeed = 0.4f;
 
     /// <summary>Seconds every bone must lie still before the body sleeps.</summary>
-    private const float LimpStillTime = 0.3f;
+    private const float LimpStillTime = 0.15f;
 
     private float limpStillTime;
 }
