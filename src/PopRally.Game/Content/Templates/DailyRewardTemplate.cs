@@ -106,7 +106,9 @@ public static class DailyRewardTemplate
         UiImage picture = UiBuilder.Picture(face.Object, "Reward", UiPictures.Coin, UiAnchor.Center, new Vector2(0, 4), new Vector2(86, 86));
         UiText amount = UiBuilder.Label(face.Object, "Amount", "", 32, UiAnchor.Bottom, new Vector2(0, 8), new Vector2(130, 40));
         amount.Color = UiColor.FromHex("#FFD21F");
-        SceneObject check = UiBuilder.Picture(face.Object, "Taken", UiPictures.Check, UiAnchor.TopRight, new Vector2(12, 12), new Vector2(58, 58)).Object;
+        // The tick sits on the reward picture's upper-right corner, between the day's name and its amount,
+        // so a taken card still reads "DAY 1" in full.
+        SceneObject check = UiBuilder.Picture(face.Object, "Taken", UiPictures.Check, UiAnchor.Center, new Vector2(43, 16), new Vector2(48, 48)).Object;
         check.SetActive(false);
         ShapeTransform bounce = face.Object.AddBehaviour(new ShapeTransform { endVector = new Vector3(1.08f, 1.08f, 1f), duration = 0.45f });
         bounce.IsOn = false;

@@ -118,7 +118,7 @@ public static partial class InterfaceTemplates
         face.BorderColor = Grey.Darken(0.35f);
         UiImage icon = UiBuilder.Picture(face.Object, "Icon", picture, UiAnchor.Top, new Vector2(0, -14), new Vector2(96, 96));
         icon.Color = new UiColor(150, 150, 165, 200);
-        UiBuilder.Picture(face.Object, "Lock", UiPictures.Lock, UiAnchor.Center, new Vector2(0, -20), new Vector2(64, 64));
+        UiBuilder.Picture(face.Object, StartScreneManager.MarkName, UiPictures.Lock, UiAnchor.Center, new Vector2(0, -20), new Vector2(64, 64));
         UiText why = UiBuilder.Label(face.Object, StartScreneManager.ReasonName, "LEVEL " + StartScreneManager.FirstBoosterLevel.ToString(CultureInfo.InvariantCulture), 28,
             UiAnchor.Bottom, new Vector2(0, 18), new Vector2(180, 40));
         why.Color = UiColor.White;
