@@ -48,8 +48,9 @@ public static partial class InterfaceTemplates
         UiButton start = WideButton(background.Object, StartButtonName, "START", UiBuilder.ButtonGreen, new Vector2(0, 330), () => { }, width: 460f,
             height: 140f, fontSize: 72f);
 
-        // Places the daily reward and the developer panel put their own buttons into.
-        UiBuilder.Element(background.Object, DailyRewardSlotName, UiAnchor.Left, new Vector2(32, 160), new Vector2(120, 150));
+        // Places the daily reward and the developer panel put their own buttons into. The daily slot stands high
+        // enough that its countdown pill stays above the name tag of the bot on the leftmost start spot.
+        UiBuilder.Element(background.Object, DailyRewardSlotName, UiAnchor.Left, new Vector2(32, 200), new Vector2(120, 150));
         UiBuilder.Element(background.Object, GearSlotName, UiAnchor.TopLeft, new Vector2(136, -44), new Vector2(72, 72));
 
         // Under the steering hint, where the start button was: over the middle it covered the balls that just landed.
