@@ -27,6 +27,9 @@ public sealed partial class StartScreneManager : Behaviour
 
     /// <summary>The text on a greyed booster card saying why it cannot be bought.</summary>
     public const string ReasonName = "Why";
+
+    /// <summary>The mark on a greyed booster card: a lock while it is out of reach, a tick once it is bought.</summary>
+    public const string MarkName = "Lock";
     public const int DefaultPrice = 100;
 
     /// <summary>Below this wallet the extra-balls button loses its price mark for the level (it is offered for an advert).</summary>
@@ -182,7 +185,11 @@ public sealed partial class StartScreneManager : Behaviour
         if (glow != null && glow.ActiveSelf != buyable) glow.SetActive(buyable);
         if (disabledHolder == null) return;
         if (disabledHolder.ActiveSelf == buyable) disabledHolder.SetActive(!buyable);
-        if (reason != null && disabledHolder.FindDeep(ReasonName)?.GetBehaviour<UiText>() is { } text && !ReferenceEquals(text.Text, reason)) text.Text = reason;
+        if (reason == null) return;
+        if (disabledHolder.FindDeep(ReasonName)?.GetBehaviour<UiText>() is { } text && !ReferenceEquals(text.Text, reason)) text.Text = reason;
+        // A bought booster waits for the race: it is greyed only because it cannot be bought twice, so it must not look locked.
+        string mark = ReferenceEquals(reason, BoughtReason) ? UiPictures.Check : UiPictures.Lock;
+        if (disabledHolder.FindDeep(MarkName)?.GetBehaviour<UiImage>() is { } picture && picture.Picture != mark) picture.Picture = mark;
     }
 
     /// <summary>The start button: the start platform's balls, the steering hint, and after a short real-time pause the next tap starts the race.</summary>

@@ -276,6 +276,27 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal("12:0:0", view.countdownText.Text);
     }
 
+    [Fact]
+    public void A_taken_day_keeps_its_name_and_amount_clear_of_the_tick()
+    {
+        using var run = new Run(dir, TestGame.DefaultUtc);
+        SceneObject calendar = run.G.Game.FindIncludingInactive(DailyRewardTemplate.CalendarName)!;
+        var screen = new System.Numerics.Vector2(540, 960);
+        for (int day = 1; day <= run.Reward.rewards.Count; day++)
+        {
+            SceneObject card = calendar.FindDeep("Day" + day)!;
+            UiBounds tick = card.FindDeep("Taken")!.GetBehaviour<UiRect>()!.BoundsOn(screen);
+            UiBounds face = card.GetBehaviour<UiRect>()!.BoundsOn(screen);
+            Assert.True(tick.X >= face.X && tick.Right <= face.Right && tick.Y >= face.Y && tick.Top <= face.Top, $"day {day}: the tick {tick} leaves its card {face}");
+            foreach (string text in new[] { "Day", "Amount" })
+            {
+                UiBounds label = card.FindDeep(text)!.GetBehaviour<UiRect>()!.BoundsOn(screen);
+                UiBounds shared = tick.Intersect(label);
+                Assert.False(shared.Width > 0 && shared.Height > 0, $"day {day}: the tick {tick} covers the {text} label {label}");
+            }
+        }
+    }
+
     public static TheoryData<string, string> BadCalendars => new()
     {
         { """{"days": [{"coins": 100, "hat": "cap"}]}""", "days[0]: a day gives either" },

@@ -3,8 +3,10 @@ using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Rendering;
 using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
 using PopRally.Game.Characters;
 using PopRally.Game.Content;
+using PopRally.Game.Content.Templates;
 using PopRally.Game.Flow;
 using PopRally.Game.Ui;
 using PopRally.Game.Tests.Courses;
@@ -47,6 +49,30 @@ public sealed class StartScreenLayoutTests
         Vector3 raceSpot = player.Transform.Position + follow.offset;
         Assert.True(Vector3.Distance(new Vector3(0f, raceSpot.Y, raceSpot.Z), new Vector3(0f, camera.Transform.Position.Y, camera.Transform.Position.Z)) < 0.05f,
             $"the camera at {camera.Transform.Position} did not come back to the race's view at {raceSpot}");
+    }
+
+    // A portrait window and the frame a wide 1280×720 window letterboxes to.
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void The_daily_countdown_pill_keeps_clear_of_the_bots_name_tags(int level)
+    {
+        using TestGame t = TestGame.Create(withDataFolder: true);
+        PhysicsWorld.Attach(t.Game);
+        GameSetup.Install(t.Game, new SetupOptions { ContentFolder = RepositoryContent.Folder, StartLevel = level });
+        t.Start(0);
+        foreach (Vector2 screen in new[] { Screen, new Vector2(405, 720) })
+        {
+            t.Game.Input.ScreenSize = screen;
+            t.Frames(2);
+            SceneObject pill = t.Game.FindIncludingInactive(InterfaceTemplates.DailyRewardSlotName)!.FindDeep(DailyRewardTemplate.CountdownName)!;
+            UiBounds countdown = pill.GetBehaviour<UiRect>()!.BoundsOn(screen);
+            foreach (BotNickTag tag in t.Game.FindAllWithTag("Bot").Select(b => b.GetBehaviour<BotNickTag>()!).Where(b => b.tag!.Object.ActiveInHierarchy))
+            {
+                UiBounds box = tag.tag!.GetBehaviour<UiRect>()!.BoundsOn(screen);
+                UiBounds shared = countdown.Intersect(box);
+                Assert.False(shared.Width > 0 && shared.Height > 0, $"at {screen} the countdown {countdown} touches the tag of {tag.label!.Text} {box}");
+            }
+        }
     }
 
     private static float LowestOnScreen(CameraView camera, SceneObject o) => Corners(camera, o).Min(p => p.Y);

@@ -3,7 +3,9 @@ using PopRally.Game.Ads;
 using PopRally.Game.Bots;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Core;
+using PopRally.Engine.Ui;
 using PopRally.Game.Flow;
+using PopRally.Game.Ui;
 
 namespace PopRally.Game.Tests.Ui;
 
@@ -21,6 +23,21 @@ public class StartScreenTests
         Assert.Equal((buyable, buyable), (s.magnetButton!.Interactable, s.rapidButton!.Interactable));
         Assert.Equal((buyable, buyable), (s.magnetGlow!.ActiveSelf, s.rapidGlow!.ActiveSelf));
         Assert.Equal((!buyable, !buyable), (s.disabledMagnetHolder!.ActiveSelf, s.disabledRapidHolder!.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(4, 1000, false, "LEVEL 5", UiPictures.Lock)]
+    [InlineData(5, 99, false, "NO COINS", UiPictures.Lock)]
+    [InlineData(5, 300, true, "READY!", UiPictures.Check)]
+    public void A_bought_magnet_shows_a_tick_while_a_locked_one_keeps_its_lock_and_reason(int level, int cash, bool buy, string reason, string mark)
+    {
+        using InterfaceLevel l = InterfaceLevel.Create().With(cash, level);
+        if (buy) l.Tap(l.Start.magnetButton!);
+        l.T.Frames(1);
+        SceneObject holder = l.Start.disabledMagnetHolder!;
+        Assert.True(holder.ActiveSelf);
+        Assert.Equal(reason, holder.FindDeep(StartScreneManager.ReasonName)!.GetBehaviour<UiText>()!.Text);
+        Assert.Equal(mark, holder.FindDeep(StartScreneManager.MarkName)!.GetBehaviour<UiImage>()!.Picture);
     }
 
     [Theory]

@@ -16,6 +16,9 @@ public static class DailyRewardTemplate
 {
     public const string ButtonName = "DailyRewardButton";
     public const string CalendarName = "DailyCalendar";
+
+    /// <summary>The pill under the opener counting down to the next gift.</summary>
+    public const string CountdownName = "Countdown";
     public const int CalendarSortOrder = 150;
     public const string GiftPicture = UiPictures.Gift;
 
@@ -33,7 +36,7 @@ public static class DailyRewardTemplate
         UiText daily = UiBuilder.Label(opener.Object, "Label", "DAILY", 28, UiAnchor.Bottom, new Vector2(0, 10), new Vector2(size.X - 8, 36));
         daily.AutoSize = true;
 
-        UiImage pill = UiBuilder.Panel(slot, "Countdown", UiAnchor.Bottom, new Vector2(0, -52), new Vector2(168, 46), UiColor.Ink.WithAlpha(0.7f), 23, false);
+        UiImage pill = UiBuilder.Panel(slot, CountdownName, UiAnchor.Bottom, new Vector2(0, -52), new Vector2(168, 46), UiColor.Ink.WithAlpha(0.7f), 23, false);
         UiImage clock = UiBuilder.Picture(pill.Object, "Clock", UiPictures.Clock, UiAnchor.Left, new Vector2(2, 0), new Vector2(42, 42));
         clock.FillMethod = UiFillMethod.Radial;
         UiText time = UiBuilder.Label(pill.Object, "Time", "", 28, UiAnchor.Right, new Vector2(-10, 0), new Vector2(116, 40), UiTextAlign.Right);
@@ -106,7 +109,9 @@ public static class DailyRewardTemplate
         UiImage picture = UiBuilder.Picture(face.Object, "Reward", UiPictures.Coin, UiAnchor.Center, new Vector2(0, 4), new Vector2(86, 86));
         UiText amount = UiBuilder.Label(face.Object, "Amount", "", 32, UiAnchor.Bottom, new Vector2(0, 8), new Vector2(130, 40));
         amount.Color = UiColor.FromHex("#FFD21F");
-        SceneObject check = UiBuilder.Picture(face.Object, "Taken", UiPictures.Check, UiAnchor.TopRight, new Vector2(12, 12), new Vector2(58, 58)).Object;
+        // The tick sits on the reward picture's upper-right corner, between the day's name and its amount,
+        // so a taken card still reads "DAY 1" in full.
+        SceneObject check = UiBuilder.Picture(face.Object, "Taken", UiPictures.Check, UiAnchor.Center, new Vector2(43, 16), new Vector2(48, 48)).Object;
         check.SetActive(false);
         ShapeTransform bounce = face.Object.AddBehaviour(new ShapeTransform { endVector = new Vector3(1.08f, 1.08f, 1f), duration = 0.45f });
         bounce.IsOn = false;

@@ -48,8 +48,9 @@ public static partial class InterfaceTemplates
         UiButton start = WideButton(background.Object, StartButtonName, "START", UiBuilder.ButtonGreen, new Vector2(0, 330), () => { }, width: 460f,
             height: 140f, fontSize: 72f);
 
-        // Places the daily reward and the developer panel put their own buttons into.
-        UiBuilder.Element(background.Object, DailyRewardSlotName, UiAnchor.Left, new Vector2(32, 160), new Vector2(120, 150));
+        // Places the daily reward and the developer panel put their own buttons into. The daily slot stands high
+        // enough that its countdown pill stays above the name tag of the bot on the leftmost start spot.
+        UiBuilder.Element(background.Object, DailyRewardSlotName, UiAnchor.Left, new Vector2(32, 200), new Vector2(120, 150));
         UiBuilder.Element(background.Object, GearSlotName, UiAnchor.TopLeft, new Vector2(136, -44), new Vector2(72, 72));
 
         // Under the steering hint, where the start button was: over the middle it covered the balls that just landed.
@@ -118,7 +119,7 @@ public static partial class InterfaceTemplates
         face.BorderColor = Grey.Darken(0.35f);
         UiImage icon = UiBuilder.Picture(face.Object, "Icon", picture, UiAnchor.Top, new Vector2(0, -14), new Vector2(96, 96));
         icon.Color = new UiColor(150, 150, 165, 200);
-        UiBuilder.Picture(face.Object, "Lock", UiPictures.Lock, UiAnchor.Center, new Vector2(0, -20), new Vector2(64, 64));
+        UiBuilder.Picture(face.Object, StartScreneManager.MarkName, UiPictures.Lock, UiAnchor.Center, new Vector2(0, -20), new Vector2(64, 64));
         UiText why = UiBuilder.Label(face.Object, StartScreneManager.ReasonName, "LEVEL " + StartScreneManager.FirstBoosterLevel.ToString(CultureInfo.InvariantCulture), 28,
             UiAnchor.Bottom, new Vector2(0, 18), new Vector2(180, 40));
         why.Color = UiColor.White;
