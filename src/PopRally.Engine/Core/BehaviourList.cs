@@ -13,13 +13,17 @@ internal sealed class BehaviourList(int slot)
     private int holes;
     private int iterating;
     private bool unsorted;
+    // The highest order added since the list was last put in order: a hole at the end hides the last member, so the
+    // last item alone cannot say whether an add keeps the order. Removals may leave it too high, which only sorts once more.
+    private int highestOrder = int.MinValue;
 
     public int Count => items.Count - holes;
 
     public void Add(Behaviour b)
     {
         b.HookSlots[slot] = items.Count;
-        if (items.Count > 0 && items[^1] is { } last && last.RunOrder > b.RunOrder) unsorted = true;
+        if (b.RunOrder < highestOrder) unsorted = true;
+        else highestOrder = b.RunOrder;
         items.Add(b);
     }
 
@@ -71,6 +75,7 @@ internal sealed class BehaviourList(int slot)
         holes = 0;
         if (unsorted) SortByRunOrder();
         for (int i = 0; i < items.Count; i++) items[i]!.HookSlots[slot] = i;
+        highestOrder = items.Count > 0 ? items[^1]!.RunOrder : int.MinValue;
     }
 
     private void SortByRunOrder()

@@ -95,6 +95,25 @@ public sealed class RunOrderTests
         Assert.Equal(["b", "a", "c"], calls.Where(x => x.StartsWith("frame ")).Select(x => x[6..]).ToArray());
     }
 
+    [Fact]
+    public void A_behaviour_with_a_lower_order_added_after_the_last_one_left_still_runs_in_its_place()
+    {
+        using var t = TestGame.Create();
+        var calls = new List<string>();
+        Add(t, calls, "a", 0);
+        Add(t, calls, "b", 5);
+        var c = Add(t, calls, "c", 9);
+        t.Frames(1);
+        c.IsOn = false;
+        // Its order set before it is added, so only the list's own check places it.
+        t.CreateObject("d").AddBehaviour(new Recorder { Calls = calls, Label = "d", RunOrder = 1 });
+        calls.Clear();
+
+        t.Frames(1);
+
+        Assert.Equal(["a", "d", "b"], calls.Where(x => x.StartsWith("frame ")).Select(x => x[6..]).ToArray());
+    }
+
     private sealed class Starter : Behaviour
     {
         public List<string> Calls = null!;
