@@ -51,18 +51,18 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
         ref Jitter2.Dynamics.RigidBodyData db = ref shapeB.RigidBody.Data;
         if (!da.IsActive && !db.IsActive) return false;
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
-        bool sweeping = SweepingContinuous(world.Jitter);
-        // A body fast enough to sweep at all is swept only against what it could pass through in this step: a
-        // flung bone next to a platform a unit thick, or a ball it barely moves against, overlaps them at most
-        // shallowly, and the plain pass sorts that out (those sweeps were most of a knock-down's cost).
-        if (sweeping && !world.CouldPassThrough(sa.Owner, sb.Owner, shapeA, shapeB)) return false;
-        if (sa.Owner.BuiltTrigger || sb.Owner.BuiltTrigger)
+        bool trigger = sa.Owner.BuiltTrigger || sb.Owner.BuiltTrigger;
+        // A trigger never stops anything, so the swept pass has nothing to do with it (sweeping racers against the
+        // boards' bubble triggers was most of a full race's swept work). A body fast enough to sweep at all is swept
+        // only against what it could pass through in this step: a flung bone next to a platform a unit thick, or a
+        // ball it barely moves against, overlaps them at most shallowly, and the plain pass sorts that out (those
+        // sweeps were most of a knock-down's cost).
+        if (SweepingContinuous(world.Jitter) && (trigger || !world.CouldPassThrough(sa.Owner, sb.Owner, shapeA, shapeB)))
+            return false;
+        if (trigger)
         {
-            // A trigger never stops anything, so the swept pass has nothing to do with it (sweeping racers against
-            // the boards' bubble triggers was most of a full race's swept work). The plain pass only needs to know
-            // whether the shapes meet: that is answered here, and Jitter's penetration search, slowest exactly where
-            // a pickup sphere swallows a shape, never runs for a trigger.
-            if (sweeping) return false;
+            // The plain pass only needs to know whether the shapes meet: that is answered here, and Jitter's
+            // penetration search, slowest exactly where a pickup sphere swallows a shape, never runs for a trigger.
             if (world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody)) world.TestTrigger(sa.Owner, sb.Owner, shapeA, shapeB);
             return false;
         }
