@@ -168,7 +168,7 @@ public static class CommandLine
     private static GraphicsQuality? Quality(Dictionary<string, string?> set)
     {
         if (!set.TryGetValue("--quality", out string? v)) return null;
-        return PictureQuality.Parse(v) ?? throw new FormatException($"--quality expects auto, low, medium or high, not '{v}'.");
+        return PictureQuality.Parse(v) ?? throw new FormatException($"--quality expects auto, low, medium or high, not '{Shown(v ?? "")}'.");
     }
 
     private static readonly string[] MomentFormats =

@@ -115,6 +115,7 @@ public sealed class CommandLineTests
     [InlineData("-")]
     [InlineData("")]
     [InlineData("--frames=")]
+    [InlineData("--quality=")]
     public void A_huge_argument_is_shown_cut_short_in_the_message(string prefix)
     {
         string huge = prefix + new string('x', 100_000) + "\u001b[2J";

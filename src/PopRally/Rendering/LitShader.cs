@@ -46,7 +46,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        // The material's own default texture is shared; unloading the shader is enough.
-        Raylib.UnloadShader(Shader);
+        // Unloads the shader and frees the material's table of maps; their default texture is shared and stays.
+        Raylib.UnloadMaterial(Material);
     }
 }
