@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.Engine.Ui;
 
 namespace PopRally.Game.Finish;
 
@@ -13,14 +14,11 @@ public static class PodiumFraming
     /// <summary>The band the win screen leaves free, reference units from the top of the 720×1280 interface.</summary>
     public const float BandTop = 240f, BandBottom = 520f;
 
-    /// <summary>Height of the interface the band is measured in.</summary>
-    public const float ReferenceHeight = 1280f;
-
     /// <summary>Height of a racer standing on its spot, with a hat and its arms up in the dance.</summary>
     public const float FigureHeight = 3.2f;
 
     /// <summary>The band's middle as a height on screen: −1 at the bottom edge, 1 at the top.</summary>
-    public static float BandCentre => 1f - (BandTop + BandBottom) / ReferenceHeight;
+    public static float BandCentre => 1f - (BandTop + BandBottom) / UiCanvas.DefaultReferenceResolution.Y;
 
     /// <summary>
     /// The point a camera at <paramref name="eye"/> looking along <paramref name="heading"/> (turned only about the
