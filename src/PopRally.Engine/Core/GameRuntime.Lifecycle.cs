@@ -169,6 +169,13 @@ public sealed partial class GameRuntime
 
     internal void RunAfterFrameHooks() => afterHooks.ForEach(static b => b.Game.Invoke(b, static (x, _) => x.CallAfterFrame(), 0, "after-frame hook"));
 
+    /// <summary>
+    /// Runs one pass of a per-frame hook (0 frame, 1 physics step, 2 after-frame) with <paramref name="around"/>
+    /// calling each behaviour's hook, so a probe can time them one by one; the game itself runs the passes above.
+    /// </summary>
+    internal void RunHooksThrough(int slot, Action<Behaviour> around) =>
+        (slot switch { 0 => frameHooks, 1 => stepHooks, _ => afterHooks }).ForEach(around);
+
     /// <summary>Calls a hook, turning an exception into a log line (or a rethrow in tests).</summary>
     internal void Invoke<TArg>(Behaviour b, Action<Behaviour, TArg> hook, TArg arg, string what)
     {
