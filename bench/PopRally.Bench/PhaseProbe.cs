@@ -38,6 +38,8 @@ public static class PhaseProbe
                 for (int q = 0; q < 100; q++) bare.Step();
                 Console.WriteLine($"  bare copy of this moment: {(ThreadClock.NowMilliseconds() - t0) * 10:0} µs a step");
             }
+            var rigs = g.FindAll<PopRally.Engine.Physics.Ragdoll.RagdollRig>();
+            Console.WriteLine($"  ragdolls {rigs.Count}, resting {rigs.Count(r => r.IsResting)}");
             Console.WriteLine($"  bodies {jw.RigidBodies.Count}, awake {jw.RigidBodies.ActiveCount}, contacts {jw.RawData.ActiveContacts.Length}, pairs {jw.DynamicTree.HashSetInfo.Count}, constraints {jw.RawData.ActiveConstraints.Length}");
             var jitterPhases = new double[jw.DebugTimings.Length];
             var acc = new double[names.Length];

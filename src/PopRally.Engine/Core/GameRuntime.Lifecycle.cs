@@ -115,7 +115,7 @@ public sealed partial class GameRuntime
         if (b.InRunningLists) return;
         b.InRunningLists = true;
         HookMask mask = HookMasks.Of(b.GetType());
-        if ((mask & HookMask.Frame) != 0) frameHooks.Add(b);
+        if ((mask & HookMask.Frame) != 0 && !b.FrameHookPaused) frameHooks.Add(b);
         if ((mask & HookMask.PhysicsStep) != 0) stepHooks.Add(b);
         if ((mask & HookMask.AfterFrame) != 0) afterHooks.Add(b);
         if (b.State == BehaviourState.Created && !b.PendingStart)
@@ -124,6 +124,15 @@ public sealed partial class GameRuntime
             pendingStart.Add(b);
         }
         Invoke(b, static (x, _) => x.CallSwitchedOn(), 0, "switched-on hook");
+    }
+
+    internal void SetFrameHookPaused(Behaviour b, bool paused)
+    {
+        if (b.FrameHookPaused == paused) return;
+        b.FrameHookPaused = paused;
+        if (!b.InRunningLists || (HookMasks.Of(b.GetType()) & HookMask.Frame) == 0) return;
+        if (paused) frameHooks.Remove(b);
+        else frameHooks.Add(b);
     }
 
     internal void OnRunOrderChanged()

@@ -123,8 +123,13 @@ public sealed class ProceduralCharacterModel : Behaviour
         pose[RagdollBone.LowerLegRight] = Quaternion.Identity;
     }
 
-    /// <summary>Rig units (unscaled) per model unit.</summary>
-    private float ModelToRig() => Transform.LossyScale.Y / MathF.Max(1e-3f, ragdoll!.Height / 1.8f);
+    /// <summary>
+    /// Rig units (unscaled) per model unit. The model's scale is taken as its parent's times its own: the lossy scale
+    /// of the model itself comes out a hair different as the model turns while it trails the root, and the trailing
+    /// is left out without a window, where the same race must still give the very same ragdoll targets.
+    /// </summary>
+    private float ModelToRig() =>
+        (Transform.Parent?.LossyScale.Y ?? 1f) * Transform.LocalScale.Y / MathF.Max(1e-3f, ragdoll!.Height / 1.8f);
 
     // The pose the animation has worked out for the bone, whether or not it is written to the bone yet.
     private Quaternion Local(Transform? t)
