@@ -7,7 +7,7 @@ namespace PopRally.Bench;
 /// <summary>
 /// Where a mid-race frame of the busiest course goes: the frame of <see cref="GameLoop.RunFrame"/> taken apart into its
 /// phases (one physics step a frame), each timed on the thread's clock and with the bytes it allocates. The steps
-/// follow the loop's own order; change them together. <c>dotnet run -c Release --project bench/PopRally.Bench -- --phases</c>
+/// follow the loop's own order; change them together. The hook passes are timed by behaviour type as well (<see cref="HookTally"/>). <c>dotnet run -c Release --project bench/PopRally.Bench -- --phases</c>
 /// </summary>
 public static class PhaseProbe
 {
@@ -38,12 +38,15 @@ public static class PhaseProbe
                 for (int q = 0; q < 100; q++) bare.Step();
                 Console.WriteLine($"  bare copy of this moment: {(ThreadClock.NowMilliseconds() - t0) * 10:0} µs a step");
             }
+            var rigs = g.FindAll<PopRally.Engine.Physics.Ragdoll.RagdollRig>();
+            Console.WriteLine($"  ragdolls {rigs.Count}, resting {rigs.Count(r => r.IsResting)}");
             Console.WriteLine($"  bodies {jw.RigidBodies.Count}, awake {jw.RigidBodies.ActiveCount}, contacts {jw.RawData.ActiveContacts.Length}, pairs {jw.DynamicTree.HashSetInfo.Count}, constraints {jw.RawData.ActiveConstraints.Length}");
             var jitterPhases = new double[jw.DebugTimings.Length];
             var acc = new double[names.Length];
             var bytes = new long[names.Length];
             var perFrame = new long[names.Length, frames];
             var previous = new long[names.Length];
+            var tally = new HookTally();
             for (int i = 0; i < frames; i++)
             {
                 GameTime t = g.Time;
@@ -55,7 +58,7 @@ public static class PhaseProbe
                 double a = ThreadClock.NowMilliseconds(); long ba = GC.GetAllocatedBytesForCurrentThread();
                 t.InPhysicsStep = true;
                 g.FlushStarts();
-                g.RunPhysicsHooks();
+                tally.Run(g, 1);
                 double b = ThreadClock.NowMilliseconds(); acc[0] += b - a; long bb = GC.GetAllocatedBytesForCurrentThread(); bytes[0] += bb - ba;
                 w.Simulate(t.FixedDeltaTime);
                 double c = ThreadClock.NowMilliseconds(); acc[1] += c - b; long bc = GC.GetAllocatedBytesForCurrentThread(); bytes[1] += bc - bb;
@@ -67,13 +70,13 @@ public static class PhaseProbe
                 t.InPhysicsStep = false;
                 double f = ThreadClock.NowMilliseconds(); acc[4] += f - e; long bf = GC.GetAllocatedBytesForCurrentThread(); bytes[4] += bf - be;
                 g.FlushStarts();
-                g.RunFrameHooks();
+                tally.Run(g, 0);
                 double h = ThreadClock.NowMilliseconds(); acc[5] += h - f; long bh = GC.GetAllocatedBytesForCurrentThread(); bytes[5] += bh - bf;
                 g.Routines.RunFramePhase();
                 double k = ThreadClock.NowMilliseconds(); acc[6] += k - h; long bk = GC.GetAllocatedBytesForCurrentThread(); bytes[6] += bk - bh;
                 g.Tweens.Advance();
                 double l = ThreadClock.NowMilliseconds(); acc[7] += l - k; long bl = GC.GetAllocatedBytesForCurrentThread(); bytes[7] += bl - bk;
-                g.RunAfterFrameHooks();
+                tally.Run(g, 2);
                 double m = ThreadClock.NowMilliseconds(); acc[8] += m - l; long bm = GC.GetAllocatedBytesForCurrentThread(); bytes[8] += bm - bl;
                 g.ApplyEndOfFrame();
                 g.Input.BeginFrame();
@@ -81,6 +84,7 @@ public static class PhaseProbe
                 for (int q = 0; q < names.Length; q++) { perFrame[q, i] = bytes[q] - previous[q]; previous[q] = bytes[q]; }
             }
             Console.WriteLine($"round {round}: " + string.Join(", ", names.Select((x, i) => $"{x} {acc[i] / frames * 1000:0}")) + $"  total {(acc.Sum() - acc[2]) / frames * 1000:0} µs");
+            tally.Print(frames);
             Console.WriteLine("  jitter: " + string.Join(", ", jitterPhases.Select((x, q) => (x, q)).Where(p => p.x / frames > 0.002).Select(p => $"{(Jitter2.World.Timings)p.q} {p.x / frames * 1000:0}")));
             if (Environment.GetEnvironmentVariable("POPRALLY_PROBE_FRAMES") != null)
                 for (int f = 0; f < Math.Min(frames, 30); f++)

@@ -73,6 +73,7 @@ public abstract partial class Behaviour
     public bool IsDestroyed => State == BehaviourState.Destroyed;
 
     internal bool InRunningLists { get; set; }
+    internal bool FrameHookPaused { get; set; }
     internal readonly int[] HookSlots = [-1, -1, -1];
     internal bool PendingStart { get; set; }
     internal bool DestroyQueued { get; set; }
@@ -95,6 +96,14 @@ public abstract partial class Behaviour
     public T? GetBehaviour<T>() where T : class => Object.GetBehaviour<T>();
     public T? GetBehaviourInChildren<T>() where T : class => Object.GetBehaviourInChildren<T>();
     public T? GetBehaviourInParents<T>() where T : class => Object.GetBehaviourInParents<T>();
+
+    /// <summary>
+    /// Leaves <see cref="OnFrame"/> out while <paramref name="paused"/> (a behaviour with nothing to do for a while:
+    /// hundreds of idle ones still cost a call each every frame); its other hooks run as ever. It takes effect at once;
+    /// brought back, the behaviour counts as starting to run again, behind the others of its <see cref="RunOrder"/>,
+    /// and its frame hook runs again from the next pass of the frame hooks on.
+    /// </summary>
+    protected void PauseFrameHook(bool paused) => Game.SetFrameHookPaused(this, paused);
 
     /// <summary>Runs once when the object first becomes active (or its scene/template finishes building).</summary>
     protected virtual void OnCreate() { }

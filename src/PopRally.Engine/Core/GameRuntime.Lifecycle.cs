@@ -115,7 +115,7 @@ public sealed partial class GameRuntime
         if (b.InRunningLists) return;
         b.InRunningLists = true;
         HookMask mask = HookMasks.Of(b.GetType());
-        if ((mask & HookMask.Frame) != 0) frameHooks.Add(b);
+        if ((mask & HookMask.Frame) != 0 && !b.FrameHookPaused) frameHooks.Add(b);
         if ((mask & HookMask.PhysicsStep) != 0) stepHooks.Add(b);
         if ((mask & HookMask.AfterFrame) != 0) afterHooks.Add(b);
         if (b.State == BehaviourState.Created && !b.PendingStart)
@@ -124,6 +124,15 @@ public sealed partial class GameRuntime
             pendingStart.Add(b);
         }
         Invoke(b, static (x, _) => x.CallSwitchedOn(), 0, "switched-on hook");
+    }
+
+    internal void SetFrameHookPaused(Behaviour b, bool paused)
+    {
+        if (b.FrameHookPaused == paused) return;
+        b.FrameHookPaused = paused;
+        if (!b.InRunningLists || (HookMasks.Of(b.GetType()) & HookMask.Frame) == 0) return;
+        if (paused) frameHooks.Remove(b);
+        else frameHooks.Add(b);
     }
 
     internal void OnRunOrderChanged()
@@ -168,6 +177,13 @@ public sealed partial class GameRuntime
     internal void RunFrameHooks() => frameHooks.ForEach(static b => b.Game.Invoke(b, static (x, _) => x.CallFrame(), 0, "frame hook"));
 
     internal void RunAfterFrameHooks() => afterHooks.ForEach(static b => b.Game.Invoke(b, static (x, _) => x.CallAfterFrame(), 0, "after-frame hook"));
+
+    /// <summary>
+    /// Runs one pass of a per-frame hook (0 frame, 1 physics step, 2 after-frame) with <paramref name="around"/>
+    /// calling each behaviour's hook, so a probe can time them one by one; the game itself runs the passes above.
+    /// </summary>
+    internal void RunHooksThrough(int slot, Action<Behaviour> around) =>
+        (slot switch { 0 => frameHooks, 1 => stepHooks, _ => afterHooks }).ForEach(around);
 
     /// <summary>Calls a hook, turning an exception into a log line (or a rethrow in tests).</summary>
     internal void Invoke<TArg>(Behaviour b, Action<Behaviour, TArg> hook, TArg arg, string what)

@@ -65,11 +65,15 @@ public sealed partial class RigidBody : Behaviour
         set
         {
             velocity = value;
-            if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
+            if (Jitter is not { } j || j.MotionType == Jitter2.Dynamics.MotionType.Static) return;
+            if (LeavesResting(j, value, j.Velocity, linear: true))
             {
-                Jitter.Velocity = value;
-                if (!Jitter.IsActive) Jitter.SetActivationState(true);
+                // Straight into the body data: Jitter's setter restarts the rest timer for any speed above a hair.
+                j.Data.Velocity = value;
+                return;
             }
+            j.Velocity = value;
+            if (!j.IsActive) j.SetActivationState(true);
         }
     }
 
@@ -84,12 +88,33 @@ public sealed partial class RigidBody : Behaviour
             if ((Constraints & FreezeAxes.Rotation) != 0)
                 value = FreeSpin(Jitter != null ? (Quaternion)Jitter.Orientation : Transform.Rotation, value, Constraints);
             angularVelocity = value;
-            if (Jitter != null && Jitter.MotionType != Jitter2.Dynamics.MotionType.Static)
+            if (Jitter is not { } j || j.MotionType == Jitter2.Dynamics.MotionType.Static) return;
+            if (LeavesResting(j, value, j.AngularVelocity, linear: false))
             {
-                Jitter.AngularVelocity = value;
-                if (!Jitter.IsActive) Jitter.SetActivationState(true);
+                j.Data.AngularVelocity = value;
+                return;
             }
+            j.AngularVelocity = value;
+            if (!j.IsActive) j.SetActivationState(true);
         }
+    }
+
+    /// <summary>
+    /// Whether a velocity write is no nudge at all: the same value again, or a speed the world lets an awake
+    /// dynamic body rest at. Code that tidies a resting body every frame (a loose ball losing its last trace of
+    /// slide) must not keep it awake for ever; a real push, anything written to a kinematic body and a change to a
+    /// sleeping one still wake it.
+    /// </summary>
+    private bool LeavesResting(Jitter2.Dynamics.RigidBody j, Vector3 value, Vector3 current, bool linear)
+    {
+        if (j.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return false;
+        // Frozen position axes are cleared by Jitter's setter only.
+        if (linear && (AppliedConstraints & ~FreezeAxes.Rotation) != 0) return false;
+        if (value == current) return true;
+        if (!j.IsActive) return false;
+        (float angular, float linearSpeed) rest = j.DeactivationThreshold;
+        float limit = linear ? rest.linearSpeed : rest.angular;
+        return value.LengthSquared() < limit * limit;
     }
 
     /// <summary>Applies a push in the next step; see <see cref="ForceMode"/> for what the value means.</summary>

@@ -133,11 +133,14 @@ public sealed class ParticleEffect : Behaviour
             }
         }
         if (DestroyWhenDone && hasPlayed && !IsEmitting && !Loop && ParticleCount == 0 && !Object.IsDestroyPending) Game.Destroy(Object);
+        // Headless, an effect that is not emitting has nothing to do until it plays again: a course holds hundreds.
+        if (!shown && !IsEmitting) PauseFrameHook(true);
     }
 
     private void PlaySelf()
     {
         IsEmitting = true;
+        if (State != BehaviourState.Detached) PauseFrameHook(false);
         hasPlayed = true;
         cycleTime = 0f;
         bool shown = !Unseen;

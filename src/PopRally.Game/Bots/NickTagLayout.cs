@@ -31,6 +31,8 @@ public sealed class NickTagLayout : Behaviour
     /// <summary>After every frame: every tag goes over its head, clear of the others.</summary>
     protected override void OnAfterFrame()
     {
+        // Without a window there is no picture to place the tags on.
+        if (Game.Options.Headless) return;
         CameraView? camera = CameraView.Main(Game);
         UiCanvas? canvas = GetBehaviour<UiCanvas>();
         Vector2 screenSize = Game.Input.ScreenSize;

@@ -76,7 +76,8 @@ public sealed partial class PickableObject : Behaviour
     protected override void OnAfterFrame()
     {
         RigidBody? rb = Rb;
-        if (rb == null || rb.IsDestroyed || !rb.IsOn) return;
+        // A ball the world has put to rest neither slides nor spins, and writing its velocities would wake it.
+        if (rb == null || rb.IsDestroyed || !rb.IsOn || rb.IsSleeping) return;
         Vector3 v = rb.Velocity;
         var h = new Vector3(v.X, 0f, v.Z);
         if (h.LengthSquared() > MaxLooseSpeed * MaxLooseSpeed) v = Vector3.Normalize(h) * MaxLooseSpeed;

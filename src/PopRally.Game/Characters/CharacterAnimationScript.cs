@@ -33,6 +33,7 @@ public sealed class CharacterAnimationScript : Behaviour
     public float smoothFollowSpeed = 20f;
 
     private bool recorded;
+    private bool followSkipped;
     private ProceduralCharacterModel? model;
 
     /// <summary>Walk speed, 0..1, as last set.</summary>
@@ -76,7 +77,20 @@ public sealed class CharacterAnimationScript : Behaviour
 
     private void FollowAndPose(float dt)
     {
-        SmoothFollow(dt);
+        // Unseen (no window), a model that only stands on its root need not trail it: nothing reads where it is. It
+        // is put back on the root once it has something to show, the ragdoll's fall.
+        if (Rig is { PosesOnDemand: true } && model is not { FollowWeight: > 0f }) followSkipped = true;
+        else
+        {
+            if (followSkipped && recorded)
+            {
+                followSkipped = false;
+                Transform.SetLocalPositionAndRotation(localPosition, localRotation);
+                lastPosition = Transform.Position;
+                lastRotation = Transform.Rotation;
+            }
+            SmoothFollow(dt);
+        }
         model?.AfterPose(dt);
     }
 

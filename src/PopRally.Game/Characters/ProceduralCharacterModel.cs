@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.Engine.Animation;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics.Ragdoll;
 
@@ -35,6 +36,7 @@ public sealed class ProceduralCharacterModel : Behaviour
     public const float RagdollPelvisRadius = 0.13f;
 
     private Transform? figure, body, head, armL, armR, legL, legR;
+    private AnimationRig? animation;
     private Vector3 figureFromPelvis;
     private Quaternion figureFromPelvisRotation = Quaternion.Identity;
     private bool captured;
@@ -42,9 +44,14 @@ public sealed class ProceduralCharacterModel : Behaviour
     /// <summary>0 shows the animation, 1 the bones; eases back to 0 as the rig gets up.</summary>
     public float FollowWeight { get; private set; }
 
-    /// <summary>Runs on creation: finds the bones of the model.</summary>
+    /// <summary>
+    /// Runs on creation: finds the bones of the model. Without a window nobody looks at them, so the animation only
+    /// works their pose out (for the ragdoll's target) and writes it when the model follows a fallen ragdoll.
+    /// </summary>
     protected override void OnCreate()
     {
+        animation = GetBehaviour<AnimationRig>();
+        if (animation != null && Game.Options.Headless) animation.PosesOnDemand = true;
         figure = Object.FindDeep(FigureName)?.Transform;
         body = Object.FindDeep(BodyName)?.Transform;
         head = Object.FindDeep(HeadName)?.Transform;
@@ -63,26 +70,46 @@ public sealed class ProceduralCharacterModel : Behaviour
         Transform pelvis = ragdoll.GetBody(RagdollBone.Pelvis).Transform;
         if (ragdoll.IsDead) FollowWeight = 1f;
         else FollowWeight = Maths.MoveTowards(FollowWeight, 0f, dt / MathF.Max(0.05f, ragdoll.ResurrectTime));
+        bool unseen = animation is { PosesOnDemand: true };
         if (FollowWeight <= 0f)
         {
+            // Unseen, the standing figure and the resting bones are not even placed; the hold is taken at the fall.
+            if (unseen)
+            {
+                captured = false;
+                return;
+            }
             // Standing: remember how the figure sits on the pelvis, to keep it so when the rig goes limp.
-            Quaternion inverse = Quaternion.Inverse(pelvis.Rotation);
-            figureFromPelvis = Vector3.Transform(figure.Position - pelvis.Position, inverse);
-            figureFromPelvisRotation = Quaternion.Normalize(inverse * figure.Rotation);
-            captured = true;
+            ragdoll.PlaceRestingBones();
+            Capture(pelvis);
             return;
         }
+        animation?.ApplyPendingPose();
+        if (!captured && unseen) Capture(pelvis);
         if (!captured) return;
         ShowBones(ragdoll, pelvis, FollowWeight);
+    }
+
+    private void Capture(Transform pelvis)
+    {
+        Quaternion inverse = Quaternion.Inverse(pelvis.Rotation);
+        figureFromPelvis = Vector3.Transform(figure!.Position - pelvis.Position, inverse);
+        figureFromPelvisRotation = Quaternion.Normalize(inverse * figure.Rotation);
+        captured = true;
     }
 
     /// <summary>The animated pose as the rig's target: each bone relative to its parent, the hips' rise and drop mapped to the rig's proportions.</summary>
     private void WriteTargetPose(RagdollPose pose)
     {
-        pose[RagdollBone.Pelvis] = figure!.LocalRotation;
-        Vector3 offset = (figure.LocalPosition - new Vector3(0f, HipHeight, 0f)) * ModelToRig();
+        if (animation == null || !animation.TryGetPendingLocalPose(figure, out Vector3 figurePosition, out Quaternion figureRotation))
+        {
+            figurePosition = figure!.LocalPosition;
+            figureRotation = figure.LocalRotation;
+        }
+        pose[RagdollBone.Pelvis] = figureRotation;
+        Vector3 offset = (figurePosition - new Vector3(0f, HipHeight, 0f)) * ModelToRig();
         // The chibi is round: lying, its hips stay higher above the ground than the thin rig's do.
-        if (offset.Y < 0f) offset.Y = (figure.LocalPosition.Y - HipHeight) * (RagdollHipHeight - RagdollLyingPelvis) / (HipHeight - LyingHipHeight);
+        if (offset.Y < 0f) offset.Y = (figurePosition.Y - HipHeight) * (RagdollHipHeight - RagdollLyingPelvis) / (HipHeight - LyingHipHeight);
         pose.PelvisOffset = offset;
         pose[RagdollBone.Torso] = Local(body);
         pose[RagdollBone.Head] = Local(head);
@@ -96,10 +123,20 @@ public sealed class ProceduralCharacterModel : Behaviour
         pose[RagdollBone.LowerLegRight] = Quaternion.Identity;
     }
 
-    /// <summary>Rig units (unscaled) per model unit.</summary>
-    private float ModelToRig() => Transform.LossyScale.Y / MathF.Max(1e-3f, ragdoll!.Height / 1.8f);
+    /// <summary>
+    /// Rig units (unscaled) per model unit. The model's scale is taken as its parent's times its own: the lossy scale
+    /// of the model itself comes out a hair different as the model turns while it trails the root, and the trailing
+    /// is left out without a window, where the same race must still give the very same ragdoll targets.
+    /// </summary>
+    private float ModelToRig() =>
+        (Transform.Parent?.LossyScale.Y ?? 1f) * Transform.LocalScale.Y / MathF.Max(1e-3f, ragdoll!.Height / 1.8f);
 
-    private static Quaternion Local(Transform? t) => t?.LocalRotation ?? Quaternion.Identity;
+    // The pose the animation has worked out for the bone, whether or not it is written to the bone yet.
+    private Quaternion Local(Transform? t)
+    {
+        if (t == null) return Quaternion.Identity;
+        return animation != null && animation.TryGetPendingLocalPose(t, out _, out Quaternion pending) ? pending : t.LocalRotation;
+    }
 
     // The limp figure rides on the pelvis; each limb turns as its bone does relative to the bone it hangs from.
     private void ShowBones(RagdollRig rig, Transform pelvis, float weight)

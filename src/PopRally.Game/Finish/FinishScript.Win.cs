@@ -44,6 +44,9 @@ public sealed partial class FinishScript
         PayReward(amount);
         StartRoutine(WinScreenAfterDance(amount));
         HideJoystick(player);
+        // Crossing the line usually empties the ball-icon row on the way through the last platform's area; a racer
+        // carried here past it (the W key) would keep the row of the board it left.
+        Ui.UIManager.Live(Game)?.GenerateBallsIcons(0, null);
         ReportWin();
         BookWin();
 

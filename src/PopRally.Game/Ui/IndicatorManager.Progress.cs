@@ -30,19 +30,20 @@ public sealed partial class IndicatorManager
 
     private void UpdateProgress()
     {
+        if (levelProgressUpdateTimer >= interval && FillProgress()) levelProgressUpdateTimer = 0f;
+        levelProgressUpdateTimer += Game.Time.DeltaTime;
+    }
+
+    // Fills the bar from where the player stands now; false while there is no player or finish to measure between.
+    private bool FillProgress()
+    {
         var player = Player;
         var finish = Finish;
-        if (player != null && finish != null)
-        {
-            float distance = MathF.Abs(player.Transform.Position.Z - finish.Transform.Position.Z);
-            if (playerStartDistance == 0f) playerStartDistance = distance;
-            if (levelProgressUpdateTimer >= interval)
-            {
-                int level = LiveInstance.In(SaveSystem.instance, Game)?.data.actualLevelNumber ?? 1;
-                if (levelProgress != null) levelProgress.FillAmount = Fill(playerStartDistance, distance, level);
-                levelProgressUpdateTimer = 0f;
-            }
-        }
-        levelProgressUpdateTimer += Game.Time.DeltaTime;
+        if (player == null || finish == null) return false;
+        float distance = MathF.Abs(player.Transform.Position.Z - finish.Transform.Position.Z);
+        if (playerStartDistance == 0f) playerStartDistance = distance;
+        int level = LiveInstance.In(SaveSystem.instance, Game)?.data.actualLevelNumber ?? 1;
+        if (levelProgress != null) levelProgress.FillAmount = Fill(playerStartDistance, distance, level);
+        return true;
     }
 }

@@ -157,9 +157,15 @@ public sealed partial class IndicatorManager : Behaviour
         DrawArrows();
     }
 
-    /// <summary>Runs when the manager is switched off (the finish line): the arrows go, their entries stay.</summary>
+    /// <summary>
+    /// Runs when the manager is switched off (the finish line): the bar takes the player's place at that moment, the
+    /// arrows go, their entries stay.
+    /// </summary>
     protected override void OnSwitchedOff()
     {
+        // The bar fills only every interval, and a racer can cross the line between two fills (the W key carries
+        // the player there in one frame): without this last fill it would stand short of the finish all the dance.
+        FillProgress();
         foreach (ArrowUI a in arrows) DestroyArrow(a);
         while (spareArrows.Count > 0) DestroyArrow(spareArrows.Pop());
         ShownIndex = -1;

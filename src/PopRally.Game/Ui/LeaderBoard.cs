@@ -18,7 +18,7 @@ public sealed partial class LeaderBoard : Behaviour
     /// <summary>The fewest rival rows that leave room for the player's row and its end target.</summary>
     public const int MinCount = 4;
 
-    /// <summary>How far one row step moves a row down, reference units (the rows' pitch).</summary>
+    /// <summary>The rows' pitch, reference units.</summary>
     public const float StepLength = 65f;
 
     public Template? playerHolder;
@@ -30,8 +30,17 @@ public sealed partial class LeaderBoard : Behaviour
     /// <summary>Seconds before the climb starts.</summary>
     public float startDelay = 0.6f;
 
-    /// <summary>Seconds of one row step; also paces the vibration.</summary>
+    /// <summary>Paces the vibration: a double pulse every six times this many seconds.</summary>
     public float speed = 0.12f;
+
+    /// <summary>
+    /// Reference units a second the column scrolls past the player's row once it is under way: two rows a second,
+    /// slow enough to read the names going by.
+    /// </summary>
+    public float climbSpeed = 2f * StepLength;
+
+    /// <summary>Seconds the column takes to gather its speed.</summary>
+    public float climbEaseIn = 0.3f;
 
     /// <summary>The heading over the table, when its panel has one (the win screen writes "Top Players").</summary>
     public UiText? title;
@@ -60,6 +69,9 @@ public sealed partial class LeaderBoard : Behaviour
         int p = prefs.GetInt(PrefKeys.Place, PrefKeys.PlaceDefault);
         int s = prefs.GetInt(PrefKeys.Cash, 0);
         int a = p + 3;
+        // The places shown, one apart from the bottom row up; the player's row takes one of its own, so the rival
+        // above it does not read the same place as the player while the climb begins. Scores rise by at least 10 a row.
+        int place = p + 2;
         using (Game.BeginBatch())
         {
             for (int i = 0; i < count; i++)
@@ -67,7 +79,7 @@ public sealed partial class LeaderBoard : Behaviour
                 int b = Game.Random.Range(0, 9);
                 LeaderBoardHolder? row = MakeRow(leaderHolder);
                 s = AddCapped(s, b + 10);
-                row?.Init(s, a - 1, false);
+                row?.Init(s, place--, false);
                 if (row != null)
                 {
                     GiveOwnName(row);
@@ -75,7 +87,8 @@ public sealed partial class LeaderBoard : Behaviour
                 }
                 if (i == 3 && MakeRow(playerHolder) is { } you)
                 {
-                    you.Init(s, a - 2, true);
+                    // Halfway to the next rival's score: a tie with the row below would read oddly one place better.
+                    you.Init(AddCapped(s, 5), place--, true);
                     leaders.Add(you);
                 }
                 a--;
@@ -122,28 +135,34 @@ public sealed partial class LeaderBoard : Behaviour
         StartRoutine(Vibration());
         UiRect? you = player.GetBehaviour<UiRect>();
         UiRect? target = endTarget.GetBehaviour<UiRect>();
+        var column = new List<(UiRect Rect, Vector2 Start)>(leaders.Count);
+        foreach (LeaderBoardHolder row in leaders)
+            if (row.GetBehaviour<UiRect>() is { } rect) column.Add((rect, rect.AnchoredPosition));
+        float elapsed = 0f;
         while (you != null && target != null && you.ScreenPosition.Y < target.ScreenPosition.Y)
         {
-            foreach (LeaderBoardHolder row in leaders) StartRoutine(RowStep(row));
             yield return Wait.NextFrame;
+            // The scroll follows the game clock, not the frame count: a slow machine climbs as fast and as smoothly
+            // as a quick one instead of creeping a few units a frame.
+            elapsed += Game.Time.DeltaTime;
+            float offset = ScrollDistance(elapsed, climbSpeed, climbEaseIn);
+            foreach ((UiRect rect, Vector2 start) in column) rect.AnchoredPosition = start - new Vector2(0f, offset);
         }
         StartRoutine(FinalPlacing(endTarget));
     }
 
-    // One 65-unit step down with an eased start and end; a new one starts every frame, so they overlap into a scroll.
-    private IEnumerator RowStep(LeaderBoardHolder row)
+    /// <summary>
+    /// How far the column has scrolled <paramref name="seconds"/> into the climb: it gathers speed along an eased
+    /// curve over <paramref name="easeIn"/> seconds, then runs on at <paramref name="unitsPerSecond"/>.
+    /// </summary>
+    public static float ScrollDistance(float seconds, float unitsPerSecond, float easeIn)
     {
-        UiRect? rect = row.GetBehaviour<UiRect>();
-        if (rect == null) yield break;
-        Vector2 start = rect.AnchoredPosition;
-        Vector2 target = start - new Vector2(0f, StepLength);
-        float t = 0f;
-        while (t < 1f)
-        {
-            rect.AnchoredPosition = start + (target - start) * Math.Clamp(Maths.EaseInOutSine(t), 0f, 1f);
-            yield return Wait.NextFrame;
-            t += Game.Time.FixedDeltaTime / MathF.Max(speed, 1e-4f);
-        }
+        if (seconds <= 0f) return 0f;
+        if (easeIn <= 0f) return unitsPerSecond * seconds;
+        // The speed follows EaseInOutSine over the ease-in; this is its integral.
+        float x = MathF.Min(seconds / easeIn, 1f);
+        float gathering = unitsPerSecond * easeIn * 0.5f * (x - MathF.Sin(MathF.PI * x) / MathF.PI);
+        return gathering + unitsPerSecond * MathF.Max(0f, seconds - easeIn);
     }
 
     private IEnumerator Vibration()
@@ -168,7 +187,8 @@ public sealed partial class LeaderBoard : Behaviour
         Vector2 spot = hiddenRect?.ScreenPosition ?? Vector2.Zero;
         hidden.Object.SetActive(false);
         if (player == null) yield break;
-        player.SetNewScoreAndPlace(AddCapped(endTarget.GetScore(), Game.Random.Range(0, 5)), endTarget.GetPlace() - 1);
+        // At least a point over the rival it passed: a tie one place better reads oddly.
+        player.SetNewScoreAndPlace(AddCapped(endTarget.GetScore(), Game.Random.Range(1, 5)), endTarget.GetPlace() - 1);
         if (player.GetBehaviour<UiRect>() is { } you && hiddenRect != null) you.ScreenPosition = spot;
         Haptics.Of(Game).Success();
         Finished = true;

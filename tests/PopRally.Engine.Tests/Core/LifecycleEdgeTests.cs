@@ -213,4 +213,41 @@ public sealed class LifecycleEdgeTests
         Assert.Null(t.Game.FindIncludingInactive("debris"));
         Assert.Equal(1, t.Game.ObjectCount);
     }
+    private sealed class Idler : Behaviour
+    {
+        public int Frames, Steps;
+        public bool PauseInFrame;
+        public void Pause(bool paused) => PauseFrameHook(paused);
+        protected override void OnFrame()
+        {
+            Frames++;
+            if (PauseInFrame) PauseFrameHook(true);
+        }
+        protected override void OnPhysicsStep() => Steps++;
+    }
+
+    // A paused frame hook must stay out through a switch off and on (which refiles the behaviour's hooks), keep its
+    // physics step, leave the rest of a pass it pauses itself in untouched, and come back once resumed.
+    [Fact]
+    public void A_paused_frame_hook_stays_out_until_resumed_and_leaves_the_other_hooks_alone()
+    {
+        using TestGame t = TestGame.Create();
+        SceneObject o = t.CreateObject("Idle");
+        Idler idle = o.AddBehaviour<Idler>();
+        idle.PauseInFrame = true;
+        Counter after = o.AddBehaviour<Counter>();
+        t.Steps(1);
+        Assert.Equal((1, 1, 1), (idle.Frames, idle.Steps, after.Frames));
+
+        t.Steps(3);
+        idle.IsOn = false;
+        idle.IsOn = true;
+        t.Steps(2);
+        Assert.Equal((1, 6, 6), (idle.Frames, idle.Steps, after.Frames));
+
+        idle.PauseInFrame = false;
+        idle.Pause(false);
+        t.Steps(2);
+        Assert.Equal((3, 8, 8), (idle.Frames, idle.Steps, after.Frames));
+    }
 }

@@ -150,6 +150,76 @@ public sealed class BodyTests
         Assert.Same(racer, hit.Body);
     }
 
+    public enum Tidy { SameValue, SlideCleared, SpinCleared, Push }
+
+    /// <summary>Rewrites a body's velocities after every frame, as a loose ball's tidying does.</summary>
+    private sealed class Tidier : Behaviour
+    {
+        private RigidBody? body;
+        private Tidy how;
+
+        public void Set(RigidBody target, Tidy kind)
+        {
+            body = target;
+            how = kind;
+        }
+
+        protected override void OnAfterFrame()
+        {
+            if (body == null) return;
+            Vector3 v = body.Velocity;
+            switch (how)
+            {
+                case Tidy.SameValue: body.Velocity = v; break;
+                case Tidy.SlideCleared: body.Velocity = new Vector3(0f, v.Y, 0f); break;
+                case Tidy.SpinCleared: body.AngularVelocity = Vector3.Zero; break;
+                case Tidy.Push: body.Velocity = new Vector3(1f, v.Y, 0f); break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(Tidy.SameValue, true)]
+    [InlineData(Tidy.SlideCleared, true)]
+    [InlineData(Tidy.SpinCleared, true)]
+    [InlineData(Tidy.Push, false)]
+    public void A_resting_ball_whose_velocities_are_tidied_every_frame_still_falls_asleep(Tidy how, bool sleeps)
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(40f, 0.5f, 40f));
+        // A little heap, as spawned balls lie: the top ball's contacts leave the trace of speed a lone ball would not have.
+        var heap = new[]
+        {
+            s.Ball("left", new Vector3(-0.5f, 0.5f, 0f), 0.5f),
+            s.Ball("right", new Vector3(0.5f, 0.5f, 0f), 0.5f),
+            s.Ball("top", new Vector3(0f, 1.4f, 0f), 0.5f),
+        };
+        foreach (RigidBody b in heap)
+        {
+            b.Mass = 0.2f;
+            b.MaxAngularVelocity = 0f;
+            b.Object.AddBehaviour<Tidier>().Set(b, how);
+        }
+        Assert.Equal(sleeps, s.Test.RunUntil(() => heap.All(b => b.IsSleeping), 4f));
+    }
+
+    [Fact]
+    public void A_sleeping_ball_stays_asleep_when_its_own_velocity_is_written_back_and_wakes_at_a_push()
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(40f, 0.5f, 40f));
+        RigidBody ball = s.Ball("ball", new Vector3(0f, 0.25f, 0f));
+        Assert.True(s.Test.RunUntil(() => ball.IsSleeping, 3f));
+        ball.Velocity = ball.Velocity;
+        ball.AngularVelocity = ball.AngularVelocity;
+        s.Steps(2);
+        Assert.True(ball.IsSleeping);
+        ball.Velocity = new Vector3(0.1f, 0f, 0f);
+        s.Steps(2);
+        Assert.False(ball.IsSleeping);
+        Assert.True(ball.Transform.Position.X > 0f);
+    }
+
     [Fact]
     public void Impulse_survives_a_velocity_reset_made_in_the_same_frame()
     {

@@ -35,9 +35,18 @@ public sealed class RagdollTests
             S.Seconds(0.5f);
         }
 
-        public float WorstPositionError() => Rig.Muscles.Max(m => Vector3.Distance(m.Body.Transform.Position, m.TargetPosition));
+        // A standing rig places its bone objects only when asked.
+        public float WorstPositionError()
+        {
+            Rig.PlaceRestingBones();
+            return Rig.Muscles.Max(m => Vector3.Distance(m.Body.Transform.Position, m.TargetPosition));
+        }
 
-        public float WorstAngleError() => Rig.Muscles.Max(m => Rotations.Angle(m.Body.Transform.Rotation, m.TargetRotation));
+        public float WorstAngleError()
+        {
+            Rig.PlaceRestingBones();
+            return Rig.Muscles.Max(m => Rotations.Angle(m.Body.Transform.Rotation, m.TargetRotation));
+        }
 
         public void Dispose() => S.Dispose();
     }
@@ -82,6 +91,7 @@ public sealed class RagdollTests
 
         c.Rig.TargetPose[RagdollBone.UpperArmRight] = Rotations.Euler(0f, 0f, 80f);
         c.S.Steps(5);
+        c.Rig.PlaceRestingBones();
         Vector3 armBefore = c.Rig.GetBody(RagdollBone.LowerArmRight).Transform.Position;
         c.Rig.Kill();
         Assert.False(c.Rig.IsResting);

@@ -159,6 +159,25 @@ public sealed class ParticleEffectTests
         Assert.True(fx.Object.IsDestroyed);
     }
 
+    // Headless an idle effect leaves the frame hooks; played again, its cycle must still run and end on time.
+    [Fact]
+    public void A_headless_effect_played_again_after_idling_still_ends_its_cycle()
+    {
+        using TestGame t = TestGame.Create(headless: true);
+        ParticleEffect fx = MakeEffect(t, f =>
+        {
+            f.Duration = 0.1f;
+            f.AddEmitter(new ParticleEmitter { Lifetime = 0.5f }).Bursts.Add(new ParticleBurst(0f, 4));
+        });
+        fx.Play();
+        t.Frames(20);
+        Assert.False(fx.IsEmitting);
+        fx.Play();
+        Assert.True(fx.IsEmitting);
+        t.Frames(20);
+        Assert.False(fx.IsEmitting);
+    }
+
     // The seeds once came from a counter shared by the whole process: a game's sparks depended on the games before it.
     [Fact]
     public void A_game_gets_the_same_particles_however_many_effects_earlier_games_made()

@@ -23,12 +23,12 @@ internal sealed class CharacterCourse : IDisposable
     public static readonly PlayerTuning TestTuning = ShippedTuning.Player with { ControlRadius = 80f };
 
     public CharacterCourse(bool finish = false, bool startOnFirstTap = false, PlayerTuning? tuning = null, int seed = 12345,
-        bool withDataFolder = false, bool managers = false)
+        bool withDataFolder = false, bool managers = false, bool headless = false)
     {
         // The level's managers outlive a disposed test game in their statics; a fresh level starts without them.
         PlayerController.instance = null;
         FinishScript.instance = null;
-        Test = TestGame.Create(withDataFolder: withDataFolder, seed: seed);
+        Test = TestGame.Create(withDataFolder: withDataFolder, seed: seed, headless: headless);
         Game.Input.ScreenSize = Screen;
         PhysicsWorld.Attach(Game);
         Test.WithScene("Course", g =>

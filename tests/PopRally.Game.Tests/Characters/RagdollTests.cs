@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.Engine.Animation;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics.Ragdoll;
 using PopRally.Game.Characters;
@@ -54,4 +55,42 @@ public sealed class RagdollTests
         Assert.Equal(0f, course.Player.animationScript.Object.GetBehaviour<ProceduralCharacterModel>()!.FollowWeight);
         Assert.True(Vector3.Dot(model.Up, Vector3.UnitY) > 0.95f, $"figure up {model.Up}");
     }
+    // Without a window the model's bones are never written while the racer stands, yet a knock-down must start the
+    // ragdoll from the very pose and speed the animation gave it, or the fall (and the race after it) would differ.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(37)]
+    [InlineData(91)]
+    public void A_knock_down_without_a_window_starts_from_the_pose_the_window_would_show(int runningFrames)
+    {
+        string Fall(bool headless)
+        {
+            using var course = new CharacterCourse(headless: headless);
+            course.Test.Seconds(0.5f);
+            var at = new Vector2(300f, 300f);
+            if (runningFrames > 0)
+            {
+                course.Drag(at, at + new Vector2(60f, 70f));
+                for (int i = 0; i < runningFrames; i++)
+                {
+                    course.Test.Touch(0, at + new Vector2(60f - i, 70f), Engine.Core.TouchPhase.Moved);
+                    course.Test.Frames(1);
+                }
+            }
+            AnimationRig animation = course.Player.animationScript!.Rig!;
+            Assert.Equal(headless, animation.HasPendingPose);
+            RagdollRig rig = course.Player.ragdollRig!;
+            Assert.True(rig.IsResting);
+
+            course.Player.Fall(1f);
+            string start = Bones(rig);
+            course.Test.Seconds(0.5f);
+            return start + "\n" + Bones(rig);
+        }
+
+        Assert.Equal(Fall(headless: false), Fall(headless: true));
+    }
+
+    private static string Bones(RagdollRig rig) => string.Join("\n", rig.Bodies.Select(b =>
+        $"{b.Object.Name} {b.Transform.Position:R} {b.Transform.Rotation:R} {b.Velocity:R} {b.AngularVelocity:R}"));
 }

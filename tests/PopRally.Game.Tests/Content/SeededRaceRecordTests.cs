@@ -7,7 +7,8 @@ namespace PopRally.Game.Tests.Courses;
 /// A shipped course raced by the autopilot with a fixed seed, against the record of the same race taken when walking
 /// bots stopped turning by teleport, swept tests were kept to pairs that could pass through each other, and the solver
 /// went down to one substep of four passes and two relaxing ones without the extra contact points, and knocked-down
-/// bodies that have settled went to sleep until they get up (which ends their trembling on the ground): a change meant
+/// bodies that have settled went to sleep until they get up (which ends their trembling on the ground), and loose balls
+/// lying still went to sleep instead of being kept awake by the tidying of their velocities: a change meant
 /// to alter nothing that moves a racer, the finish moment or the step count shows up here. A change that means to
 /// alter the race records anew (the failure message prints the new record).
 /// </summary>
@@ -18,11 +19,11 @@ public sealed class SeededRaceRecordTests
 
     private const string Recorded = """
         Won
-        26.833334732800722 1341
-        BotGreen -1.6 1.7 87.200005
-        BotRed 1.6 1.5 87.200005
-        BotYellow 1.6454774 0.00069567317 1.1022651
-        Player 0.5375428 1.1992234 81.861916
+        26.083334693685174 1304
+        BotGreen 1.6 1.5 87.200005
+        BotRed 1.3962636 -0.0057717673 -2.328407
+        BotYellow -1.6 1.7 87.200005
+        Player 0.55159515 1.1976192 81.850784
         """;
 
     public static string Race()

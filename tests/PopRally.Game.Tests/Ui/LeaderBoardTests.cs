@@ -34,18 +34,18 @@ public sealed class LeaderBoardTests
     }
 
     [Fact]
-    public void The_column_lists_places_around_the_stored_one_with_the_player_one_place_above_the_fourth_rival()
+    public void The_column_lists_places_around_the_stored_one_each_once_with_the_player_one_place_above_the_fourth_rival()
     {
         using var stage = new Stage();
         stage.Board.RunLeaderBoard();
 
         List<LeaderBoardHolder> rows = stage.Board.leaders;
         Assert.Equal(11, rows.Count);
-        Assert.Equal([1002, 1001, 1000, 999, 998, 998, 997, 996, 995, 994, 993], rows.Select(r => r.GetPlace()));
+        Assert.Equal([1002, 1001, 1000, 999, 998, 997, 996, 995, 994, 993, 992], rows.Select(r => r.GetPlace()));
         LeaderBoardHolder you = rows[4];
         Assert.True(you.isPLayer);
         Assert.Equal("You", you.name!.Text);
-        Assert.Equal(rows[3].GetScore(), you.GetScore());
+        Assert.InRange(you.GetScore(), rows[3].GetScore() + 1, rows[5].GetScore() - 1);
         // Scores rise by 10 to 18 a row from the wallet.
         int previous = 1000;
         foreach (LeaderBoardHolder r in rows.Where(r => !r.isPLayer))
@@ -57,8 +57,8 @@ public sealed class LeaderBoardTests
     }
 
     [Theory]
-    [InlineData(10, null, 994)]
-    [InlineData(10, 994, 988)]
+    [InlineData(10, null, 993)]
+    [InlineData(10, 993, 986)]
     [InlineData(6, 500, 498)]
     // The fewest rows still climb: the player keeps its place.
     [InlineData(4, 700, 700)]
@@ -72,12 +72,40 @@ public sealed class LeaderBoardTests
         LeaderBoardHolder passed = stage.Board.leaders[count - 3];
         Assert.Equal(expected, you.GetPlace());
         Assert.Equal(passed.GetPlace() - 1, you.GetPlace());
-        Assert.InRange(you.GetScore() - passed.GetScore(), 0, 4);
+        Assert.InRange(you.GetScore() - passed.GetScore(), 1, 4);
         Assert.Equal(expected, stage.Test.Game.Preferences.GetInt(PrefKeys.Place));
         Assert.Equal(Vector3.One, you.Transform.LocalScale);
         // It landed above the row it passed, and the row whose place it took is gone.
         Assert.True(you.GetBehaviour<UiRect>()!.ScreenBounds.Y > passed.GetBehaviour<UiRect>()!.ScreenBounds.Y);
         Assert.False(stage.Board.leaders[count - 2].Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(20f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void The_climb_moves_every_frame_and_lasts_as_long_at_any_frame_rate(float fps)
+    {
+        using var stage = new Stage();
+        stage.Board.RunLeaderBoard();
+        UiRect top = stage.Board.leaders[^1].GetBehaviour<UiRect>()!;
+        float seconds = 0f, last = top.AnchoredPosition.Y;
+        int still = 0;
+        bool moving = false;
+        while (!stage.Board.Finished && seconds < 30f)
+        {
+            stage.Test.Frames(1, 1f / fps);
+            seconds += 1f / fps;
+            float y = top.AnchoredPosition.Y;
+            moving |= y < last;
+            // Once under way the column must not stand still for a frame and then jump (it used to move every other one).
+            if (moving && y == last && stage.Board.player!.Transform.LocalScale != Vector3.One) still++;
+            last = y;
+        }
+        Assert.True(stage.Board.Finished, "the climb never ended");
+        Assert.InRange(seconds, 2.5f, 4f); // about three seconds at 60 frames a second, and so at every other rate
+        Assert.True(still <= 0.4f * fps + 1, $"{still} frames without motion");
     }
 
     [Fact]

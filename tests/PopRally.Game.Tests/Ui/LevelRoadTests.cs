@@ -45,6 +45,26 @@ public class LevelRoadTests
         Assert.Single(l.Sink.Named("level_finish"), e => e.Parameters["result"].String == "win");
     }
 
+    [Fact]
+    public void Jumping_to_the_finish_leaves_neither_a_stale_ball_row_nor_a_short_progress_bar()
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        l.StartRace();
+        l.T.Seconds(0.5f);
+        Assert.NotEmpty(l.Ui.IconRow!.Children);
+        Engine.Ui.UiImage bar = IndicatorManager.Live(l.Game)!.levelProgress!;
+        Assert.True(bar.FillAmount < 0.25f);
+
+        l.T.PressKey(Key.W);
+        l.T.Frames(1);
+        l.T.ReleaseKey(Key.W);
+        Assert.True(l.T.RunUntil(() => FinishScript.instance is { hasBeenReached: true }, 5f));
+        l.T.Frames(1);
+
+        Assert.Empty(l.Ui.IconRow!.Children);
+        Assert.Equal(0.5f, bar.FillAmount, 2); // level 1 fills the first half of its bar
+    }
+
     [Theory]
     [InlineData(InterfaceTemplates.RetryButtonName, 0)]
     [InlineData(InterfaceTemplates.RetryWithBallsButtonName, 1)]

@@ -79,8 +79,10 @@ public sealed partial class RagdollRig
             && Rotations.Angle(j.Orientation, m.TargetRotation) < 10f;
     }
 
-    private static void Snap(RagdollMuscle m)
+    private void Snap(RagdollMuscle m)
     {
+        // The other bones of a resting rig first, or their late placement would undo this one.
+        PlaceRestingBones();
         m.Object.Transform.SetPositionAndRotation(m.TargetPosition, m.TargetRotation);
         m.Body.Velocity = Vector3.Zero;
         m.Body.AngularVelocity = Vector3.Zero;
