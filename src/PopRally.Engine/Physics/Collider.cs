@@ -57,8 +57,15 @@ public abstract class Collider : Behaviour
     public RigidBody? AttachedBody => Host ?? (Object.GetBehaviourInParents<RigidBody>() is { IsDestroyed: false } rb ? rb : null);
 
     /// <summary>The world-space box around the shape as last simulated (empty before its first step).</summary>
-    public (Vector3 Min, Vector3 Max) Bounds =>
-        Shape == null ? (Vector3.Zero, Vector3.Zero) : ((Vector3)Shape.WorldBoundingBox.Min, (Vector3)Shape.WorldBoundingBox.Max);
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (Shape == null) return (Vector3.Zero, Vector3.Zero);
+            Jitter2.LinearMath.JBoundingBox box = Fixed ? World!.FixedBox(this) : Shape.WorldBoundingBox;
+            return ((Vector3)box.Min, (Vector3)box.Max);
+        }
+    }
 
     protected override void OnSwitchedOn() => Game.GetService<PhysicsWorld>()?.Register(this);
 
@@ -74,6 +81,15 @@ public abstract class Collider : Behaviour
     internal RigidBodyShape? Shape;
     /// <summary>The static body that carries the shape when no rigid body does.</summary>
     internal Jitter2.Dynamics.RigidBody? OwnStatic;
+    /// <summary>
+    /// A trigger no body carries: kept out of Jitter altogether, in slot <see cref="FixedSlot"/> of the world's own
+    /// grid of fixed triggers, at <see cref="FixedPosition"/> and <see cref="FixedTurn"/> (its shape belongs to no
+    /// Jitter body).
+    /// </summary>
+    internal bool Fixed;
+    internal int FixedSlot = -1;
+    internal Jitter2.LinearMath.JVector FixedPosition;
+    internal Jitter2.LinearMath.JQuaternion FixedTurn;
     internal RigidBody? Host;
     internal int BuiltShapeVersion = -1;
     internal bool BuiltTrigger;

@@ -71,38 +71,79 @@ public sealed partial class PhysicsWorld
         Jitter2.Dynamics.RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
         if (!ja.IsActive && !jb.IsActive) return;
         if (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic) return;
-        JVector pointA, pointB, normal;
-        float penetration;
-        // Most pairs are plainly apart or plainly overlapping, which a closed form tells at once; only the thin band
-        // within the tolerance needs the search's nearest points.
-        if (TriggerGeometry.TryDistance(sa, sb, out float quick) && quick <= 0f)
-        {
-            OverlappingTrigger(a, b, ja, jb);
-            return;
-        }
-        if (quick > TouchTolerance) return;
-        if (NarrowPhase.Distance(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position,
-                out pointA, out pointB, out normal, out float distance))
-        {
-            if (distance > TouchTolerance) return;
-            penetration = -distance;
-        }
-        else
-        {
-            OverlappingTrigger(a, b, ja, jb);
-            return;
-        }
-        Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, penetration, touching: true);
+        bool touching = TriggerGeometry.TryPlace(sa, ja.Position, ja.Orientation, out TriggerGeometry.Placed pa)
+                        && TriggerGeometry.TryPlace(sb, jb.Position, jb.Orientation, out TriggerGeometry.Placed pb)
+            ? TriggerTouches(sa, pa, sb, pb)
+            : SearchedTouch(sa, ja.Position, ja.Orientation, sb, jb.Position, jb.Orientation);
+        if (touching) RecordTrigger(a, b);
     }
 
-    // Overlapping: the search gives no points, and nothing reads a trigger's depth but the choice of report.
-    private void OverlappingTrigger(Collider a, Collider b, Jitter2.Dynamics.RigidBody ja, Jitter2.Dynamics.RigidBody jb)
+    /// <summary>Whether two placed shapes meet, or come within <see cref="TouchTolerance"/>.</summary>
+    private static bool TriggerTouches(RigidBodyShape sa, in TriggerGeometry.Placed pa, RigidBodyShape sb, in TriggerGeometry.Placed pb)
     {
-        JVector pointA = ja.Position;
-        JVector pointB = jb.Position;
-        JVector between = pointB - pointA;
-        JVector normal = between.LengthSquared() > 1e-12f ? JVector.Normalize(between) : JVector.UnitY;
-        Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, 0f, touching: true);
+        // Most pairs are plainly apart or plainly overlapping, which closed forms tell at once; only the thin band
+        // within the tolerance, and the pairs the bounds leave open, need the general search.
+        TriggerGeometry.Bracket(pa, pb, out float low, out float high);
+        if (high <= 0f) return true;
+        if (low > TouchTolerance) return false;
+        return SearchedTouch(sa, pa.BodyPosition, pa.BodyTurn, sb, pb.BodyPosition, pb.BodyTurn);
+    }
+
+    private static bool SearchedTouch(RigidBodyShape sa, in JVector positionA, in JQuaternion turnA,
+        RigidBodyShape sb, in JVector positionB, in JQuaternion turnB) =>
+        // No nearest points means the shapes overlap.
+        !NarrowPhase.Distance(sa, sb, turnA, turnB, positionA, positionB, out _, out _, out _, out float distance)
+        || distance <= TouchTolerance;
+
+    /// <summary>
+    /// A trigger pair found touching in this step. Nothing reads where or how fast a trigger was touched (its
+    /// notifications name the other collider only), so only whether it touches is kept.
+    /// </summary>
+    private void RecordTrigger(Collider a, Collider b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        ulong key = KeyOf(a, b);
+        ref ContactPair pair = ref PairOf(ContactKind.Trigger, a, b, key, out _);
+        MarkSeen(ref pair, a, b);
+        if (pair.Touching) return;
+        pair.Touching = true;
+        pair.StartedStep = stepIndex;
+        startedPairs.Add(key);
+    }
+
+    private static ulong KeyOf(Collider a, Collider b) => ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+
+    /// <summary>The pair of <paramref name="a"/> and <paramref name="b"/> (in id order), begun afresh when it is new or of another kind.</summary>
+    private ref ContactPair PairOf(ContactKind kind, Collider a, Collider b, ulong key, out bool exists)
+    {
+        ref ContactPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out exists);
+        if (exists && pair.Kind != kind)
+        {
+            // A collider flipped between solid and trigger while touching: one story ends, another begins.
+            if (pair.Touching) Queue(pair, ended: true);
+            exists = false;
+        }
+        if (!exists)
+        {
+            pair = default;
+            pair.A = a;
+            pair.B = b;
+            pair.Kind = kind;
+            pair.StartedStep = -1;
+        }
+        return ref pair;
+    }
+
+    /// <summary>The pair was met in this step, by these colliders as they are now.</summary>
+    private void MarkSeen(ref ContactPair pair, Collider a, Collider b)
+    {
+        pair.LastSeenStep = stepIndex;
+        pair.CheckedEpoch = -1;
+        pair.GenerationA = a.Generation;
+        pair.GenerationB = b.Generation;
+        // A collider that moved to another body while touching goes on touching.
+        pair.HostA = a.Host;
+        pair.HostB = b.Host;
     }
 
     /// <summary>Narrow phase: remember the touch; a trigger overlap is reported and then refused as a contact.</summary>
@@ -112,7 +153,7 @@ public sealed partial class PhysicsWorld
         // Swept (continuous) contacts arrive before the shapes meet; only a real touch counts as one.
         if (a.BuiltTrigger || b.BuiltTrigger)
         {
-            if (penetration >= -TouchTolerance) Record(ContactKind.Trigger, a, b, ja, jb, pointA, pointB, normal, penetration, touching: true);
+            if (penetration >= -TouchTolerance) RecordTrigger(a, b);
             return false;
         }
         // A near contact further off still counts once the solver finds it pushing (see ConfirmPushingContacts).
@@ -131,22 +172,8 @@ public sealed partial class PhysicsWorld
         }
         Vector3 point = 0.5f * (pointA + pointB);
         Vector3 relative = PointVelocity(ja, point) - PointVelocity(jb, point);
-        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
-        ref ContactPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
-        if (exists && pair.Kind != kind)
-        {
-            // A collider flipped between solid and trigger while touching: one story ends, another begins.
-            if (pair.Touching) Queue(pair, ended: true);
-            exists = false;
-        }
-        if (!exists)
-        {
-            pair = default;
-            pair.A = a;
-            pair.B = b;
-            pair.Kind = kind;
-            pair.StartedStep = -1;
-        }
+        ulong key = KeyOf(a, b);
+        ref ContactPair pair = ref PairOf(kind, a, b, key, out bool exists);
         // Jitter can report a pair more than once in a step (a swept contact and a plain one), and which reports
         // come, and in what order, differs between processes: the step keeps only its deepest report (ties go
         // to the lower point), and touching wins over not yet.
@@ -161,13 +188,7 @@ public sealed partial class PhysicsWorld
         }
         if (first || Deeper(depth, point, pair.Depth, pair.Point))
         {
-            pair.LastSeenStep = stepIndex;
-            pair.CheckedEpoch = -1;
-            pair.GenerationA = a.Generation;
-            pair.GenerationB = b.Generation;
-            // A collider that moved to another body while touching goes on touching.
-            pair.HostA = a.Host;
-            pair.HostB = b.Host;
+            MarkSeen(ref pair, a, b);
             pair.Point = point;
             pair.Normal = normal;
             pair.Depth = depth;

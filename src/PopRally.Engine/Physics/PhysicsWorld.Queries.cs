@@ -27,8 +27,16 @@ public sealed partial class PhysicsWorld
         bool found = float.IsFinite(maxDistance)
             ? world.DynamicTree.RayCast(origin, d, maxDistance, rayPreFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             : world.DynamicTree.RayCast(origin, d, rayPreFilter, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not IColliderShape shape) return false;
-        hit = new RaycastHit(shape.Owner, origin + d * lambda, normal, lambda);
+        found = found && proxy is IColliderShape;
+        // Triggers no body carries are not in Jitter's tree; one nearer than what it found wins.
+        if (includeTriggers && fixedTriggers.Count > 0
+            && RayFixed(origin, d, found ? lambda : maxDistance, layerMask, out Collider? fixedHit, out JVector fixedNormal, out float fixedLambda))
+        {
+            hit = new RaycastHit(fixedHit!, origin + d * fixedLambda, fixedNormal, fixedLambda);
+            return true;
+        }
+        if (!found) return false;
+        hit = new RaycastHit(((IColliderShape)proxy!).Owner, origin + d * lambda, normal, lambda);
         return true;
     }
 
@@ -63,6 +71,7 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(in sphere, in shape, in orientation, in position)) results.Add(c);
         }
         proxyScratch.Clear();
+        if (includeTriggers) OverlapFixed(center, radius, box, results, layerMask);
         // The tree hands them out in its own order; callers that take the first one must get the same one every run.
         for (int i = 1; i < results.Count; i++)
         {

@@ -195,6 +195,7 @@ public sealed partial class PhysicsWorld
             world.Remove(c.OwnStatic);
             c.OwnStatic = null;
         }
+        RemoveFixed(c);
         c.Shape = null;
         c.Host = null;
     }
@@ -252,6 +253,12 @@ public sealed partial class PhysicsWorld
             host.MarkMassDirty();
             host.Jitter.SetActivationState(true);
         }
+        else if (c.BuiltTrigger)
+        {
+            // A trigger no body carries never needs solving: it stays out of Jitter (see PhysicsWorld.FixedTriggers).
+            PlaceFixed(c, t.Position, t.Rotation);
+            WakeAroundFixed(c);
+        }
         else
         {
             Jitter2.Dynamics.RigidBody s = world.CreateRigidBody();
@@ -261,15 +268,14 @@ public sealed partial class PhysicsWorld
             s.Orientation = t.Rotation;
             s.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.OwnStatic = s;
-            if (!c.BuiltTrigger) NoteFixedSolid(minHalf);
-            WakeAround(shape);
+            NoteFixedSolid(minHalf);
+            WakeAround(shape.WorldBoundingBox);
         }
     }
 
-    /// <summary>Sleeping bodies do not notice a static shape appearing or moving next to them; wake those it reaches.</summary>
-    private void WakeAround(RigidBodyShape shape)
+    /// <summary>Sleeping bodies do not notice a static shape appearing or moving next to them; wake those its box reaches.</summary>
+    private void WakeAround(in JBoundingBox box)
     {
-        JBoundingBox box = shape.WorldBoundingBox;
         proxyScratch.Clear();
         world.DynamicTree.Query(proxyScratch, in box);
         foreach (var p in proxyScratch)

@@ -166,7 +166,12 @@ public sealed partial class PhysicsWorld
             {
                 j.ClearContactCache();
                 if (j.MotionType != MotionType.Static) j.SetActivationState(true);
-                else WakeAround(c.Shape);
+                else WakeAround(c.Shape!.WorldBoundingBox);
+            }
+            else if (c.Fixed)
+            {
+                SetFixedLayer(c);
+                WakeAroundFixed(c);
             }
         }
     }
@@ -190,19 +195,28 @@ public sealed partial class PhysicsWorld
             c.BuiltOffset = c.Center * scale;
             own.Translation = c.BuiltOffset;
         }
+        if (c.Fixed) c.World?.RemeasureFixed(c);
     }
 
     private void MoveStatic(Collider c, Transform t)
     {
-        Jitter2.Dynamics.RigidBody s = c.OwnStatic!;
         Vector3 p = t.Position;
         Quaternion q = t.Rotation;
+        if (c.Fixed)
+        {
+            if ((Vector3)c.FixedPosition == p && (Quaternion)c.FixedTurn == q) return;
+            WakeAroundFixed(c);
+            PlaceFixed(c, p, q);
+            WakeAroundFixed(c);
+            return;
+        }
+        Jitter2.Dynamics.RigidBody s = c.OwnStatic!;
         if ((Vector3)s.Position == p && (Quaternion)s.Orientation == q) return;
         // Sleeping neighbours are not re-tested on their own: wake those near the old and the new place.
-        WakeAround(c.Shape!);
+        WakeAround(c.Shape!.WorldBoundingBox);
         s.Position = p;
         s.Orientation = q;
-        WakeAround(c.Shape!);
+        WakeAround(c.Shape!.WorldBoundingBox);
     }
 
     private void MoveWithinBody(Collider c, RigidBody host, Transform t)

@@ -81,6 +81,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         stepIndex++;
         NoteStartVelocities();
         int firstNew = events.Count;
+        TestFixedTriggers();
         world.Step(dt, multiThread: false);
         int changesBeforeWriteBack = Game.SceneChanges;
         FinishBodies();

@@ -29,8 +29,19 @@ public static class UiFill
     public static List<Vector2> Radial(UiBounds bounds, float amount, UiFillOrigin origin, bool clockwise)
     {
         var fan = new List<Vector2>();
+        Radial(bounds, amount, origin, clockwise, fan);
+        return fan;
+    }
+
+    /// <summary>
+    /// The same fan written into <paramref name="fan"/> (emptied first): a draining timer badge is swept again every
+    /// frame it is drawn, and a new list each time would be garbage every frame.
+    /// </summary>
+    public static void Radial(UiBounds bounds, float amount, UiFillOrigin origin, bool clockwise, List<Vector2> fan)
+    {
+        fan.Clear();
         float a = Clamp(amount);
-        if (a <= 0f || bounds.Width <= 0 || bounds.Height <= 0) return fan;
+        if (a <= 0f || bounds.Width <= 0 || bounds.Height <= 0) return;
         Vector2 c = bounds.Center;
         Vector2 half = bounds.Size * 0.5f;
         float start = origin switch
@@ -46,18 +57,23 @@ public static class UiFill
         fan.Add(c);
         fan.Add(Rim(c, half, start));
         // Corners inside the sweep keep the fan on the rectangle's edge instead of cutting across it.
-        var corners = new List<float>();
-        foreach (Vector2 corner in new[] { bounds.Min, new Vector2(bounds.Right, bounds.Y), bounds.Max, new Vector2(bounds.X, bounds.Top) })
+        Span<Vector2> rectangle = stackalloc Vector2[4];
+        rectangle[0] = bounds.Min;
+        rectangle[1] = new Vector2(bounds.Right, bounds.Y);
+        rectangle[2] = bounds.Max;
+        rectangle[3] = new Vector2(bounds.X, bounds.Top);
+        Span<float> corners = stackalloc float[4];
+        int count = 0;
+        foreach (Vector2 corner in rectangle)
         {
             float ang = MathF.Atan2(corner.Y - c.Y, corner.X - c.X);
             float rel = (ang - start) * sign;
             rel = ((rel % MathF.Tau) + MathF.Tau) % MathF.Tau;
-            if (rel > 0f && rel < sweep) corners.Add(rel);
+            if (rel > 0f && rel < sweep) corners[count++] = rel;
         }
-        corners.Sort();
-        foreach (float rel in corners) fan.Add(Rim(c, half, start + sign * rel));
+        corners[..count].Sort();
+        foreach (float rel in corners[..count]) fan.Add(Rim(c, half, start + sign * rel));
         fan.Add(Rim(c, half, start + sign * sweep));
-        return fan;
     }
 
     private static Vector2 Rim(Vector2 c, Vector2 half, float angle)

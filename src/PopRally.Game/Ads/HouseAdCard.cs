@@ -133,7 +133,8 @@ public sealed class HouseAdCard : Behaviour
         left = 0f;
         Finished = true;
         ShowRing();
-        if (footer != null && format == AdFormat.Rewarded) footer.Text = "REWARD EARNED!";
+        // "In a moment" has come: the footer says what the close button in the corner now does.
+        if (footer != null) footer.Text = format == AdFormat.Rewarded ? "REWARD EARNED!" : "TAP X TO PLAY ON";
         if (autoClose)
         {
             // Like a person who reads the card for a moment before closing it.

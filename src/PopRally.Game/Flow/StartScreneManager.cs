@@ -46,6 +46,12 @@ public sealed partial class StartScreneManager : Behaviour
     public SceneObject? ballButton;
     public UiButton? magnetButton, rapidButton;
     public SceneObject? magnetGlow, rapidGlow;
+
+    /// <summary>
+    /// The extra-balls card's glow, shown with the card: the card shows only while it can be bought, and beside two
+    /// glowing cards one without read as out of reach.
+    /// </summary>
+    public SceneObject? ballGlow;
     public SceneObject? disabledMagnetHolder, disabledRapidHolder;
     public SceneObject? botsContainer;
     public List<BotController> bots = new();
@@ -167,6 +173,8 @@ public sealed partial class StartScreneManager : Behaviour
         int wallet = Wallet();
         Preferences prefs = Game.Preferences;
         if (ballButton != null && ballButton.ActiveSelf != wallet >= ballsPrice) ballButton.SetActive(wallet >= ballsPrice);
+        bool ballsShown = ballButton is { ActiveSelf: true };
+        if (ballGlow != null && ballGlow.ActiveSelf != ballsShown) ballGlow.SetActive(ballsShown);
         SetBuyable(magnetButton, magnetGlow, disabledMagnetHolder, Reason(wallet, magnetPrice, prefs.GetInt(PrefKeys.UserMagnet)));
         SetBuyable(rapidButton, rapidGlow, disabledRapidHolder, Reason(wallet, rapidPrice, prefs.GetInt(PrefKeys.UserRapid)));
     }

@@ -26,10 +26,14 @@ public static class RacerPalette
     }
 
     /// <summary>The look of a ball or mark picture ("ball/Blue", "mark/Red"), or null for any other picture.</summary>
-    public static RacerColor? ForPicture(GameRuntime? game, string picture)
+    public static RacerColor? ForPicture(GameRuntime? game, string picture) =>
+        ColourOf(picture) is { } colour ? Resolve(game, colour) : null;
+
+    /// <summary>The colour a ball or mark picture is of ("Blue" for "ball/Blue"), or null for any other picture.</summary>
+    public static string? ColourOf(string picture)
     {
-        if (picture.StartsWith(UiPictures.BallPrefix, StringComparison.Ordinal)) return Resolve(game, picture[UiPictures.BallPrefix.Length..]);
-        if (picture.StartsWith(UiPictures.MarkPrefix, StringComparison.Ordinal)) return Resolve(game, picture[UiPictures.MarkPrefix.Length..]);
+        if (picture.StartsWith(UiPictures.BallPrefix, StringComparison.Ordinal)) return picture[UiPictures.BallPrefix.Length..];
+        if (picture.StartsWith(UiPictures.MarkPrefix, StringComparison.Ordinal)) return picture[UiPictures.MarkPrefix.Length..];
         return null;
     }
 

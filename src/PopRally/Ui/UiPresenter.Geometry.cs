@@ -70,11 +70,17 @@ public sealed partial class UiPresenter
         Rlgl.SetTexture(0);
     }
 
+    // Reused for every radial fill drawn: the fan and its rotated copy.
+    private readonly List<Vector2> fanPoints = new(8);
+    private Vector2[] fanPlaced = new Vector2[8];
+
     /// <summary>A triangle fan (centre first) with texture coordinates taken from where each point lies in <paramref name="map"/>.</summary>
     private void Fan(uint texture, List<Vector2> fan, UiBounds map, Color color, float degrees, Vector2 pivot)
     {
         if (fan.Count < 3 || map.Width <= 0 || map.Height <= 0) return;
-        Span<Vector2> pos = fan.ToArray();
+        if (fanPlaced.Length < fan.Count) fanPlaced = new Vector2[Math.Max(fan.Count, 2 * fanPlaced.Length)];
+        Span<Vector2> pos = fanPlaced.AsSpan(0, fan.Count);
+        fan.CopyTo(pos);
         Rotate(pos, degrees, pivot);
         // Triangles go out as quads with a repeated corner: switching the batch to triangle mode would
         // drop the bound texture (the batch resets it to the default one on every mode change).

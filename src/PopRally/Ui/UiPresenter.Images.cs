@@ -8,6 +8,8 @@ namespace PopRally.App.Ui;
 
 public sealed partial class UiPresenter
 {
+    private readonly RacerPictureLooks racerLooks = new();
+
     private void DrawImage(UiNode node, UiImage image)
     {
         float s = node.PressScale;
@@ -44,7 +46,7 @@ public sealed partial class UiPresenter
         {
             // A plain radial fill is a pie over the panel's ellipse, like a countdown clock.
             SetClip(clip);
-            Fan(disc.Id, UiFill.Radial(b, image.FillAmount, image.FillOrigin, image.FillClockwise), b, ToColor(color), 0f, default);
+            Fan(disc.Id, RadialFan(b, image), b, ToColor(color), 0f, default);
             return;
         }
         SetClip(clip);
@@ -67,7 +69,7 @@ public sealed partial class UiPresenter
 
     private void DrawPicture(UiNode node, UiImage image, UiBounds b, float k, UiColor color, string name)
     {
-        Texture2D tex = pictures!.Get(name, RacerPalette.ForPicture(node.Object.Game, name), HatPictureLooks.Find(node.Object.Game, name),
+        Texture2D tex = pictures!.Get(name, racerLooks.For(node.Object.Game, name), HatPictureLooks.Find(node.Object.Game, name),
             name.StartsWith(UiPictures.FlagPrefix, StringComparison.Ordinal) ? Flags.Find(node.Object.Game, name) : null);
         if (image.PreserveAspect && tex.Width > 0 && tex.Height > 0)
         {
@@ -106,11 +108,17 @@ public sealed partial class UiPresenter
                 break;
             }
             case UiFillMethod.Radial:
-                Fan(tex.Id, UiFill.Radial(b, image.FillAmount, image.FillOrigin, image.FillClockwise), b, color, degrees, pivot);
+                Fan(tex.Id, RadialFan(b, image), b, color, degrees, pivot);
                 break;
             default:
                 Quad(tex.Id, b, new UiBounds(0, 0, 1, 1), color, color, degrees, pivot);
                 break;
         }
+    }
+
+    private List<Vector2> RadialFan(UiBounds b, UiImage image)
+    {
+        UiFill.Radial(b, image.FillAmount, image.FillOrigin, image.FillClockwise, fanPoints);
+        return fanPoints;
     }
 }

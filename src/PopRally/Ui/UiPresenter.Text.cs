@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PopRally.Engine.Ui;
 using Raylib_cs;
 
@@ -9,6 +10,10 @@ public sealed partial class UiPresenter
     // Thin rims look round with eight offset copies; thick ones need more or their corners show.
     private static readonly Vector2[] ThinRim = BuildDirections(8);
     private static readonly Vector2[] ThickRim = BuildDirections(12);
+
+    // Each label's lines, kept from frame to frame; an entry goes with its label, and all go with the font.
+    private readonly ConditionalWeakTable<UiText, TextLayout> layouts = new();
+    private TextLayout.LineWidth? measureLine;
 
     private void DrawText(UiNode node, UiText text)
     {
@@ -24,13 +29,12 @@ public sealed partial class UiPresenter
         float size = text.FontSize * k;
         // The outline widens every glyph, so leave room for it on both sides.
         var box = new Vector2(b.Width - 2 * outline, b.Height);
-        if (text.AutoSize)
-            size = UiTextFit.FitSize((_, px) => MeasureBlock(Lines(text, px, spacing, box.X), px, spacing, text.LineHeight), text.Text, size,
-                MathF.Min(size, text.MinFontSize * k), box);
+        TextLayout layout = layouts.GetValue(text, _ => new TextLayout());
+        layout.Update(text, size, text.MinFontSize * k, spacing, box, measureLine ??= MeasureLine);
+        size = layout.Size;
         if (size < 1f) return;
-        string[] lines = Lines(text, size, spacing, box.X);
-
-        Vector2 block = MeasureBlock(lines, size, spacing, text.LineHeight);
+        string[] lines = layout.Lines;
+        Vector2 block = layout.Block;
         Vector2 topLeft = UiTextFit.AlignedTopLeft(b, block, text.Alignment);
         float lineStep = size * text.LineHeight;
         float alpha = color.A / 255f;
@@ -46,7 +50,7 @@ public sealed partial class UiPresenter
         {
             string line = lines[i];
             if (line.Length == 0) continue;
-            float w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float w = layout.Widths[i];
             float x = UiTextFit.LineX(topLeft.X, block.X, w, text.Alignment);
             // Line boxes are lineStep tall; the glyphs (size tall) sit in the middle of each.
             float top = topLeft.Y - i * lineStep - (lineStep - size) * 0.5f;
@@ -62,18 +66,7 @@ public sealed partial class UiPresenter
         }
     }
 
-    private string[] Lines(UiText text, float size, float spacing, float width) => text.Wrap
-        ? UiTextFit.Wrap(line => Raylib.MeasureTextEx(font, line, size, spacing).X, text.Text, width).ToArray()
-        : text.Text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
-
-    /// <summary>Width of the widest line and the height of all lines, in pixels.</summary>
-    private Vector2 MeasureBlock(string[] lines, float size, float spacing, float lineHeight)
-    {
-        float w = 0;
-        foreach (string line in lines)
-            if (line.Length > 0) w = MathF.Max(w, Raylib.MeasureTextEx(font, line, size, spacing).X);
-        return new Vector2(w, lines.Length * size * lineHeight);
-    }
+    private float MeasureLine(string line, float size, float spacing) => Raylib.MeasureTextEx(font, line, size, spacing).X;
 
     private static Vector2[] BuildDirections(int n)
     {

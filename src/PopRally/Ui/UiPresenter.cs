@@ -129,6 +129,8 @@ public sealed partial class UiPresenter
         Raylib.UnloadTexture(disc);
         Raylib.UnloadTexture(glow);
         if (ownFont) Raylib.UnloadFont(font);
+        layouts.Clear(); // measured with the font just let go
+        racerLooks.Clear();
         loaded = false;
     }
 

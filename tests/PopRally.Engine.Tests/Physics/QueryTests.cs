@@ -54,23 +54,31 @@ public sealed class QueryTests
     }
 
     [Theory]
-    [InlineData("moved", "ball")]
-    [InlineData("parent moved", "ball")]
-    [InlineData("layer changed", "ball")]
-    [InlineData("made a trigger", "ball")]
-    [InlineData("switched off", "ball")]
-    [InlineData("destroyed", "ball")]
-    [InlineData("body added in front", "late")]
-    public void A_query_after_another_sees_what_code_changed_in_between(string change, string expected)
+    [InlineData("moved", false, "ball")]
+    [InlineData("parent moved", false, "ball")]
+    [InlineData("layer changed", false, "ball")]
+    [InlineData("made a trigger", false, "ball")]
+    [InlineData("switched off", false, "ball")]
+    [InlineData("destroyed", false, "ball")]
+    [InlineData("body added in front", false, "late")]
+    // The same with a trigger in front and rays that see triggers: the gate behind it is found next.
+    [InlineData("moved", true, "gate")]
+    [InlineData("parent moved", true, "gate")]
+    [InlineData("layer changed", true, "gate")]
+    [InlineData("switched off", true, "gate")]
+    [InlineData("destroyed", true, "gate")]
+    [InlineData("body added in front", true, "late")]
+    public void A_query_after_another_sees_what_code_changed_in_between(string change, bool trigger, string expected)
     {
         // The first ray syncs the world and the step after it writes the poses back; the change comes after both, so a
         // sync skipped because nothing seemed to change would answer with the scene as it was.
         using PhysicsScene s = Row();
         SceneObject holder = s.Test.CreateObject("holder");
         BoxCollider near = s.Platform("near", new Vector3(1f, 1f, 0f), new Vector3(0.2f, 2f, 2f));
+        near.IsTrigger = trigger;
         near.Object.SetParent(holder);
         int mask = ~(1 << GameLayers.Player);
-        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 100f, mask));
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 100f, mask, trigger));
         Assert.Equal("near", hit.Object.Name);
         s.Steps(1);
         switch (change)
@@ -87,7 +95,7 @@ public sealed class QueryTests
                 late.AddBehaviour<RigidBody>().UseGravity = false;
                 break;
         }
-        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, mask));
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, mask, trigger));
         Assert.Equal(expected, hit.Object.Name);
     }
 

@@ -57,6 +57,45 @@ public sealed class TriggerGeometryTests
         Assert.False(TriggerGeometry.TryDistance(box, capsule, out _));
     }
 
+    public static TheoryData<string, string, Vector3, float, float> PairsWithoutASphere() => new()
+    {
+        // shape a, shape b (at the origin, turned), where a sits, the turn of b about a tilted axis, and of a's body
+        { "box", "box", new Vector3(0.3f, 0.2f, 0.1f), 20f, 10f },
+        { "box", "box", new Vector3(2.4f, 0.3f, 0.5f), 35f, 0f },
+        { "box", "moved box", new Vector3(0.9f, 1.0f, 0.4f), 50f, 25f },
+        { "box", "capsule", new Vector3(0.2f, 0.5f, 0.3f), 45f, 0f },
+        { "box", "capsule", new Vector3(1.6f, 1.9f, 0.2f), 70f, 15f },
+        { "moved capsule", "box", new Vector3(0.6f, 0.1f, 1.5f), 10f, 60f },
+        { "capsule", "capsule", new Vector3(0.5f, 0.3f, 0f), 90f, 0f },
+        { "capsule", "moved capsule", new Vector3(2.2f, 0.4f, 0.9f), 30f, 45f },
+    };
+
+    // The bounds may be loose, but never wrong: a pair they call overlapping overlaps, and the true gap lies between them.
+    [Theory]
+    [MemberData(nameof(PairsWithoutASphere))]
+    public void Bounds_on_a_gap_hold_the_general_search_between_them(string a, string b, Vector3 at, float turnB, float turnA)
+    {
+        var axis = Vector3.Normalize(new Vector3(0.3f, 1f, 0.5f));
+        RigidBodyShape sa = Shape(a), sb = Shape(b);
+        JVector pa = at;
+        JQuaternion qa = Quaternion.CreateFromAxisAngle(axis, turnA * MathF.PI / 180f);
+        JVector pb = JVector.Zero;
+        JQuaternion qb = Quaternion.CreateFromAxisAngle(Vector3.UnitX, turnB * MathF.PI / 180f);
+        Assert.True(TriggerGeometry.TryPlace(sa, pa, qa, out TriggerGeometry.Placed placedA));
+        Assert.True(TriggerGeometry.TryPlace(sb, pb, qb, out TriggerGeometry.Placed placedB));
+        TriggerGeometry.Bracket(placedA, placedB, out float low, out float high);
+
+        bool apart = NarrowPhase.Distance(sa, sb, qa, qb, pa, pb, out _, out _, out _, out float searched);
+        Assert.True(low <= high, $"low {low} above high {high}");
+        if (high <= 0f) Assert.False(apart && searched > 1e-3f, $"called overlapping, the search finds {searched} apart");
+        if (apart)
+        {
+            Assert.True(low <= searched + 1e-3f, $"low {low} above the searched gap {searched}");
+            Assert.True(searched <= high + 1e-3f, $"the searched gap {searched} above high {high}");
+        }
+        else Assert.True(low <= 1e-3f, $"overlapping, yet low is {low}");
+    }
+
     private static RigidBodyShape Shape(string name)
     {
         var turn = JMatrix.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f));

@@ -59,7 +59,18 @@ public sealed class TriggerTests
                 t.S.World.SetLayerCollision(Layers.Default, GameLayers.PlayerDisabled, false);
                 t.Ball.Object.Layer = GameLayers.PlayerDisabled;
             }, false, Watchers.Both },
+        { "zone moved to a layer the ball ignores", t =>
+            {
+                t.S.World.SetLayerCollision(GameLayers.PlayerDisabled, GameLayers.Ball, false);
+                t.Zone.Object.Layer = GameLayers.PlayerDisabled;
+            }, false, Watchers.Both },
         { "zone moved away by code", t => t.Zone.Transform.Position += new Vector3(5f, 0f, 0f), false, Watchers.Both },
+        { "zone moved away and back by code", t =>
+            {
+                t.Zone.Transform.Position += new Vector3(5f, 0f, 0f);
+                t.S.Steps(2);
+                t.Zone.Transform.Position -= new Vector3(5f, 0f, 0f);
+            }, true, Watchers.Both },
         { "ball teleported out by code", t => t.Ball.Transform.Position = new Vector3(4f, 0.3f, 4f), false, Watchers.Both },
         { "ball's body removed", t => t.S.Game.Destroy(t.Ball), false, Watchers.Both },
         { "ball's body removed and a new one added next frame", t =>

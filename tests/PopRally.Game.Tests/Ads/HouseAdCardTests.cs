@@ -24,10 +24,11 @@ public sealed class HouseAdCardTests
         g.Frames(1);
         HouseAdCard card = HouseAdCard.Showing(g.Game)!;
         Assert.False(card.closeButton!.Click());
+        Assert.Equal("PLAY ON IN A MOMENT", card.footer!.Text);
         g.Game.Time.TimeScale = 0f;
         g.T.Seconds(3.1f);
         Assert.True(card.Finished);
-        Assert.Equal("X", card.ringText!.Text);
+        Assert.Equal(("X", "TAP X TO PLAY ON"), (card.ringText!.Text, card.footer.Text));
         Assert.True(card.closeButton.Click());
         g.Frames(2);
         Assert.Null(HouseAdCard.Showing(g.Game));

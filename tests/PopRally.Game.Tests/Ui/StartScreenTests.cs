@@ -45,11 +45,11 @@ public class StartScreenTests
     [InlineData(150, true, false)] // shown for an advert, without its price
     [InlineData(199, true, false)]
     [InlineData(200, true, true)]
-    public void Extra_balls_show_by_the_wallet_and_lose_their_coin_mark_below_200(int cash, bool shown, bool coinMark)
+    public void Extra_balls_show_by_the_wallet_with_their_glow_and_lose_their_coin_mark_below_200(int cash, bool shown, bool coinMark)
     {
         using InterfaceLevel l = InterfaceLevel.Create().With(cash, 5);
         SceneObject button = l.Start.ballButton!;
-        Assert.Equal(shown, button.ActiveSelf);
+        Assert.Equal((shown, shown), (button.ActiveSelf, l.Start.ballGlow!.ActiveSelf));
         Assert.Equal(coinMark, button.FindDeep(StartScreneManager.CoinName)!.ActiveSelf);
         Assert.Equal(!coinMark, button.FindDeep(StartScreneManager.AdOfferName)!.ActiveSelf);
     }

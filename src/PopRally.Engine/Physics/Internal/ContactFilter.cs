@@ -24,9 +24,10 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
         Jitter2.Dynamics.RigidBody ja = shapeA.RigidBody, jb = shapeB.RigidBody;
         // Shapes of one body never meet.
         if (ja == jb) return false;
-        // A static body here is always a collider's own, made static and kept so until the collider is rebuilt on
-        // a new body (a new shape, asked again): two of them never meet. A course's platforms, boards and bubble
-        // sensors overlap each other by the hundred, and every pair kept would be looked at again every step.
+        // A static body here is always a solid collider's own, made static and kept so until the collider is rebuilt
+        // on a new body (a new shape, asked again): two of them never meet. A course's platforms, boards and bubble
+        // blocks overlap each other by the hundred, and every pair kept would be looked at again every step. (Triggers
+        // no body carries are not in Jitter at all: see PhysicsWorld.FixedTriggers.)
         if (ja.Data.MotionType == MotionType.Static && jb.Data.MotionType == MotionType.Static) return false;
         // A body's Jitter twin carries the body itself; a collider's own static body carries the collider.
         int group = ja.Tag is RigidBody ha ? ha.CollisionGroup : 0;

@@ -31,8 +31,6 @@ public static partial class InterfaceTemplates
         ballsHolder.SetActive(true);
         if (ballsHolder.FindDeep(StartScreneManager.ReasonName)?.GetBehaviour<UiText>() is { } poor) poor.Text = "NO COINS";
         UiButton balls = BoosterCard(shelf.Object, BallButtonName, UiPictures.Ball(playerColour), "+BALLS", new Vector2(-220, 0), out SceneObject ballsGlow);
-        // Extra balls are always on offer while shown: no glow to tell them apart.
-        ballsGlow.SetActive(false);
         UiRect price = (UiRect)balls.Object.FindDeep("Price")!.GetBehaviour<UiRect>()!;
         // Offered for an advert instead of coins while the wallet is low: the coin mark hides and this shows.
         UiRect adOffer = UiBuilder.Element(balls.Object, StartScreneManager.AdOfferName, UiAnchor.Bottom, new Vector2(0, 14), new Vector2(170, 48));
@@ -62,6 +60,7 @@ public static partial class InterfaceTemplates
         manager.ballButton = balls.Object;
         manager.magnetButton = magnet;
         manager.rapidButton = rapid;
+        manager.ballGlow = ballsGlow;
         manager.magnetGlow = magnetGlow;
         manager.rapidGlow = rapidGlow;
         manager.disabledMagnetHolder = magnetHolder;
