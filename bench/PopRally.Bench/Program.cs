@@ -8,7 +8,7 @@ public static class Program
     /// <summary>
     /// dotnet run -c Release --project bench/PopRally.Bench -- --filter '*'; or one of the quick looks: --probe [frames],
     /// --phases [frames [course index]], --allocs [frames], --real-time [course number [races]], --bots [frames], --load,
-    /// --census [course index].
+    /// --census [course index], --surfaces.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -23,6 +23,7 @@ public static class Program
                 return;
             case "--bots": Courses.BotCostProbe.Run(Frames(300)); return;
             case "--load": Courses.LoadProbe.Run(); return;
+            case "--surfaces": Courses.SurfaceProbe.Run(); return;
             case "--census": CensusProbe.Run(Frames(11)); return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -24,7 +24,8 @@ public sealed class CourseRun
 
     /// <summary>Starts <paramref name="level"/> (through scene 0, which holds the save and sends the game on).</summary>
     /// <param name="reached">Told "installed" once the game is put together (courses read) and "scene 0" once scene 0 is built.</param>
-    public static CourseRun Start(int level, int seed = 12345, Action<string>? reached = null)
+    /// <param name="installed">Given the game once it is put together, before scene 0 is built (to watch the loads).</param>
+    public static CourseRun Start(int level, int seed = 12345, Action<string>? reached = null, Action<GameRuntime>? installed = null)
     {
         // The level's managers keep their statics from an earlier game; a new level must not see them.
         PlayerController.instance = null;
@@ -39,6 +40,7 @@ public sealed class CourseRun
         PhysicsWorld.Attach(game);
         GameSetup.Install(game, new SetupOptions { ContentFolder = ContentFolder, Autoplay = true, StartLevel = level });
         reached?.Invoke("installed");
+        installed?.Invoke(game);
         var run = new CourseRun(game);
         run.Loop.Start(0);
         reached?.Invoke("scene 0");

@@ -22,20 +22,23 @@ public static class NavigationBaker
     /// <summary>Bakes the walkable colliders of <paramref name="game"/>'s scene. Runs when asked (scene load, rebake).</summary>
     public static NavigationGrid Bake(GameRuntime game, NavigationSettings settings)
     {
-        var boxes = new List<BoxCollider>();
-        foreach (BoxCollider box in game.FindAll<BoxCollider>(settings.IncludeInactiveObjects))
-            if (box.Walkable && !box.IsDestroyed && !box.Object.IsDestroyed) boxes.Add(box);
+        var shapes = new List<Matrix4x4>();
         int skipped = 0;
+        // One walk over the scene for both: the boxes come out in the same order as a search for boxes alone.
         foreach (Collider c in game.FindAll<Collider>(settings.IncludeInactiveObjects))
-            if (c.Walkable && c is not BoxCollider) skipped++;
-        if (skipped > 0)
-            game.Log.Warning($"Navigation: {skipped} walkable collider(s) are not boxes and were left out of the walkable surface.");
-        var shapes = new List<Matrix4x4>(boxes.Count);
-        foreach (BoxCollider b in boxes)
         {
+            if (!c.Walkable) continue;
+            if (c is not BoxCollider b)
+            {
+                skipped++;
+                continue;
+            }
+            if (b.IsDestroyed || b.Object.IsDestroyed) continue;
             // Unit cube → the box in world space: scale by size, move to the centre, then the object's pose.
             shapes.Add(Matrix4x4.CreateScale(b.Size) * Matrix4x4.CreateTranslation(b.Center) * b.Transform.WorldMatrix);
         }
+        if (skipped > 0)
+            game.Log.Warning($"Navigation: {skipped} walkable collider(s) are not boxes and were left out of the walkable surface.");
         return Bake(shapes, settings, game.Log);
     }
 
@@ -153,10 +156,17 @@ public static class NavigationBaker
         }
         columnStart[^1] = nodes.Count;
 
+        // From here on every array is worked in place and handed to the grid as it is, longer than its node count:
+        // a first load makes no second copy of the surface, and the course-sized arrays it does make stay few enough
+        // that baking the busiest course does not set off a full garbage collection.
         int count = nodes.Count;
         int[] links = Link(width, depth, cell, columnStart, count, nodes.X, nodes.Z, nodes.H, nodes.GX, nodes.GZ, settings.MaxStepHeight);
-        bool[] keep = Erode(count, links, cell, settings.AgentRadius);
-        return Compact(cell, originX, originZ, width, depth, columnStart, count, nodes.X, nodes.Z, nodes.H, nodes.GX, nodes.GZ, links, keep);
+        var order = new int[count]; // the erosion's queue, then the islands' stack: each node goes in at most once
+        int[] remap = Erode(count, links, order, cell, settings.AgentRadius, out int stay);
+        KeepMutual(count, links);
+        Compact(width * depth, columnStart, count, nodes, links, remap, stay);
+        int[] island = Islands(stay, links, remap, order);
+        return new NavigationGrid(cell, originX, originZ, width, depth, columnStart, stay, nodes.X, nodes.Z, nodes.H, nodes.GX, nodes.GZ, links, island);
     }
 
     /// <summary>The nodes found so far, one array per field, grown by doubling (the first size fits most courses).</summary>
@@ -185,6 +195,12 @@ public static class NavigationBaker
     /// Cuts vertical lines against one box: the top where a line enters, the bottom where it leaves. What is the same
     /// for every line through the box (the line's direction in the box, the normals of its faces) is worked out once.
     /// </summary>
+    /// <remarks>
+    /// The points are moved between the box and the world by hand, and only the parts that are read: the library's
+    /// transforms choose their arithmetic by the processor, so the release image cannot hold them ahead and every cut
+    /// would call code compiled unoptimised on first use. Each sum is formed as the library forms it (the first
+    /// product, then fused multiply-adds, then the translation), so the surface comes out bit for bit the same.
+    /// </remarks>
     private readonly struct BoxCutter
     {
         private readonly Matrix4x4 box, inverse;
@@ -209,13 +225,16 @@ public static class NavigationBaker
         public bool Cut(float x, float z, out Hit hit)
         {
             hit = default;
-            Vector3 o = Vector3.Transform(new Vector3(x, 0f, z), inverse);
+            // The world point (x, 0, z) in the box.
+            float ox = MathF.FusedMultiplyAdd(inverse.M31, z, MathF.FusedMultiplyAdd(inverse.M21, 0f, inverse.M11 * x)) + inverse.M41;
+            float oy = MathF.FusedMultiplyAdd(inverse.M32, z, MathF.FusedMultiplyAdd(inverse.M22, 0f, inverse.M12 * x)) + inverse.M42;
+            float oz = MathF.FusedMultiplyAdd(inverse.M33, z, MathF.FusedMultiplyAdd(inverse.M23, 0f, inverse.M13 * x)) + inverse.M43;
             float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
             int enterAxis = -1;
             float enterSign = 0f;
             for (int axis = 0; axis < 3; axis++)
             {
-                float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+                float oa = axis == 0 ? ox : axis == 1 ? oy : oz;
                 float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
                 if (MathF.Abs(da) < 1e-9f)
                 {
@@ -239,8 +258,8 @@ public static class NavigationBaker
                 tExit = MathF.Min(tExit, t1);
             }
             if (enterAxis < 0 || tEnter > tExit) return false;
-            Vector3 top = Vector3.Transform(o + d * tEnter, box);
-            Vector3 bottom = Vector3.Transform(o + d * tExit, box);
+            float top = WorldHeight(ox + d.X * tEnter, oy + d.Y * tEnter, oz + d.Z * tEnter);
+            float bottom = WorldHeight(ox + d.X * tExit, oy + d.Y * tExit, oz + d.Z * tExit);
             Vector3 n = enterAxis switch
             {
                 0 => enterSign < 0f ? n0Minus : n0Plus,
@@ -249,23 +268,34 @@ public static class NavigationBaker
             };
             bool standable = n.Y >= minUp && n.Y > 1e-3f;
             float gradX = standable ? -n.X / n.Y : 0f, gradZ = standable ? -n.Z / n.Y : 0f;
-            hit = new Hit(top.Y, bottom.Y, gradX, gradZ, standable);
+            hit = new Hit(top, bottom, gradX, gradZ, standable);
             return true;
         }
+
+        /// <summary>The world height of a point in the box.</summary>
+        private float WorldHeight(float x, float y, float z) =>
+            MathF.FusedMultiplyAdd(box.M32, z, MathF.FusedMultiplyAdd(box.M22, y, box.M12 * x)) + box.M42;
     }
 
     private static float HeightAt(float[] h, float[] gx, float[] gz, int node, float dx, float dz) => h[node] + gx[node] * dx + gz[node] * dz;
+
+    // A plain loop: the library's fill is written for the processor's vector width, which the release image cannot
+    // hold ahead, so its first use would be compiled on the way.
+    private static void Fill(int[] array, int length, int value)
+    {
+        for (int i = 0; i < length; i++) array[i] = value;
+    }
 
     /// <summary>Links each node to the node of each neighbouring column that meets it within a step, measured half way between them.</summary>
     private static int[] Link(int width, int depth, float cell, int[] columnStart, int count,
         int[] nx, int[] nz, float[] nh, float[] gx, float[] gz, float maxStep)
     {
         var links = new int[count * NavigationGrid.Directions];
-        Array.Fill(links, -1);
+        Fill(links, links.Length, -1);
         for (int n = 0; n < count; n++)
         {
             for (int d = 0; d < 4; d++)
-                links[n * 8 + d] = Match(n, d);
+                links[n * 8 + d] = Match(n, d, width, depth, cell, columnStart, nx, nz, nh, gx, gz, maxStep);
         }
         for (int n = 0; n < count; n++)
         {
@@ -274,42 +304,45 @@ public static class NavigationBaker
                 // A diagonal step is allowed only where both straight steps beside it are: no cutting corners.
                 int sx = NavigationGrid.DirX[d] > 0 ? 0 : 1, sz = NavigationGrid.DirZ[d] > 0 ? 2 : 3;
                 if (links[n * 8 + sx] < 0 || links[n * 8 + sz] < 0) continue;
-                int m = Match(n, d);
+                int m = Match(n, d, width, depth, cell, columnStart, nx, nz, nh, gx, gz, maxStep);
                 if (m >= 0 && links[links[n * 8 + sx] * 8 + sz] >= 0 && links[links[n * 8 + sz] * 8 + sx] >= 0) links[n * 8 + d] = m;
             }
         }
         return links;
-
-        int Match(int n, int d)
-        {
-            int cx = nx[n] + NavigationGrid.DirX[d], cz = nz[n] + NavigationGrid.DirZ[d];
-            if (cx < 0 || cz < 0 || cx >= width || cz >= depth) return -1;
-            int col = cz * width + cx;
-            float hdx = NavigationGrid.DirX[d] * cell * 0.5f, hdz = NavigationGrid.DirZ[d] * cell * 0.5f;
-            float here = HeightAt(nh, gx, gz, n, hdx, hdz);
-            int best = -1;
-            float bestDiff = maxStep;
-            for (int m = columnStart[col]; m < columnStart[col + 1]; m++)
-            {
-                float there = HeightAt(nh, gx, gz, m, -hdx, -hdz);
-                float diff = MathF.Abs(there - here);
-                if (diff <= bestDiff)
-                {
-                    bestDiff = diff;
-                    best = m;
-                }
-            }
-            return best;
-        }
     }
 
-    /// <summary>Marks the nodes that stay after shrinking the surface away from every drop by the agent's radius.</summary>
-    private static bool[] Erode(int count, int[] links, float cell, float radius)
+    private static int Match(int n, int d, int width, int depth, float cell, int[] columnStart,
+        int[] nx, int[] nz, float[] nh, float[] gx, float[] gz, float maxStep)
     {
-        var keep = new bool[count];
+        int cx = nx[n] + NavigationGrid.DirX[d], cz = nz[n] + NavigationGrid.DirZ[d];
+        if (cx < 0 || cz < 0 || cx >= width || cz >= depth) return -1;
+        int col = cz * width + cx;
+        float hdx = NavigationGrid.DirX[d] * cell * 0.5f, hdz = NavigationGrid.DirZ[d] * cell * 0.5f;
+        float here = HeightAt(nh, gx, gz, n, hdx, hdz);
+        int best = -1;
+        float bestDiff = maxStep;
+        for (int m = columnStart[col]; m < columnStart[col + 1]; m++)
+        {
+            float there = HeightAt(nh, gx, gz, m, -hdx, -hdz);
+            float diff = MathF.Abs(there - here);
+            if (diff <= bestDiff)
+            {
+                bestDiff = diff;
+                best = m;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Shrinks the surface away from every drop by the agent's radius. Returns, per node, its place among the nodes
+    /// that stay (−1 for one that goes), with <paramref name="kept"/> the number that stay.
+    /// </summary>
+    private static int[] Erode(int count, int[] links, int[] queue, float cell, float radius, out int kept)
+    {
         var ring = new int[count];
-        Array.Fill(ring, -1);
-        var queue = new Queue<int>();
+        Fill(ring, count, -1);
+        int head = 0, tail = 0;
         for (int n = 0; n < count; n++)
         {
             for (int d = 0; d < 4; d++)
@@ -319,106 +352,117 @@ public static class NavigationBaker
                 if (m < 0 || links[m * 8 + (d ^ 1)] != n)
                 {
                     ring[n] = 0;
-                    queue.Enqueue(n);
+                    queue[tail++] = n;
                     break;
                 }
             }
         }
-        while (queue.Count > 0)
+        while (head < tail)
         {
-            int n = queue.Dequeue();
+            int n = queue[head++];
             for (int d = 0; d < 4; d++)
             {
                 int m = links[n * 8 + d];
                 if (m >= 0 && ring[m] < 0)
                 {
                     ring[m] = ring[n] + 1;
-                    queue.Enqueue(m);
+                    queue[tail++] = m;
                 }
             }
         }
+        kept = 0;
         for (int n = 0; n < count; n++)
         {
             // A node whose ring is unknown is enclosed on all sides (never next to an edge).
             float toEdge = ring[n] < 0 ? float.PositiveInfinity : ring[n] * cell + cell * 0.5f;
-            keep[n] = toEdge >= radius - 1e-4f;
+            ring[n] = toEdge >= radius - 1e-4f ? kept++ : -1;
         }
-        return keep;
+        return ring;
     }
 
-    private static NavigationGrid Compact(float cell, float originX, float originZ, int width, int depth, int[] columnStart, int count,
-        int[] nx, int[] nz, float[] nh, float[] gx, float[] gz, int[] links, bool[] keep)
+    /// <summary>
+    /// Drops every link that does not go both ways, so every path can be walked back. In place: a link dropped here
+    /// was never the way back of any other, so the order of the drops changes nothing.
+    /// </summary>
+    private static void KeepMutual(int count, int[] links)
     {
-        var remap = new int[count];
-        int kept = 0;
-        for (int n = 0; n < count; n++) remap[n] = keep[n] ? kept++ : -1;
-        var newStart = new int[columnStart.Length];
-        var x = new int[kept];
-        var z = new int[kept];
-        var h = new float[kept];
-        var ax = new float[kept];
-        var az = new float[kept];
-        var l = new int[kept * 8];
+        for (int n = 0; n < count; n++)
+            for (int d = 0; d < 8; d++)
+            {
+                int m = links[n * 8 + d];
+                if (m >= 0 && links[m * 8 + Opposite(d)] != n) links[n * 8 + d] = -1;
+            }
+    }
+
+    /// <summary>
+    /// Moves the nodes that stay to the front of every array, in order, with their links renumbered. In place: a
+    /// node only ever moves down, onto a place whose own node has moved already.
+    /// </summary>
+    private static void Compact(int columns, int[] columnStart, int count, NodeList nodes, int[] links, int[] remap, int kept)
+    {
         // Nodes are stored column by column, so a column starts after the kept nodes of all earlier columns.
-        var keptBefore = new int[count + 1];
-        for (int n = 0; n < count; n++) keptBefore[n + 1] = keptBefore[n] + (keep[n] ? 1 : 0);
-        for (int col = 0; col < width * depth; col++) newStart[col] = keptBefore[columnStart[col]];
-        newStart[^1] = kept;
+        int keptSoFar = 0;
+        for (int col = 0; col < columns; col++)
+        {
+            int from = columnStart[col], to = columnStart[col + 1];
+            columnStart[col] = keptSoFar;
+            for (int n = from; n < to; n++)
+                if (remap[n] >= 0) keptSoFar++;
+        }
+        columnStart[columns] = kept;
+        int[] x = nodes.X, z = nodes.Z;
+        float[] h = nodes.H, ax = nodes.GX, az = nodes.GZ;
         for (int n = 0; n < count; n++)
         {
             int r = remap[n];
             if (r < 0) continue;
-            x[r] = nx[n]; z[r] = nz[n]; h[r] = nh[n]; ax[r] = gx[n]; az[r] = gz[n];
+            x[r] = x[n]; z[r] = z[n]; h[r] = h[n]; ax[r] = ax[n]; az[r] = az[n];
             for (int d = 0; d < 8; d++)
             {
                 int m = links[n * 8 + d];
-                // Keep only links that go both ways, so every path can be walked back.
-                bool mutual = m >= 0 && links[m * 8 + Opposite(d)] == n;
-                l[r * 8 + d] = mutual ? remap[m] : -1;
+                links[r * 8 + d] = m >= 0 ? remap[m] : -1;
             }
         }
         // Diagonals whose straight neighbours were eroded away would cut a corner of the edge now.
         for (int n = 0; n < kept; n++)
             for (int d = 4; d < 8; d++)
             {
-                if (l[n * 8 + d] < 0) continue;
+                if (links[n * 8 + d] < 0) continue;
                 int sx = NavigationGrid.DirX[d] > 0 ? 0 : 1, sz = NavigationGrid.DirZ[d] > 0 ? 2 : 3;
-                if (l[n * 8 + sx] < 0 || l[n * 8 + sz] < 0) l[n * 8 + d] = -1;
+                if (links[n * 8 + sx] < 0 || links[n * 8 + sz] < 0) links[n * 8 + d] = -1;
             }
         for (int n = 0; n < kept; n++)
             for (int d = 4; d < 8; d++)
             {
-                int m = l[n * 8 + d];
-                if (m >= 0 && l[m * 8 + Opposite(d)] != n) l[n * 8 + d] = -1;
+                int m = links[n * 8 + d];
+                if (m >= 0 && links[m * 8 + Opposite(d)] != n) links[n * 8 + d] = -1;
             }
-        int[] island = Islands(kept, l);
-        return new NavigationGrid(cell, originX, originZ, width, depth, newStart, x, z, h, ax, az, l, island);
     }
 
     /// <summary>0↔1, 2↔3 (straight), 4↔7, 5↔6 (diagonals).</summary>
     internal static int Opposite(int d) => d < 4 ? d ^ 1 : 11 - d;
 
-    private static int[] Islands(int count, int[] links)
+    /// <summary>Numbers the connected regions of the kept nodes, into <paramref name="island"/> (free once compacted).</summary>
+    private static int[] Islands(int count, int[] links, int[] island, int[] stack)
     {
-        var island = new int[count];
-        Array.Fill(island, -1);
-        var stack = new Stack<int>();
+        Fill(island, count, -1);
         int next = 0;
         for (int s = 0; s < count; s++)
         {
             if (island[s] >= 0) continue;
             island[s] = next;
-            stack.Push(s);
-            while (stack.Count > 0)
+            int top = 0;
+            stack[top++] = s;
+            while (top > 0)
             {
-                int n = stack.Pop();
+                int n = stack[--top];
                 for (int d = 0; d < 8; d++)
                 {
                     int m = links[n * 8 + d];
                     if (m >= 0 && island[m] < 0)
                     {
                         island[m] = next;
-                        stack.Push(m);
+                        stack[top++] = m;
                     }
                 }
             }

@@ -15,8 +15,9 @@ public sealed partial class NavigationGrid
     internal static readonly int[] DirZ = [0, 0, 1, -1, 1, -1, 1, -1];
     internal const int Directions = 8;
 
+    /// <remarks>The node arrays may run past <paramref name="nodeCount"/> (the bake hands over what it worked in); only the first nodes count.</remarks>
     internal NavigationGrid(float cellSize, float originX, float originZ, int width, int depth,
-        int[] columnStart, int[] nodeX, int[] nodeZ, float[] height, float[] gradX, float[] gradZ, int[] links, int[] island)
+        int[] columnStart, int nodeCount, int[] nodeX, int[] nodeZ, float[] height, float[] gradX, float[] gradZ, int[] links, int[] island)
     {
         CellSize = cellSize;
         OriginX = originX;
@@ -31,19 +32,18 @@ public sealed partial class NavigationGrid
         GradZ = gradZ;
         Links = links;
         Island = island;
-        Centers = new Vector3[nodeX.Length];
-        for (int n = 0; n < nodeX.Length; n++) Centers[n] = new Vector3(CenterX(n), height[n], CenterZ(n));
+        NodeCount = nodeCount;
     }
 
     /// <summary>An empty grid (nothing walkable).</summary>
-    public static NavigationGrid Empty { get; } = new(0.25f, 0f, 0f, 0, 0, [0], [], [], [], [], [], [], []);
+    public static NavigationGrid Empty { get; } = new(0.25f, 0f, 0f, 0, 0, [0], 0, [], [], [], [], [], [], []);
 
     public float CellSize { get; }
     public float OriginX { get; }
     public float OriginZ { get; }
     public int Width { get; }
     public int Depth { get; }
-    public int NodeCount => NodeX.Length;
+    public int NodeCount { get; }
 
     internal int[] ColumnStart { get; }
     internal int[] NodeX { get; }
@@ -58,10 +58,9 @@ public sealed partial class NavigationGrid
     /// <summary>Connected-region id per node; nodes of different regions have no path between them.</summary>
     internal int[] Island { get; }
 
-    /// <summary>The world position of a node's cell centre on the surface (for debugging views).</summary>
-    public Vector3 NodeCenter(int node) => Centers[node];
-
-    internal Vector3[] Centers { get; }
+    /// <summary>The world position of a node's cell centre on the surface.</summary>
+    /// <remarks>Worked out when asked rather than kept: a table of them was the biggest array of a bake.</remarks>
+    public Vector3 NodeCenter(int node) => new(CenterX(node), Height[node], CenterZ(node));
 
     internal float CenterX(int node) => OriginX + (NodeX[node] + 0.5f) * CellSize;
 

@@ -9,11 +9,10 @@ namespace PopRally.Engine.Navigation;
 internal sealed class PathSearch
 {
     private readonly List<int> nodes = new();
-    private NavigationGrid grid = NavigationGrid.Empty;
     private float[] cost = [];
     private int[] parent = [];
-    private int[] seen = [];
-    private int[] closed = [];
+    // Per node: the search's generation once it is queued, one more once it is closed (older values mean neither).
+    private int[] stamp = [];
     private float[] score = [];
     private int[] heap = [];
     private int[] heapIndex = [];
@@ -22,24 +21,23 @@ internal sealed class PathSearch
 
     private void Prepare(NavigationGrid g)
     {
-        if (!ReferenceEquals(grid, g) || cost.Length < g.NodeCount)
+        // A new grid (every bake makes one) reuses the arrays when they are long enough: the stamps of older
+        // searches are all below the next generation, whichever grid they were made on.
+        if (cost.Length < g.NodeCount)
         {
-            grid = g;
             cost = new float[g.NodeCount];
             parent = new int[g.NodeCount];
-            seen = new int[g.NodeCount];
-            closed = new int[g.NodeCount];
+            stamp = new int[g.NodeCount];
             score = new float[g.NodeCount];
             heap = new int[g.NodeCount];
             heapIndex = new int[g.NodeCount];
             generation = 0;
         }
-        generation++;
-        if (generation == int.MaxValue)
+        generation += 2;
+        if (generation >= int.MaxValue - 2)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
-            generation = 1;
+            Array.Clear(stamp);
+            generation = 2;
         }
         heapCount = 0;
     }
@@ -61,33 +59,32 @@ internal sealed class PathSearch
             status = PathOutcome.Partial;
         }
 
-        Vector3 goalCenter = g.Centers[goalNode];
-        Vector3[] centers = g.Centers;
+        Vector3 goalCenter = g.NodeCenter(goalNode);
         int[] links = g.Links;
         cost[startNode] = 0f;
         parent[startNode] = -1;
-        seen[startNode] = generation;
-        Push(startNode, Estimate(centers[startNode], goalCenter));
+        stamp[startNode] = generation;
+        Push(startNode, Estimate(g.NodeCenter(startNode), goalCenter));
         bool found = false;
         while (heapCount > 0)
         {
             int n = Pop();
-            closed[n] = generation;
+            stamp[n] = generation + 1;
             if (n == goalNode)
             {
                 found = true;
                 break;
             }
-            Vector3 pn = centers[n];
+            Vector3 pn = g.NodeCenter(n);
             float gn = cost[n];
             int baseIndex = n * NavigationGrid.Directions;
             for (int d = 0; d < NavigationGrid.Directions; d++)
             {
                 int m = links[baseIndex + d];
-                if (m < 0 || closed[m] == generation) continue;
-                Vector3 pm = centers[m];
+                if (m < 0 || stamp[m] == generation + 1) continue;
+                Vector3 pm = g.NodeCenter(m);
                 float c = gn + Vector3.Distance(pn, pm);
-                bool queued = seen[m] == generation;
+                bool queued = stamp[m] == generation;
                 if (queued && c >= cost[m]) continue;
                 cost[m] = c;
                 parent[m] = n;
@@ -95,7 +92,7 @@ internal sealed class PathSearch
                 if (queued) Raise(m, f);
                 else
                 {
-                    seen[m] = generation;
+                    stamp[m] = generation;
                     Push(m, f);
                 }
             }
@@ -226,7 +223,7 @@ internal sealed class PathSearch
         heapIndex[node] = i;
     }
 
-    private static Vector3 Center(NavigationGrid g, int node) => g.Centers[node];
+    private static Vector3 Center(NavigationGrid g, int node) => g.NodeCenter(node);
 
     private bool Visible(NavigationGrid g, int fromNode, Vector2 fromPos, int targetIndex, Vector3 target) =>
         g.Trace(fromNode, fromPos, new Vector2(target.X, target.Z), out int end, out _) && end == nodes[targetIndex];
@@ -238,7 +235,7 @@ internal sealed class PathSearch
         for (int n = 0; n < g.NodeCount; n++)
         {
             if (g.Island[n] != island) continue;
-            float d = Vector3.DistanceSquared(g.Centers[n], to);
+            float d = Vector3.DistanceSquared(g.NodeCenter(n), to);
             if (d < bestD)
             {
                 bestD = d;

@@ -11,7 +11,9 @@ namespace PopRally.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
-    private Random random = new(0);
+    // Made when first drawn from: seeding a generator costs more than the rest of an effect's creation, and headless
+    // no particle is ever made, so a course's many effects would pay it for nothing.
+    private Random? random;
     private readonly List<ParticleEffect> family = new();
     private float cycleTime;
     private bool hasPlayed;
@@ -84,17 +86,21 @@ public sealed class ParticleEffect : Behaviour
     public void Emit(int count)
     {
         if (Unseen) return;
-        foreach (ParticleEmitter e in Emitters) e.Spawn(count, Transform, random);
+        foreach (ParticleEmitter e in Emitters) e.Spawn(count, Transform, Generator);
     }
 
     /// <summary>Reseeds the effect's own random numbers (it never draws from the game's, so effects cannot change the race).</summary>
     public void SetSeed(int seed) => random = new Random(seed);
 
+    private Random Generator => random ??= new Random(0);
+
     protected override void OnCreate()
     {
         ParticleSeeds? seeds = Game.GetService<ParticleSeeds>();
         if (seeds == null) Game.SetService(seeds = new ParticleSeeds());
-        random = new Random(unchecked(Fnv(Object.Path) * 31 + seeds.Next()));
+        // The sequence number is taken either way, so an effect's particles do not depend on which others are drawn.
+        int next = seeds.Next();
+        if (!Unseen) random = new Random(unchecked(Fnv(Object.Path) * 31 + next));
         if (PlayOnCreate) PlaySelf();
     }
 
@@ -119,14 +125,14 @@ public sealed class ParticleEffect : Behaviour
                 cycleTime += step;
                 remaining -= step;
                 if (shown)
-                    foreach (ParticleEmitter e in Emitters) e.Emit(step, from, cycleTime, includeStart: false, Transform, random);
+                    foreach (ParticleEmitter e in Emitters) e.Emit(step, from, cycleTime, includeStart: false, Transform, Generator);
                 if (cycleTime >= duration - 1e-6f)
                 {
                     if (Loop)
                     {
                         cycleTime = 0f;
                         if (shown)
-                            foreach (ParticleEmitter e in Emitters) e.Emit(0f, 0f, 0f, includeStart: true, Transform, random);
+                            foreach (ParticleEmitter e in Emitters) e.Emit(0f, 0f, 0f, includeStart: true, Transform, Generator);
                     }
                     else IsEmitting = false;
                 }
@@ -148,7 +154,7 @@ public sealed class ParticleEffect : Behaviour
         {
             e.ResetCycle();
             // Bursts at the very start show in the frame the effect was played.
-            if (shown) e.Emit(0f, 0f, 0f, includeStart: true, Transform, random);
+            if (shown) e.Emit(0f, 0f, 0f, includeStart: true, Transform, Generator);
         }
     }
 

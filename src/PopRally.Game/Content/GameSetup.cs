@@ -1,6 +1,7 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
 using PopRally.Game.Ads;
+using PopRally.Game.Content.Autopilot;
 using PopRally.Game.Core;
 using PopRally.Game.Flow;
 
@@ -39,7 +40,12 @@ public static class GameSetup
         LevelCatalog.UseOptions(game, options); // courses: the level scenes read the run's options (autopilot, run watchers)
         // The one call that fills the build order with the courses (tests may have filled it already).
         if (game.Scenes.Count == 0) game.Scenes.SetBuildOrder(LevelScenes(options.ContentFolder, game.Log));
-        game.Scenes.SetBuildOrder(game.Scenes.BuildOrder.Select(LevelSceneFrame.Wrap).ToArray());
+        // The run's watcher sits in the frame: a run's end can come in a scene only passed through too, and a soak
+        // run counts those scenes' objects.
+        Action<GameRuntime>? run = options is { UntilEnd: true } or { MaxSeconds: not null } or { PlayLevels: not null }
+            ? g => g.CreateObject(RunWatcher.ObjectName).AddBehaviour<RunWatcher>()
+            : null;
+        game.Scenes.SetBuildOrder(game.Scenes.BuildOrder.Select((scene, index) => LevelSceneFrame.Wrap(scene, index, run)).ToArray());
         if (options.StartLevel is int level)
         {
             int count = game.Scenes.Count;

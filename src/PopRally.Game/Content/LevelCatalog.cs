@@ -31,7 +31,7 @@ public static class LevelCatalog
     /// <summary>
     /// One level scene per course, in build order; each builds only its course. The first build publishes the course
     /// set as a service (the autopilot reads the decks from it); the <see cref="SetupOptions"/> service, when
-    /// <see cref="Install"/> put one there, adds the autopilot and the run watcher.
+    /// <see cref="Install"/> put one there, adds the autopilot.
     /// </summary>
     public static IReadOnlyList<SceneDescription> Scenes(string? contentFolder) => Scenes(Load(contentFolder));
 
@@ -48,7 +48,7 @@ public static class LevelCatalog
         })).ToArray();
     }
 
-    /// <summary>Keeps the run's options for the level scenes to read (the autopilot and the run watcher).</summary>
+    /// <summary>Keeps the run's options for the level scenes to read (the autopilot).</summary>
     public static void UseOptions(GameRuntime game, SetupOptions options) => game.SetService(options);
 
     /// <summary>Both at once: the options, and one scene per course as the build order (not yet wrapped in the level frame).</summary>

@@ -18,6 +18,9 @@ public static class RunOrders
     /// <summary>The ad manager starts its provider before a screen asks whether an advertisement is ready.</summary>
     public const int AdManager = -880;
 
+    /// <summary>A level scene's course is built once the save is read and says the scene is played, before the course's own creation hooks.</summary>
+    public const int CourseGate = -850;
+
     /// <summary>The level's flow checks the scene against the save before the course's first frame.</summary>
     public const int SceneManagement = -800;
 }

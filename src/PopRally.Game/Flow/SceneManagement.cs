@@ -39,13 +39,13 @@ public sealed partial class SceneManagement : Behaviour
     {
         SaveData save = RequireSave().data;
         int active = Game.Scenes.ActiveIndex;
-        if (save.lastLevelIndex < 0 || save.lastLevelIndex >= Game.Scenes.Count)
+        if (!NamesAScene(save, Game.Scenes.Count))
         {
             // A record from a build with more levels: loading it would throw every time; play this scene instead.
             Game.Log.Warning($"The save names scene {save.lastLevelIndex}, but the build order has {Game.Scenes.Count} scenes; playing scene {active}.");
             save.lastLevelIndex = active;
         }
-        else if (active != save.lastLevelIndex)
+        else if (IsPassedThrough(save, active, Game.Scenes.Count))
         {
             Game.Scenes.Load(save.lastLevelIndex);
             // Only passed through on the way to the saved level: no frame of it was played, so no frame rate to report.
@@ -57,6 +57,15 @@ public sealed partial class SceneManagement : Behaviour
         if (currentLevel != null) currentLevel.Text = LevelText(save);
         if (complexityLbl != null) complexityLbl.Text = ComplexityText(save);
     }
+
+    /// <summary>
+    /// True when the save sends the game on from scene <paramref name="active"/> to the scene it names, so nothing of
+    /// <paramref name="active"/> is played; a save naming no scene of the build order plays the running scene.
+    /// </summary>
+    public static bool IsPassedThrough(SaveData save, int active, int sceneCount) =>
+        NamesAScene(save, sceneCount) && save.lastLevelIndex != active;
+
+    private static bool NamesAScene(SaveData save, int sceneCount) => save.lastLevelIndex >= 0 && save.lastLevelIndex < sceneCount;
 
     protected override void OnQuitting()
     {

@@ -9,7 +9,7 @@ public sealed partial class PopitElement
     /// <summary>The effect template played when the bubble is filled.</summary>
     public Template? openFx;
 
-    /// <summary>The instance of <see cref="openFx"/> made at the first frame.</summary>
+    /// <summary>The instance of <see cref="openFx"/>, made when the bubble is first filled.</summary>
     public ParticleEffect? fx;
 
     /// <summary>The bubble's own renderer: the filled look, hidden while the bubble is empty.</summary>
@@ -37,7 +37,13 @@ public sealed partial class PopitElement
         if (renderer != null) renderer.IsOn = on;
     }
 
-    private void PlayFx() => fx?.Play(withChildren: true);
+    private void PlayFx()
+    {
+        // Made on the first fill rather than with the bubble: a busy course has a couple of hundred bubbles, most
+        // of which a race never fills, and making all their effects was a good part of the level's first frame.
+        if (fx == null) CreateFx();
+        fx?.Play(withChildren: true);
+    }
 
     private void ShowFilledLook()
     {

@@ -39,11 +39,10 @@ public sealed partial class PopitElement : Behaviour
     // One list reused for every top-up request: a claim allocates nothing but its flight routine.
     private readonly List<string> oneColour = new(1) { string.Empty };
 
-    /// <summary>Runs at the first frame: finds the board, makes the fill effect, closes the bubble and sets up its volumes.</summary>
+    /// <summary>Runs at the first frame: finds the board, closes the bubble and sets up its volumes.</summary>
     protected override void OnFirstFrame()
     {
         popit = GetBehaviourInParents<Popit>();
-        CreateFx();
         TakeLook();
         Close();
         collider = GetBehaviourInChildren<BoxCollider>();

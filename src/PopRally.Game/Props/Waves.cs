@@ -34,6 +34,9 @@ public sealed class Waves : Behaviour
         mesh = GetBehaviour<MeshRenderer>()?.Mesh;
         if (mesh == null) return;
         baseHeight ??= (Vector3[])mesh.Vertices.Clone();
+        // Only a drawn surface moves. Headless the random pairs (a seeded generator for every vertex) would cost the
+        // load of a course with waves a few milliseconds for nothing.
+        if (Game.Options.Headless) return;
         vertices = new Vector3[baseHeight.Length];
         r1 = new float[baseHeight.Length];
         r2 = new float[baseHeight.Length];

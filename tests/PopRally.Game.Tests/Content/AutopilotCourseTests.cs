@@ -85,7 +85,8 @@ public class AutopilotCourseTests(ITestOutputHelper output)
                     PlayerController? pc = PlayerController.instance;
                     trace?.Invoke($"{t.Game.Time.Time,6:0.00}s load {t.Game.Scenes.LoadCount} {lastActivity,-28} at {pc?.Transform.Position:0.0} on {pc?.currentPlatform?.Object.Name} balls {pc?.Chain?.Count} goal {pilot?.CurrentGoal:0.0}");
                 }
-                return FinishScript.instance is { hasBeenReached: true };
+                // This game's finish only: an earlier test's is still in the static until this level builds its own.
+                return LiveInstance.In(FinishScript.instance, t.Game) is { hasBeenReached: true };
             }, maxSeconds);
             afterwards?.Invoke(t.Game);
             if (!decided) return Outcome.Undecided;

@@ -22,15 +22,17 @@ public class SoakRunTests(ITestOutputHelper output)
         RunProgress progress = t.Game.RequireService<RunProgress>();
         output.WriteLine(progress.Summary());
         Assert.Equal(4, progress.LevelsPlayed);
-        // After every race the game passes scene 0 again (it sends the player on to the saved level): each visit
-        // builds the same course, so anything an earlier level left behind shows as growth between visits.
-        var visits = progress.Samples.Where(s => s.SceneIndex == 0).ToList();
-        Assert.True(visits.Count >= 3, $"scene 0 was sampled {visits.Count} times");
-        foreach (SceneSample s in visits.Skip(1))
+        // After every race the game passes scene 0 again on its way to the saved level: each pass holds the same
+        // few objects of the level frame and no course, so anything an earlier level left behind shows as growth
+        // between passes. The first visit is the first level played.
+        var passes = progress.Samples.Where(s => s.SceneIndex == 0).Skip(1).ToList();
+        Assert.True(passes.Count >= 3, $"scene 0 was passed through {passes.Count} times");
+        Assert.True(passes[0].Objects < 30, $"scene 0 passed through holds {passes[0].Objects} objects: its course was built");
+        foreach (SceneSample s in passes.Skip(1))
         {
-            Assert.InRange(s.Objects, visits[0].Objects - 20, visits[0].Objects + 20);
-            Assert.InRange(s.Routines, 0, visits[0].Routines + 10);
-            Assert.InRange(s.Tweens, 0, visits[0].Tweens + 10);
+            Assert.Equal(passes[0].Objects, s.Objects);
+            Assert.Equal(passes[0].Routines, s.Routines);
+            Assert.Equal(passes[0].Tweens, s.Tweens);
         }
     }
 }

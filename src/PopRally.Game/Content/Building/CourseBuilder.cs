@@ -21,8 +21,6 @@ public static partial class CourseBuilder
     public static void Build(GameRuntime game, CourseFile course, SetupOptions? options = null)
     {
         if (options?.Autoplay == true) game.CreateObject(Autopilot.Autopilot.ObjectName).AddBehaviour<Autopilot.Autopilot>();
-        if (options is { UntilEnd: true } or { MaxSeconds: not null } or { PlayLevels: not null })
-            game.CreateObject(Autopilot.RunWatcher.ObjectName).AddBehaviour<Autopilot.RunWatcher>();
 
         // The balls' rows of the layer table; idempotent, and here so a level works whoever attached the physics.
         if (game.GetService<PhysicsWorld>() is { } world) BallLayers.Configure(world);
