@@ -35,7 +35,13 @@ public sealed partial class GameRuntime
 
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        // An object made under a parent is a root for a moment and the newest one, so look at the end first.
+        int last = roots.Count - 1;
+        if (last >= 0 && roots[last] == obj) roots.RemoveAt(last);
+        else roots.Remove(obj);
+    }
 
     /// <summary>Builds a template at a world pose, optionally under a parent. Creation hooks run once the whole tree exists.</summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
