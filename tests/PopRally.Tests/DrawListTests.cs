@@ -36,6 +36,31 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_colour_gone_since_the_last_frame_leaves_no_empty_batch_to_draw()
+    {
+        using TestGame t = TestGame.Create();
+        var blue = new Material("Blue", ColorRgba.FromHex("#2F7BFF"));
+        var red = new Material("Red", ColorRgba.FromHex("#FF3B4A"));
+        Ball(t, blue, Vector3.Zero, outline: true);
+        MeshRenderer redBall = Ball(t, red, new Vector3(0, 0, 2));
+        var list = new DrawList();
+        list.Build(t.Game, Vector3.Zero);
+        t.Game.Destroy(redBall.Object);
+        t.Frames(1);
+
+        list.Build(t.Game, Vector3.Zero);
+
+        var drawn = new List<Material>();
+        foreach ((BatchKey key, List<Matrix4x4> worlds) in list.Opaque)
+        {
+            Assert.NotEmpty(worlds);
+            drawn.Add(key.Material);
+        }
+        Assert.Equal([blue], drawn);
+        Assert.Equal(1, list.OpaqueBatchCount);
+    }
+
+    [Fact]
     public void A_falling_body_and_its_model_are_drawn_between_the_last_two_steps_in_every_pass()
     {
         using TestGame t = TestGame.Create();

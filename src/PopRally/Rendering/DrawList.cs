@@ -18,13 +18,13 @@ public sealed class DrawList
     private readonly List<TransparentItem> transparent = new();
     private readonly List<MeshRenderer> found = new();
 
-    public IEnumerable<KeyValuePair<BatchKey, List<Matrix4x4>>> Opaque => opaque.Where(p => p.Value.Count > 0);
-    public IEnumerable<KeyValuePair<OutlineKey, List<Matrix4x4>>> Outlines => outlines.Where(p => p.Value.Count > 0);
-    public IEnumerable<KeyValuePair<ShapeKey, List<Matrix4x4>>> ShadowCasters => shadowCasters.Where(p => p.Value.Count > 0);
+    public Batches<BatchKey> Opaque => new(opaque);
+    public Batches<OutlineKey> Outlines => new(outlines);
+    public Batches<ShapeKey> ShadowCasters => new(shadowCasters);
     public IReadOnlyList<TransparentItem> Transparent => transparent;
 
     /// <summary>Number of instanced calls the opaque pass makes.</summary>
-    public int OpaqueBatchCount => opaque.Count(p => p.Value.Count > 0);
+    public int OpaqueBatchCount => Opaque.Count;
 
     public int RendererCount { get; private set; }
 

@@ -373,13 +373,18 @@ internal sealed partial class SceneRenderer : IDisposable
         lit.Set("solid", 0);
     }
 
+    // The one instance a see-through shape is drawn as, each on its own and far to near.
+    private readonly List<Matrix4x4> singleInstance = [default];
+
     private void DrawTransparent()
     {
         if (drawList.Transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
-        var one = new List<Matrix4x4>(1) { default };
-        foreach (TransparentItem item in drawList.Transparent)
+        List<Matrix4x4> one = singleInstance;
+        IReadOnlyList<TransparentItem> items = drawList.Transparent;
+        for (int i = 0; i < items.Count; i++)
         {
+            TransparentItem item = items[i];
             LitShader lit = SetMaterial(item.Key);
             if (item.Opacity < 0.999f)
             {
