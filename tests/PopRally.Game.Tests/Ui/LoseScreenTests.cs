@@ -50,6 +50,7 @@ public sealed class LoseScreenTests
         List<BotController> bots = BotManager.instance!.bots;
         Assert.NotEmpty(bots);
         BotController winner = bots[^1];
+        winner.nickName = "Speedy_Winner"; // a name no draw from the nickname list could give
         winner.Transform.Position = FinishScript.instance!.Transform.Position;
         Assert.True(l.T.RunUntil(() => FinishScript.instance.hasBeenReached, 5f));
         l.T.Frames(2);
