@@ -1,6 +1,8 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using System.Reflection;
 using PopRally.Bench.Courses;
+using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
 using PopRally.Engine.Physics.Internal;
 
@@ -9,7 +11,9 @@ namespace PopRally.Bench;
 /// <summary>
 /// What the physics world holds along a race of one course, a line a second: bodies, the awake ones, those sweeping
 /// their step, contacts and the pairs Jitter keeps (each of which it looks at every step); every eighth second, the
-/// kinds of pair that pass its filters, by object name, motion (Static, Kinematic, Dynamic), awake (+) and trigger (T).
+/// kinds of pair that pass its filters, by object name, motion (Static, Kinematic, Dynamic), awake (+) and trigger (T),
+/// and the meetings of the triggers no body carries (which the world keeps itself) with the awake moving colliders,
+/// "deaf" marking a side whose behaviours take no trigger notifications.
 /// Where the step's time goes is <see cref="PhaseProbe"/>; this says what it is spent on.
 /// <c>dotnet run -c Release --project bench/PopRally.Bench -- --census [course index]</c>
 /// </summary>
@@ -43,7 +47,29 @@ public static class CensusProbe
                 kinds[key] = kinds.GetValueOrDefault(key) + 1;
             });
             foreach (var kv in kinds.OrderByDescending(k => k.Value).Take(10)) Console.WriteLine($"      {kv.Value,4} {kv.Key}");
+            // The triggers no body carries are the world's own, outside Jitter's pairs: what the next step will test.
+            var meetings = new Dictionary<string, int>();
+            PhysicsWorld.Of(run.Game).ForEachFixedMeeting((t, c) =>
+            {
+                string key = $"{Short(t.Object.Name)}{(Listens(t) ? "" : " (deaf)")} x {Short(c.Object.Name)}{(Listens(c) ? "" : " (deaf)")}";
+                meetings[key] = meetings.GetValueOrDefault(key) + 1;
+            });
+            Console.WriteLine($"      fixed triggers {PhysicsWorld.Of(run.Game).FixedTriggerCount}, meetings {meetings.Values.Sum()}:");
+            foreach (var kv in meetings.OrderByDescending(k => k.Value).Take(10)) Console.WriteLine($"      {kv.Value,4} {kv.Key}");
         }
+    }
+
+    /// <summary>Whether a behaviour of the collider's object, or of its body's, overrides a trigger notification ("deaf" otherwise).</summary>
+    private static bool Listens(Collider c)
+    {
+        foreach (Behaviour b in c.Object.BehaviourList) if (Hears(b)) return true;
+        if (c.AttachedBody is { } body && body.Object != c.Object)
+            foreach (Behaviour b in body.Object.BehaviourList) if (Hears(b)) return true;
+        return false;
+
+        static bool Hears(Behaviour b) =>
+            b.GetType().GetMethod("OnTriggerEntered", BindingFlags.Instance | BindingFlags.NonPublic)?.DeclaringType != typeof(Behaviour)
+            || b.GetType().GetMethod("OnTriggerLeft", BindingFlags.Instance | BindingFlags.NonPublic)?.DeclaringType != typeof(Behaviour);
     }
 
     private static string Kind(IDynamicTreeProxy proxy)

@@ -6,13 +6,15 @@ namespace PopRally.Bench;
 /// <summary>
 /// Hook time by behaviour type for <see cref="PhaseProbe"/>: runs a hook pass with every call timed on its own and
 /// adds the time to the behaviour's type. The stopwatch is read around each call (the thread's clock costs a system
-/// call), so the sum runs a little above the pass timed whole.
+/// call), so the sum runs a little above the pass timed whole. The costliest single behaviours are named too.
 /// </summary>
 public sealed class HookTally
 {
     private static readonly string[] SlotNames = ["frame", "step", "after"];
     private readonly Dictionary<Type, long>[] ticks = [new(), new(), new()];
     private readonly Dictionary<Type, int>[] calls = [new(), new(), new()];
+    // Per behaviour too: one racer knocked down can cost more than all the others of its type together.
+    private readonly Dictionary<Behaviour, long>[] each = [new(), new(), new()];
     private readonly Action<Behaviour>[] passes;
 
     public HookTally()
@@ -36,6 +38,7 @@ public sealed class HookTally
         Type type = b.GetType();
         ticks[slot][type] = ticks[slot].GetValueOrDefault(type) + spent;
         calls[slot][type] = calls[slot].GetValueOrDefault(type) + 1;
+        each[slot][b] = each[slot].GetValueOrDefault(b) + spent;
     }
 
     /// <summary>The costliest types of each pass, microseconds a frame and calls a frame over <paramref name="frames"/>.</summary>
@@ -46,6 +49,9 @@ public sealed class HookTally
             var rows = ticks[slot].OrderByDescending(p => p.Value).Take(top)
                 .Select(p => $"{p.Key.Name} {p.Value * 1e6 / Stopwatch.Frequency / frames:0.0} ({(double)calls[slot][p.Key] / frames:0.#})");
             Console.WriteLine($"  {SlotNames[slot]} hooks by type, µs a frame (calls): {string.Join(", ", rows)}");
+            var single = each[slot].OrderByDescending(p => p.Value).Take(3)
+                .Select(p => $"{p.Key.GetType().Name} on {p.Key.Object.Parent?.Name ?? p.Key.Object.Name} {p.Value * 1e6 / Stopwatch.Frequency / frames:0.0}");
+            Console.WriteLine($"    costliest single ones, µs a frame: {string.Join(", ", single)}");
         }
     }
 }

@@ -5,9 +5,10 @@ namespace PopRally.Engine.Animation;
 
 public sealed partial class AnimationRig
 {
-    private sealed class Bone(string name, Transform? transform)
+    private sealed class Bone(string name, Transform? transform, int index)
     {
         public readonly string Name = name;
+        public readonly int Index = index;
         public readonly Transform? Transform = transform;
         public readonly Vector3 RestPosition = transform?.LocalPosition ?? default;
         public readonly Quaternion RestRotation = transform?.LocalRotation ?? Quaternion.Identity;
@@ -17,6 +18,11 @@ public sealed partial class AnimationRig
     private readonly PoseBuffer poseNext = new();
     private readonly Dictionary<string, Bone> bones = new(StringComparer.Ordinal);
     private readonly List<Bone> boneList = new();
+    // Where each bone of boneList sits in each pose buffer (−1: that buffer never held it), and how many of a
+    // buffer's names are bound: buffers only ever add names, so the string lookups happen once per bone, not per frame.
+    private readonly List<int> slotsCurrent = new();
+    private readonly List<int> slotsNext = new();
+    private int boundCurrent, boundNext;
     // The pose worked out for each bone of boneList at the last update, as it is (or would be) handed to its transform.
     private readonly List<Vector3> posedPositions = new();
     private readonly List<Quaternion> posedRotations = new();
@@ -71,6 +77,9 @@ public sealed partial class AnimationRig
     {
         bones.Clear();
         boneList.Clear();
+        slotsCurrent.Clear();
+        slotsNext.Clear();
+        boundCurrent = boundNext = 0;
         posedPositions.Clear();
         posedRotations.Clear();
         posePending = false;
@@ -87,17 +96,19 @@ public sealed partial class AnimationRig
             Sample(next, poseNext);
             w = fadeDuration > 0f ? Maths.Clamp01(fadeElapsed / fadeDuration) : 1f;
         }
-        Bind(poseCurrent);
-        if (next != null) Bind(poseNext);
+        Bind(poseCurrent, ref boundCurrent, slotsCurrent);
+        if (next != null) Bind(poseNext, ref boundNext, slotsNext);
         for (int i = 0; i < boneList.Count; i++)
         {
             Bone bone = boneList[i];
-            Quaternion rot = poseCurrent.TryGetRotation(bone.Name, out Quaternion r) ? r : bone.RestRotation;
-            Vector3 pos = poseCurrent.TryGetPosition(bone.Name, out Vector3 p) ? p : bone.RestPosition;
+            int a = slotsCurrent[i];
+            Quaternion rot = a >= 0 && poseCurrent.HasRotationAt(a) ? poseCurrent.RotationAt(a) : bone.RestRotation;
+            Vector3 pos = a >= 0 && poseCurrent.HasPositionAt(a) ? poseCurrent.PositionAt(a) : bone.RestPosition;
             if (next != null)
             {
-                Quaternion rotB = poseNext.TryGetRotation(bone.Name, out Quaternion rb) ? rb : bone.RestRotation;
-                Vector3 posB = poseNext.TryGetPosition(bone.Name, out Vector3 pb) ? pb : bone.RestPosition;
+                int b = slotsNext[i];
+                Quaternion rotB = b >= 0 && poseNext.HasRotationAt(b) ? poseNext.RotationAt(b) : bone.RestRotation;
+                Vector3 posB = b >= 0 && poseNext.HasPositionAt(b) ? poseNext.PositionAt(b) : bone.RestPosition;
                 rot = Quaternion.Slerp(rot, rotB, w);
                 pos = Vector3.Lerp(pos, posB, w);
             }
@@ -136,20 +147,26 @@ public sealed partial class AnimationRig
         }
     }
 
-    private void Bind(PoseBuffer pose)
+    private void Bind(PoseBuffer pose, ref int bound, List<int> slots)
     {
         IReadOnlyList<string> names = pose.Bones;
-        for (int i = 0; i < names.Count; i++)
+        for (int i = bound; i < names.Count; i++)
         {
             string name = names[i];
-            if (bones.ContainsKey(name)) continue;
-            SceneObject? target = name == PoseBuffer.Self ? Object : Object.FindDeep(name);
-            if (target == null) Game.Log.Warning($"{this}: no bone '{name}' below '{Object.Name}'; the clip's values for it are ignored.");
-            var bone = new Bone(name, target?.Transform);
-            bones[name] = bone;
-            boneList.Add(bone);
-            posedPositions.Add(bone.RestPosition);
-            posedRotations.Add(bone.RestRotation);
+            if (!bones.TryGetValue(name, out Bone? bone))
+            {
+                SceneObject? target = name == PoseBuffer.Self ? Object : Object.FindDeep(name);
+                if (target == null) Game.Log.Warning($"{this}: no bone '{name}' below '{Object.Name}'; the clip's values for it are ignored.");
+                bone = new Bone(name, target?.Transform, boneList.Count);
+                bones[name] = bone;
+                boneList.Add(bone);
+                slotsCurrent.Add(-1);
+                slotsNext.Add(-1);
+                posedPositions.Add(bone.RestPosition);
+                posedRotations.Add(bone.RestRotation);
+            }
+            slots[bone.Index] = i;
         }
+        bound = names.Count;
     }
 }

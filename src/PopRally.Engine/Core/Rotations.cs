@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PopRally.Engine.Core;
 
@@ -8,6 +9,16 @@ namespace PopRally.Engine.Core;
 /// </summary>
 public static class Rotations
 {
+    /// <summary><paramref name="v"/> turned by <paramref name="q"/>: the library's rotation, kept behind a call.</summary>
+    /// <remarks>
+    /// Never inlined: the library picks the rotation's arithmetic by what the processor offers, so the release image
+    /// refuses every method it is inlined into, and those run unoptimised and compiled on first use instead (the
+    /// physics shape build and the transforms' directions among them, all met on a level's first frame). The result
+    /// is the library's own, bit for bit.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static Vector3 Rotate(Vector3 v, Quaternion q) => Vector3.Transform(v, q);
+
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Maths.Deg2Rad, x * Maths.Deg2Rad, z * Maths.Deg2Rad);
 

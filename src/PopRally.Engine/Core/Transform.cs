@@ -91,9 +91,9 @@ public sealed class Transform
             Matrix4x4 m = WorldMatrix;
             Quaternion r = Rotation;
             return new Vector3(
-                Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Vector3.Transform(Vector3.UnitX, r)),
-                Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), Vector3.Transform(Vector3.UnitY, r)),
-                Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), Vector3.Transform(Vector3.UnitZ, r)));
+                Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Rotations.Rotate(Vector3.UnitX, r)),
+                Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), Rotations.Rotate(Vector3.UnitY, r)),
+                Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), Rotations.Rotate(Vector3.UnitZ, r)));
         }
     }
 
@@ -103,9 +103,9 @@ public sealed class Transform
         get { EnsureWorld(); return worldMatrix; }
     }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward => Rotations.Rotate(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Rotations.Rotate(Vector3.UnitX, Rotation);
+    public Vector3 Up => Rotations.Rotate(Vector3.UnitY, Rotation);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -138,9 +138,9 @@ public sealed class Transform
         Matrix4x4.Invert(WorldMatrix, out Matrix4x4 inv) ? Vector3.Transform(world, inv) : world - Position;
 
     /// <summary>Rotates a direction into world space, ignoring scale.</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 TransformDirection(Vector3 local) => Rotations.Rotate(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Rotations.Rotate(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Rotates and scales a vector into world space, ignoring position.</summary>
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, WorldMatrix);
@@ -160,7 +160,7 @@ public sealed class Transform
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         Quaternion q = Rotations.AngleAxis(degrees, axis);
-        Position = point + Vector3.Transform(Position - point, q);
+        Position = point + Rotations.Rotate(Position - point, q);
         Rotation = q * Rotation;
     }
 
@@ -231,7 +231,7 @@ public sealed class Transform
 
     private static float AxisScale(Vector3 axis, float worldLength, Quaternion worldRot, Quaternion localRot, Matrix4x4 parentInverse)
     {
-        Vector3 inParent = Vector3.TransformNormal(Vector3.Transform(axis, worldRot) * worldLength, parentInverse);
-        return Vector3.Dot(inParent, Vector3.Transform(axis, localRot));
+        Vector3 inParent = Vector3.TransformNormal(Rotations.Rotate(axis, worldRot) * worldLength, parentInverse);
+        return Vector3.Dot(inParent, Rotations.Rotate(axis, localRot));
     }
 }

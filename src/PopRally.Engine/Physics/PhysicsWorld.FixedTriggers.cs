@@ -95,6 +95,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// For the census probe: each pair of a fixed trigger and an awake moving collider whose boxes meet now, as the
+    /// next step would test them (allocation and speed do not matter here).
+    /// </summary>
+    internal void ForEachFixedMeeting(Action<Collider, Collider> meeting)
+    {
+        var found = new List<int>();
+        foreach (Jitter2.Dynamics.RigidBody j in world.RigidBodies.Active)
+        {
+            if (j.MotionType != MotionType.Dynamic || !j.IsActive || j.Tag is not RigidBody b || !b.DetectCollisions) continue;
+            foreach (Collider c in b.Attached)
+            {
+                if (c.Shape is not { } shape) continue;
+                found.Clear();
+                fixedTriggers.Query(shape.WorldBoundingBox, found);
+                foreach (int slot in found)
+                    if (LayersTouch(fixedTriggers.Layer(slot), LayerOf(c))) meeting(fixedTriggers.Owner(slot), c);
+            }
+        }
+    }
+
     /// <summary>Sleeping bodies do not notice a fixed trigger appearing or moving next to them; wake those its box reaches.</summary>
     private void WakeAroundFixed(Collider c) => WakeAround(fixedTriggers.Box(c.FixedSlot));
 

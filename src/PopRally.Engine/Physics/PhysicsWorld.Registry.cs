@@ -220,14 +220,14 @@ public sealed partial class PhysicsWorld
             // Measured against the host's transform, which a kinematic host moved by code reaches during the step.
             Quaternion inv = Quaternion.Conjugate(host.Transform.Rotation);
             relRot = Quaternion.Normalize(inv * t.Rotation);
-            relPos = Vector3.Transform(t.Position - host.Transform.Position, inv);
+            relPos = Rotations.Rotate(t.Position - host.Transform.Position, inv);
         }
         else
         {
             relRot = Quaternion.Identity;
             relPos = Vector3.Zero;
         }
-        Vector3 offset = relPos + Vector3.Transform(c.Center * scale, relRot);
+        Vector3 offset = relPos + Rotations.Rotate(c.Center * scale, relRot);
         bool plain = IsPlain(offset, relRot);
         RigidBodyShape primitive = c.BuildPrimitive(scale, plain, out Quaternion turn, out float minHalf);
         RigidBodyShape shape = primitive is IColliderShape

@@ -39,7 +39,7 @@ public static class BoardViewCheck
                     "narrow the board or raise the camera (tuning.camera.offset).");
             // The far edge, seen from the camera: above the top of the picture it is cut off.
             Vector3 far = new Vector3(eye.X, board.Top, board.FarZ) - eye;
-            Vector3 up = Vector3.Transform(Vector3.UnitY, Rotations.Euler(camera.Pitch, 0f, 0f));
+            Vector3 up = Rotations.Rotate(Vector3.UnitY, Rotations.Euler(camera.Pitch, 0f, 0f));
             float farDepth = Vector3.Dot(far, forward);
             if (farDepth <= 0f || Vector3.Dot(far, up) / farDepth > halfTan * (1f - BoardFraming.EdgeMargin))
                 warnings.Add($"{at}: the far rows of the board of \"{platform.Name}\" are above the picture with the player at its front edge; " +
@@ -74,7 +74,7 @@ public static class BoardViewCheck
         player + camera.Offset + new Vector3(0f, camera.MaxLeadYDistance, camera.MaxLeadZDistance);
 
     /// <summary>The camera's looking direction for a downward tilt of <paramref name="pitch"/> degrees.</summary>
-    public static Vector3 Forward(float pitch) => Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitch, 0f, 0f));
+    public static Vector3 Forward(float pitch) => Rotations.Rotate(Vector3.UnitZ, Rotations.Euler(pitch, 0f, 0f));
 
     private static string Metres(float m) => m.ToString("0.0", CultureInfo.InvariantCulture) + " m";
 }

@@ -119,4 +119,62 @@ public sealed class NavigationSurfaceTests
     {
         protected override void OnCreate() => Object.SetActive(false);
     }
+
+    // The nearest node of the start's region is looked for in rings of columns around the goal; it must be the one a
+    // look at every node finds, ties going to the first, wherever the goal lies on the other region.
+    [Theory]
+    [InlineData(9f, 9f)]
+    [InlineData(14f, 9f)]
+    [InlineData(9f, 14f)]
+    [InlineData(14f, 14f)]
+    [InlineData(11.5f, 11.5f)]
+    [InlineData(8.6f, 13.3f)]
+    public void A_partial_path_ends_at_the_node_of_its_region_nearest_the_goal(float x, float z)
+    {
+        using TestGame t = TestGame.Create().WithScene("regions", g =>
+        {
+            NavCourse.Deck(g, "Long", new Vector3(0, 0, 4), new Vector3(3, 1, 14));
+            NavCourse.Deck(g, "Foot", new Vector3(5, 0, -1.5f), new Vector3(8, 1, 3));
+            NavCourse.Deck(g, "Apart", new Vector3(11.5f, 0.5f, 11.5f), new Vector3(6, 1, 6));
+        }).Start();
+        AssertEndsNearest(t, new Vector3(0, 0, 0), new Vector3(x, 0.5f, z));
+    }
+
+    [Fact]
+    public void A_partial_path_ends_at_the_nearest_node_even_when_a_farther_one_lies_fewer_columns_away()
+    {
+        // From the goal the arm's corner is 41 columns away on the diagonal, 14.5 m; the stem's edge 52 columns
+        // straight across, 13 m: the search must look past the ring where it first finds something.
+        using TestGame t = TestGame.Create().WithScene("regions", g =>
+        {
+            NavCourse.Deck(g, "Stem", new Vector3(6, 0, 11), new Vector3(2, 1, 22));
+            NavCourse.Deck(g, "Arm", new Vector3(8, 0, 9), new Vector3(4, 1, 2));
+            NavCourse.Deck(g, "Apart", new Vector3(20.5f, 0.5f, 20f), new Vector3(2, 1, 2));
+        }).Start();
+        AssertEndsNearest(t, new Vector3(6, 0, 1), new Vector3(20f, 0.5f, 20f));
+    }
+
+    private static void AssertEndsNearest(TestGame t, Vector3 from, Vector3 to)
+    {
+        NavigationSurface surface = NavigationSurface.Of(t.Game);
+        var path = new NavPath();
+        Assert.True(surface.FindPath(from, to, path));
+        Assert.Equal(PathOutcome.Partial, path.Outcome);
+        NavigationGrid grid = surface.Grid;
+        Assert.True(surface.LocateDestination(to, out _, out Vector3 goal));
+        Assert.True(surface.LocateAgent(from, out int start, out _));
+        int nearest = -1;
+        float best = float.PositiveInfinity;
+        for (int n = 0; n < grid.NodeCount; n++)
+        {
+            if (grid.Island[n] != grid.Island[start]) continue;
+            float d = Vector3.DistanceSquared(grid.NodeCenter(n), goal);
+            if (d < best)
+            {
+                best = d;
+                nearest = n;
+            }
+        }
+        Assert.Equal(grid.NodeCenter(nearest), path.Corners[^1]);
+    }
 }

@@ -163,7 +163,6 @@ internal sealed class FixedTriggerGrid
         if (minX > maxX)
         {
             columns = rows = 0;
-            cellStart = [0];
             for (int i = 0; i < count; i++) loose.Add(i);
             return;
         }
@@ -178,7 +177,8 @@ internal sealed class FixedTriggerGrid
             cellSize *= 2f;
         }
         int cells = columns * rows;
-        if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
+        // Grown by doubling: a course adds boards' bubbles as it goes, and each addition rebuilds the grid.
+        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, 2 * cellStart.Length)];
         else Array.Clear(cellStart, 0, cells + 1);
         int filed = 0;
         for (int i = 0; i < count; i++)
@@ -194,8 +194,8 @@ internal sealed class FixedTriggerGrid
             filed += (x1 - x0 + 1) * (z1 - z0 + 1);
         }
         for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
-        if (cellItems.Length < filed) cellItems = new int[filed];
-        if (cursor.Length < cells) cursor = new int[cells];
+        if (cellItems.Length < filed) cellItems = new int[Math.Max(filed, 2 * cellItems.Length)];
+        if (cursor.Length < cells) cursor = new int[Math.Max(cells, 2 * cursor.Length)];
         Array.Copy(cellStart, cursor, cells);
         // In slot order, so every cell lists its triggers the same way each time.
         for (int i = 0; i < count; i++)

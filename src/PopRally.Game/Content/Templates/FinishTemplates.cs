@@ -123,7 +123,7 @@ public static class FinishTemplates
         block.AddBehaviour<BoxCollider>().Size = new Vector3(PodiumBlockSize, height, PodiumBlockSize);
 
         // The racers face the camera; the number reads upright for the camera, so its top points the other way.
-        Vector3 front = Vector3.Transform(Vector3.UnitZ, facing);
+        Vector3 front = Rotations.Rotate(Vector3.UnitZ, facing);
         SceneObject number = game.CreateObject("Place" + place, block,
             new Vector3(0f, height / 2f + 0.005f, 0f) + front * (PodiumBlockSize * 0.33f), facing * Rotations.Euler(0f, 180f, 0f));
         MeshRenderer digit = number.AddBehaviour<MeshRenderer>();
