@@ -55,6 +55,7 @@ public sealed class FixedTriggerTests
                 t.Transform.Position = new Vector3(6f, 0f, 0f);
                 t.Transform.Position = new Vector3(6f, 0f, 4f);
             }, false },
+        { "moved to no place at all", t => t.Transform.Position = new Vector3(float.NaN, 0f, 0f), false },
         { "given a body on the path", t =>
             {
                 t.Transform.Position = new Vector3(6f, 0f, 0f);

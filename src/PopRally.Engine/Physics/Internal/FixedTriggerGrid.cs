@@ -112,14 +112,13 @@ internal sealed class FixedTriggerGrid
     {
         if (count == 0) return;
         if (stale) Rebuild();
+        // A box gone wild (a body or trigger flung to infinity, or not a number) meets nothing: every comparison with
+        // it fails, which the box test would read as an overlap, and the shape tests behind it would be asked
+        // about nonsense every step.
+        if (!Finite(box)) return;
         int mark = ++stamp;
-        for (int i = 0; i < loose.Count; i++) Meet(loose[i], box, mark, into);
-        if (!float.IsFinite(box.Min.X) || !float.IsFinite(box.Min.Z) || !float.IsFinite(box.Max.X) || !float.IsFinite(box.Max.Z))
-        {
-            // A box gone wild (a body flung to infinity) meets whatever a box could.
-            for (int i = 0; i < count; i++) Meet(i, box, mark, into);
-            return;
-        }
+        for (int i = 0; i < loose.Count; i++)
+            if (Finite(boxes[loose[i]])) Meet(loose[i], box, mark, into);
         int x0 = Column(box.Min.X), x1 = Column(box.Max.X), z0 = Row(box.Min.Z), z1 = Row(box.Max.Z);
         if (x1 < 0 || z1 < 0 || x0 >= columns || z0 >= rows) return;
         x0 = Math.Max(x0, 0);
@@ -213,7 +212,8 @@ internal sealed class FixedTriggerGrid
     private bool Filed(int slot) => !wandering[slot] && Finite(boxes[slot]);
 
     private static bool Finite(in JBoundingBox b) =>
-        float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Z) && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Z);
+        float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Min.Z)
+        && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y) && float.IsFinite(b.Max.Z);
 
     /// <summary>The cells a settled trigger's box covers; false when it covers too many to file.</summary>
     private bool Cells(int slot, out int x0, out int z0, out int x1, out int z1)
