@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PopRally.Game.Core;
 using Raylib_cs;
 
 namespace PopRally.Tests;
@@ -15,11 +16,19 @@ public sealed class WindowEndToEndTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [Fact]
-    public async Task Real_window_writes_a_lit_540x960_screenshot()
+    // A returning player's first frame passes through scene 0 on the way to the saved level: the picture is that
+    // level, not the empty sky of a scene with nothing to show.
+    [Theory]
+    [InlineData(180, null)]
+    [InlineData(1, 3)]
+    public async Task Real_window_writes_a_lit_540x960_screenshot(int frames, int? savedScene)
     {
-        string shot = Path.Combine(dir, "shot.png");
-        ProcessStartInfo? start = AppUnderScreen(["--frames", "180", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--seed", "1"]);
+        string shot = Path.Combine(dir, "shot.png"), data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        if (savedScene is int scene)
+            File.WriteAllBytes(Path.Combine(data, "korrivel.krv"),
+                SaveFileFormat.Encode(new SaveData { lastLevelIndex = scene, actualLevelNumber = scene + 1 }));
+        ProcessStartInfo? start = AppUnderScreen(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data, "--seed", "1"]);
         if (start == null)
         {
             Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "No display and no xvfb-run: install xvfb (.ci/run does) so the window test can run.");
@@ -37,7 +46,7 @@ public sealed class WindowEndToEndTests : IDisposable
         catch (OperationCanceledException)
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("The app did not finish 180 frames within three minutes.");
+            Assert.Fail($"The app did not finish {frames} frames within three minutes.");
         }
         string err = await stderr;
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{err}\n{await stdout}");

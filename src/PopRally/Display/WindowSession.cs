@@ -30,6 +30,7 @@ internal sealed class WindowSession : IDisposable
     private int framebufferHeight;
     private bool captureThisFrame;
     private bool sceneJustLoaded;
+    private bool passedOver;
 
     private readonly bool automated;
     private readonly bool softwareRenderer;
@@ -108,6 +109,13 @@ internal sealed class WindowSession : IDisposable
             scriptedKeys.Clear();
             HandleWindowKeys();
             loop.RunFrame(dt);
+            // The scene just left was only passed through and drew nothing: the one it sent the game on to shows in
+            // this frame instead, so the way to the saved level never blinks an empty sky.
+            if (passedOver)
+            {
+                passedOver = false;
+                loop.RunFrame(dt);
+            }
         }
         else
         {
@@ -127,6 +135,13 @@ internal sealed class WindowSession : IDisposable
 
     private void Draw()
     {
+        // A scene without a camera that is already on its way out (scene 0 sending the game on to the saved level)
+        // has nothing to show.
+        if (game.Scenes.IsLoadPending && CameraView.Main(game) == null && !passedOver)
+        {
+            passedOver = true;
+            return;
+        }
         renderer.Render(game, viewport, framebufferHeight, shake.Offset(game.Time.UnscaledDeltaTime), loop.StepAlpha);
         // Straight into the frame: a separate layer would cost a clear and a blend of every pixel each frame.
         ui?.Draw(game, viewport, framebufferHeight);
