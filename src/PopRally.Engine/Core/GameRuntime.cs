@@ -46,6 +46,9 @@ public sealed partial class GameRuntime
     /// </summary>
     internal int SceneChanges;
 
+    /// <summary>Counts every change of an object's tag, so a list picked by tag can tell it is still up to date.</summary>
+    public int TagChanges { get; internal set; }
+
     /// <summary>The physics world, once the physics layer has attached one.</summary>
     public IPhysicsWorld? Physics { get; set; }
 

@@ -23,7 +23,18 @@ public sealed class SceneObject
 
     public GameRuntime Game { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            Game.TagChanges++;
+        }
+    }
+
+    private string tag = "Untagged";
     public Transform Transform { get; }
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;

@@ -38,6 +38,8 @@ public sealed partial class BotManager : Behaviour
 
     /// <summary>Snapshot of the balls tagged "Ball"; null until the first refresh, which answers every query as empty.</summary>
     public List<PickableObject>? allBalls;
+    private List<PickableObject>? refreshedList;
+    private int refreshedRegistry = -1, refreshedTags = -1;
 
     /// <summary>Start delay of the periodic update, counted in physics time steps (one per frame).</summary>
     public float updateInterval = 0.15f;
@@ -114,11 +116,18 @@ public sealed partial class BotManager : Behaviour
 
     private void RefreshBalls()
     {
+        BallRegistry registry = BallRegistry.Of(Game);
+        // The list changes only when a ball joins or leaves the registry or a tag changes, which most frames see
+        // neither of: walking a few hundred balls to find that out was the manager's whole cost.
+        if (allBalls != null && allBalls == refreshedList && registry.Version == refreshedRegistry && Game.TagChanges == refreshedTags) return;
         allBalls ??= new List<PickableObject>();
         allBalls.Clear();
+        refreshedList = allBalls;
+        refreshedRegistry = registry.Version;
+        refreshedTags = Game.TagChanges;
         // The registry lists every ball of the game; the tag says which are loose right now.
         // By index: a foreach over the read-only list would box its enumerator every refresh.
-        IReadOnlyList<PickableObject> registered = BallRegistry.Of(Game).All;
+        IReadOnlyList<PickableObject> registered = registry.All;
         for (int i = 0; i < registered.Count; i++)
             if (registered[i].Object.Tag == BallTags.Ball) allBalls.Add(registered[i]);
     }

@@ -25,9 +25,19 @@ public sealed class BallRegistry
         return registry;
     }
 
-    internal void Add(PickableObject ball) => balls.Add(ball);
+    /// <summary>Moves on whenever a ball joins or leaves <see cref="All"/>.</summary>
+    public int Version { get; private set; }
 
-    internal void Remove(PickableObject ball) => balls.Remove(ball);
+    internal void Add(PickableObject ball)
+    {
+        balls.Add(ball);
+        Version++;
+    }
+
+    internal void Remove(PickableObject ball)
+    {
+        if (balls.Remove(ball)) Version++;
+    }
 
     /// <summary>
     /// A loose ball that a racer of <paramref name="color"/> could use on <paramref name="platformName"/>:

@@ -94,6 +94,15 @@ public sealed class BotFieldTests
         course.Game.Destroy(star.Object);
         course.Test.Frames(1);
         Assert.DoesNotContain(star, manager.AllBalls);
+
+        // Loose again, or new: the next refresh has it, however many quiet frames it kept the list as it was.
+        course.Test.Frames(3);
+        red.Object.Tag = BallTags.Ball;
+        course.Test.Frames(1);
+        Assert.Contains(red, manager.AllBalls);
+        PickableObject late = Ball("Red", "P1");
+        course.Test.Frames(1);
+        Assert.Contains(late, manager.AllBalls);
     }
 
     public static TheoryData<int[], bool[], bool[], int> AngryCases => new()
