@@ -9,7 +9,8 @@ using PopRally.Engine.Physics.Internal;
 namespace PopRally.Bench;
 
 /// <summary>
-/// What the physics world holds along a race of one course, a line a second: bodies, the awake ones, those sweeping
+/// What the physics world holds along a race of one course, a line a second: bodies, the awake ones (with how many of
+/// them are slow enough to sleep but held awake by what they touch, and the largest group that sleeps as one), those sweeping
 /// their step, contacts and the pairs Jitter keeps (each of which it looks at every step); every eighth second, the
 /// kinds of pair that pass its filters, by object name, motion (Static, Kinematic, Dynamic), awake (+) and trigger (T),
 /// and the meetings of the triggers no body carries (which the world keeps itself) with the awake moving colliders,
@@ -27,16 +28,21 @@ public static class CensusProbe
         for (int second = 0; second < 600 && !run.Finished; second++)
         {
             run.RunUntil(r => r.Finished, 1f);
-            int swept = 0;
+            int swept = 0, resting = 0, island = 0;
             var awake = new Dictionary<string, int>();
             foreach (RigidBody b in run.Game.FindAll<RigidBody>())
             {
                 if (b.Jitter == null) continue;
                 if (b.AppliedCcd) swept++;
-                if (b.Jitter.IsActive) awake[Short(b.Object.Name)] = awake.GetValueOrDefault(Short(b.Object.Name)) + 1;
+                if (!b.Jitter.IsActive) continue;
+                awake[Short(b.Object.Name)] = awake.GetValueOrDefault(Short(b.Object.Name)) + 1;
+                island = Math.Max(island, b.Jitter.Island.Bodies.Count);
+                // Slow enough to sleep, but its island (everything it touches, and what that touches) is not.
+                if (b.Jitter.MotionType == Jitter2.Dynamics.MotionType.Dynamic && b.Velocity.LengthSquared() < RestSpeed * RestSpeed
+                    && b.AngularVelocity.LengthSquared() < RestSpeed * RestSpeed) resting++;
             }
             Console.WriteLine($"{run.Game.Time.TimeSinceLevelLoad,4:0} s: bodies {jw.RigidBodies.Count}, awake {jw.RigidBodies.ActiveCount} "
-                + $"({string.Join(", ", awake.OrderByDescending(p => p.Value).Take(6).Select(p => $"{p.Key} {p.Value}"))}), swept {swept}, "
+                + $"({string.Join(", ", awake.OrderByDescending(p => p.Value).Take(6).Select(p => $"{p.Key} {p.Value}"))}; at rest {resting}, largest island {island}), swept {swept}, "
                 + $"contacts {jw.RawData.ActiveContacts.Length}, pairs kept {jw.DynamicTree.HashSetInfo.Count} in {jw.DynamicTree.HashSetInfo.TotalSize} slots");
             if (second % 8 != 7) continue;
             var kinds = new Dictionary<string, int>();
@@ -58,6 +64,9 @@ public static class CensusProbe
             foreach (var kv in meetings.OrderByDescending(k => k.Value).Take(10)) Console.WriteLine($"      {kv.Value,4} {kv.Key}");
         }
     }
+
+    /// <summary>Jitter's own rest speed (units and radians per second) below which a body may sleep.</summary>
+    private const float RestSpeed = 0.316f;
 
     /// <summary>Whether a behaviour of the collider's object, or of its body's, overrides a trigger notification ("deaf" otherwise).</summary>
     private static bool Listens(Collider c)
