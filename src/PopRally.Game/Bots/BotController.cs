@@ -133,7 +133,7 @@ public sealed partial class BotController : Behaviour, IBotRacer, IKnockableBot,
         platform = currentPlatform?.GetBehaviour<DynamicPlatform>();
         popit = platform?.popitGo;
         Rb = GetBehaviour<RigidBody>();
-        nickName = BotNames.Draw(Game.Random);
+        nickName = OwnNickname();
         if (nickHolder != null) nickHolder.Text = nickName;
         if (navAgent != null)
         {
@@ -141,6 +141,16 @@ public sealed partial class BotController : Behaviour, IBotRacer, IKnockableBot,
             initialAcceleration = navAgent.Acceleration;
         }
         animationScript ??= GetBehaviourInChildren<CharacterAnimationScript>();
+    }
+
+    // Two racers under one name tag read as a glitch: a name another bot of the level already wears is drawn again a
+    // few times. The first draw stands when it is free, so a level without a clash draws the same numbers as before.
+    private string OwnNickname()
+    {
+        string name = BotNames.Draw(Game.Random);
+        List<BotController> others = Game.FindAll<BotController>(includeInactive: true);
+        for (int tries = 0; tries < 8 && others.Exists(o => o != this && o.nickName == name); tries++) name = BotNames.Draw(Game.Random);
+        return name;
     }
 
     /// <summary>Runs at the first frame: difficulty, first bubble, balls, and off it goes (or it waits for the race to start).</summary>

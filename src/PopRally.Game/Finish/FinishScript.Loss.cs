@@ -18,6 +18,7 @@ public sealed partial class FinishScript
         SoundBoard.Of(Game).Play(SoundCues.Lose);
 
         var winner = RacerOf(entered);
+        Winner = winner;
         IBotRacer? bot = entered.Object.GetBehaviourInParents<IBotRacer>();
         StopBot(bot, truncate: false);
         if (bot is Engine.Core.Behaviour controller) controller.IsOn = false;

@@ -31,6 +31,7 @@ public sealed partial class FinishScript
         PlayerWon = true;
 
         SceneObject racer = RacerOf(entered);
+        Winner = racer;
         // The finish carries the winner from here; the joystick must not steer it off its podium spot.
         if (player != null) player.enabled = false;
 

@@ -42,6 +42,9 @@ public sealed partial class FinishScript : Behaviour
     /// <summary>Real-time seconds from the win to the win screen; set from the course tuning.</summary>
     public float danceTime;
 
+    /// <summary>The racer that crossed the line first (its root object), once the race is decided.</summary>
+    public SceneObject? Winner { get; private set; }
+
     /// <summary>True once the player has won this level.</summary>
     public bool PlayerWon { get; private set; }
 

@@ -2,13 +2,16 @@ using System.Globalization;
 using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
 using PopRally.Game.Bots;
+using PopRally.Game.Core;
+using PopRally.Game.Finish;
 
 namespace PopRally.Game.Ui;
 
 /// <summary>
 /// A made-up table of finishing times for the first four places: the first is the time this level has run, the others
-/// follow a few seconds apart. With <see cref="win"/> the player ("You") is first; otherwise every name is a rival's
-/// and the mark for a missed first place shows. Acts once, when first switched on.
+/// follow a few seconds apart. The names are the race's: with <see cref="win"/> the player ("You") is first;
+/// otherwise the bot that won, by the mark for a missed first place, and the bots nearest the line after it. Acts
+/// once, when first switched on.
 /// </summary>
 public sealed class FakeLeadeBoard : Behaviour
 {
@@ -56,9 +59,45 @@ public sealed class FakeLeadeBoard : Behaviour
         Set(secondPlace, t2);
         Set(thirdPlace, t3);
         Set(fourthPlace, t4);
-        for (int i = 0; i < nickHolders.Count; i++)
-            nickHolders[i].Text = win && i == 0 ? LeaderBoardHolder.PlayerName : BotNames.Draw(Game.Random);
+        List<string> names = RaceOrder(nickHolders.Count);
+        for (int i = 0; i < nickHolders.Count; i++) nickHolders[i].Text = names[i];
         firstPlaceImage?.SetActive(!win);
+    }
+
+    /// <summary>
+    /// The names of the first <paramref name="rows"/> places as the race stands: the player first on a win, else the
+    /// bot that crossed the line, then the level's other bots by how near they are to the finish. A level with too
+    /// few bots fills the rest with nicknames none of them wears.
+    /// </summary>
+    public List<string> RaceOrder(int rows)
+    {
+        var names = new List<string>(rows);
+        FinishScript? finish = LiveInstance.In(FinishScript.instance, Game);
+        var field = new List<BotController>();
+        if (LiveInstance.In(BotManager.instance, Game) is { } manager)
+            foreach (BotController bot in manager.bots)
+                if (bot is { IsDestroyed: false } && bot.Nickname.Length > 0) field.Add(bot);
+        if (win) names.Add(LeaderBoardHolder.PlayerName);
+        else if (finish?.Winner is { } winner
+            && (winner.GetBehaviourInParents<BotController>() ?? winner.GetBehaviourInChildren<BotController>()) is { } first && field.Contains(first))
+        {
+            names.Add(first.Nickname);
+            field.Remove(first);
+        }
+        if (finish != null)
+        {
+            float line = finish.Transform.Position.Z;
+            field.Sort((a, b) => MathF.Abs(a.Transform.Position.Z - line).CompareTo(MathF.Abs(b.Transform.Position.Z - line)));
+        }
+        foreach (BotController bot in field)
+            if (names.Count < rows && !names.Contains(bot.Nickname)) names.Add(bot.Nickname);
+        for (int tries = 0; names.Count < rows && tries < 64; tries++)
+        {
+            string name = BotNames.Draw(Game.Random);
+            if (!names.Contains(name) || tries >= 48) names.Add(name);
+        }
+        while (names.Count < rows) names.Add(string.Empty);
+        return names;
     }
 
     private static void Set(UiText? label, int seconds)

@@ -46,6 +46,12 @@ public sealed partial class LeaderBoard : Behaviour
     public UiText? title;
 
     public readonly List<LeaderBoardHolder> leaders = new();
+
+    /// <summary>The player's row goes in after this rival row (counted from 0, the bottom one).</summary>
+    public const int PlayerRowAfter = 3;
+
+    // How many rival rows, first in the list, show their place one worse than it is counted.
+    private int rowsBelowPlayer;
     public LeaderBoardHolder? player;
 
     /// <summary>True from the final placing on.</summary>
@@ -69,9 +75,10 @@ public sealed partial class LeaderBoard : Behaviour
         int p = prefs.GetInt(PrefKeys.Place, PrefKeys.PlaceDefault);
         int s = prefs.GetInt(PrefKeys.Cash, 0);
         int a = p + 3;
-        // The places shown, one apart from the bottom row up; the player's row takes one of its own, so the rival
-        // above it does not read the same place as the player while the climb begins. Scores rise by at least 10 a row.
-        int place = p + 2;
+        // Each row shows its place once: the rivals below the player's row show one place worse than they are
+        // counted, which leaves the player's own row a place of its own between them. The rows above it keep theirs,
+        // so where the climb ends, and the place stored, stay as they were.
+        rowsBelowPlayer = 0;
         using (Game.BeginBatch())
         {
             for (int i = 0; i < count; i++)
@@ -79,16 +86,18 @@ public sealed partial class LeaderBoard : Behaviour
                 int b = Game.Random.Range(0, 9);
                 LeaderBoardHolder? row = MakeRow(leaderHolder);
                 s = AddCapped(s, b + 10);
-                row?.Init(s, place--, false);
+                bool below = i <= PlayerRowAfter;
+                row?.Init(s, below ? a : a - 1, false);
                 if (row != null)
                 {
                     GiveOwnName(row);
                     leaders.Add(row);
+                    if (below) rowsBelowPlayer++;
                 }
-                if (i == 3 && MakeRow(playerHolder) is { } you)
+                if (i == PlayerRowAfter && MakeRow(playerHolder) is { } you)
                 {
                     // Halfway to the next rival's score: a tie with the row below would read oddly one place better.
-                    you.Init(AddCapped(s, 5), place--, true);
+                    you.Init(AddCapped(s, 5), a - 1, true);
                     leaders.Add(you);
                 }
                 a--;
@@ -188,7 +197,8 @@ public sealed partial class LeaderBoard : Behaviour
         hidden.Object.SetActive(false);
         if (player == null) yield break;
         // At least a point over the rival it passed: a tie one place better reads oddly.
-        player.SetNewScoreAndPlace(AddCapped(endTarget.GetScore(), Game.Random.Range(1, 5)), endTarget.GetPlace() - 1);
+        int passed = endTarget.GetPlace() - (leaders.IndexOf(endTarget) < rowsBelowPlayer ? 1 : 0);
+        player.SetNewScoreAndPlace(AddCapped(endTarget.GetScore(), Game.Random.Range(1, 5)), passed - 1);
         if (player.GetBehaviour<UiRect>() is { } you && hiddenRect != null) you.ScreenPosition = spot;
         Haptics.Of(Game).Success();
         Finished = true;

@@ -31,11 +31,14 @@ public sealed partial class UIManager
         if (IsPaused) RefreshGraphicsLabel();
     }
 
+    private static bool Held(InputState input, Key key) => input.GetKey(key) || input.GetKeyDown(key);
+
     /// <summary>The frame's key work on its own (the benchmark measures it).</summary>
     public void ReadKeys()
     {
         InputState input = Game.Input;
-        if (input.GetKeyDown(Key.Q) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)))
+        // A quick chord can come and go within one frame: a control pressed this frame counts as held for its Q.
+        if (input.GetKeyDown(Key.Q) && (Held(input, Key.LeftControl) || Held(input, Key.RightControl)))
         {
             QuitGame();
             return;

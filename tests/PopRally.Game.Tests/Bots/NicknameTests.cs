@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using PopRally.Game.Bots;
+using PopRally.Testing;
 
 namespace PopRally.Game.Tests.Bots;
 
@@ -21,6 +22,18 @@ public sealed class NicknameTests
         for (int k = 0; k < NickData.nicks.Count; k++) Assert.Equal(NickData.nicks[k], Utills.fakeNames[k + 2]);
         Assert.DoesNotContain(Utills.fakeNames[0], NickData.nicks);
         Assert.DoesNotContain(Utills.fakeNames[1], NickData.nicks);
+    }
+
+    [Fact]
+    public void No_two_bots_of_a_level_wear_the_same_nickname()
+    {
+        // Seven draws from 77 names clash in about one level in four; over many levels a clash would surely show.
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            using TestGame t = TestGame.Create(seed: seed);
+            List<string> names = Enumerable.Range(0, 7).Select(i => t.CreateObject("Bot" + i).AddBehaviour<BotController>().Nickname).ToList();
+            Assert.True(names.Distinct().Count() == names.Count, $"seed {seed}: {string.Join(", ", names)}");
+        }
     }
 
     [Theory]

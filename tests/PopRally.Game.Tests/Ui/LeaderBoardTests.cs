@@ -41,7 +41,8 @@ public sealed class LeaderBoardTests
 
         List<LeaderBoardHolder> rows = stage.Board.leaders;
         Assert.Equal(11, rows.Count);
-        Assert.Equal([1002, 1001, 1000, 999, 998, 997, 996, 995, 994, 993, 992], rows.Select(r => r.GetPlace()));
+        // Below the player's row the rivals read one place worse, so no place shows twice; above it they read as counted.
+        Assert.Equal([1003, 1002, 1001, 1000, 999, 998, 997, 996, 995, 994, 993], rows.Select(r => r.GetPlace()));
         LeaderBoardHolder you = rows[4];
         Assert.True(you.isPLayer);
         Assert.Equal("You", you.name!.Text);
@@ -57,8 +58,8 @@ public sealed class LeaderBoardTests
     }
 
     [Theory]
-    [InlineData(10, null, 993)]
-    [InlineData(10, 993, 986)]
+    [InlineData(10, null, 994)]
+    [InlineData(10, 994, 988)]
     [InlineData(6, 500, 498)]
     // The fewest rows still climb: the player keeps its place.
     [InlineData(4, 700, 700)]
@@ -71,7 +72,9 @@ public sealed class LeaderBoardTests
         LeaderBoardHolder you = stage.Board.player!;
         LeaderBoardHolder passed = stage.Board.leaders[count - 3];
         Assert.Equal(expected, you.GetPlace());
-        Assert.Equal(passed.GetPlace() - 1, you.GetPlace());
+        Assert.True(you.GetPlace() < passed.GetPlace());
+        List<int> shown = stage.Rows.Where(r => r.Object.ActiveInHierarchy).Select(r => r.GetPlace()).ToList();
+        Assert.Equal(shown.Count, shown.Distinct().Count()); // no place twice on the table the climb leaves
         Assert.InRange(you.GetScore() - passed.GetScore(), 1, 4);
         Assert.Equal(expected, stage.Test.Game.Preferences.GetInt(PrefKeys.Place));
         Assert.Equal(Vector3.One, you.Transform.LocalScale);

@@ -154,13 +154,15 @@ public class LevelRoadTests
         Assert.True(l.Ui.IsPaused);
     }
 
-    [Fact]
-    public void Ctrl_q_saves_and_quits()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // control and Q both pressed and let go between two frames, as a quick chord at a low frame rate
+    public void Ctrl_q_saves_and_quits(bool held)
     {
         using InterfaceLevel l = InterfaceLevel.Create();
         l.Wallet.AddCash(77);
-        l.T.PressKey(Key.LeftControl);
-        l.T.PressKey(Key.Q);
+        l.Game.Input.QueueKeyPress(Key.LeftControl, stillDown: held);
+        l.Game.Input.QueueKeyPress(Key.Q, stillDown: held);
         l.T.Frames(1);
         Assert.True(l.Game.QuitRequested);
         Assert.Equal(77, new Preferences(Path.Combine(l.T.DataDir!, Preferences.FileName), l.T.Log).GetInt(PrefKeys.Cash));

@@ -1,7 +1,9 @@
 using System.Numerics;
 using PopRally.Engine.Core;
 using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
 using PopRally.Game.Content.Templates;
+using PopRally.Game.Finish;
 using PopRally.Game.Ui;
 
 namespace PopRally.Game.Tests.Ui;
@@ -37,5 +39,26 @@ public sealed class LoseScreenTests
             Assert.False(card.X < other.Right && other.X < card.Right && card.Y < other.Top && other.Y < card.Top,
                 $"the times card ({card}) covers the {part.Name} ({other})");
         }
+    }
+
+    [Fact]
+    public void The_finish_times_name_the_bot_that_won_first_and_no_name_twice()
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        l.StartRace();
+        l.T.Seconds(1f);
+        List<BotController> bots = BotManager.instance!.bots;
+        Assert.NotEmpty(bots);
+        BotController winner = bots[^1];
+        winner.nickName = "Speedy_Winner"; // a name no draw from the nickname list could give
+        winner.Transform.Position = FinishScript.instance!.Transform.Position;
+        Assert.True(l.T.RunUntil(() => FinishScript.instance.hasBeenReached, 5f));
+        l.T.Frames(2);
+
+        FakeLeadeBoard times = l.Ui.looseScreen!.FindDeep(InterfaceTemplates.FinishTimesName)!.GetBehaviour<FakeLeadeBoard>()!;
+        List<string> names = times.nickHolders.Select(n => n.Text).ToList();
+        Assert.Equal(winner.Nickname, names[0]);
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.All(names.Take(bots.Count), n => Assert.Contains(n, bots.Select(b => b.Nickname)));
     }
 }
