@@ -31,14 +31,15 @@ public static class LoadProbe
             TimeSpan compiling = JitInfo.GetCompilationTime();
             int collections = GC.CollectionCount(0);
             double pausedBefore = GC.GetTotalPauseDuration().TotalMilliseconds;
-            var phases = new List<(string Name, double Wall, double Processor, int Collections, double Paused)>();
+            var phases = new List<(string Name, double Wall, double Processor, int Collections, double Paused, long Allocated)>();
             var watch = Stopwatch.StartNew();
             double processorStart = ThreadClock.NowMilliseconds();
             bool marks = Environment.GetEnvironmentVariable("POPRALLY_LOAD_MARKS") == "1";
             var markList = new List<(string, long)> { ("start", Stopwatch.GetTimestamp()) };
             void Reached(string phase)
             {
-                phases.Add((phase, watch.Elapsed.TotalMilliseconds, ThreadClock.NowMilliseconds() - processorStart, GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds));
+                phases.Add((phase, watch.Elapsed.TotalMilliseconds, ThreadClock.NowMilliseconds() - processorStart, GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds,
+                    GC.GetAllocatedBytesForCurrentThread()));
                 if (marks) markList.Add((phase.Replace(' ', '_'), Stopwatch.GetTimestamp()));
             }
 
@@ -75,7 +76,7 @@ public static class LoadProbe
             int collected = collections;
             double paused = pausedBefore;
             var split = new List<string>();
-            foreach (var (name, w, p, c, gc) in phases)
+            foreach (var (name, w, p, c, gc, _) in phases)
             {
                 string collecting = c > collected ? $" ({c - collected} collection{(c - collected > 1 ? "s" : "")}, {gc - paused:0.0} ms paused)" : "";
                 split.Add($"{name} {w - wall:0.0}/{p - processor:0.0}{collecting}");
@@ -84,7 +85,8 @@ public static class LoadProbe
             Console.WriteLine($"  by phase, ms wall/{ThreadClock.Kind}: {string.Join(", ", split)}; {ThreadClock.Kind} in all {processor:0}");
             var from = phases.Find(p => p.Name == "scene 0's first frame");
             if (from.Name != null)
-                Console.WriteLine($"  the course's own load, ms wall/{ThreadClock.Kind}: {wall - from.Wall:0.0}/{processor - from.Processor:0.0}");
+                Console.WriteLine($"  the course's own load, ms wall/{ThreadClock.Kind}: {wall - from.Wall:0.0}/{processor - from.Processor:0.0}; "
+                    + $"{(phases[^1].Allocated - from.Allocated) / 1e6:0.0} MB allocated");
         }
     }
 

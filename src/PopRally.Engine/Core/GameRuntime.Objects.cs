@@ -35,7 +35,13 @@ public sealed partial class GameRuntime
 
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        // An object made under a parent is a root for a moment and the newest one, so look at the end first.
+        int last = roots.Count - 1;
+        if (last >= 0 && roots[last] == obj) roots.RemoveAt(last);
+        else roots.Remove(obj);
+    }
 
     /// <summary>Builds a template at a world pose, optionally under a parent. Creation hooks run once the whole tree exists.</summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
@@ -120,10 +126,28 @@ public sealed partial class GameRuntime
         foreach (SceneObject c in o.ChildList) CollectTagged(c, tag, list);
     }
 
+    /// <summary>The first active object with the tag, in hierarchy order.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        List<SceneObject> all = FindAllWithTag(tag);
-        return all.Count > 0 ? all[0] : null;
+        // Stops at the first: a level's first frame asks for the player and the camera many times over.
+        foreach (SceneObject r in roots)
+        {
+            SceneObject? hit = FirstTagged(r, tag);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static SceneObject? FirstTagged(SceneObject o, string tag)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return null;
+        if (o.Tag == tag) return o;
+        foreach (SceneObject c in o.ChildList)
+        {
+            SceneObject? hit = FirstTagged(c, tag);
+            if (hit != null) return hit;
+        }
+        return null;
     }
 
     /// <summary>The first behaviour of type <typeparamref name="T"/> on an active object.</summary>

@@ -99,9 +99,11 @@ public sealed class SceneObject
         for (SceneObject? p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent!.Name}'.");
         bool wasActive = ActiveInHierarchy;
-        Vector3 wp = Transform.Position;
-        Quaternion wr = Transform.Rotation;
-        Vector3 ws = Transform.LossyScale;
+        // The world pose is only worked out when it is kept: every object made under a parent comes through here,
+        // and a busy course makes a couple of thousand while it builds.
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (keepWorldPose) (wp, wr, ws) = (Transform.Position, Transform.Rotation, Transform.LossyScale);
         if (parent != null) parent.children.Remove(this);
         else Game.RemoveRoot(this);
         parent = newParent;

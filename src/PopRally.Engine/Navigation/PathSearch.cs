@@ -17,6 +17,9 @@ internal sealed class PathSearch
     private int[] heap = [];
     private int[] heapIndex = [];
     private int heapCount;
+    private NavigationGrid? nearestGrid;
+    private int nearestIsland, nearestNode;
+    private Vector3 nearestTo;
     private int generation;
 
     private void Prepare(NavigationGrid g)
@@ -230,44 +233,25 @@ internal sealed class PathSearch
 
     /// <summary>
     /// The node of <paramref name="island"/> nearest to <paramref name="to"/> (the first of them in node order on a
-    /// tie). Looks column by column in rings around the point, nearest ring first, and stops once a ring lies
-    /// farther than the best node found: a bot's first goal often lies off its region, and going through every node
-    /// of a large course for each bot was a good part of the level's first frame.
+    /// tie). The last answer is kept: the bots of a race all head for the same first goal at once, often off their
+    /// region, and each look goes through every node of the course.
     /// </summary>
-    private static int NearestInIsland(NavigationGrid g, int island, Vector3 to)
+    private int NearestInIsland(NavigationGrid g, int island, Vector3 to)
     {
+        if (ReferenceEquals(g, nearestGrid) && island == nearestIsland && to.Equals(nearestTo)) return nearestNode;
         int best = -1;
         float bestD = float.PositiveInfinity;
-        if (g.NodeCount == 0) return best;
-        int cx = Math.Clamp(g.CellX(to.X), 0, g.Width - 1), cz = Math.Clamp(g.CellZ(to.Z), 0, g.Depth - 1);
-        int rings = Math.Max(g.Width, g.Depth);
-        for (int k = 0; k <= rings; k++)
+        for (int n = 0; n < g.NodeCount; n++)
         {
-            // Every column of ring k is at least k − 1 whole cells from the point sideways (a point off the grid
-            // starts from the nearest column, which only adds to that).
-            float near = Math.Max(0, k - 1) * g.CellSize;
-            if (near * near > bestD * 1.0001f) break; // a hair of slack for the rounding of the distances
-            for (int z = cz - k; z <= cz + k; z++)
+            if (g.Island[n] != island) continue;
+            float d = Vector3.DistanceSquared(g.NodeCenter(n), to);
+            if (d < bestD)
             {
-                if (z < 0 || z >= g.Depth) continue;
-                bool edgeRow = z == cz - k || z == cz + k;
-                for (int x = cx - k; x <= cx + k; x += edgeRow || k == 0 ? 1 : 2 * k)
-                {
-                    if (x < 0 || x >= g.Width) continue;
-                    int col = z * g.Width + x;
-                    for (int n = g.ColumnStart[col]; n < g.ColumnStart[col + 1]; n++)
-                    {
-                        if (g.Island[n] != island) continue;
-                        float d = Vector3.DistanceSquared(g.NodeCenter(n), to);
-                        if (d < bestD || (d == bestD && n < best))
-                        {
-                            bestD = d;
-                            best = n;
-                        }
-                    }
-                }
+                bestD = d;
+                best = n;
             }
         }
+        (nearestGrid, nearestIsland, nearestTo, nearestNode) = (g, island, to, best);
         return best;
     }
 }

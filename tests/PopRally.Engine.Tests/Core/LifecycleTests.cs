@@ -156,4 +156,24 @@ public sealed class LifecycleTests
         Assert.Null(t.Game.Find("CashText"));
         Assert.Same(text, t.Game.FindIncludingInactive("CashText"));
     }
+
+    [Fact]
+    public void A_tag_search_gives_the_first_active_object_in_hierarchy_order()
+    {
+        using var t = TestGame.Create();
+        var off = t.CreateObject("Off");
+        var hidden = t.CreateObject("Hidden", parent: off);
+        hidden.Tag = "Player";
+        off.SetActive(false);
+        var course = t.CreateObject("Course");
+        var deep = t.CreateObject("Deep", parent: t.CreateObject("Platform", parent: course));
+        deep.Tag = "Player";
+        var later = t.CreateObject("Later");
+        later.Tag = "Player";
+        Assert.Same(deep, t.Game.FindWithTag("Player"));
+        Assert.Equal([deep, later], t.Game.FindAllWithTag("Player"));
+        course.SetActive(false);
+        Assert.Same(later, t.Game.FindWithTag("Player"));
+        Assert.Null(t.Game.FindWithTag("Bot"));
+    }
 }

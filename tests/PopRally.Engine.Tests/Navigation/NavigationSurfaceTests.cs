@@ -120,8 +120,7 @@ public sealed class NavigationSurfaceTests
         protected override void OnCreate() => Object.SetActive(false);
     }
 
-    // The nearest node of the start's region is looked for in rings of columns around the goal; it must be the one a
-    // look at every node finds, ties going to the first, wherever the goal lies on the other region.
+    // A path to a goal off the start's region goes to the node of that region nearest the goal, wherever it lies.
     [Theory]
     [InlineData(9f, 9f)]
     [InlineData(14f, 9f)]
@@ -141,17 +140,18 @@ public sealed class NavigationSurfaceTests
     }
 
     [Fact]
-    public void A_partial_path_ends_at_the_nearest_node_even_when_a_farther_one_lies_fewer_columns_away()
+    public void Partial_paths_to_one_goal_from_two_regions_each_end_on_their_own_region()
     {
-        // From the goal the arm's corner is 41 columns away on the diagonal, 14.5 m; the stem's edge 52 columns
-        // straight across, 13 m: the search must look past the ring where it first finds something.
+        // The nearest node of the last look is kept; a look from another region must not be given it.
         using TestGame t = TestGame.Create().WithScene("regions", g =>
         {
-            NavCourse.Deck(g, "Stem", new Vector3(6, 0, 11), new Vector3(2, 1, 22));
-            NavCourse.Deck(g, "Arm", new Vector3(8, 0, 9), new Vector3(4, 1, 2));
-            NavCourse.Deck(g, "Apart", new Vector3(20.5f, 0.5f, 20f), new Vector3(2, 1, 2));
+            NavCourse.Deck(g, "West", new Vector3(-6, 0, 0), new Vector3(3, 1, 3));
+            NavCourse.Deck(g, "East", new Vector3(6, 0, 0), new Vector3(3, 1, 3));
+            NavCourse.Deck(g, "Goal", new Vector3(0, 0.5f, 8), new Vector3(2, 1, 2));
         }).Start();
-        AssertEndsNearest(t, new Vector3(6, 0, 1), new Vector3(20f, 0.5f, 20f));
+        AssertEndsNearest(t, new Vector3(-6, 0, 0), new Vector3(0, 0.5f, 8));
+        AssertEndsNearest(t, new Vector3(6, 0, 0), new Vector3(0, 0.5f, 8));
+        AssertEndsNearest(t, new Vector3(-6, 0, 0), new Vector3(0, 0.5f, 8));
     }
 
     private static void AssertEndsNearest(TestGame t, Vector3 from, Vector3 to)

@@ -70,4 +70,27 @@ public sealed class BubbleLookTests
         Assert.Equal(MarkSymbol.Sparkle, dome.Mark);
         Assert.True(Math.Min(dome.Color.R, Math.Min(dome.Color.G, dome.Color.B)) > 0.8f, $"the empty wildcard dome is grey: {dome.Color}");
     }
+
+    [Fact]
+    public void A_bubble_makes_its_fill_effect_when_first_filled_and_plays_it_each_time()
+    {
+        using TestGame t = TestGame.Create();
+        SceneObject board = t.Game.CreateObject("Board");
+        SceneObject bubble = BoardTemplates.CreateBubble(t.Game, board, "Blue", Vector3.Zero);
+        var element = bubble.GetBehaviour<PopRally.Game.Popits.PopitElement>()!;
+        t.Frames(2);
+        Assert.Null(element.fx);
+        Assert.Empty(bubble.GetBehavioursInChildren<ParticleEffect>(includeInactive: true));
+
+        element.Open("Player", true);
+        ParticleEffect fx = Assert.IsType<ParticleEffect>(element.fx);
+        Assert.True(fx.IsEmitting);
+        Assert.Equal(bubble.Transform.Position, fx.Transform.Position);
+        t.Seconds(1f);
+        Assert.False(fx.IsEmitting);
+        element.Open("Player", true);
+        Assert.Same(fx, element.fx);
+        Assert.True(fx.IsEmitting);
+        Assert.Single(bubble.GetBehavioursInChildren<ParticleEffect>(includeInactive: true));
+    }
 }
