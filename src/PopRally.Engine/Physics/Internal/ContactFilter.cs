@@ -68,7 +68,8 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
         // only against what it could pass through in this step: a flung bone next to a platform a unit thick, or a
         // ball it barely moves against, overlaps them at most shallowly, and the plain pass sorts that out (those
         // sweeps were most of a knock-down's cost).
-        if (SweepingContinuous(world.Jitter) && (trigger || !world.CouldPassThrough(sa.Owner, sb.Owner, shapeA, shapeB)))
+        bool sweeping = SweepingContinuous(world.Jitter);
+        if (sweeping && (trigger || !world.CouldPassThrough(sa.Owner, sb.Owner, shapeA, shapeB)))
             return false;
         if (trigger)
         {
@@ -77,7 +78,10 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
             if (world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody)) world.TestTrigger(sa.Owner, sb.Owner, shapeA, shapeB);
             return false;
         }
-        return world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody);
+        if (!world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody)) return false;
+        // A ball's contact is worked out here and handed to Jitter whole, so its own search never runs for the pair.
+        // The swept pass keeps its search: it looks ahead along the motion, which no closed form here does.
+        return sweeping || !world.TrySphereContact(sa.Owner, sb.Owner, shapeA, shapeB);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
