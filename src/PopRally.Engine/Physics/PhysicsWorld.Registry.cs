@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> bodies = new();
     private readonly List<RigidBody> pendingBodies = new();
     private int nextColliderId = 1;
+    private long nextJoinOrder;
     private int nextCollisionGroup;
 
     /// <summary>Colliders taking part (static, triggers and those on bodies).</summary>
@@ -152,6 +153,7 @@ public sealed partial class PhysicsWorld
             j.Position = b.Transform.Position;
             j.Orientation = b.Transform.Rotation;
             b.Jitter = j;
+            b.JoinOrder = nextJoinOrder++;
             b.Slot = bodies.Count;
             bodies.Add(b);
             b.ResetApplied();

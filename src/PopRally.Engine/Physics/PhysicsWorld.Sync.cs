@@ -398,8 +398,54 @@ public sealed partial class PhysicsWorld
                 float max = b.MaxAngularVelocity;
                 if (max >= 0f && w.LengthSquared() > max * max) j.AngularVelocity = w * (max / w.Length());
             }
-            WriteBack(b, j);
+            QueueWriteBack(b);
         }
+        WriteBackInOrder();
+    }
+
+    /// <summary>Awake bodies waiting for their poses after a step, keyed by <see cref="WriteBackKey"/>.</summary>
+    private long[] writeBackKeys = new long[64];
+    private RigidBody[] writeBackBodies = new RigidBody[64];
+    private int writeBackCount;
+
+    private void QueueWriteBack(RigidBody b)
+    {
+        if (writeBackCount == writeBackKeys.Length)
+        {
+            Array.Resize(ref writeBackKeys, writeBackCount * 2);
+            Array.Resize(ref writeBackBodies, writeBackCount * 2);
+        }
+        writeBackKeys[writeBackCount] = WriteBackKey(b);
+        writeBackBodies[writeBackCount++] = b;
+    }
+
+    /// <summary>
+    /// Jitter lists its awake bodies in an order that differs from one process to the next (which bodies fall asleep
+    /// together shuffles it differently). Written back in that order, a body written before an awake body above it
+    /// (a knocked-down racer's bones and the racer) was carried off its simulated pose by the later write until the
+    /// next step, so what the frame read of it (where a racer gets up) changed from run to run with the same seed.
+    /// Bodies higher in the scene go first, then in the order they joined the world: every pose is the simulation's.
+    /// </summary>
+    private void WriteBackInOrder()
+    {
+        int n = writeBackCount;
+        // The keys are unique, so the sort needs no stability to come out the same every run.
+        Array.Sort(writeBackKeys, writeBackBodies, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            RigidBody b = writeBackBodies[i];
+            WriteBack(b, b.Jitter!);
+        }
+        Array.Clear(writeBackBodies, 0, n);
+        writeBackCount = 0;
+    }
+
+    /// <summary>Depth in the scene above the join order: an ancestor always sorts before what it carries.</summary>
+    private static long WriteBackKey(RigidBody b)
+    {
+        long depth = 0;
+        for (SceneObject? o = b.Object.Parent; o != null; o = o.Parent) depth++;
+        return depth << 40 | b.JoinOrder;
     }
 
     private void WriteBack(RigidBody b, Jitter2.Dynamics.RigidBody j)
