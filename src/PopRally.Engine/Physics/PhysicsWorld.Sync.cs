@@ -56,49 +56,33 @@ public sealed partial class PhysicsWorld
         static float Reach(RigidBodyShape s) => 0.5f * (s.WorldBoundingBox.Max - s.WorldBoundingBox.Min).Length();
     }
 
-    /// <summary><see cref="GameRuntime.SceneChanges"/> when the world last took in the scene.</summary>
-    private int syncedChanges = -1;
-
     /// <summary>
-    /// Before a query: a ray or overlap test sees the scene as it is now, but a sync walks every body and collider,
-    /// and a step's hooks ask several queries in a row with nothing moved in between.
+    /// Before a query: a ray or overlap test sees the scene as it is now, and a step's hooks ask several queries in
+    /// a row with nothing moved in between.
     /// </summary>
     private void SyncForQuery()
     {
-        if (Game.SceneChanges != syncedChanges) SyncStructure();
+        if (codeChanged) SyncStructure();
     }
 
     /// <summary>
-    /// Takes in what code changed since the last step: new bodies, transforms moved by code (bodies teleport
+    /// Takes in what code changed since the last sync: new bodies, transforms moved by code (bodies teleport
     /// and drop their contact caches; static shapes move), rebuilt or re-homed colliders, layer changes.
-    /// Queries run it too (when something changed), so they see the scene as it is now.
+    /// Queries run it too (when something changed), so they see the scene as it is now. Only what was noted as
+    /// changed is visited (see PhysicsWorld.Changes), bodies first, so colliders riding them measure their offsets
+    /// against the new pose.
     /// </summary>
     private void SyncStructure()
     {
         ApplyLayerChanges();
         DropQueuedRemovals();
         CreatePendingBodies();
-        // Bodies first, so colliders riding them measure their offsets against the new pose.
-        for (int i = 0; i < bodies.Count; i++) SyncBodyPose(bodies[i]);
-        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
-        syncedChanges = Game.SceneChanges;
+        SyncDirtyBodies();
+        SyncDirtyColliders();
+        codeChanged = false;
     }
 
-    /// <summary>
-    /// A body or collider removed with Destroy lingers until the end of the frame; the simulation lets it go at
-    /// once, so a picked-up ball does not fall off its new parent in the steps before that.
-    /// </summary>
-    private void DropQueuedRemovals()
-    {
-        for (int i = bodies.Count - 1; i >= 0; i--)
-            if (bodies[i].DestroyQueued) Unregister(bodies[i]);
-        for (int i = pendingBodies.Count - 1; i >= 0; i--)
-            if (pendingBodies[i].DestroyQueued) Unregister(pendingBodies[i]);
-        for (int i = colliders.Count - 1; i >= 0; i--)
-            if (colliders[i].DestroyQueued) Unregister(colliders[i]);
-    }
-
-    private static void SyncBodyPose(RigidBody b)
+    private void SyncBodyPose(RigidBody b)
     {
         Jitter2.Dynamics.RigidBody j = b.Jitter!;
         ApplyProperties(b);
@@ -464,12 +448,17 @@ public sealed partial class PhysicsWorld
         return depth << 40 | b.JoinOrder;
     }
 
-    private static void WriteBack(RigidBody b, Jitter2.Dynamics.RigidBody j)
+    private void WriteBack(RigidBody b, Jitter2.Dynamics.RigidBody j)
     {
         Transform t = b.Transform;
         Vector3 p = j.Position;
         Quaternion q = j.Orientation;
-        if (t.Position != p || t.Rotation != q) t.SetPositionAndRotation(p, q);
+        if (t.Position != p || t.Rotation != q)
+        {
+            writing = b;
+            t.SetPositionAndRotation(p, q);
+            writing = null;
+        }
         b.SyncedVersion = t.Version;
         b.WrittenLocalPosition = t.LocalPosition;
         b.WrittenLocalRotation = t.LocalRotation;

@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (game.GetService<PhysicsWorld>() is { } existing) return existing;
         var physics = new PhysicsWorld(game);
         game.Physics = physics;
+        game.ChangeListener = physics;
         game.SetService(physics);
         // Anything built before the world existed joins now.
         foreach (RigidBody b in game.FindAll<RigidBody>())
@@ -83,11 +84,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         int firstNew = events.Count;
         TestFixedTriggers();
         world.Step(dt, multiThread: false);
-        int changesBeforeWriteBack = Game.SceneChanges;
+        // The poses it writes back are the simulation's own: they leave the scene as synced as it was.
         FinishBodies();
-        // The poses just written back are the simulation's own; unless something else changed during the step, the
-        // scene is as synced as it was before it.
-        if (changesBeforeWriteBack == syncedChanges) syncedChanges = Game.SceneChanges;
         SweepContacts();
         SortEvents(firstNew);
     }
