@@ -197,7 +197,7 @@ public sealed partial class GameRuntime
     {
         if (behaviour.State == BehaviourState.Destroyed || behaviour.DestroyQueued) return;
         behaviour.DestroyQueued = true;
-        SceneChanges++;
+        ChangeListener?.RemovalQueued(behaviour);
         behaviourDestroyQueue.Add(behaviour);
     }
 

@@ -39,12 +39,8 @@ public sealed partial class GameRuntime
     public Routines Routines { get; }
     public Tweens Tweens { get; }
 
-    /// <summary>
-    /// Bumped by every change the physics world takes in before it answers a query: a transform moved, a layer or a
-    /// shape changed, a body or collider joined or left, a behaviour queued for removal. Queries compare it with the
-    /// count at their last sync to skip a sync that would find nothing new.
-    /// </summary>
-    internal int SceneChanges;
+    /// <summary>The physics world, told of moves, layer changes and queued removals as they happen.</summary>
+    internal ISceneChangeListener? ChangeListener;
 
     /// <summary>Counts every change of an object's tag, so a list picked by tag can tell it is still up to date.</summary>
     public int TagChanges { get; internal set; }

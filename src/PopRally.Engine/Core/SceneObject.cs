@@ -52,7 +52,7 @@ public sealed class SceneObject
             if (layer == value) return;
             layer = value;
             LayerVersion++;
-            Game.SceneChanges++;
+            Game.ChangeListener?.LayerChanged(this);
         }
     }
 

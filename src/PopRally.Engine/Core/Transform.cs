@@ -22,6 +22,9 @@ public sealed class Transform
     /// <summary>Increases whenever the world pose of this transform may have changed; physics uses it to notice code moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>How many bodies and colliders on this object take part in physics: only those transforms report their moves.</summary>
+    internal int PhysicsLinks;
+
     public Transform? Parent => Object.Parent?.Transform;
 
     public Vector3 LocalPosition
@@ -194,7 +197,7 @@ public sealed class Transform
     {
         // Always walk the children: their Version must move too, so physics notices a parent moved by code.
         Version++;
-        Object.Game.SceneChanges++;
+        if (PhysicsLinks != 0) Object.Game.ChangeListener?.Moved(this);
         worldDirty = true;
         InvalidateChildren();
     }

@@ -14,7 +14,17 @@ public sealed class Tweens
     private readonly List<Tween> snapshot = new();
     // Stops may run inside a tween callback, inside another stop or while tweens advance: each gets its own list.
     private readonly Stack<List<Tween>> spareLists = new();
-    private readonly Dictionary<(object Target, TweenKind Property), Tween> byProperty = new();
+    // With a comparer of its own: the default one for a pair is made by reflection and compiled on first use, which
+    // the first level's first tween paid for.
+    private readonly Dictionary<(object Target, TweenKind Property), Tween> byProperty = new(new TargetAndKind());
+
+    private sealed class TargetAndKind : IEqualityComparer<(object Target, TweenKind Property)>
+    {
+        public bool Equals((object Target, TweenKind Property) a, (object Target, TweenKind Property) b) =>
+            a.Property == b.Property && Equals(a.Target, b.Target);
+
+        public int GetHashCode((object Target, TweenKind Property) key) => (key.Target?.GetHashCode() ?? 0) * 31 + (int)key.Property;
+    }
 
     internal Tweens(GameRuntime game) => this.game = game;
 

@@ -46,8 +46,8 @@ public abstract class Collider : Behaviour
         set
         {
             shapeVersion = value;
-            // Null while the collider is being made, before it sits on an object.
-            if (Object != null) Object.Game.SceneChanges++;
+            // Until it runs in a world, joining it builds the shape anyway.
+            World?.NoteChanged(this);
         }
     }
 
@@ -94,6 +94,8 @@ public abstract class Collider : Behaviour
     internal int BuiltShapeVersion = -1;
     internal bool BuiltTrigger;
     internal bool NeedsRebuild;
+    /// <summary>Waiting in the world's list of colliders to look at in its next sync.</summary>
+    internal bool SyncQueued;
     internal int SyncedVersion = -1;
     internal int SyncedLayerVersion = -1;
     internal Vector3 BuiltScale;

@@ -146,6 +146,30 @@ public sealed partial class PhysicsWorld
         pair.HostB = b.Host;
     }
 
+    /// <summary>
+    /// The plain pass's contact of a solid pair with a sphere in it (see <see cref="SphereContact"/>), made as Jitter
+    /// makes its own: the pair in shape-id order, the touch remembered, one contact point registered. False for a
+    /// pair of other forms, which Jitter then searches itself.
+    /// </summary>
+    internal bool TrySphereContact(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
+    {
+        // Jitter keeps a pair's contacts with the lower shape id first; a contact registered the other way round
+        // would start a second arbiter for the same pair.
+        if (sb.ShapeId < sa.ShapeId)
+        {
+            (a, b) = (b, a);
+            (sa, sb) = (sb, sa);
+        }
+        Jitter2.Dynamics.RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
+        if (!TriggerGeometry.TryPlace(sa, ja.Position, ja.Orientation, out TriggerGeometry.Placed pa)
+            || !TriggerGeometry.TryPlace(sb, jb.Position, jb.Orientation, out TriggerGeometry.Placed pb)
+            || !SphereContact.TrySolve(pa, pb, out bool colliding, out JVector pointA, out JVector pointB, out JVector normal, out float depth))
+            return false;
+        if (colliding && OnNarrowContact(a, b, ja, jb, pointA, pointB, normal, depth))
+            world.RegisterContact(sa.ShapeId, sb.ShapeId, ja, jb, pointA, pointB, normal);
+        return true;
+    }
+
     /// <summary>Narrow phase: remember the touch; a trigger overlap is reported and then refused as a contact.</summary>
     internal bool OnNarrowContact(Collider a, Collider b, Jitter2.Dynamics.RigidBody ja, Jitter2.Dynamics.RigidBody jb,
         in JVector pointA, in JVector pointB, in JVector normal, float penetration)

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> bodies = new();
     private readonly List<RigidBody> pendingBodies = new();
     private int nextColliderId = 1;
+    private long nextJoinOrder;
     private int nextCollisionGroup;
 
     /// <summary>Colliders taking part (static, triggers and those on bodies).</summary>
@@ -33,13 +34,16 @@ public sealed partial class PhysicsWorld
     {
         if (c.World == this) return;
         structureEpoch++;
-        Game.SceneChanges++;
+        codeChanged = true;
         c.World = this;
+        Link(c.Transform);
         if (c.Id == 0) c.Id = nextColliderId++;
         c.Generation++;
         c.Slot = colliders.Count;
         colliders.Add(c);
         c.NeedsRebuild = true;
+        Queue(c);
+        if (c.DestroyQueued) NoteRemoval(c);
     }
 
     /// <summary>A collider stopped running (switched off, deactivated, destroyed): it leaves the world at once.</summary>
@@ -47,7 +51,8 @@ public sealed partial class PhysicsWorld
     {
         if (c.World != this) return;
         structureEpoch++;
-        Game.SceneChanges++;
+        codeChanged = true;
+        Unlink(c.Transform);
         DetachShape(c);
         int last = colliders.Count - 1;
         Collider moved = colliders[last];
@@ -63,18 +68,21 @@ public sealed partial class PhysicsWorld
     internal void Register(RigidBody b)
     {
         if (b.World == this) return;
-        Game.SceneChanges++;
+        codeChanged = true;
         b.World = this;
+        Link(b.Transform);
         b.Pending = true;
         pendingBodies.Add(b);
+        if (b.DestroyQueued) NoteRemoval(b);
     }
 
     /// <summary>A body stopped running: its colliders fall back to a body further up, or become static, at the next step.</summary>
     internal void Unregister(RigidBody b)
     {
         if (b.World != this) return;
-        Game.SceneChanges++;
+        codeChanged = true;
         b.World = null;
+        Unlink(b.Transform);
         if (b.Pending)
         {
             b.Pending = false;
@@ -90,6 +98,7 @@ public sealed partial class PhysicsWorld
             c.Shape = null;
             c.Host = null;
             c.NeedsRebuild = true;
+            Queue(c);
             c.Generation++;
         }
         b.Attached.Clear();
@@ -144,6 +153,7 @@ public sealed partial class PhysicsWorld
             j.Position = b.Transform.Position;
             j.Orientation = b.Transform.Rotation;
             b.Jitter = j;
+            b.JoinOrder = nextJoinOrder++;
             b.Slot = bodies.Count;
             bodies.Add(b);
             b.ResetApplied();
@@ -166,7 +176,11 @@ public sealed partial class PhysicsWorld
     private void MarkForRebuild(SceneObject o)
     {
         foreach (Behaviour beh in o.BehaviourList)
-            if (beh is Collider c && c.World == this) c.NeedsRebuild = true;
+            if (beh is Collider c && c.World == this)
+            {
+                c.NeedsRebuild = true;
+                Queue(c);
+            }
         foreach (SceneObject child in o.ChildList) MarkForRebuild(child);
     }
 

@@ -56,49 +56,33 @@ public sealed partial class PhysicsWorld
         static float Reach(RigidBodyShape s) => 0.5f * (s.WorldBoundingBox.Max - s.WorldBoundingBox.Min).Length();
     }
 
-    /// <summary><see cref="GameRuntime.SceneChanges"/> when the world last took in the scene.</summary>
-    private int syncedChanges = -1;
-
     /// <summary>
-    /// Before a query: a ray or overlap test sees the scene as it is now, but a sync walks every body and collider,
-    /// and a step's hooks ask several queries in a row with nothing moved in between.
+    /// Before a query: a ray or overlap test sees the scene as it is now, and a step's hooks ask several queries in
+    /// a row with nothing moved in between.
     /// </summary>
     private void SyncForQuery()
     {
-        if (Game.SceneChanges != syncedChanges) SyncStructure();
+        if (codeChanged) SyncStructure();
     }
 
     /// <summary>
-    /// Takes in what code changed since the last step: new bodies, transforms moved by code (bodies teleport
+    /// Takes in what code changed since the last sync: new bodies, transforms moved by code (bodies teleport
     /// and drop their contact caches; static shapes move), rebuilt or re-homed colliders, layer changes.
-    /// Queries run it too (when something changed), so they see the scene as it is now.
+    /// Queries run it too (when something changed), so they see the scene as it is now. Only what was noted as
+    /// changed is visited (see PhysicsWorld.Changes), bodies first, so colliders riding them measure their offsets
+    /// against the new pose.
     /// </summary>
     private void SyncStructure()
     {
         ApplyLayerChanges();
         DropQueuedRemovals();
         CreatePendingBodies();
-        // Bodies first, so colliders riding them measure their offsets against the new pose.
-        for (int i = 0; i < bodies.Count; i++) SyncBodyPose(bodies[i]);
-        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
-        syncedChanges = Game.SceneChanges;
+        SyncDirtyBodies();
+        SyncDirtyColliders();
+        codeChanged = false;
     }
 
-    /// <summary>
-    /// A body or collider removed with Destroy lingers until the end of the frame; the simulation lets it go at
-    /// once, so a picked-up ball does not fall off its new parent in the steps before that.
-    /// </summary>
-    private void DropQueuedRemovals()
-    {
-        for (int i = bodies.Count - 1; i >= 0; i--)
-            if (bodies[i].DestroyQueued) Unregister(bodies[i]);
-        for (int i = pendingBodies.Count - 1; i >= 0; i--)
-            if (pendingBodies[i].DestroyQueued) Unregister(pendingBodies[i]);
-        for (int i = colliders.Count - 1; i >= 0; i--)
-            if (colliders[i].DestroyQueued) Unregister(colliders[i]);
-    }
-
-    private static void SyncBodyPose(RigidBody b)
+    private void SyncBodyPose(RigidBody b)
     {
         Jitter2.Dynamics.RigidBody j = b.Jitter!;
         ApplyProperties(b);
@@ -414,16 +398,67 @@ public sealed partial class PhysicsWorld
                 float max = b.MaxAngularVelocity;
                 if (max >= 0f && w.LengthSquared() > max * max) j.AngularVelocity = w * (max / w.Length());
             }
-            WriteBack(b, j);
+            QueueWriteBack(b);
         }
+        WriteBackInOrder();
     }
 
-    private static void WriteBack(RigidBody b, Jitter2.Dynamics.RigidBody j)
+    /// <summary>Awake bodies waiting for their poses after a step, keyed by <see cref="WriteBackKey"/>.</summary>
+    private long[] writeBackKeys = new long[64];
+    private RigidBody[] writeBackBodies = new RigidBody[64];
+    private int writeBackCount;
+
+    private void QueueWriteBack(RigidBody b)
+    {
+        if (writeBackCount == writeBackKeys.Length)
+        {
+            Array.Resize(ref writeBackKeys, writeBackCount * 2);
+            Array.Resize(ref writeBackBodies, writeBackCount * 2);
+        }
+        writeBackKeys[writeBackCount] = WriteBackKey(b);
+        writeBackBodies[writeBackCount++] = b;
+    }
+
+    /// <summary>
+    /// Jitter lists its awake bodies in an order that differs from one process to the next (which bodies fall asleep
+    /// together shuffles it differently). Written back in that order, a body written before an awake body above it
+    /// (a knocked-down racer's bones and the racer) was carried off its simulated pose by the later write until the
+    /// next step, so what the frame read of it (where a racer gets up) changed from run to run with the same seed.
+    /// Bodies higher in the scene go first, then in the order they joined the world: every pose is the simulation's.
+    /// </summary>
+    private void WriteBackInOrder()
+    {
+        int n = writeBackCount;
+        // The keys are unique, so the sort needs no stability to come out the same every run.
+        Array.Sort(writeBackKeys, writeBackBodies, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            RigidBody b = writeBackBodies[i];
+            WriteBack(b, b.Jitter!);
+        }
+        Array.Clear(writeBackBodies, 0, n);
+        writeBackCount = 0;
+    }
+
+    /// <summary>Depth in the scene above the join order: an ancestor always sorts before what it carries.</summary>
+    private static long WriteBackKey(RigidBody b)
+    {
+        long depth = 0;
+        for (SceneObject? o = b.Object.Parent; o != null; o = o.Parent) depth++;
+        return depth << 40 | b.JoinOrder;
+    }
+
+    private void WriteBack(RigidBody b, Jitter2.Dynamics.RigidBody j)
     {
         Transform t = b.Transform;
         Vector3 p = j.Position;
         Quaternion q = j.Orientation;
-        if (t.Position != p || t.Rotation != q) t.SetPositionAndRotation(p, q);
+        if (t.Position != p || t.Rotation != q)
+        {
+            writing = b;
+            t.SetPositionAndRotation(p, q);
+            writing = null;
+        }
         b.SyncedVersion = t.Version;
         b.WrittenLocalPosition = t.LocalPosition;
         b.WrittenLocalRotation = t.LocalRotation;

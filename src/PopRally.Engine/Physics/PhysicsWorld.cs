@@ -39,6 +39,10 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         // Regular solving orders contacts by where Jitter's unmanaged memory happens to lie, which differs from one
         // process to the next: the same inputs would play out differently. The game steps single-threaded anyway.
         world.SolveMode = SolveMode.Deterministic;
+        // The broad phase widens each moving shape's box by a random share of its speed, drawn from a generator seeded
+        // anew in every process and in whatever order the shapes move: which pairs it keeps, and so which contacts
+        // appear in which step, changed from one run of the same seed to the next. A fixed share keeps them the same.
+        ContactFilter.FixBoxWidening(world.DynamicTree);
         Array.Fill(layerMasks, uint.MaxValue);
         rayPreFilter = RayAccepts;
     }
@@ -59,6 +63,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (game.GetService<PhysicsWorld>() is { } existing) return existing;
         var physics = new PhysicsWorld(game);
         game.Physics = physics;
+        game.ChangeListener = physics;
         game.SetService(physics);
         // Anything built before the world existed joins now.
         foreach (RigidBody b in game.FindAll<RigidBody>())
@@ -83,11 +88,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         int firstNew = events.Count;
         TestFixedTriggers();
         world.Step(dt, multiThread: false);
-        int changesBeforeWriteBack = Game.SceneChanges;
+        // The poses it writes back are the simulation's own: they leave the scene as synced as it was.
         FinishBodies();
-        // The poses just written back are the simulation's own; unless something else changed during the step, the
-        // scene is as synced as it was before it.
-        if (changesBeforeWriteBack == syncedChanges) syncedChanges = Game.SceneChanges;
         SweepContacts();
         SortEvents(firstNew);
     }

@@ -8,8 +8,12 @@ public sealed partial class RigidBody
     internal PhysicsWorld? World;
     internal Jitter2.Dynamics.RigidBody? Jitter;
     internal int Slot = -1;
+    /// <summary>When the body last joined the simulation, counted per world: a tie-break that is the same every run.</summary>
+    internal long JoinOrder;
     internal bool Pending;
     internal int SyncedVersion = -1;
+    /// <summary>Waiting in the world's list of bodies to look at in its next sync.</summary>
+    internal bool SyncQueued;
     /// <summary>The local pose as the simulation last wrote it, to tell a parent's move from one of the body's own.</summary>
     internal Vector3 WrittenLocalPosition;
     internal Quaternion WrittenLocalRotation = Quaternion.Identity;

@@ -14,18 +14,18 @@ public sealed partial class RigidBody : Behaviour
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
-    public float Mass { get; set; } = 1f;
-    public bool UseGravity { get; set; } = true;
+    public float Mass { get; set { field = value; World?.NoteChanged(this); } } = 1f;
+    public bool UseGravity { get; set { field = value; World?.NoteChanged(this); } } = true;
     /// <summary>Moved only by code (<see cref="MovePosition"/>, transforms); pushes others, feels nothing.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic { get; set { field = value; World?.NoteChanged(this); } }
     /// <summary>Linear damping per second (0 = none).</summary>
-    public float Drag { get; set; }
+    public float Drag { get; set { field = value; World?.NoteChanged(this); } }
     /// <summary>Angular damping per second.</summary>
-    public float AngularDrag { get; set; } = 0.05f;
+    public float AngularDrag { get; set { field = value; World?.NoteChanged(this); } } = 0.05f;
     /// <summary>Angular speed limit in radians per second.</summary>
     public float MaxAngularVelocity { get; set; } = 7f;
     /// <summary>Frozen axes. Frozen rotation axes are the body's own; frozen position axes are the world's.</summary>
-    public FreezeAxes Constraints { get; set; }
+    public FreezeAxes Constraints { get; set { field = value; World?.NoteChanged(this); } }
     /// <summary>Sweep-test every move; without it the world sweep-tests a body only while it moves faster than half a unit per second.</summary>
     public bool ContinuousCollision { get; set; }
     /// <summary>
@@ -34,15 +34,15 @@ public sealed partial class RigidBody : Behaviour
     /// </summary>
     public float RollingDrag { get; set; } = 1f;
     /// <summary>Sliding friction against other bodies (0 = ice).</summary>
-    public float Friction { get; set; } = 0.4f;
+    public float Friction { get; set { field = value; World?.NoteChanged(this); } } = 0.4f;
     /// <summary>Bounciness from 0 (none) to 1.</summary>
-    public float Bounciness { get; set; }
+    public float Bounciness { get; set { field = value; World?.NoteChanged(this); } }
 
     /// <summary>
     /// False makes the body pass through everything and go unnoticed by triggers (it still falls and can be
     /// pushed by code); applies from the next step.
     /// </summary>
-    public bool DetectCollisions { get; set; } = true;
+    public bool DetectCollisions { get; set { field = value; World?.NoteChanged(this); } } = true;
 
     /// <summary>
     /// Bodies that share a non-zero group never touch each other (a character's body and its ragdoll bones),

@@ -90,7 +90,9 @@ public sealed class HouseAdCard : Behaviour
                 new Vector2((i - (colours.Length - 1) / 2f) * 76f, 0), new Vector2(72, 72));
 
         card.footer = UiBuilder.Label(root, "Footer", format == AdFormat.Rewarded ? "WATCH TO THE END FOR YOUR REWARD" : "PLAY ON IN A MOMENT",
-            34, UiAnchor.Bottom, new Vector2(0, 120), new Vector2(660, 60));
+            34, UiAnchor.Bottom, new Vector2(0, 120), new Vector2(640, 60));
+        // The rewarded card's line is wider than the screen's safe margins at its full size: it shrinks to its box.
+        card.footer.AutoSize = true;
 
         UiButton close = UiBuilder.Button(root, "Close", "", UiAnchor.TopRight, new Vector2(-36, -36), new Vector2(110, 110), UiBuilder.ButtonBlue);
         close.Object.GetBehaviour<UiImage>()!.CornerRadius = 55;

@@ -15,7 +15,16 @@ public readonly record struct BoardExtent(float MinX, float MaxX, float NearZ, f
     public float Width => MaxX - MinX;
 
     /// <summary>The extent of bubbles centred at <paramref name="centres"/>, with the slab around them; null for none.</summary>
-    public static BoardExtent? Around(IEnumerable<System.Numerics.Vector3> centres)
+    public static BoardExtent? Around(IEnumerable<System.Numerics.Vector3> centres) =>
+        centres switch
+        {
+            System.Numerics.Vector3[] array => Around(array.AsSpan()),
+            List<System.Numerics.Vector3> list => Around(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)),
+            _ => Around([.. centres]),
+        };
+
+    /// <summary>The extent of bubbles centred at <paramref name="centres"/>, with the slab around them; null for none.</summary>
+    public static BoardExtent? Around(ReadOnlySpan<System.Numerics.Vector3> centres)
     {
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue, top = float.MinValue;
         bool any = false;

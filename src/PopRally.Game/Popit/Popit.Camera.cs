@@ -13,7 +13,16 @@ public sealed partial class Popit
     protected override void OnFirstFrame() => cameraScript = Game.FindFirst<CameraFollow>();
 
     /// <summary>The ground the board covers, from its bubbles (which never move); null for a board without bubbles. The camera frames it.</summary>
-    public BoardExtent? Extent => extent ??= BoardExtent.Around(elementsForTransition.Select(e => e.Transform.Position));
+    public BoardExtent? Extent => extent ??= MeasureExtent();
+
+    // A plain loop rather than a query: a query yielding positions is one the release image cannot hold ahead, and
+    // the first board's extent is asked for on the level's first frame.
+    private BoardExtent? MeasureExtent()
+    {
+        var centres = new System.Numerics.Vector3[elementsForTransition.Count];
+        for (int i = 0; i < centres.Length; i++) centres[i] = elementsForTransition[i].Transform.Position;
+        return BoardExtent.Around(centres);
+    }
 
     private void ResetCameraSensitivity(float seconds) => cameraScript?.ResetSensitivity(seconds);
 }

@@ -44,20 +44,26 @@ public sealed partial class Popit : Behaviour
         SortFarthestFirst(into, player.Transform.Position);
     }
 
-    /// <summary>Stable sort by distance from <paramref name="from"/>, largest first; equal distances keep their order. Allocates nothing.</summary>
+    /// <summary>Stable sort by distance from <paramref name="from"/>, largest first; equal distances keep their order. Allocates nothing on a board's worth of bubbles.</summary>
     public static void SortFarthestFirst(List<PopitElement> list, System.Numerics.Vector3 from)
     {
+        // Each distance once: the insertion sort compares every bubble with many others, and asking each bubble's
+        // position again for every comparison was most of a board's creation.
+        Span<float> distance = list.Count <= 512 ? stackalloc float[list.Count] : new float[list.Count];
+        for (int i = 0; i < list.Count; i++) distance[i] = System.Numerics.Vector3.Distance(list[i].Transform.Position, from);
         for (int i = 1; i < list.Count; i++)
         {
             PopitElement item = list[i];
-            float d = System.Numerics.Vector3.Distance(item.Transform.Position, from);
+            float d = distance[i];
             int j = i - 1;
-            while (j >= 0 && System.Numerics.Vector3.Distance(list[j].Transform.Position, from) < d)
+            while (j >= 0 && distance[j] < d)
             {
                 list[j + 1] = list[j];
+                distance[j + 1] = distance[j];
                 j--;
             }
             list[j + 1] = item;
+            distance[j + 1] = d;
         }
     }
 

@@ -19,6 +19,48 @@ public sealed class BodyTests
         return body;
     }
 
+    // A racer carrying its own awake bodies (a knocked-down racer's bones): whichever order they joined in, and so
+    // whichever the simulation lists first, each reads the pose the simulation gave it once the step is over. A bone
+    // written before its racer was carried off by the racer's move in that step, until the next one.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_carried_by_an_awake_body_reads_its_simulated_pose_after_the_step(bool childJoinsFirst)
+    {
+        using var s = new PhysicsScene();
+        SceneObject racer = s.Test.CreateObject("racer", new Vector3(0f, 5f, 0f));
+        racer.AddBehaviour<SphereCollider>().Radius = 0.4f;
+        SceneObject bone = s.Test.CreateObject("bone", Vector3.Zero, racer);
+        bone.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        bone.AddBehaviour<SphereCollider>().Radius = 0.2f;
+        RigidBody Join(SceneObject o)
+        {
+            RigidBody body = o.AddBehaviour<RigidBody>();
+            body.UseGravity = false;
+            return body;
+        }
+        RigidBody boneBody, racerBody;
+        if (childJoinsFirst)
+        {
+            boneBody = Join(bone);
+            racerBody = Join(racer);
+        }
+        else
+        {
+            racerBody = Join(racer);
+            boneBody = Join(bone);
+        }
+        boneBody.IndependentOfParent = true;
+        s.Steps(1);
+        racerBody.Velocity = new Vector3(0f, 0f, 6f);
+        boneBody.Velocity = new Vector3(0f, -3f, 0f);
+        s.Steps(3);
+        Vector3 simulated = boneBody.Jitter!.Position;
+        Assert.True(Vector3.Distance(simulated, bone.Transform.Position) < 1e-4f,
+            $"the bone reads {bone.Transform.Position} but was simulated at {simulated}");
+        Assert.True(Vector3.Distance(racerBody.Jitter!.Position, racer.Transform.Position) < 1e-4f);
+    }
+
     [Fact]
     public void Moved_body_walks_across_the_ground_and_stops_at_a_wall_without_bouncing_back()
     {

@@ -100,6 +100,84 @@ public sealed class QueryTests
     }
 
     [Theory]
+    [InlineData("body moved", "wall", 5.75f)]
+    [InlineData("child moved", "cart", 2.5f)]
+    [InlineData("child moved many times", "cart", 2.5f)]
+    [InlineData("child resized", "arm", 0.5f)]
+    [InlineData("child scaled", "arm", 0.5f)]
+    [InlineData("body scaled", "arm", 1.95f)]
+    [InlineData("child switched off", "cart", 2.5f)]
+    [InlineData("child layer changed", "cart", 2.5f)]
+    [InlineData("child destroyed", "cart", 2.5f)]
+    [InlineData("child left the body, which then moved", "arm", 0.9f)]
+    [InlineData("body removed, then its object moved", "wall", 5.75f)]
+    public void A_query_sees_what_code_changed_on_a_body_and_the_colliders_it_carries(string change, string expected, float distance)
+    {
+        // A floating body "cart" (a ball at x 3) carries a thin box "arm" on a child object at x 1, across the ray;
+        // a wall stands behind at 6. Each change comes after a query and a step, so only what was noted as changed
+        // since then is synced: a change that goes unnoted answers with the arm where it was.
+        using var s = new PhysicsScene();
+        s.Platform("wall", new Vector3(6f, 1f, 0f), new Vector3(0.5f, 2f, 2f));
+        RigidBody cart = s.Ball("cart", new Vector3(3f, 0f, 0f), 0.5f);
+        cart.UseGravity = false;
+        SceneObject arm = s.Test.CreateObject("arm");
+        arm.SetParent(cart.Object);
+        arm.Transform.LocalPosition = new Vector3(-2f, 0f, 0f);
+        var box = arm.AddBehaviour<BoxCollider>();
+        box.Size = new Vector3(0.2f, 2f, 2f);
+        int mask = ~(1 << GameLayers.Player);
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 100f, mask));
+        Assert.Equal(("arm", 0.9f), (hit.Object.Name, MathF.Round(hit.Distance, 3)));
+        s.Steps(1);
+        Vector3 up = new(0f, 10f, 0f);
+        switch (change)
+        {
+            case "body moved": cart.Transform.Position += up; break;
+            case "child moved": arm.Transform.LocalPosition += up; break;
+            case "child moved many times":
+                for (int i = 0; i < 10; i++) arm.Transform.LocalPosition += up / 10f;
+                break;
+            case "child resized": box.Size = new Vector3(1f, 2f, 2f); break;
+            case "child scaled": arm.Transform.LocalScale = new Vector3(5f, 1f, 1f); break;
+            // The arm's offset within the body halves with it (x 2) and so does its width (0.1).
+            case "body scaled": cart.Transform.LocalScale = new Vector3(0.5f); break;
+            case "child switched off": box.IsOn = false; break;
+            case "child layer changed": arm.Layer = GameLayers.Player; break;
+            case "child destroyed": s.Game.Destroy(box); break;
+            case "child left the body, which then moved":
+                arm.SetParent(null);
+                cart.Transform.Position += up;
+                break;
+            case "body removed, then its object moved":
+                s.Game.Destroy(cart);
+                cart.Transform.Position += up;
+                break;
+        }
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, mask));
+        Assert.Equal((expected, distance), (hit.Object.Name, MathF.Round(hit.Distance, 3)));
+    }
+
+    [Fact]
+    public void The_simulation_moving_bodies_leaves_nothing_to_sync_and_many_moves_of_one_object_count_once()
+    {
+        using var s = new PhysicsScene();
+        s.Platform("floor", Vector3.Zero, new Vector3(10f, 1f, 10f));
+        BoxCollider post = s.Platform("post", new Vector3(3f, 2f, 0f), new Vector3(0.5f, 2f, 0.5f));
+        RigidBody ball = s.Ball("ball", new Vector3(0f, 3f, 0f));
+        s.Steps(2);
+        // Falling, written back every step: that is the simulation's own move.
+        Assert.True(ball.Transform.Position.Y < 3f);
+        Assert.Equal(0, s.World.DirtyCount);
+        for (int i = 0; i < 5; i++) post.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        Assert.Equal(1, s.World.DirtyCount);
+        // The ball's body and its collider share the object: one of each, however often it moves.
+        for (int i = 0; i < 5; i++) ball.Transform.Position += new Vector3(0f, 0.1f, 0f);
+        Assert.Equal(3, s.World.DirtyCount);
+        s.World.Raycast(new Vector3(-5f, 1.5f, 0f), Vector3.UnitX, out _);
+        Assert.Equal(0, s.World.DirtyCount);
+    }
+
+    [Theory]
     [InlineData(Layers.Everything, true, new[] { "gate", "ball", "wall" })]
     [InlineData(Layers.Everything, false, new[] { "ball", "wall" })]
     [InlineData(~(1 << GameLayers.Ball), true, new[] { "gate", "wall" })]

@@ -8,7 +8,8 @@ namespace PopRally.Game.Tests.Courses;
 /// bots stopped turning by teleport, swept tests were kept to pairs that could pass through each other, and the solver
 /// went down to one substep of four passes and two relaxing ones without the extra contact points, and knocked-down
 /// bodies that have settled went to sleep until they get up (which ends their trembling on the ground), and loose balls
-/// lying still went to sleep instead of being kept awake by the tidying of their velocities: a change meant
+/// lying still went to sleep instead of being kept awake by the tidying of their velocities, and balls' contacts were
+/// worked out directly instead of by the general search (its near-equal answers differ in the last digits): a change meant
 /// to alter nothing that moves a racer, the finish moment or the step count shows up here. A change that means to
 /// alter the race records anew (the failure message prints the new record).
 /// </summary>
@@ -19,11 +20,11 @@ public sealed class SeededRaceRecordTests
 
     private const string Recorded = """
         Won
-        26.083334693685174 1304
+        24.933334633708 1246
         BotGreen 1.6 1.5 87.200005
-        BotRed 1.3962636 -0.0057717673 -2.328407
+        BotRed -0.3236937 -0.001830243 16.23566
         BotYellow -1.6 1.7 87.200005
-        Player 0.55159515 1.1976192 81.850784
+        Player 0.5756365 1.1930481 81.767105
         """;
 
     public static string Race()

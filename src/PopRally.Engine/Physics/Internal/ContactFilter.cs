@@ -41,6 +41,16 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
     private static extern bool SweepingContinuous(Jitter2.World jitter);
 
+    /// <summary>
+    /// Jitter's tree widens a moving shape's box by its speed times a draw in [0, 1) from its own unseeded generator;
+    /// this replaces the draw with the middle of that range, the same in every process. A renamed member fails loudly
+    /// with a missing-field error when the world is made.
+    /// </summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "rndFunc")]
+    private static extern ref Func<double> BoxWideningDraw(DynamicTree tree);
+
+    internal static void FixBoxWidening(DynamicTree tree) => BoxWideningDraw(tree) = static () => 0.5;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
@@ -58,7 +68,8 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
         // only against what it could pass through in this step: a flung bone next to a platform a unit thick, or a
         // ball it barely moves against, overlaps them at most shallowly, and the plain pass sorts that out (those
         // sweeps were most of a knock-down's cost).
-        if (SweepingContinuous(world.Jitter) && (trigger || !world.CouldPassThrough(sa.Owner, sb.Owner, shapeA, shapeB)))
+        bool sweeping = SweepingContinuous(world.Jitter);
+        if (sweeping && (trigger || !world.CouldPassThrough(sa.Owner, sb.Owner, shapeA, shapeB)))
             return false;
         if (trigger)
         {
@@ -67,7 +78,10 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
             if (world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody)) world.TestTrigger(sa.Owner, sb.Owner, shapeA, shapeB);
             return false;
         }
-        return world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody);
+        if (!world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody)) return false;
+        // A ball's contact is worked out here and handed to Jitter whole, so its own search never runs for the pair.
+        // The swept pass keeps its search: it looks ahead along the motion, which no closed form here does.
+        return sweeping || !world.TrySphereContact(sa.Owner, sb.Owner, shapeA, shapeB);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,

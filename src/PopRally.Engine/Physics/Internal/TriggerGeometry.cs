@@ -151,14 +151,14 @@ internal static class TriggerGeometry
     }
 
     /// <summary>A world direction or offset in the shape's own axes.</summary>
-    private static JVector ToShape(in Placed p, JVector world)
+    internal static JVector ToShape(in Placed p, JVector world)
     {
         JVector inBody = JVector.ConjugatedTransform(world, p.BodyTurn);
         return p.Turned ? JVector.TransposedTransform(inBody, p.ShapeTurn) : inBody;
     }
 
     /// <summary>A direction or offset in the shape's own axes, in the world.</summary>
-    private static JVector FromShape(in Placed p, JVector local)
+    internal static JVector FromShape(in Placed p, JVector local)
     {
         JVector inBody = p.Turned ? JVector.Transform(local, p.ShapeTurn) : local;
         return JVector.Transform(inBody, p.BodyTurn);

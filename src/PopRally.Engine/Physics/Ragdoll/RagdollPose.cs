@@ -25,7 +25,8 @@ public sealed class RagdollPose
     /// <summary>Back to the standing rest pose.</summary>
     public void Reset()
     {
-        Array.Fill(rotations, Quaternion.Identity);
+        // A plain loop: the library's fill of a value type is compiled on first use, on a level's first frame.
+        for (int i = 0; i < rotations.Length; i++) rotations[i] = Quaternion.Identity;
         PelvisOffset = Vector3.Zero;
     }
 
