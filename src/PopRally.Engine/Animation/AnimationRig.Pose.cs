@@ -5,9 +5,8 @@ namespace PopRally.Engine.Animation;
 
 public sealed partial class AnimationRig
 {
-    private sealed class Bone(string name, Transform? transform, int index)
+    private sealed class Bone(Transform? transform, int index)
     {
-        public readonly string Name = name;
         public readonly int Index = index;
         public readonly Transform? Transform = transform;
         public readonly Vector3 RestPosition = transform?.LocalPosition ?? default;
@@ -157,7 +156,7 @@ public sealed partial class AnimationRig
             {
                 SceneObject? target = name == PoseBuffer.Self ? Object : Object.FindDeep(name);
                 if (target == null) Game.Log.Warning($"{this}: no bone '{name}' below '{Object.Name}'; the clip's values for it are ignored.");
-                bone = new Bone(name, target?.Transform, boneList.Count);
+                bone = new Bone(target?.Transform, boneList.Count);
                 bones[name] = bone;
                 boneList.Add(bone);
                 slotsCurrent.Add(-1);
