@@ -39,7 +39,9 @@ public sealed class SphereContactTests
     [MemberData(nameof(Placements))]
     public void A_closed_form_contact_matches_the_general_search(string a, string b, Reach reach)
     {
-        var random = new Random(HashCode.Combine(a.Length, b.Length, (int)reach) & 0xffff);
+        // A seed of the case alone: the library's hash combining is seeded anew in every process, and a case drawn
+        // differently in each run would fail now and then with nothing changed.
+        var random = new Random((a.Length * 31 + b.Length) * 31 + (int)reach);
         using var world = new World();
         int compared = 0, settledEarly = 0;
         for (int i = 0; i < 300; i++)
