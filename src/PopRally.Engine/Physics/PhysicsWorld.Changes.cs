@@ -37,10 +37,10 @@ public sealed partial class PhysicsWorld : ISceneChangeListener
             switch (list[i])
             {
                 // What the write-back moves along with the body is put right by the write-back itself.
-                case Collider c when c.World == this && (writing == null || c.Host != writing):
+                case Collider c when c.World == this && (writing == null || (c.Host != writing && c.Host is not { WriteBackDue: true })):
                     Queue(c);
                     break;
-                case RigidBody b when b.World == this && b != writing:
+                case RigidBody b when b.World == this && b != writing && !b.WriteBackDue:
                     Queue(b);
                     break;
             }

@@ -39,10 +39,6 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         // Regular solving orders contacts by where Jitter's unmanaged memory happens to lie, which differs from one
         // process to the next: the same inputs would play out differently. The game steps single-threaded anyway.
         world.SolveMode = SolveMode.Deterministic;
-        // The broad phase widens each moving shape's box by a random share of its speed, drawn from a generator seeded
-        // anew in every process and in whatever order the shapes move: which pairs it keeps, and so which contacts
-        // appear in which step, changed from one run of the same seed to the next. A fixed share keeps them the same.
-        ContactFilter.FixBoxWidening(world.DynamicTree);
         Array.Fill(layerMasks, uint.MaxValue);
         rayPreFilter = RayAccepts;
     }

@@ -14,6 +14,8 @@ public sealed partial class RigidBody
     internal int SyncedVersion = -1;
     /// <summary>Waiting in the world's list of bodies to look at in its next sync.</summary>
     internal bool SyncQueued;
+    /// <summary>Awake after the step and not yet written back: its own write puts it and its colliders right.</summary>
+    internal bool WriteBackDue;
     /// <summary>The local pose as the simulation last wrote it, to tell a parent's move from one of the body's own.</summary>
     internal Vector3 WrittenLocalPosition;
     internal Quaternion WrittenLocalRotation = Quaternion.Identity;

@@ -100,6 +100,30 @@ public sealed partial class RigidBody : Behaviour
     }
 
     /// <summary>
+    /// Sets both velocities at once, as <see cref="Velocity"/> and <see cref="AngularVelocity"/> would one after the
+    /// other. For an awake dynamic body with no frozen axes it writes straight into the body data: Jitter's setters
+    /// each refit the body's shapes in the broad phase, which costs a tree walk per write, and the step refits every
+    /// awake body anyway. The rest timer restarts as the setters would restart it. Call it between physics steps.
+    /// </summary>
+    internal void SetVelocities(Vector3 linear, Vector3 angular)
+    {
+        if (Jitter is not { } j || !j.IsActive || j.MotionType != Jitter2.Dynamics.MotionType.Dynamic
+            || AppliedConstraints != 0 || Constraints != 0)
+        {
+            Velocity = linear;
+            AngularVelocity = angular;
+            return;
+        }
+        velocity = linear;
+        angularVelocity = angular;
+        ref Jitter2.Dynamics.RigidBodyData data = ref j.Data;
+        bool nudged = !LeavesResting(j, linear, data.Velocity, linear: true) || !LeavesResting(j, angular, data.AngularVelocity, linear: false);
+        data.Velocity = linear;
+        data.AngularVelocity = angular;
+        if (nudged) j.SetActivationState(true);
+    }
+
+    /// <summary>
     /// Whether a velocity write is no nudge at all: the same value again, or a speed the world lets an awake
     /// dynamic body rest at. Code that tidies a resting body every frame (a loose ball losing its last trace of
     /// slide) must not keep it awake for ever; a real push, anything written to a kinematic body and a change to a

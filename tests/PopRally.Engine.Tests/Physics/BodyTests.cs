@@ -192,7 +192,7 @@ public sealed class BodyTests
         Assert.Same(racer, hit.Body);
     }
 
-    public enum Tidy { SameValue, SlideCleared, SpinCleared, Push }
+    public enum Tidy { SameValue, SlideCleared, SpinCleared, BothAtOnce, Push }
 
     /// <summary>Rewrites a body's velocities after every frame, as a loose ball's tidying does.</summary>
     private sealed class Tidier : Behaviour
@@ -215,6 +215,7 @@ public sealed class BodyTests
                 case Tidy.SameValue: body.Velocity = v; break;
                 case Tidy.SlideCleared: body.Velocity = new Vector3(0f, v.Y, 0f); break;
                 case Tidy.SpinCleared: body.AngularVelocity = Vector3.Zero; break;
+                case Tidy.BothAtOnce: body.SetVelocities(new Vector3(0f, v.Y, 0f), Vector3.Zero); break;
                 case Tidy.Push: body.Velocity = new Vector3(1f, v.Y, 0f); break;
             }
         }
@@ -224,6 +225,7 @@ public sealed class BodyTests
     [InlineData(Tidy.SameValue, true)]
     [InlineData(Tidy.SlideCleared, true)]
     [InlineData(Tidy.SpinCleared, true)]
+    [InlineData(Tidy.BothAtOnce, true)]
     [InlineData(Tidy.Push, false)]
     public void A_resting_ball_whose_velocities_are_tidied_every_frame_still_falls_asleep(Tidy how, bool sleeps)
     {
@@ -245,18 +247,25 @@ public sealed class BodyTests
         Assert.Equal(sleeps, s.Test.RunUntil(() => heap.All(b => b.IsSleeping), 4f));
     }
 
-    [Fact]
-    public void A_sleeping_ball_stays_asleep_when_its_own_velocity_is_written_back_and_wakes_at_a_push()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sleeping_ball_stays_asleep_when_its_own_velocity_is_written_back_and_wakes_at_a_push(bool bothAtOnce)
     {
         using var s = new PhysicsScene();
         s.Platform("ground", Vector3.Zero, new Vector3(40f, 0.5f, 40f));
         RigidBody ball = s.Ball("ball", new Vector3(0f, 0.25f, 0f));
         Assert.True(s.Test.RunUntil(() => ball.IsSleeping, 3f));
-        ball.Velocity = ball.Velocity;
-        ball.AngularVelocity = ball.AngularVelocity;
+        if (bothAtOnce) ball.SetVelocities(ball.Velocity, ball.AngularVelocity);
+        else
+        {
+            ball.Velocity = ball.Velocity;
+            ball.AngularVelocity = ball.AngularVelocity;
+        }
         s.Steps(2);
         Assert.True(ball.IsSleeping);
-        ball.Velocity = new Vector3(0.1f, 0f, 0f);
+        if (bothAtOnce) ball.SetVelocities(new Vector3(0.1f, 0f, 0f), Vector3.Zero);
+        else ball.Velocity = new Vector3(0.1f, 0f, 0f);
         s.Steps(2);
         Assert.False(ball.IsSleeping);
         Assert.True(ball.Transform.Position.X > 0f);

@@ -164,9 +164,15 @@ public sealed class QueryTests
         s.Platform("floor", Vector3.Zero, new Vector3(10f, 1f, 10f));
         BoxCollider post = s.Platform("post", new Vector3(3f, 2f, 0f), new Vector3(0.5f, 2f, 0.5f));
         RigidBody ball = s.Ball("ball", new Vector3(0f, 3f, 0f));
+        // A body carrying another that moves on its own (a racer and its bones): writing the carrier back moves the
+        // passenger off its pose, and the passenger's own write puts it back.
+        RigidBody carrier = s.Ball("carrier", new Vector3(-3f, 3f, 0f));
+        RigidBody passenger = s.Ball("passenger", new Vector3(-3f, 4f, 0f));
+        passenger.IndependentOfParent = true;
+        passenger.Object.SetParent(carrier.Object);
         s.Steps(2);
         // Falling, written back every step: that is the simulation's own move.
-        Assert.True(ball.Transform.Position.Y < 3f);
+        Assert.True(ball.Transform.Position.Y < 3f && passenger.Transform.Position.Y < 4f);
         Assert.Equal(0, s.World.DirtyCount);
         for (int i = 0; i < 5; i++) post.Transform.Position += new Vector3(0.1f, 0f, 0f);
         Assert.Equal(1, s.World.DirtyCount);

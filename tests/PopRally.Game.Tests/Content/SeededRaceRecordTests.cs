@@ -9,7 +9,9 @@ namespace PopRally.Game.Tests.Courses;
 /// went down to one substep of four passes and two relaxing ones without the extra contact points, and knocked-down
 /// bodies that have settled went to sleep until they get up (which ends their trembling on the ground), and loose balls
 /// lying still went to sleep instead of being kept awake by the tidying of their velocities, and balls' contacts were
-/// worked out directly instead of by the general search (its near-equal answers differ in the last digits): a change meant
+/// worked out directly instead of by the general search (its near-equal answers differ in the last digits), and a rising
+/// ragdoll's bones took their velocities without being refitted in the broad phase at each write (which pairs exist a
+/// step early moves a bot that got up by a hair, and so who of two bots climbs the podium first): a change meant
 /// to alter nothing that moves a racer, the finish moment or the step count shows up here. A change that means to
 /// alter the race records anew (the failure message prints the new record).
 /// </summary>
@@ -21,9 +23,9 @@ public sealed class SeededRaceRecordTests
     private const string Recorded = """
         Won
         24.933334633708 1246
-        BotGreen 1.6 1.5 87.200005
-        BotRed -0.3236937 -0.001830243 16.23566
-        BotYellow -1.6 1.7 87.200005
+        BotGreen -1.6 1.7 87.200005
+        BotRed -0.30371645 -0.004329978 16.186537
+        BotYellow 1.6 1.5 87.200005
         Player 0.5756365 1.1930481 81.767105
         """;
 

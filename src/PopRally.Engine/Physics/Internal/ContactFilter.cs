@@ -41,16 +41,6 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
     private static extern bool SweepingContinuous(Jitter2.World jitter);
 
-    /// <summary>
-    /// Jitter's tree widens a moving shape's box by its speed times a draw in [0, 1) from its own unseeded generator;
-    /// this replaces the draw with the middle of that range, the same in every process. A renamed member fails loudly
-    /// with a missing-field error when the world is made.
-    /// </summary>
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "rndFunc")]
-    private static extern ref Func<double> BoxWideningDraw(DynamicTree tree);
-
-    internal static void FixBoxWidening(DynamicTree tree) => BoxWideningDraw(tree) = static () => 0.5;
-
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;

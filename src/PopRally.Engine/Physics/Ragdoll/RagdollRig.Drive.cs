@@ -51,12 +51,11 @@ public sealed partial class RagdollRig
                 Snap(m);
                 continue;
             }
-            Vector3 v = body.Velocity;
+            Vector3 v = j.Velocity;
             Vector3 wanted = (m.TargetPosition - at) / dt - (body.UseGravity ? gravityStep : Vector3.Zero);
-            body.Velocity = v + (wanted - v) * positionWeight;
-            Vector3 w = body.AngularVelocity;
+            Vector3 w = j.AngularVelocity;
             Vector3 wantedSpin = TurnRate(j.Orientation, m.TargetRotation, dt);
-            body.AngularVelocity = w + (wantedSpin - w) * rotationWeight;
+            body.SetVelocities(v + (wanted - v) * positionWeight, w + (wantedSpin - w) * rotationWeight);
         }
     }
 
