@@ -19,14 +19,10 @@ public sealed class CourseGate : Behaviour
         RunOrder = RunOrders.CourseGate;
     }
 
-    /// <summary>Whether the course was built (false while the scene is only passed through).</summary>
-    public bool Built { get; private set; }
-
     protected override void OnCreate()
     {
         if (LiveInstance.In(SaveSystem.instance, Game) is { } save
             && SceneManagement.IsPassedThrough(save.data, Game.Scenes.ActiveIndex, Game.Scenes.Count)) return;
-        Built = true;
         // A batch of its own, so the whole course exists before any of its creation hooks runs, as it would have
         // had it been built with the scene.
         using (Game.BeginBatch()) course(Game);
