@@ -25,29 +25,33 @@ public sealed partial class PhysicsWorld
     {
         c.FixedPosition = position;
         c.FixedTurn = turn;
-        JBoundingBox box = MeasureFixed(c);
         if (c.Fixed)
         {
-            fixedTriggers.Move(c.FixedSlot, box);
+            RemeasureFixed(c);
             return;
         }
         c.Fixed = true;
-        c.FixedSlot = fixedTriggers.Add(c, box, LayerOf(c));
-        fixedTriggers.Measure(c.FixedSlot, TriggerGeometry.TryPlace(c.Shape!, position, turn, out TriggerGeometry.Placed shape), shape);
+        c.FixedSlot = fixedTriggers.Add(c, FixedBoxOf(c), LayerOf(c));
+        MeasureFixedShape(c);
     }
 
-    /// <summary>A fixed trigger's shape resized in place: its box and measures are taken again.</summary>
-    private void RemeasureFixed(Collider c) => fixedTriggers.Move(c.FixedSlot, MeasureFixed(c));
-
-    private JBoundingBox MeasureFixed(Collider c)
+    /// <summary>A fixed trigger's shape resized or moved in place: its box and measures are taken again.</summary>
+    private void RemeasureFixed(Collider c)
     {
-        // The box Jitter keeps for a static body's shape: the shape's own bounds at the body's pose.
+        fixedTriggers.Move(c.FixedSlot, FixedBoxOf(c));
+        MeasureFixedShape(c);
+    }
+
+    /// <summary>The box Jitter keeps for a static body's shape: the shape's own bounds at the body's pose.</summary>
+    private static JBoundingBox FixedBoxOf(Collider c)
+    {
         c.Shape!.CalculateBoundingBox(c.FixedTurn, c.FixedPosition, out JBoundingBox box);
-        // It never moves in a step, so its measures are taken here rather than at every test.
-        if (c.Fixed)
-            fixedTriggers.Measure(c.FixedSlot, TriggerGeometry.TryPlace(c.Shape, c.FixedPosition, c.FixedTurn, out TriggerGeometry.Placed shape), shape);
         return box;
     }
+
+    /// <summary>The shape measured where it sits, for the closed forms: it never moves in a step, so once here rather than at every test.</summary>
+    private void MeasureFixedShape(Collider c) =>
+        fixedTriggers.Measure(c.FixedSlot, TriggerGeometry.TryPlace(c.Shape!, c.FixedPosition, c.FixedTurn, out TriggerGeometry.Placed shape), shape);
 
     private void SetFixedLayer(Collider c) => fixedTriggers.SetLayer(c.FixedSlot, LayerOf(c));
 

@@ -79,6 +79,24 @@ public sealed class FixedTriggerTests
         if (met) Assert.Equal(["enter:target", "leave:target"], log.Lines);
     }
 
+    [Fact]
+    public void A_fixed_trigger_let_go_leaves_its_place_to_another_that_is_then_met_and_moved_where_it_is()
+    {
+        using var s = new PhysicsScene();
+        BoxCollider gone = s.Trigger("gone", new Vector3(3f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        s.Trigger("kept", new Vector3(6f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        BoxCollider last = s.Trigger("last", new Vector3(9f, 0f, 3f), new Vector3(1f, 1f, 1f));
+        (_, ContactLog log) = Coaster(s, Vector3.Zero, 4f);
+        s.Steps(2);
+        // The newest trigger takes the place of the one let go: moved after that, it must move where it now sits.
+        s.Game.Destroy(gone);
+        s.Steps(1);
+        last.Transform.Position = new Vector3(9f, 0f, 0f);
+        s.Seconds(3f);
+        Assert.Equal((-0.5f, 0.5f), (last.Bounds.Min.Z, last.Bounds.Max.Z));
+        Assert.Equal(["enter:kept", "leave:kept", "enter:last", "leave:last"], log.Lines);
+    }
+
     [Theory]
     [InlineData("the trigger's layer")]
     [InlineData("the layer table")]

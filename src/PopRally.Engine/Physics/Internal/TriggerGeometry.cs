@@ -32,15 +32,12 @@ internal static class TriggerGeometry
     /// The distance between the surfaces of <paramref name="a"/> and <paramref name="b"/> as their bodies are placed
     /// (zero or less: they overlap; how deep is not measured); false for a pair of forms it has no formula for.
     /// </summary>
-    public static bool TryDistance(RigidBodyShape a, RigidBodyShape b, out float distance) =>
-        TryDistance(a, a.RigidBody.Position, a.RigidBody.Orientation, b, b.RigidBody.Position, b.RigidBody.Orientation, out distance);
-
-    /// <summary>As <see cref="TryDistance(RigidBodyShape, RigidBodyShape, out float)"/>, with each shape placed where it is told (a trigger no body carries).</summary>
-    public static bool TryDistance(RigidBodyShape a, in JVector positionA, in JQuaternion turnA,
-        RigidBodyShape b, in JVector positionB, in JQuaternion turnB, out float distance)
+    public static bool TryDistance(RigidBodyShape a, RigidBodyShape b, out float distance)
     {
         distance = 0f;
-        return TryPlace(a, positionA, turnA, out Placed pa) && TryPlace(b, positionB, turnB, out Placed pb) && TryDistance(pa, pb, out distance);
+        return TryPlace(a, a.RigidBody.Position, a.RigidBody.Orientation, out Placed pa)
+               && TryPlace(b, b.RigidBody.Position, b.RigidBody.Orientation, out Placed pb)
+               && TryDistance(pa, pb, out distance);
     }
 
     /// <summary>The exact distance between two placed shapes when one is a sphere; false otherwise.</summary>
