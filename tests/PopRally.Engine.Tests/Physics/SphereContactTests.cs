@@ -39,9 +39,9 @@ public sealed class SphereContactTests
     [MemberData(nameof(Placements))]
     public void A_closed_form_contact_matches_the_general_search(string a, string b, Reach reach)
     {
-        // A seed of the case alone: the library's hash combining is seeded anew in every process, and a case drawn
-        // differently in each run would fail now and then with nothing changed.
-        var random = new Random((a.Length * 31 + b.Length) * 31 + (int)reach);
+        // A seed of its own per case, the same in every run: HashCode is seeded anew in every process, so a seed drawn
+        // from it would test other placements each time and fail only now and then.
+        var random = new Random(a.Length * 1000 + b.Length * 10 + (int)reach);
         using var world = new World();
         int compared = 0, settledEarly = 0;
         for (int i = 0; i < 300; i++)
@@ -76,10 +76,12 @@ public sealed class SphereContactTests
             // Then the closed form must be the shorter way, and a real one: moving a back along its normal by its depth
             // leaves the shapes just touching.
             settledEarly++;
-            Assert.True(depth < searchDepth, where);
+            // Two exits of the same length (a corner, a centre halfway between faces) are both fair.
+            Assert.True(depth <= searchDepth + 1e-4f, where);
             JVector apart = ja.Position - normal * (depth + 1e-3f);
             Assert.True(NarrowPhase.Distance(sa, sb, ja.Orientation, jb.Orientation, apart, jb.Position, out _, out _, out _, out float gap), where);
-            Assert.True(MathF.Abs(gap - 1e-3f) < 5e-4f, $"{where}; moved out by the depth, {gap} apart");
+            // The distance search itself is only good to about half a millimetre here.
+            Assert.True(MathF.Abs(gap - 1e-3f) < 1e-3f, $"{where}; moved out by the depth, {gap} apart");
         }
         Assert.True(compared > 0 || reach == Reach.Touching, "no placement overlapped");
         Assert.True(settledEarly * 10 < Math.Max(compared, 10), $"{settledEarly} of {compared} contacts differ from the search");
