@@ -79,7 +79,7 @@ public static class FrameProbe
     private static void Census(GameRuntime game, Jitter2.World world, BareJitterCopy bare)
     {
         Console.WriteLine($"  bodies {world.RigidBodies.Count}, awake {world.RigidBodies.ActiveCount}, contacts {world.RawData.ActiveContacts.Length}, pairs {world.DynamicTree.HashSetInfo.Count}; "
-            + $"copied {bare.Bodies} bodies, {bare.Shapes} shapes, {bare.Joints} joints");
+            + $"copied {bare.Bodies} bodies ({bare.FixedTriggers} of them triggers the game keeps out of Jitter), {bare.Shapes} shapes, {bare.Joints} joints");
         var sweeping = new Dictionary<string, int>();
         foreach (RigidBody b in game.FindAll<RigidBody>())
             if (b.Jitter is { EnableCcd: true }) sweeping[b.Object.Name] = sweeping.GetValueOrDefault(b.Object.Name) + 1;

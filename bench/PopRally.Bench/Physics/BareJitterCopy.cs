@@ -41,10 +41,20 @@ public sealed class BareJitterCopy : IDisposable
         var masks = new uint[32];
         for (int layer = 0; layer < 32; layer++) masks[layer] = (uint)source.GetLayerCollisionMask(layer);
         World.BroadPhaseFilter = new LayerFilter(masks);
+        // Two static bodies never pair either, the cheapest thing any plain program would do with hundreds of
+        // overlapping platforms and triggers.
         World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b)
-            && !(a is ITagged ta && b is ITagged tb && ta.Tag.Group != 0 && ta.Tag.Group == tb.Tag.Group);
+            && !(a is ITagged ta && b is ITagged tb && ta.Tag.Group != 0 && ta.Tag.Group == tb.Tag.Group)
+            && !(a is RigidBodyShape sa && b is RigidBodyShape sb
+                 && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
 
         foreach (Jitter2.Dynamics.RigidBody j in from.RigidBodies) Copy(j);
+        // The game keeps the triggers no body carries in a grid of its own, out of Jitter; a plain Jitter program has
+        // no such grid, so the copy holds them as the static bodies they would be there, or it would not be stepping
+        // the same bodies as the game.
+        foreach (Collider c in game.FindAll<Collider>())
+            if (c.Fixed && c.Shape is { } shape)
+                CopyFixed(c, shape);
         foreach (RagdollRig rig in game.FindAll<RagdollRig>())
         foreach (RagdollMuscle m in rig.Muscles)
             CopyJoint(m);
@@ -54,6 +64,8 @@ public sealed class BareJitterCopy : IDisposable
 
     public int Bodies => World.RigidBodies.Count;
     public int Shapes { get; private set; }
+    /// <summary>Of <see cref="Bodies"/>, the triggers the game keeps out of Jitter, copied in as static bodies.</summary>
+    public int FixedTriggers { get; private set; }
     public int Joints { get; private set; }
 
     /// <summary>One step as the game takes it, 0.02 s, on this thread: the racers held at their ground speed, then the simulation.</summary>
@@ -97,6 +109,17 @@ public sealed class BareJitterCopy : IDisposable
         c.SetActivationState(j.IsActive);
         copies[j] = c;
         if (j.MotionType == MotionType.Dynamic && j.Tag is PopRally.Engine.Physics.RigidBody { Object.Tag: "Player" or "Bot" }) driven.Add((c, j.Velocity));
+    }
+
+    private void CopyFixed(Collider c, RigidBodyShape shape)
+    {
+        Jitter2.Dynamics.RigidBody body = World.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = c.FixedPosition;
+        body.Orientation = c.FixedTurn;
+        body.AddShape(CopyShape(shape, TagOf(shape)), MassInertiaUpdateMode.Preserve);
+        Shapes++;
+        FixedTriggers++;
     }
 
     private void CopyJoint(RagdollMuscle m)
