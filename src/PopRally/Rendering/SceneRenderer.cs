@@ -92,9 +92,9 @@ internal sealed partial class SceneRenderer : IDisposable
         var shaders = new List<LitShader>();
         try
         {
-            string? vertex = vertexLight ? ShaderSources.WithVertexLight(ShaderSources.LitVertex) : null;
             foreach (LitSurface surface in Enum.GetValues<LitSurface>())
-                shaders.Add(new LitShader(ShaderSources.LitFragmentFor(surface, vertexLight), vertex) { VertexLighting = vertexLight });
+                shaders.Add(new LitShader(ShaderSources.LitFragmentFor(surface, vertexLight), vertexLight ? ShaderSources.VertexLitFor(surface) : null)
+                    { VertexLighting = vertexLight });
             return [.. shaders];
         }
         catch
