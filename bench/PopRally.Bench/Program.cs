@@ -28,7 +28,7 @@ public static class Program
             case "--race-split":
                 Courses.RaceSplitProbe.Run(Frames(11), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1);
                 return;
-            case "--ragdoll": RagdollProbe.Run(Frames(6), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10); return;
+            case "--ragdoll": RagdollProbe.Run(Frames(5), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10); return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
