@@ -25,7 +25,7 @@ public static class Program
             case "--load": Courses.LoadProbe.Run(); return;
             case "--surfaces": Courses.SurfaceProbe.Run(); return;
             case "--census": CensusProbe.Run(Frames(11)); return;
-            case "--ragdoll": RagdollProbe.Run(Frames(6), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10); return;
+            case "--ragdoll": RagdollProbe.Run(Frames(5), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10); return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

@@ -156,7 +156,6 @@ internal sealed class WindowSession : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (keys.GetKeyDown(Key.F11) || alt && keys.GetKeyDown(Key.Enter))
             Raylib.ToggleBorderlessWindowed(); // raylib restores the old size and position on the way back
-        if (keys.GetKeyDown(Key.M)) audio?.ToggleMute();
     }
 
     // The pause menu changes the choice in the middle of the game's frame; the renderer takes it up between frames.
