@@ -23,15 +23,15 @@ public sealed partial class RagdollRig
             if (m.Parent == null)
             {
                 m.TargetRotation = Quaternion.Normalize(facing * local);
-                m.TargetPosition = origin + Vector3.Transform(TargetPose.PelvisOffset * scale, facing);
+                m.TargetPosition = origin + Rotations.Rotate(TargetPose.PelvisOffset * scale, facing);
                 continue;
             }
             RagdollLayout.BoneDefinition parentDef = RagdollLayout.Bones[(int)m.Parent.Bone];
             Quaternion parentRot = m.Parent.TargetRotation;
-            Vector3 joint = m.Parent.TargetPosition + Vector3.Transform((def.Joint - parentDef.Center) * scale, parentRot);
+            Vector3 joint = m.Parent.TargetPosition + Rotations.Rotate((def.Joint - parentDef.Center) * scale, parentRot);
             Quaternion rot = Quaternion.Normalize(parentRot * local);
             m.TargetRotation = rot;
-            m.TargetPosition = joint + Vector3.Transform((def.Center - def.Joint) * scale, rot);
+            m.TargetPosition = joint + Rotations.Rotate((def.Center - def.Joint) * scale, rot);
         }
     }
 
