@@ -52,6 +52,7 @@ public sealed partial class RigidBody
     internal bool AppliedGravity = true;
     internal float AppliedDrag = -1f, AppliedAngularDrag = -1f, AppliedFriction = -1f, AppliedBounciness = -1f;
     internal float AppliedMass = -1f;
+    internal float AppliedRestSpeed = -1f, AppliedRestSpin = -1f, AppliedRestDelay = -1f;
     internal FreezeAxes AppliedConstraints = (FreezeAxes)(-1);
     internal bool AppliedCcd;
     internal bool AppliedDetect = true;
@@ -69,6 +70,7 @@ public sealed partial class RigidBody
         AppliedKinematic = false;
         AppliedGravity = true;
         AppliedDrag = AppliedAngularDrag = AppliedFriction = AppliedBounciness = AppliedMass = -1f;
+        AppliedRestSpeed = AppliedRestSpin = AppliedRestDelay = -1f;
         AppliedConstraints = (FreezeAxes)(-1);
         AppliedCcd = false;
         AppliedDetect = true;

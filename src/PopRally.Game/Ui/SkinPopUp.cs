@@ -71,7 +71,7 @@ public sealed partial class SkinPopUp : Behaviour
         if (imageBlack?.GetBehaviour<UiImage>() is { } black)
         {
             black.Picture = hatIcon;
-            black.Color = Silhouette;
+            black.Color = SilhouetteFor(HatPictureLooks.Find(Game, hatIcon));
         }
         _id = id;
         callback = OnTakeCallback;
