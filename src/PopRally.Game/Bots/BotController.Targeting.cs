@@ -175,14 +175,7 @@ public sealed partial class BotController
     public (int Blue, int Own) CountBoardBubbles()
     {
         if (currentPopit == null) return (0, 0);
-        int a = 0, b = 0;
-        string colour = Colour;
-        foreach (PopitElement e in currentPopit.elements)
-        {
-            if (e.ballMaterialName == BlueColour) a++;
-            if (e.ballMaterialName == colour) b++;
-        }
-        return (a, b);
+        return (currentPopit.CountExactly(BlueColour), currentPopit.CountExactly(Colour));
     }
 
     /// <summary>
