@@ -54,6 +54,8 @@ public static class NarrowCensus
             filterSum += f;
             searchSum += s;
             Console.WriteLine($"  {kind,-34} {e.Tests / (double)steps,7:0.00} {f,9:0.00} {e.Searched / (double)steps,8:0.00} {s,9:0.00} {e.Overlapping / (double)steps,7:0.00}");
+            if (e.Searched * 20 > steps)
+                Console.WriteLine($"      searched: {string.Join(", ", e.Whose.OrderByDescending(w => w.Value).Take(4).Select(w => $"{w.Key.Item1} x {w.Key.Item2} {w.Value / (double)steps:0.00}"))}");
         }
         Console.WriteLine($"  total: filter {filterSum:0.0} µs a step, Jitter's search {searchSum:0.0} µs a step; "
             + $"Jitter's whole pair pass (timers and the search's second run included) {narrow * 1000 / steps:0.0} µs a step");
@@ -95,6 +97,8 @@ public static class NarrowCensus
     private sealed class Entry
     {
         public long Tests, Searched, Overlapping, FilterTicks, SearchTicks;
+        /// <summary>The objects of the pairs searched, by name.</summary>
+        public readonly Dictionary<(string, string), int> Whose = new();
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
@@ -124,6 +128,11 @@ public static class NarrowCensus
             e.SearchTicks += Stopwatch.GetTimestamp() - t2;
             e.Searched++;
             if (overlapping) e.Overlapping++;
+            if (a is IColliderShape ca && b is IColliderShape cb)
+            {
+                var who = (ca.Owner.Object.Name, cb.Owner.Object.Name);
+                e.Whose[who] = e.Whose.GetValueOrDefault(who) + 1;
+            }
             return pass;
         }
 

@@ -1,0 +1,151 @@
+using Jitter2.LinearMath;
+
+namespace PopRally.Engine.Physics.Internal;
+
+/// <summary>
+/// Contacts of a capsule against a box or another capsule, worked out directly: racers standing and running on
+/// platforms, walls and ramps, bones of a fallen racer on the ground, and racers bumping each other are most of the
+/// solid pairs the general penetration search was left with once balls were done in closed form (see
+/// <see cref="SphereContact"/>). A capsule is a ball swept along its core, so while the core stays outside the other
+/// shape the contact is the nearest points of core and shape, pushed out by the radius. A core sunk into a box (a thin
+/// bone of a fallen racer pressed into the ground) goes out the shortest of the few ways a segment can leave a box,
+/// then the radius further. Only two cores that cross have no way out to tell and are left to the search. Same
+/// conventions as the search: the normal points from <c>a</c> toward <c>b</c>, each point is its own shape's deepest
+/// point into the other, and the depth is how far those points overlap along the normal. Runs inside the step.
+/// </summary>
+internal static class CapsuleContact
+{
+    /// <summary>
+    /// A core nearer the other shape than this has no trustworthy direction out: the general search takes the pair.
+    /// </summary>
+    private const float CoreReach = 1e-4f;
+
+    /// <summary>
+    /// The contact of two placed shapes when one is a capsule and the other a box or capsule; false for any other pair,
+    /// or two cores that cross (left to the general search).
+    /// <paramref name="colliding"/> is false when they do not overlap: touching without overlap is no contact.
+    /// </summary>
+    public static bool TrySolve(in TriggerGeometry.Placed a, in TriggerGeometry.Placed b, out bool colliding,
+        out JVector pointA, out JVector pointB, out JVector normal, out float penetration)
+    {
+        bool solved;
+        if (a.Form == TriggerGeometry.Form.Capsule && b.Form == TriggerGeometry.Form.Capsule)
+        {
+            solved = Cores(a, b, out pointA, out pointB, out normal, out penetration);
+        }
+        else if (a.Form == TriggerGeometry.Form.Capsule && b.Form == TriggerGeometry.Form.Box)
+        {
+            solved = Box(a, b, out pointA, out pointB, out normal, out penetration);
+        }
+        else if (a.Form == TriggerGeometry.Form.Box && b.Form == TriggerGeometry.Form.Capsule)
+        {
+            solved = Box(b, a, out pointB, out pointA, out normal, out penetration);
+            normal = -normal;
+        }
+        else
+        {
+            pointA = pointB = normal = JVector.Zero;
+            penetration = 0f;
+            solved = false;
+        }
+        colliding = solved && penetration > 0f;
+        return solved;
+    }
+
+    /// <summary>The capsule <paramref name="c"/> against <paramref name="box"/>; the normal points from the capsule toward the box.</summary>
+    private static bool Box(in TriggerGeometry.Placed c, in TriggerGeometry.Placed box,
+        out JVector pointC, out JVector pointBox, out JVector normal, out float penetration)
+    {
+        // The core in the box's own axes, from one end to the other.
+        TriggerGeometry.Core(c, out JVector from, out JVector to);
+        JVector start = TriggerGeometry.ToShape(box, from - box.Center);
+        JVector along = TriggerGeometry.ToShape(box, to - from);
+        float squared = ClosestPoints.SegmentBox(start, along, box.HalfSize, out float t, out JVector onBox);
+        if (squared <= CoreReach * CoreReach)
+        {
+            Sunk(c, box, from, to, start, along, out pointC, out pointBox, out normal, out penetration);
+            return true;
+        }
+        float gap = MathF.Sqrt(squared);
+        JVector onCore = start + along * t;
+        normal = TriggerGeometry.FromShape(box, (onBox - onCore) * (1f / gap));
+        pointBox = box.Center + TriggerGeometry.FromShape(box, onBox);
+        pointC = from + (to - from) * t + normal * c.Radius;
+        penetration = c.Radius - gap;
+        return true;
+    }
+
+    /// <summary>
+    /// A core reaching into the box. A segment leaves a box soonest along one of the box's faces or square to the
+    /// segment and one of the box's edges (the faces of the box swept along the segment): of those, the way that takes
+    /// the least travel, and the radius on top. The capsule's deepest point is the end of the core that leads that way
+    /// (the middle of the core when both ends lead alike); the box's lies that depth back along the normal.
+    /// </summary>
+    private static void Sunk(in TriggerGeometry.Placed c, in TriggerGeometry.Placed box, JVector from, JVector to,
+        JVector start, JVector along, out JVector pointC, out JVector pointBox, out JVector normal, out float penetration)
+    {
+        JVector h = box.HalfSize;
+        JVector end = start + along;
+        float least = float.PositiveInfinity;
+        JVector way = JVector.UnitY;
+        Consider(JVector.UnitX, start, end, h, ref least, ref way);
+        Consider(JVector.UnitY, start, end, h, ref least, ref way);
+        Consider(JVector.UnitZ, start, end, h, ref least, ref way);
+        Consider(JVector.Cross(along, JVector.UnitX), start, end, h, ref least, ref way);
+        Consider(JVector.Cross(along, JVector.UnitY), start, end, h, ref least, ref way);
+        Consider(JVector.Cross(along, JVector.UnitZ), start, end, h, ref least, ref way);
+        // The capsule leaves along `way`; the normal points from it into the box, the other way.
+        normal = TriggerGeometry.FromShape(box, -way);
+        penetration = least + c.Radius;
+        float lead = JVector.Dot(start, way) - JVector.Dot(end, way);
+        float t = MathF.Abs(lead) <= CoreReach ? 0.5f : lead > 0f ? 1f : 0f;
+        pointC = from + (to - from) * t + normal * c.Radius;
+        pointBox = pointC - normal * penetration;
+    }
+
+    /// <summary>
+    /// How far the segment must travel along <paramref name="direction"/> (either sign) to leave the box: the box's
+    /// reach that way less the segment's reach back; keeps the least.
+    /// </summary>
+    private static void Consider(JVector direction, JVector start, JVector end, JVector half, ref float least, ref JVector way)
+    {
+        float length = direction.LengthSquared();
+        // A segment along a box edge adds no way of its own (the faces cover it).
+        if (length < 1e-8f) return;
+        direction *= 1f / MathF.Sqrt(length);
+        float reach = half.X * MathF.Abs(direction.X) + half.Y * MathF.Abs(direction.Y) + half.Z * MathF.Abs(direction.Z);
+        float a = JVector.Dot(start, direction), b = JVector.Dot(end, direction);
+        // Out along +direction the segment's lowest point must clear the box's reach, and out along -direction its highest.
+        float forward = reach - MathF.Min(a, b), backward = reach + MathF.Max(a, b);
+        if (forward < least)
+        {
+            least = forward;
+            way = direction;
+        }
+        if (backward < least)
+        {
+            least = backward;
+            way = -direction;
+        }
+    }
+
+    private static bool Cores(in TriggerGeometry.Placed a, in TriggerGeometry.Placed b,
+        out JVector pointA, out JVector pointB, out JVector normal, out float penetration)
+    {
+        TriggerGeometry.Core(a, out JVector a0, out JVector a1);
+        TriggerGeometry.Core(b, out JVector b0, out JVector b1);
+        float squared = ClosestPoints.SegmentSegment(a0, a1, b0, b1, out JVector onA, out JVector onB);
+        if (squared <= CoreReach * CoreReach)
+        {
+            pointA = pointB = normal = JVector.Zero;
+            penetration = 0f;
+            return false;
+        }
+        float gap = MathF.Sqrt(squared);
+        normal = (onB - onA) * (1f / gap);
+        pointA = onA + normal * a.Radius;
+        pointB = onB - normal * b.Radius;
+        penetration = a.Radius + b.Radius - gap;
+        return true;
+    }
+}
