@@ -68,6 +68,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void TestTrigger(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
     {
+        // Jitter hands a pair over in the order its tree happens to hold the two, which differs from one process to
+        // the next; the closed forms' last digits depend on the order, so it is made the same every time.
+        if (sb.ShapeId < sa.ShapeId)
+        {
+            (a, b) = (b, a);
+            (sa, sb) = (sb, sa);
+        }
         Jitter2.Dynamics.RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
         if (!ja.IsActive && !jb.IsActive) return;
         if (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic) return;
@@ -148,10 +155,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The plain pass's contact of a solid pair worked out in closed form (a sphere in it, see <see cref="SphereContact"/>;
-    /// a capsule against a box or capsule, see <see cref="CapsuleContact"/>; two boxes a separating axis parts), made
-    /// as Jitter makes its own: the pair in shape-id order, the touch remembered, one contact point registered. False
-    /// for a pair the closed forms leave open (a capsule's core inside the other shape, two boxes that may overlap,
-    /// other forms), which Jitter then searches itself.
+    /// a capsule against a box, see <see cref="CapsuleContact"/>; two boxes a separating axis parts), made as Jitter
+    /// makes its own: the pair in shape-id order, the touch remembered, one contact point registered. False for a pair
+    /// the closed forms leave open (a capsule's core deep in a box, two capsules, two boxes that may overlap, other
+    /// forms), which Jitter then searches itself.
     /// </summary>
     internal bool TryClosedContact(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
     {

@@ -18,11 +18,11 @@ public sealed class CapsuleContactTests
         Shallow,
         /// <summary>An end most of a radius in, the core still outside.</summary>
         Deep,
-        /// <summary>Lying along the surface (a bone on the ground, two racers side by side), a little way in.</summary>
+        /// <summary>Lying along the surface (a bone on the ground), a little way in.</summary>
         Lying,
-        /// <summary>Across the other shape's edge or corner (a box) or crossing the other core at a slant (a capsule).</summary>
+        /// <summary>Across the box's edge or corner.</summary>
         Slanted,
-        /// <summary>The core itself inside the box (a bone pressed into the ground), or crossing the other core (left to the search).</summary>
+        /// <summary>The end of the core itself inside the box (a bone pressed into the ground; deeper than a radius, left to the search).</summary>
         CoreInside,
     }
 
@@ -38,12 +38,6 @@ public sealed class CapsuleContactTests
         { "box", "moved bone", Reach.Lying },
         { "moved capsule", "moved box", Reach.Shallow },
         { "moved bone", "box", Reach.Slanted },
-        { "capsule", "capsule", Reach.Touching },
-        { "capsule", "capsule", Reach.Shallow },
-        { "capsule", "capsule", Reach.Deep },
-        { "capsule", "capsule", Reach.Lying },
-        { "moved bone", "capsule", Reach.Slanted },
-        { "capsule", "moved capsule", Reach.CoreInside },
     };
 
     // The solver must not tell a closed-form contact from one the general search found: the same normal and depth,
@@ -78,10 +72,9 @@ public sealed class CapsuleContactTests
             string where = $"case {i}: closed form {solved} {colliding} {depth} n {normal} a {pointA} b {pointB}; search {searched} {searchDepth} n {searchNormal} a {searchA} b {searchB}";
             if (!solved)
             {
-                Assert.True(pa.Form == TriggerGeometry.Form.Capsule && pb.Form == TriggerGeometry.Form.Capsule, where);
-                // Refused only where a core reaches the other shape: then the search goes at least a radius deep.
+                // Refused only where the core is deeper in the box than a radius: then the search goes two radii deep.
                 left++;
-                Assert.True(searched && searchDepth >= Radii(pa, pb) - 2e-3f, where);
+                Assert.True(searched && searchDepth >= 2f * Radius(pa, pb) - 2e-3f, where);
                 continue;
             }
             // Within a hair of touching either answer is fair; the solver sees no push from either.
@@ -105,8 +98,7 @@ public sealed class CapsuleContactTests
             Assert.True(NarrowPhase.Distance(sa, sb, ja.Orientation, jb.Orientation, apart, jb.Position, out _, out _, out _, out float gap), where);
             Assert.True(MathF.Abs(gap - 1e-3f) < 1e-3f, $"{where}; moved out by the depth, {gap} apart");
         }
-        if (reach == Reach.CoreInside && b == "moved capsule") Assert.True(left > 150, $"only {left} placements left to the search");
-        else Assert.True(compared > 0 || reach == Reach.Touching, "no placement overlapped");
+        Assert.True(compared > 0 || reach == Reach.Touching, "no placement overlapped");
         // Round an edge or a corner the search's way out is often a little off the shortest (within its own
         // tolerance), more so for thin bones; each such contact was checked above to be the shorter, real one.
         int share = reach == Reach.Slanted ? 3 : 10;
@@ -114,25 +106,20 @@ public sealed class CapsuleContactTests
     }
 
     // Lying flat, every point of a stretch of the core is as near as any other: the contact must sit under the middle of
-    // that stretch, or a bone on the ground (one contact point a step) would be held up at one end and tip over the other.
+    // that stretch (of the core over the box), or a bone on the ground (one contact point a step) would be held up at
+    // one end and tip over the other.
     [Theory]
-    [InlineData("box", 0f, 0f)]
-    [InlineData("box", 3.2f, 0.85f)]
-    [InlineData("capsule", 0f, 0f)]
-    [InlineData("capsule", 0.8f, 0.4f)]
-    [InlineData("capsule", -1.6f, -0.8f)]
-    public void A_capsule_lying_along_a_surface_touches_it_under_the_middle_of_what_meets(string other, float along, float expected)
+    [InlineData(0f, 0f)]
+    [InlineData(3.2f, 0.85f)]
+    [InlineData(-3.1f, -0.8f)]
+    public void A_capsule_lying_along_a_surface_touches_it_under_the_middle_of_what_meets(float along, float expected)
     {
-        // A capsule along x, its core from -1 to 1, just sunk onto the top of a wide box or onto a second such capsule
-        // below it, that one shifted by along.
+        // A capsule along x, its core from -1 to 1, just sunk onto the top of a wide box shifted by along.
         RigidBodyShape lying = new CapsuleShape(0.3f, 2f);
         JQuaternion sideways = JQuaternion.CreateRotationZ(MathF.PI / 2f);
         Assert.True(TriggerGeometry.TryPlace(lying, new JVector(0f, 0.79f, 0f), sideways, out TriggerGeometry.Placed capsule));
-        TriggerGeometry.Placed under;
-        if (other == "box")
-            Assert.True(TriggerGeometry.TryPlace(new BoxShape(new JVector(5f, 1f, 5f)), new JVector(along, 0f, 0f), JQuaternion.Identity, out under));
-        else
-            Assert.True(TriggerGeometry.TryPlace(new CapsuleShape(0.3f, 2f), new JVector(along, 0.2f, 0f), sideways, out under));
+        Assert.True(TriggerGeometry.TryPlace(new BoxShape(new JVector(5f, 1f, 5f)), new JVector(along, 0f, 0f), JQuaternion.Identity,
+            out TriggerGeometry.Placed under));
         Assert.True(CapsuleContact.TrySolve(capsule, under, out bool colliding, out JVector point, out _, out JVector normal, out _));
         Assert.True(colliding);
         Assert.Equal(-1f, normal.Y, 4);
@@ -140,18 +127,19 @@ public sealed class CapsuleContactTests
     }
 
     [Fact]
-    public void Pairs_without_a_capsule_and_a_box_or_capsule_are_left_to_others()
+    public void Pairs_without_a_capsule_and_a_box_are_left_to_others()
     {
         var random = new Random(11);
         Assert.True(TriggerGeometry.TryPlace(ShapeDraws.Shape("box", random), JVector.Zero, JQuaternion.Identity, out TriggerGeometry.Placed box));
         Assert.True(TriggerGeometry.TryPlace(ShapeDraws.Shape("sphere", random), JVector.Zero, JQuaternion.Identity, out TriggerGeometry.Placed sphere));
+        Assert.True(TriggerGeometry.TryPlace(ShapeDraws.Shape("capsule", random), JVector.Zero, JQuaternion.Identity, out TriggerGeometry.Placed capsule));
         Assert.False(CapsuleContact.TrySolve(box, box, out _, out _, out _, out _, out _));
         Assert.False(CapsuleContact.TrySolve(box, sphere, out _, out _, out _, out _, out _));
+        Assert.False(CapsuleContact.TrySolve(capsule, capsule, out _, out _, out _, out _, out _));
     }
 
-    /// <summary>The capsule's radius, or both radii for two capsules: how deep a pair goes once a core reaches the other shape.</summary>
-    private static float Radii(in TriggerGeometry.Placed a, in TriggerGeometry.Placed b) =>
-        (a.Form == TriggerGeometry.Form.Capsule ? a.Radius : 0f) + (b.Form == TriggerGeometry.Form.Capsule ? b.Radius : 0f);
+    private static float Radius(in TriggerGeometry.Placed a, in TriggerGeometry.Placed b) =>
+        a.Form == TriggerGeometry.Form.Capsule ? a.Radius : b.Radius;
 
     /// <summary>Moves the body of a capsule (a's, when a is one) so that it meets the other shape as asked.</summary>
     private static void Place(Jitter2.Dynamics.RigidBody ja, RigidBodyShape sa, Jitter2.Dynamics.RigidBody jb, RigidBodyShape sb,
@@ -173,8 +161,8 @@ public sealed class CapsuleContactTests
         };
         // Where on the other shape the capsule meets it, which way is out there, and the way the core must not point
         // (into the surface) for the chosen point of the core to stay its nearest.
+        Assert.Equal(TriggerGeometry.Form.Box, o.Form);
         JVector surface, outward, axis;
-        if (o.Form == TriggerGeometry.Form.Box)
         {
             JVector h = o.HalfSize;
             JVector local;
@@ -202,32 +190,6 @@ public sealed class CapsuleContactTests
             surface = o.Center + TriggerGeometry.FromShape(o, local);
             outward = JVector.Normalize(TriggerGeometry.FromShape(o, outLocal));
         }
-        else
-        {
-            // Another capsule: a point along its core, and out from it square to the core.
-            JVector otherAxis = TriggerGeometry.FromShape(o, JVector.UnitY);
-            JVector core = o.Center + otherAxis * (o.HalfLength * (random.NextSingle() * 1.6f - 0.8f));
-            outward = ShapeDraws.Across(otherAxis, random);
-            surface = core + outward * o.Radius;
-            if (reach is Reach.Lying)
-            {
-                // Side by side: the cores parallel.
-                axis = otherAxis;
-                SetPose(moving, capsule, surface + outward * (radius - into), axis, 0f, random);
-                return;
-            }
-            if (reach is Reach.Slanted or Reach.CoreInside)
-            {
-                // Across the other core at a slant, the middle of the core nearest.
-                axis = JVector.Normalize(otherAxis * (random.NextSingle() * 1.6f - 0.8f) + ShapeDraws.Across(outward, random)
-                    - outward * JVector.Dot(otherAxis, outward));
-                axis = JVector.Normalize(axis - outward * JVector.Dot(axis, outward));
-                // Crossing, the cores meet: no nearest points at all.
-                JVector at = reach == Reach.CoreInside ? core : surface + outward * (radius - into);
-                SetPose(moving, capsule, at, axis, reach == Reach.CoreInside ? 0f : half * (random.NextSingle() * 1.2f - 0.6f), random);
-                return;
-            }
-        }
         if (reach == Reach.Lying)
         {
             // Along the surface, the middle of the core over the chosen point.
@@ -235,7 +197,7 @@ public sealed class CapsuleContactTests
             SetPose(moving, capsule, surface + outward * (radius - into), axis, 0f, random);
             return;
         }
-        if (reach == Reach.CoreInside && o.Form == TriggerGeometry.Form.Box)
+        if (reach == Reach.CoreInside)
         {
             // The lower end of the core sunk into the box, the capsule standing out of it at a slant.
             axis = JVector.Normalize(outward + ShapeDraws.Direction(random) * 0.5f);

@@ -3,14 +3,14 @@ using Jitter2.LinearMath;
 namespace PopRally.Engine.Physics.Internal;
 
 /// <summary>
-/// Contacts of a capsule against a box or another capsule, worked out directly: racers standing and running on
-/// platforms, walls and ramps, bones of a fallen racer on the ground, and racers bumping each other are most of the
-/// solid pairs the general penetration search was left with once balls were done in closed form (see
-/// <see cref="SphereContact"/>). A capsule is a ball swept along its core, so while the core stays outside the other
-/// shape the contact is the nearest points of core and shape, pushed out by the radius. A core sunk into a box (a thin
-/// bone of a fallen racer pressed into the ground) goes out the shortest of the few ways a segment can leave a box,
-/// then the radius further. Only two cores that cross have no way out to tell and are left to the search. Same
-/// conventions as the search: the normal points from <c>a</c> toward <c>b</c>, each point is its own shape's deepest
+/// Contacts of a capsule against a box, worked out directly: racers standing and running on platforms, walls and
+/// ramps and the bones of a fallen racer on the ground are most of the solid pairs the general penetration search was
+/// left with once balls were done in closed form (see <see cref="SphereContact"/>). A capsule is a ball swept along
+/// its core, so while the core stays outside the box the contact is the nearest points of core and box, pushed out by
+/// the radius. A core pressed into a box no deeper than its radius (a thin bone on the ground) goes out the shortest of
+/// the few ways a segment can leave a box, then the radius further; a core deeper in is left to the search. Two
+/// capsules (racers bumping, a few pairs a step) are left to the search as well: worked out directly, whole races
+/// came out differently from one process to the next, which nothing here explains yet. Same conventions as the search: the normal points from <c>a</c> toward <c>b</c>, each point is its own shape's deepest
 /// point into the other, and the depth is how far those points overlap along the normal. Runs inside the step.
 /// </summary>
 internal static class CapsuleContact
@@ -21,19 +21,15 @@ internal static class CapsuleContact
     private const float CoreReach = 1e-4f;
 
     /// <summary>
-    /// The contact of two placed shapes when one is a capsule and the other a box or capsule; false for any other pair,
-    /// or two cores that cross (left to the general search).
+    /// The contact of two placed shapes when one is a capsule and the other a box; false for any other pair, or a core
+    /// deeper in the box than its radius (left to the general search).
     /// <paramref name="colliding"/> is false when they do not overlap: touching without overlap is no contact.
     /// </summary>
     public static bool TrySolve(in TriggerGeometry.Placed a, in TriggerGeometry.Placed b, out bool colliding,
         out JVector pointA, out JVector pointB, out JVector normal, out float penetration)
     {
         bool solved;
-        if (a.Form == TriggerGeometry.Form.Capsule && b.Form == TriggerGeometry.Form.Capsule)
-        {
-            solved = Cores(a, b, out pointA, out pointB, out normal, out penetration);
-        }
-        else if (a.Form == TriggerGeometry.Form.Capsule && b.Form == TriggerGeometry.Form.Box)
+        if (a.Form == TriggerGeometry.Form.Capsule && b.Form == TriggerGeometry.Form.Box)
         {
             solved = Box(a, b, out pointA, out pointB, out normal, out penetration);
         }
@@ -63,8 +59,7 @@ internal static class CapsuleContact
         float squared = ClosestPoints.SegmentBox(start, along, box.HalfSize, out float t, out JVector onBox);
         if (squared <= CoreReach * CoreReach)
         {
-            Sunk(c, box, from, to, start, along, out pointC, out pointBox, out normal, out penetration);
-            return true;
+            return Sunk(c, box, from, to, start, along, out pointC, out pointBox, out normal, out penetration);
         }
         float gap = MathF.Sqrt(squared);
         JVector onCore = start + along * t;
@@ -81,7 +76,7 @@ internal static class CapsuleContact
     /// the least travel, and the radius on top. The capsule's deepest point is the end of the core that leads that way
     /// (the middle of the core when both ends lead alike); the box's lies that depth back along the normal.
     /// </summary>
-    private static void Sunk(in TriggerGeometry.Placed c, in TriggerGeometry.Placed box, JVector from, JVector to,
+    private static bool Sunk(in TriggerGeometry.Placed c, in TriggerGeometry.Placed box, JVector from, JVector to,
         JVector start, JVector along, out JVector pointC, out JVector pointBox, out JVector normal, out float penetration)
     {
         JVector h = box.HalfSize;
@@ -97,10 +92,18 @@ internal static class CapsuleContact
         // The capsule leaves along `way`; the normal points from it into the box, the other way.
         normal = TriggerGeometry.FromShape(box, -way);
         penetration = least + c.Radius;
+        // Deeper than a radius the core has passed into the box rather than pressed against it (a bone flung under a
+        // platform): the search takes those few, as it always did.
+        if (least > c.Radius)
+        {
+            pointC = pointBox = JVector.Zero;
+            return false;
+        }
         float lead = JVector.Dot(start, way) - JVector.Dot(end, way);
         float t = MathF.Abs(lead) <= CoreReach ? 0.5f : lead > 0f ? 1f : 0f;
         pointC = from + (to - from) * t + normal * c.Radius;
         pointBox = pointC - normal * penetration;
+        return true;
     }
 
     /// <summary>
@@ -127,25 +130,5 @@ internal static class CapsuleContact
             least = backward;
             way = -direction;
         }
-    }
-
-    private static bool Cores(in TriggerGeometry.Placed a, in TriggerGeometry.Placed b,
-        out JVector pointA, out JVector pointB, out JVector normal, out float penetration)
-    {
-        TriggerGeometry.Core(a, out JVector a0, out JVector a1);
-        TriggerGeometry.Core(b, out JVector b0, out JVector b1);
-        float squared = ClosestPoints.SegmentSegment(a0, a1, b0, b1, out JVector onA, out JVector onB);
-        if (squared <= CoreReach * CoreReach)
-        {
-            pointA = pointB = normal = JVector.Zero;
-            penetration = 0f;
-            return false;
-        }
-        float gap = MathF.Sqrt(squared);
-        normal = (onB - onA) * (1f / gap);
-        pointA = onA + normal * a.Radius;
-        pointB = onB - normal * b.Radius;
-        penetration = a.Radius + b.Radius - gap;
-        return true;
     }
 }

@@ -32,6 +32,7 @@ internal static class ClosestPoints
         cuts[n++] = 1f;
         cuts[..n].Sort();
         float best = float.PositiveInfinity;
+        bool bestFlat = false;
         t = 0f;
         for (int i = 0; i + 1 < n; i++)
         {
@@ -43,13 +44,17 @@ internal static class ClosestPoints
             Piece(start.X, along.X, half.X, mid, ref ce, ref ee);
             Piece(start.Y, along.Y, half.Y, mid, ref ce, ref ee);
             Piece(start.Z, along.Z, half.Z, mid, ref ce, ref ee);
-            // A piece with no slope is equally near all along: its middle stands for it.
-            float at = ee > Flat ? Math.Clamp(-ce / ee, from, to) : mid;
+            // A piece with no slope is equally near all along: its middle stands for it, and it wins a tie with the end
+            // of the next piece, which rounding may make a hair nearer.
+            bool flat = ee <= Flat;
+            float at = flat ? mid : Math.Clamp(-ce / ee, from, to);
             float d = SquaredOutside(start + along * at, half);
-            if (d < best)
+            float tie = 1e-6f * best + 1e-12f;
+            if (d < best - tie || (d <= best + tie && flat && !bestFlat) || (d < best && flat == bestFlat))
             {
                 best = d;
                 t = at;
+                bestFlat = flat;
             }
         }
         JVector p = start + along * t;

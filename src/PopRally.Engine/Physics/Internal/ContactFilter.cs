@@ -69,7 +69,7 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
             return false;
         }
         if (!world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody)) return false;
-        // A ball's or a capsule's contact is worked out here and handed to Jitter whole, so its own search never runs
+        // A ball's contact, or a capsule's against a box, is worked out here and handed to Jitter whole, so its own search never runs
         // for the pair. The swept pass keeps its search: it looks ahead along the motion, which no closed form here does.
         return sweeping || !world.TryClosedContact(sa.Owner, sb.Owner, shapeA, shapeB);
     }
