@@ -55,9 +55,11 @@ public static class RagdollProbe
 
         var tally = new Tally();
         Step(game, 50, tally);
-        for (int round = 0; round < rounds; round++)
+        // Round 0 warms up the code and the pools and is not counted, so the rounds asked for are all counted
+        // (one round asked for used to print nothing but the warm-up).
+        rounds = Math.Max(1, rounds);
+        for (int round = 0; round <= rounds; round++)
         {
-            // The first round warms up the code and the pools; only the later ones are counted.
             if (round == 1) tally.Clear();
             foreach (RagdollRig rig in rigs)
             {
@@ -69,7 +71,7 @@ public static class RagdollProbe
             foreach (RagdollRig rig in rigs) rig.Resurrect();
             Step(game, 150, tally);
         }
-        tally.Print($"a row of {Characters} characters, {rounds - 1} counted knock-downs each");
+        tally.Print($"a row of {Characters} characters, {rounds} counted knock-down{(rounds == 1 ? "" : "s")} each");
         world.Dispose();
     }
 

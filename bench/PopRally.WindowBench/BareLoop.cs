@@ -46,8 +46,10 @@ internal static unsafe class BareLoop
 
             var times = new List<double>(frames);
             var watch = new Stopwatch();
+            ProcessorTime spent = default;
             for (int i = 0; i < frames + 60; i++)
             {
+                if (i == 60) spent = ProcessorTime.Start();
                 watch.Restart();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(sky);
@@ -61,8 +63,9 @@ internal static unsafe class BareLoop
                 Raylib.EndDrawing();
                 if (i >= 60) times.Add(watch.Elapsed.TotalMilliseconds); // the first frames warm the driver up
             }
+            spent = spent.Since();
             Console.Error.WriteLine("bare memory: " + MemoryMap.Summary());
-            return Figures.Of(multisampling ? "bare, 4x multisampling" : "bare", times, instances, $"{shapes.Count} shapes");
+            return Figures.Of(multisampling ? "bare, 4x multisampling" : "bare", times, instances, $"{shapes.Count} shapes", spent);
         }
         finally
         {

@@ -51,6 +51,7 @@ internal static class GameSide
             var times = new List<double>(frames);
             var bytes = new List<long>(frames);
             var watch = new Stopwatch();
+            ProcessorTime spent = ProcessorTime.Start();
             for (int i = 0; i < frames; i++)
             {
                 watch.Restart();
@@ -60,12 +61,13 @@ internal static class GameSide
                 bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                 times.Add(watch.Elapsed.TotalMilliseconds);
             }
+            spent = spent.Since();
             FrameView view = SceneRenderer.ViewOf(game, Vector3.Zero, loop.StepAlpha);
             FrameRecipe recipe = FrameRecipe.From(session.Renderer.LastFrame, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), quality.LowDetail);
             GCMemoryInfo gc = GC.GetGCMemoryInfo();
             Figures figures = Figures.Of("game", times, recipe.InstanceCount,
                 $"quality {PictureQuality.Name(quality.Level)}{(quality.Multisampling ? ", multisampled" : "")}, {check!.Renderer}; "
-                + $"{Median(bytes) / 1024.0:0.0} KB allocated a frame (median), managed heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB; {RuntimeSettings()}");
+                + $"{Median(bytes) / 1024.0:0.0} KB allocated a frame (median), managed heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB; {RuntimeSettings()}", spent);
             Console.Error.WriteLine("game memory: " + MemoryMap.Summary());
             File.WriteAllText(recipePath, JsonSerializer.Serialize(recipe));
             return figures;

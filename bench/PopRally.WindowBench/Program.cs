@@ -55,18 +55,20 @@ public static class Program
             games.Add(Child(["game", "--quality", q, "--frames", n, "--recipe", recipe]));
             bares.Add(Child(["bare", "--msaa", "off", "--frames", n, "--recipe", recipe]));
             bareMsaas.Add(Child(["bare", "--msaa", "on", "--frames", n, "--recipe", recipe]));
-            Console.WriteLine($"round {r + 1}: game {games[^1].MedianMs:0.0} ms {games[^1].ResidentMb:0} MB, bare {bares[^1].MedianMs:0.0} ms "
-                + $"{bares[^1].ResidentMb:0} MB, bare 4x {bareMsaas[^1].MedianMs:0.0} ms {bareMsaas[^1].ResidentMb:0} MB");
+            Console.WriteLine($"round {r + 1}: game {Brief(games[^1])}, bare {Brief(bares[^1])}, bare 4x {Brief(bareMsaas[^1])}");
         }
         Figures game = Middle(games), bare = Middle(bares), bareMsaa = Middle(bareMsaas);
         Console.WriteLine($"Mid-race frame of the busiest course, {game.Instances} primitives, {frames} frames a run, median of {rounds} rounds; {game.Detail}");
-        Console.WriteLine($"{"",-24} {"median ms",10} {"p90 ms",8} {"mean ms",8} {"resident MB",12}");
+        Console.WriteLine($"{"",-24} {"median ms",10} {"p90 ms",8} {"mean ms",8} {"resident MB",12} {"drawing thread ms",18} {"all threads ms",15}");
         foreach (Figures f in (Figures[])[game, bare, bareMsaa])
-            Console.WriteLine($"{f.Name,-24} {f.MedianMs,10:0.00} {f.P90Ms,8:0.00} {f.MeanMs,8:0.00} {f.ResidentMb,12:0}");
-        Console.WriteLine($"game / bare:                    frame {Ratio(games, bares, f => f.MedianMs):0.00}x, memory {Ratio(games, bares, f => f.ResidentMb):0.00}x");
+            Console.WriteLine($"{f.Name,-24} {f.MedianMs,10:0.00} {f.P90Ms,8:0.00} {f.MeanMs,8:0.00} {f.ResidentMb,12:0} {f.ThreadCpuMs,18:0.00} {f.ProcessCpuMs,15:0.00}");
+        Console.WriteLine($"game / bare:                    frame {Ratio(games, bares, f => f.MedianMs):0.00}x, memory {Ratio(games, bares, f => f.ResidentMb):0.00}x, "
+            + $"processor time {Ratio(games, bares, f => f.ThreadCpuMs):0.00}x drawing thread, {Ratio(games, bares, f => f.ProcessCpuMs):0.00}x all threads");
         Console.WriteLine($"game / bare with multisampling: frame {Ratio(games, bareMsaas, f => f.MedianMs):0.00}x, memory {Ratio(games, bareMsaas, f => f.ResidentMb):0.00}x");
         return 0;
     }
+
+    private static string Brief(Figures f) => $"{f.MedianMs:0.0} ms {f.ResidentMb:0} MB ({f.ThreadCpuMs:0.0} + {f.ProcessCpuMs - f.ThreadCpuMs:0.0} ms on processors)";
 
     /// <summary>The run with the median frame time.</summary>
     private static Figures Middle(List<Figures> runs) => runs.OrderBy(f => f.MedianMs).ElementAt(runs.Count / 2);

@@ -13,5 +13,6 @@ public sealed class NativeHeapTests
         bool gnu = OperatingSystem.IsLinux()
             && NativeLibrary.TryGetExport(NativeLibrary.GetMainProgramHandle(), "gnu_get_libc_version", out _);
         Assert.Equal(gnu, NativeHeap.ReturnLargeBlocks());
+        Assert.Equal(gnu, NativeHeap.KeepFrameBlocks());
     }
 }

@@ -11,9 +11,10 @@ namespace PopRally.Bench.Courses;
 /// phase, on the wall clock and on the main thread's processor clock (which leaves out waiting for a core on a busy
 /// machine): the game put together (services, catalogues, the courses read), scene 0 built, scene 0's first frame
 /// (which asks for the saved level), scene 0 taken down, the course's objects built, their creation hooks, the
-/// walkable surface baked, and the level's first frame (its first physics step, with every body new, and the rest).
-/// The course's own load, from the end of the frame that asked for it to the end of its first frame, is printed as a
-/// figure of its own: that is the part a player waits for between levels. With POPRALLY_LOAD_MARKS=1 it also prints
+/// walkable surface read and its bake started on a thread of its own, and the level's first frame (its first physics
+/// step, with every body new, and the rest). The course's own load, from the end of the frame that asked for it to
+/// the end of its first frame, is printed as a figure of its own: that is the part a player waits for between
+/// levels; with it, how long after that frame the surface's bake still took (0 when it had ended by then). With POPRALLY_LOAD_MARKS=1 it also prints
 /// where each phase ends on the system's monotonic clock (nanoseconds), to line up with a profile taken by
 /// <c>perf record -k CLOCK_MONOTONIC</c>.
 /// <c>dotnet run -c Release --project bench/PopRally.Bench -- --load</c>
@@ -32,6 +33,7 @@ public static class LoadProbe
             int collections = GC.CollectionCount(0);
             double pausedBefore = GC.GetTotalPauseDuration().TotalMilliseconds;
             var phases = new List<(string Name, double Wall, double Processor, int Collections, double Paused, long Allocated)>();
+            var compiled = new List<(long Methods, double Milliseconds)>();
             var watch = Stopwatch.StartNew();
             double processorStart = ThreadClock.NowMilliseconds();
             bool marks = Environment.GetEnvironmentVariable("POPRALLY_LOAD_MARKS") == "1";
@@ -40,6 +42,7 @@ public static class LoadProbe
             {
                 phases.Add((phase, watch.Elapsed.TotalMilliseconds, ThreadClock.NowMilliseconds() - processorStart, GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds,
                     GC.GetAllocatedBytesForCurrentThread()));
+                compiled.Add((JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds));
                 if (marks) markList.Add((phase.Replace(' ', '_'), Stopwatch.GetTimestamp()));
             }
 
@@ -66,6 +69,10 @@ public static class LoadProbe
             run.Loop.RunFrame(CourseRun.FrameTime);
             run.Loop.StepEnded -= FirstStep;
             Reached("first frame");
+            // The surface is baked on a thread of its own beside the first frame: what of it was still left then.
+            double surfaceLeft = watch.Elapsed.TotalMilliseconds;
+            _ = NavigationSurface.Of(run.Game).Grid;
+            surfaceLeft = watch.Elapsed.TotalMilliseconds - surfaceLeft;
 
             // Printed afterwards: the console's first use would cost the load more than the marks themselves.
             if (marks) foreach (var (n, t) in markList) Console.WriteLine($"mark {n} {t}");
@@ -83,10 +90,14 @@ public static class LoadProbe
                 (wall, processor, collected, paused) = (w, p, c, gc);
             }
             Console.WriteLine($"  by phase, ms wall/{ThreadClock.Kind}: {string.Join(", ", split)}; {ThreadClock.Kind} in all {processor:0}");
-            var from = phases.Find(p => p.Name == "scene 0's first frame");
-            if (from.Name != null)
+            int fromIndex = phases.FindIndex(p => p.Name == "scene 0's first frame");
+            if (fromIndex >= 0)
+            {
+                var from = phases[fromIndex];
                 Console.WriteLine($"  the course's own load, ms wall/{ThreadClock.Kind}: {wall - from.Wall:0.0}/{processor - from.Processor:0.0}; "
-                    + $"{(phases[^1].Allocated - from.Allocated) / 1e6:0.0} MB allocated");
+                    + $"{(phases[^1].Allocated - from.Allocated) / 1e6:0.0} MB allocated; {compiled[^1].Methods - compiled[fromIndex].Methods} methods compiled on this thread, "
+                    + $"{compiled[^1].Milliseconds - compiled[fromIndex].Milliseconds:0.0} ms of it; the walkable surface, baked beside it, ready {surfaceLeft:0.0} ms after");
+            }
         }
     }
 

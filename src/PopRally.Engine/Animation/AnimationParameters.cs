@@ -15,11 +15,36 @@ public sealed class AnimationParameters
     }
 
     private readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
+    // The same slots in the order they were declared, so a copy of the values is a walk over two arrays.
+    private readonly Slot[] ordered;
+    private readonly IReadOnlyList<AnimationParameter> declared;
 
-    internal AnimationParameters(IEnumerable<AnimationParameter> declared)
+    internal AnimationParameters(IReadOnlyList<AnimationParameter> declared)
     {
+        this.declared = declared;
+        var list = new List<Slot>(declared.Count);
         foreach (AnimationParameter p in declared)
-            slots[p.Name] = new Slot(p.Kind) { Float = p.DefaultFloat, Integer = p.DefaultInteger, Bool = p.DefaultBool };
+        {
+            var slot = new Slot(p.Kind) { Float = p.DefaultFloat, Integer = p.DefaultInteger, Bool = p.DefaultBool };
+            if (slots.TryAdd(p.Name, slot)) list.Add(slot);
+        }
+        ordered = list.ToArray();
+    }
+
+    /// <summary>
+    /// Copies every value into <paramref name="copy"/>, first made (or made again) to hold the same parameters, so a
+    /// copy kept from one update to the next allocates nothing.
+    /// </summary>
+    internal void CopyTo(ref AnimationParameters? copy)
+    {
+        if (copy == null || copy.declared != declared) copy = new AnimationParameters(declared);
+        Slot[] to = copy.ordered;
+        for (int i = 0; i < ordered.Length; i++)
+        {
+            to[i].Float = ordered[i].Float;
+            to[i].Integer = ordered[i].Integer;
+            to[i].Bool = ordered[i].Bool;
+        }
     }
 
     public bool Has(string name) => slots.ContainsKey(name);

@@ -20,7 +20,13 @@ public static class NavigationBaker
     }
 
     /// <summary>Bakes the walkable colliders of <paramref name="game"/>'s scene. Runs when asked (scene load, rebake).</summary>
-    public static NavigationGrid Bake(GameRuntime game, NavigationSettings settings)
+    public static NavigationGrid Bake(GameRuntime game, NavigationSettings settings) => Bake(Gather(game, settings), settings, game.Log);
+
+    /// <summary>
+    /// The walkable boxes of <paramref name="game"/>'s scene as unit-cube-to-world matrices, read from the scene on
+    /// the calling thread: what a bake needs of the scene, so the bake itself may run anywhere.
+    /// </summary>
+    public static List<Matrix4x4> Gather(GameRuntime game, NavigationSettings settings)
     {
         var shapes = new List<Matrix4x4>();
         int skipped = 0;
@@ -39,12 +45,24 @@ public static class NavigationBaker
         }
         if (skipped > 0)
             game.Log.Warning($"Navigation: {skipped} walkable collider(s) are not boxes and were left out of the walkable surface.");
-        return Bake(shapes, settings, game.Log);
+        return shapes;
     }
 
     /// <summary>Bakes boxes given as unit-cube-to-world matrices (a cube from −0.5 to 0.5 on each axis).</summary>
     public static NavigationGrid Bake(IReadOnlyList<Matrix4x4> boxes, NavigationSettings settings, Log? log = null)
     {
+        NavigationGrid grid = Bake(boxes, settings, out string? error);
+        if (error != null) log?.Error(error);
+        return grid;
+    }
+
+    /// <summary>
+    /// The bake itself: reads nothing but <paramref name="boxes"/> and <paramref name="settings"/>, so it may run on
+    /// a thread of its own. What went wrong comes back in <paramref name="error"/> for the caller to log.
+    /// </summary>
+    internal static NavigationGrid Bake(IReadOnlyList<Matrix4x4> boxes, NavigationSettings settings, out string? error)
+    {
+        error = null;
         float cell = settings.CellSize > 0.01f ? settings.CellSize : 0.25f;
         if (boxes.Count == 0) return NavigationGrid.Empty;
 
@@ -75,7 +93,7 @@ public static class NavigationBaker
         long widthL = (long)MathF.Ceiling((maxX - originX) / cell) + 2, depthL = (long)MathF.Ceiling((maxZ - originZ) / cell) + 2;
         if (widthL * depthL > settings.MaxColumns)
         {
-            log?.Error($"Navigation: the walkable area ({maxX - minX:0.#} × {maxZ - minZ:0.#} m) needs {widthL * depthL} cells, more than the limit of {settings.MaxColumns}; nothing was baked.");
+            error = $"Navigation: the walkable area ({maxX - minX:0.#} × {maxZ - minZ:0.#} m) needs {widthL * depthL} cells, more than the limit of {settings.MaxColumns}; nothing was baked.";
             return NavigationGrid.Empty;
         }
         int width = (int)widthL, depth = (int)depthL;

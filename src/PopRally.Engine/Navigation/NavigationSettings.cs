@@ -37,4 +37,7 @@ public sealed class NavigationSettings
 
     /// <summary>A bake refuses to grow a grid beyond this many columns and logs an error instead (a runaway collider size).</summary>
     public int MaxColumns { get; set; } = 4_000_000;
+
+    /// <summary>The values as they are now, for a bake that runs while these may still change.</summary>
+    internal NavigationSettings Copy() => (NavigationSettings)MemberwiseClone();
 }

@@ -9,6 +9,10 @@ namespace PopRally.Engine.Navigation;
 /// surface when a scene unloads, and bakes again on <see cref="Rebake"/>. A query while no bake is current
 /// bakes first, so objects built outside a scene (tests, tools) need no extra call.
 /// </summary>
+/// <remarks>
+/// The bake after a scene load reads the scene's boxes at once and works them out on a thread of its own, beside
+/// the level's first frames; the first query waits for it if it has not ended. Any other bake runs in place.
+/// </remarks>
 public sealed class NavigationSurface
 {
     private readonly GameRuntime game;
@@ -16,14 +20,16 @@ public sealed class NavigationSurface
     private readonly List<NavAgent> agents = new();
     private NavigationGrid grid = NavigationGrid.Empty;
     private bool dirty = true;
+    private NavigationBakeJob? pending;
 
     private NavigationSurface(GameRuntime game, NavigationSettings settings)
     {
         this.game = game;
         Settings = settings;
-        game.Scenes.Loaded += _ => Rebake();
+        game.Scenes.Loaded += _ => BakeBeside();
         game.Scenes.Unloaded += _ =>
         {
+            pending = null; // still baking the scene that went: its grid is never taken
             grid = NavigationGrid.Empty;
             dirty = true;
             Version++;
@@ -71,18 +77,50 @@ public sealed class NavigationSurface
     /// <summary>Bakes the surface from the walkable colliders now (after a course change made by code).</summary>
     public void Rebake()
     {
-        grid = NavigationBaker.Bake(game, Settings);
+        pending = null;
+        Adopt(NavigationBaker.Bake(game, Settings));
+    }
+
+    /// <summary>Marks the surface out of date; the next query bakes it.</summary>
+    public void Invalidate()
+    {
+        pending = null;
+        dirty = true;
+    }
+
+    /// <summary>Whether a bake is still running on its own thread (the next query would wait for it).</summary>
+    public bool IsBaking => pending is { IsDone: false };
+
+    /// <summary>Reads the scene's boxes now and bakes them on a thread of its own; a single core bakes in place.</summary>
+    private void BakeBeside()
+    {
+        if (Environment.ProcessorCount < 2)
+        {
+            Rebake();
+            return;
+        }
+        pending = NavigationBakeJob.Start(NavigationBaker.Gather(game, Settings), Settings);
+        dirty = false;
+    }
+
+    private void Adopt(NavigationGrid baked)
+    {
+        grid = baked;
         dirty = false;
         BakeCount++;
         Version++;
     }
 
-    /// <summary>Marks the surface out of date; the next query bakes it.</summary>
-    public void Invalidate() => dirty = true;
-
     private void EnsureBaked()
     {
-        if (dirty) Rebake();
+        if (pending is { } job)
+        {
+            pending = null;
+            NavigationGrid baked = job.Finish(out string? error);
+            if (error != null) game.Log.Error(error);
+            Adopt(baked);
+        }
+        else if (dirty) Rebake();
     }
 
     /// <summary>
@@ -113,16 +151,25 @@ public sealed class NavigationSurface
         return path.Outcome != PathOutcome.NoPath;
     }
 
-    internal bool LocateAgent(Vector3 position, out int node, out Vector3 onSurface) =>
-        grid.TryLocate(position, Math.Max(Settings.CellSize, Settings.AgentRadius) * 2f, Settings.MaxHeightAboveSurface,
+    internal bool LocateAgent(Vector3 position, out int node, out Vector3 onSurface)
+    {
+        EnsureBaked();
+        return grid.TryLocate(position, Math.Max(Settings.CellSize, Settings.AgentRadius) * 2f, Settings.MaxHeightAboveSurface,
             Settings.MaxDepthBelowSurface, out node, out onSurface);
+    }
 
-    internal bool LocateDestination(Vector3 position, out int node, out Vector3 onSurface) =>
-        grid.TryLocate(position, Settings.DestinationSnapDistance, Settings.MaxHeightAboveSurface, Settings.MaxDepthBelowSurface,
+    internal bool LocateDestination(Vector3 position, out int node, out Vector3 onSurface)
+    {
+        EnsureBaked();
+        return grid.TryLocate(position, Settings.DestinationSnapDistance, Settings.MaxHeightAboveSurface, Settings.MaxDepthBelowSurface,
             out node, out onSurface);
+    }
 
-    internal void FindPathFrom(int startNode, Vector3 start, int goalNode, Vector3 goal, NavPath path) =>
+    internal void FindPathFrom(int startNode, Vector3 start, int goalNode, Vector3 goal, NavPath path)
+    {
+        EnsureBaked();
         search.Find(grid, startNode, start, goalNode, goal, path);
+    }
 
     internal IReadOnlyList<NavAgent> Agents => agents;
 

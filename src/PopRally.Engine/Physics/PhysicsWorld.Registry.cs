@@ -65,10 +65,14 @@ public sealed partial class PhysicsWorld
         c.Generation++;
     }
 
+    /// <summary>How many times a body has joined the world; a behaviour keeping bodies out looks again only when it moved.</summary>
+    internal int BodiesJoined { get; private set; }
+
     internal void Register(RigidBody b)
     {
         if (b.World == this) return;
         codeChanged = true;
+        BodiesJoined++;
         b.World = this;
         Link(b.Transform);
         b.Pending = true;

@@ -430,7 +430,7 @@ public sealed partial class PhysicsWorld
     {
         int n = writeBackCount;
         // The keys are unique, so the sort needs no stability to come out the same every run.
-        Array.Sort(writeBackKeys, writeBackBodies, 0, n);
+        UniqueKeySort.Sort(writeBackKeys, writeBackBodies, n);
         // A body carried off its pose by one written before it (a bone by its racer) gets its own pose back further
         // on: it need not wait for the next sync.
         for (int i = 0; i < n; i++) writeBackBodies[i].WriteBackDue = true;
@@ -528,12 +528,26 @@ public sealed partial class PhysicsWorld
             // Frozen rotation is infinite inertia (set with the mass), so code can still turn the body.
             b.MarkMassDirty();
         }
+        if (b.RestSpeed != b.AppliedRestSpeed || b.RestSpin != b.AppliedRestSpin)
+        {
+            b.AppliedRestSpeed = b.RestSpeed;
+            b.AppliedRestSpin = b.RestSpin;
+            j.DeactivationThreshold = (NonNegative(b.RestSpin), NonNegative(b.RestSpeed));
+        }
+        if (b.RestDelay != b.AppliedRestDelay)
+        {
+            b.AppliedRestDelay = b.RestDelay;
+            j.DeactivationTime = TimeSpan.FromSeconds(NonNegative(b.RestDelay));
+        }
         if (b.Mass != b.AppliedMass)
         {
             b.AppliedMass = b.Mass;
             b.MarkMassDirty();
         }
     }
+
+    // Jitter refuses a negative rest setting; a NaN from a bad sum counts as none.
+    private static float NonNegative(float v) => v > 0f ? v : 0f;
 
     /// <summary>Per-step velocity loss for a per-second damping rate.</summary>
     private static float StepDamping(float perSecond, float dt) =>

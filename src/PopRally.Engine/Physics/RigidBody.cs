@@ -39,6 +39,21 @@ public sealed partial class RigidBody : Behaviour
     public float Bounciness { get; set { field = value; World?.NoteChanged(this); } }
 
     /// <summary>
+    /// Speed in units per second below which the body counts as lying still; once it and everything it touches have
+    /// lain still for <see cref="RestDelay"/>, the world puts them to rest until something wakes them.
+    /// </summary>
+    public float RestSpeed { get; set { field = value; World?.NoteChanged(this); } } = DefaultRestSpeed;
+
+    /// <summary>Spin in radians per second below which the body counts as lying still (see <see cref="RestSpeed"/>).</summary>
+    public float RestSpin { get; set { field = value; World?.NoteChanged(this); } } = DefaultRestSpeed;
+
+    /// <summary>Seconds the body must lie still before the world may put it to rest (see <see cref="RestSpeed"/>).</summary>
+    public float RestDelay { get; set { field = value; World?.NoteChanged(this); } } = 1f;
+
+    /// <summary>The simulation's own rest speed and spin, which a body keeps unless told otherwise.</summary>
+    public const float DefaultRestSpeed = 0.31622776f;
+
+    /// <summary>
     /// False makes the body pass through everything and go unnoticed by triggers (it still falls and can be
     /// pushed by code); applies from the next step.
     /// </summary>

@@ -43,7 +43,10 @@ public sealed partial class BotController
     }
 
     /// <summary>Chooses the first bubble to walk to: the nearest free one of the bot's colour or a wildcard; the finish line when none is left; the trampoline without a board.</summary>
-    public void LookForFirstElement()
+    public void LookForFirstElement() => LookForFirstElement(sendToFinish: true);
+
+    /// <param name="sendToFinish">Whether the bot heads for the finish line at once when no bubble is left for it.</param>
+    private void LookForFirstElement(bool sendToFinish)
     {
         if (popit == null)
         {
@@ -73,7 +76,7 @@ public sealed partial class BotController
         {
             FinishScript? finish = LiveInstance.In(FinishScript.instance, Game);
             firstElement = finish?.Transform;
-            if (finish != null) SetNavAgentDestination(finish.Transform.Position);
+            if (finish != null && sendToFinish) SetNavAgentDestination(finish.Transform.Position);
             return;
         }
         firstElement = best.Transform;
@@ -172,14 +175,7 @@ public sealed partial class BotController
     public (int Blue, int Own) CountBoardBubbles()
     {
         if (currentPopit == null) return (0, 0);
-        int a = 0, b = 0;
-        string colour = Colour;
-        foreach (PopitElement e in currentPopit.elements)
-        {
-            if (e.ballMaterialName == BlueColour) a++;
-            if (e.ballMaterialName == colour) b++;
-        }
-        return (a, b);
+        return (currentPopit.CountExactly(BlueColour), currentPopit.CountExactly(Colour));
     }
 
     /// <summary>

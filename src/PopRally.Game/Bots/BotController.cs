@@ -161,9 +161,12 @@ public sealed partial class BotController : Behaviour, IBotRacer, IKnockableBot,
         if (ragdollBone == null && ragdollRig != null && Game.GetService<PhysicsWorld>() != null)
             ragdollBone = ragdollRig.GetBody(RagdollBone.Torso);
         SetComplexity();
-        LookForFirstElement();
+        bool waiting = BotManager.RaceGate(Game) != null;
+        // A bot waiting for the start tap is taken off its agent below, which drops any path: planning one now would
+        // only make the level's first frame wait for the walkable surface, still baking beside it.
+        LookForFirstElement(sendToFinish: !waiting);
         LookForMyBalls();
-        if (BotManager.RaceGate(Game) != null)
+        if (waiting)
         {
             // Frozen like the rest of the field until the player's first tap lets everyone go; choosing a target now
             // could already hand it catch-up balls.

@@ -49,6 +49,7 @@ public sealed partial class Chain
             if (o.IsDestroyed || o.IsDestroyPending) continue;
             TweenScale(o.Transform, Vector3.One, 0.01f);
             RigidBody body = o.AddBehaviour<RigidBody>();
+            if (o.GetBehaviour<SphereCollider>() is { } sphere) PickableObject.SettleWhenStill(body, sphere.Radius);
             Vector3 d;
             do d = GetRandomDir();
             while (d == previous);

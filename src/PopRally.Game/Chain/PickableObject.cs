@@ -19,6 +19,21 @@ public sealed partial class PickableObject : Behaviour
     /// <summary>How long a hidden ball lingers before its object goes.</summary>
     public const float DestroyDelay = 2f;
 
+    /// <summary>Seconds a loose ball lies still before the world puts it to rest.</summary>
+    public const float RestDelay = 0.3f;
+
+    /// <summary>
+    /// Sets up a loose ball's body to be put to rest as soon as it has settled: after <see cref="RestDelay"/> seconds
+    /// rather than the world's whole second, which a pile of balls waits out together, and at the spin of a ball
+    /// rolling at the world's rest speed rather than a spin half as fast. Far longer than a bounce's pause at its top,
+    /// so no ball stops in the air; and a ball that slow has come to rest to the eye.
+    /// </summary>
+    public static void SettleWhenStill(RigidBody body, float radius)
+    {
+        body.RestDelay = RestDelay;
+        if (radius > 0f) body.RestSpin = body.RestSpeed / radius;
+    }
+
     /// <summary>The racer whose chain holds the ball; left on the last owner when the ball is dropped.</summary>
     public SceneObject? ownerGo;
 

@@ -11,7 +11,7 @@ namespace PopRally.Game.Characters;
 /// the model is shown where the bones are; as the rig gets up the model blends back to the animation.
 /// Sits beside <see cref="CharacterAnimationScript"/> on the "Animator" object, which calls it after each pose.
 /// </summary>
-public sealed class ProceduralCharacterModel : Behaviour
+public sealed class ProceduralCharacterModel : Behaviour, IRagdollPoseSource
 {
     public const string FigureName = "Figure";
     public const string BodyName = "Body";
@@ -40,6 +40,13 @@ public sealed class ProceduralCharacterModel : Behaviour
     private Vector3 figureFromPelvis;
     private Quaternion figureFromPelvisRotation = Quaternion.Identity;
     private bool captured;
+    // The rig's target pose is worked out only when the rig asks (see IRagdollPoseSource): each frame keeps what it
+    // comes from, the animation's moment and the model's scale, and the rig keeps two of those while it stands.
+    private readonly PoseMoment latestMoment = new();
+    private float latestScale = 1f;
+    private int poseVersion;
+    private readonly PoseMoment[] keptMoments = [new(), new()];
+    private readonly float[] keptScales = [1f, 1f];
 
     /// <summary>0 shows the animation, 1 the bones; eases back to 0 as the rig gets up.</summary>
     public float FollowWeight { get; private set; }
@@ -65,7 +72,11 @@ public sealed class ProceduralCharacterModel : Behaviour
     internal void AfterPose(float dt)
     {
         if (ragdoll == null || ragdoll.IsDestroyed || figure == null) return;
-        WriteTargetPose(ragdoll.TargetPose);
+        // The frame's pose, for the rig to work out if it asks: a standing rig asks only at a knock-down.
+        if (ragdoll.PoseSource != this) ragdoll.PoseSource = this;
+        animation?.KeepPose(latestMoment);
+        latestScale = ModelToRig();
+        poseVersion++;
         if (ragdoll.Muscles.Count == 0) return;
         Transform pelvis = ragdoll.GetBody(RagdollBone.Pelvis).Transform;
         if (ragdoll.IsDead) FollowWeight = 1f;
@@ -98,25 +109,41 @@ public sealed class ProceduralCharacterModel : Behaviour
         captured = true;
     }
 
-    /// <summary>The animated pose as the rig's target: each bone relative to its parent, the hips' rise and drop mapped to the rig's proportions.</summary>
-    private void WriteTargetPose(RagdollPose pose)
+    int IRagdollPoseSource.PoseVersion => poseVersion;
+
+    void IRagdollPoseSource.WritePose(RagdollPose pose) => WriteTargetPose(latestMoment, latestScale, pose);
+
+    void IRagdollPoseSource.KeepPose(int slot)
     {
-        if (animation == null || !animation.TryGetPendingLocalPose(figure, out Vector3 figurePosition, out Quaternion figureRotation))
+        keptMoments[slot].CopyFrom(latestMoment);
+        keptScales[slot] = latestScale;
+    }
+
+    void IRagdollPoseSource.WriteKeptPose(int slot, RagdollPose pose) => WriteTargetPose(keptMoments[slot], keptScales[slot], pose);
+
+    /// <summary>
+    /// The animated pose of <paramref name="moment"/> as the rig's target: each bone relative to its parent, the hips'
+    /// rise and drop mapped to the rig's proportions by <paramref name="modelToRig"/>. A bone no clip moves is read
+    /// from its transform (every character clip moves them all).
+    /// </summary>
+    private void WriteTargetPose(PoseMoment moment, float modelToRig, RagdollPose pose)
+    {
+        if (animation == null || !animation.TryGetLocalPose(moment, figure, out Vector3 figurePosition, out Quaternion figureRotation))
         {
             figurePosition = figure!.LocalPosition;
             figureRotation = figure.LocalRotation;
         }
         pose[RagdollBone.Pelvis] = figureRotation;
-        Vector3 offset = (figurePosition - new Vector3(0f, HipHeight, 0f)) * ModelToRig();
+        Vector3 offset = (figurePosition - new Vector3(0f, HipHeight, 0f)) * modelToRig;
         // The chibi is round: lying, its hips stay higher above the ground than the thin rig's do.
         if (offset.Y < 0f) offset.Y = (figurePosition.Y - HipHeight) * (RagdollHipHeight - RagdollLyingPelvis) / (HipHeight - LyingHipHeight);
         pose.PelvisOffset = offset;
-        pose[RagdollBone.Torso] = Local(body);
-        pose[RagdollBone.Head] = Local(head);
-        pose[RagdollBone.UpperArmLeft] = Local(armL);
-        pose[RagdollBone.UpperArmRight] = Local(armR);
-        pose[RagdollBone.UpperLegLeft] = Local(legL);
-        pose[RagdollBone.UpperLegRight] = Local(legR);
+        pose[RagdollBone.Torso] = Local(moment, body);
+        pose[RagdollBone.Head] = Local(moment, head);
+        pose[RagdollBone.UpperArmLeft] = Local(moment, armL);
+        pose[RagdollBone.UpperArmRight] = Local(moment, armR);
+        pose[RagdollBone.UpperLegLeft] = Local(moment, legL);
+        pose[RagdollBone.UpperLegRight] = Local(moment, legR);
         pose[RagdollBone.LowerArmLeft] = Quaternion.Identity;
         pose[RagdollBone.LowerArmRight] = Quaternion.Identity;
         pose[RagdollBone.LowerLegLeft] = Quaternion.Identity;
@@ -131,11 +158,11 @@ public sealed class ProceduralCharacterModel : Behaviour
     private float ModelToRig() =>
         (Transform.Parent?.LossyScale.Y ?? 1f) * Transform.LocalScale.Y / MathF.Max(1e-3f, ragdoll!.Height / 1.8f);
 
-    // The pose the animation has worked out for the bone, whether or not it is written to the bone yet.
-    private Quaternion Local(Transform? t)
+    // The pose the animation gives the bone at the moment, whether or not it was ever written to the bone.
+    private Quaternion Local(PoseMoment moment, Transform? t)
     {
         if (t == null) return Quaternion.Identity;
-        return animation != null && animation.TryGetPendingLocalPose(t, out _, out Quaternion pending) ? pending : t.LocalRotation;
+        return animation != null && animation.TryGetLocalPose(moment, t, out _, out Quaternion posed) ? posed : t.LocalRotation;
     }
 
     // The limp figure rides on the pelvis; each limb turns as its bone does relative to the bone it hangs from.

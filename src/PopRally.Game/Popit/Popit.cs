@@ -87,14 +87,11 @@ public sealed partial class Popit : Behaviour
 
     internal static bool IsPlayer(Collider other) => other.Object.Tag == BallTags.Player;
 
-    /// <summary>The bubbles of <see cref="elements"/> a racer of <paramref name="colour"/> may still claim.</summary>
-    public int CountMatching(string colour)
-    {
-        int n = 0;
-        foreach (PopitElement e in elements)
-            if (BallColors.Matches(e.ballMaterialName, colour)) n++;
-        return n;
-    }
+    /// <summary>The bubbles of <see cref="elements"/> a racer of <paramref name="colour"/> may still claim (its own and "*").</summary>
+    public int CountMatching(string colour) => Count(colour, exact: false);
+
+    /// <summary>The bubbles of <see cref="elements"/> marked exactly <paramref name="colour"/> ("*" ones not included).</summary>
+    public int CountExactly(string colour) => Count(colour, exact: true);
 
     /// <summary>Whether any unclaimed bubble is left for a racer of <paramref name="colour"/>.</summary>
     public bool HasMatching(string colour)

@@ -14,6 +14,9 @@ public sealed class Spinner : Behaviour
     protected override void OnCreate()
     {
         animator = GetBehaviour<AnimationRig>();
-        if (animator != null) animator.Speed = speed;
+        if (animator == null) return;
+        animator.Speed = speed;
+        // A prop's spin or sway is only looked at, and touches nothing: without a window it is not even worked out.
+        if (Game.Options.Headless) animator.WritesPose = false;
     }
 }

@@ -154,7 +154,9 @@ public sealed partial class IndicatorManager : Behaviour
     {
         MeasureScreen();
         UpdateProgress();
-        DrawArrows();
+        // Without a window nobody sees an arrow, and placing one projects every tracked ball through the camera.
+        // The bar still fills: the level's end reports the progress it shows.
+        if (!Game.Options.Headless) DrawArrows();
     }
 
     /// <summary>

@@ -16,6 +16,24 @@ public sealed partial class SkinPopUp
     /// <summary>The silhouette's tint: the game's ink, not pure black.</summary>
     public static readonly UiColor Silhouette = UiColor.Ink.WithAlpha(0.85f);
 
+    /// <summary>
+    /// The silhouette of a dark hat: a faint ghost of it instead, since an ink silhouette of a hat that is nearly ink
+    /// itself (the top hat) hid the fill, and the player saw no progress at all.
+    /// </summary>
+    public static readonly UiColor GhostSilhouette = UiColor.Ink.WithAlpha(0.22f);
+
+    /// <summary>Main colours darker than this get the ghost silhouette.</summary>
+    public const float DarkHatLuminance = 0.33f;
+
+    /// <summary>The tint of the unfilled part of a hat drawn as <paramref name="look"/> (the ink silhouette when the look is not known).</summary>
+    public static UiColor SilhouetteFor(HatPictureLook? look)
+    {
+        if (look == null) return Silhouette;
+        UiColor c = look.Main;
+        float luminance = (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
+        return luminance < DarkHatLuminance ? GhostSilhouette : Silhouette;
+    }
+
     /// <summary>Where the level number stands in its cycle of five: 1 to 4, or 0 on the fifth, when the hat is complete.</summary>
     public int LevelInCycle()
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
 using PopRally.Engine.Ui;
@@ -15,6 +16,15 @@ public sealed partial class UIManager
     public SceneObject? pauseMenu;
     public UiText? soundLabel;
 
+    /// <summary>The pill under the top bar that says "SOUND OFF" or "SOUND ON" for a moment after the M key.</summary>
+    public SceneObject? soundToast;
+    public UiText? soundToastLabel;
+
+    /// <summary>How long the sound pill stays, in real seconds (it shows in a paused or slowed game too).</summary>
+    public const float SoundToastSeconds = 1.2f;
+
+    private RoutineHandle? soundToastRun;
+
     /// <summary>The graphics button's label ("GRAPHICS AUTO") and the line under it that says what the choice came to.</summary>
     public UiText? graphicsLabel, graphicsNote;
 
@@ -23,7 +33,7 @@ public sealed partial class UIManager
     /// <summary>True while the pause menu is open (the game's time stands still).</summary>
     public bool IsPaused => pauseMenu is { ActiveSelf: true };
 
-    /// <summary>Every frame: Escape opens or closes the pause menu, Ctrl+Q saves and quits; an open menu shows the graphics as they stand.</summary>
+    /// <summary>Every frame: Escape opens or closes the pause menu, M mutes or unmutes, Ctrl+Q saves and quits; an open menu shows the graphics as they stand.</summary>
     protected override void OnFrame()
     {
         ReadKeys();
@@ -48,6 +58,7 @@ public sealed partial class UIManager
             if (IsPaused) ResumeGame();
             else OpenPauseMenu();
         }
+        if (input.GetKeyDown(Key.M)) ToggleSound();
     }
 
     /// <summary>The window lost focus: a race left alone waits in the pause menu.</summary>
@@ -94,18 +105,41 @@ public sealed partial class UIManager
         }
     }
 
-    /// <summary>Sound on or off, remembered in the preferences like the M key.</summary>
+    /// <summary>
+    /// Sound on or off, remembered in the preferences (a run started muted from the command line stays a one-off
+    /// until the player chooses here): the pause menu's button and the M key. The open menu's button shows the new
+    /// state; outside the menu a pill says it for a moment, since a mute heard as nothing is easily missed.
+    /// </summary>
     public void ToggleSound()
     {
         SoundBoard board = SoundBoard.Of(Game);
         board.Muted = !board.Muted;
         Game.Preferences.SetInt(SoundBoard.MutePreferenceKey, board.Muted ? 1 : 0);
         RefreshSoundLabel();
+        if (!IsPaused) FlashSoundToast(board.Muted);
     }
 
     private void RefreshSoundLabel()
     {
         if (soundLabel != null) soundLabel.Text = SoundBoard.Of(Game).Muted ? SoundOffLabel : SoundOnLabel;
+    }
+
+    private void FlashSoundToast(bool muted)
+    {
+        if (soundToast == null) return;
+        if (soundToastLabel != null) soundToastLabel.Text = muted ? SoundOffLabel : SoundOnLabel;
+        // A second press while it shows starts its time again rather than letting the first run hide it early.
+        StopRoutine(soundToastRun);
+        soundToast.SetActive(true);
+        ScaleIn(soundToast);
+        soundToastRun = StartRoutine(HideSoundToast());
+    }
+
+    private IEnumerator HideSoundToast()
+    {
+        yield return Wait.RealSeconds(SoundToastSeconds);
+        soundToast?.SetActive(false);
+        soundToastRun = null;
     }
 
     /// <summary>The next picture quality (auto, low, medium, high, then auto), remembered; the app redraws with it from the next frame.</summary>

@@ -14,14 +14,12 @@ internal sealed class AudioOutput : IDisposable
     public const string MuteKey = SoundBoard.MutePreferenceKey;
     private const int VoicesPerCue = 4;
 
-    private readonly GameRuntime game;
     private readonly SoundBoard board;
     private readonly Dictionary<string, (Sound[] Voices, int Next)> sounds = new();
     private bool deviceOpen;
 
     private AudioOutput(GameRuntime game, bool muteForRun)
     {
-        this.game = game;
         board = SoundBoard.Of(game);
         board.Muted = muteForRun || game.Preferences.GetInt(MuteKey, 0) == 1;
     }
@@ -70,14 +68,6 @@ internal sealed class AudioOutput : IDisposable
         // Aliases share the samples but play independently, so quick repeats overlap instead of cutting off.
         for (int i = 1; i < VoicesPerCue; i++) voices[i] = Raylib.LoadSoundAlias(first);
         return voices;
-    }
-
-    /// <summary>The M key: flips mute and remembers it (flushed with the preferences at focus loss or quit).</summary>
-    public void ToggleMute()
-    {
-        board.Muted = !board.Muted;
-        // A run started with --mute stays a one-off; pressing M is the player's own choice and is kept.
-        game.Preferences.SetInt(MuteKey, board.Muted ? 1 : 0);
     }
 
     public void Dispose()

@@ -13,6 +13,7 @@ namespace PopRally.App.Display;
 internal sealed class WindowSession : IDisposable
 {
     private static readonly Color BarColor = new(27, 36, 64, 255);
+    private const int HeapSettlesAfterFrames = 3;
 
     private readonly GameRuntime game;
     private readonly GameLoop loop;
@@ -31,6 +32,7 @@ internal sealed class WindowSession : IDisposable
     private bool captureThisFrame;
     private bool sceneJustLoaded;
     private bool passedOver;
+    private int framesShown;
 
     private readonly bool automated;
     private readonly bool softwareRenderer;
@@ -124,6 +126,9 @@ internal sealed class WindowSession : IDisposable
         }
         SceneRenderer.EndViewport();
         Raylib.EndDrawing();
+        // The first frames compiled the driver's shaders and uploaded the pictures, whose big temporary blocks the
+        // heap has handed back; from here on it keeps room for what every frame takes and gives back.
+        if (framesShown < HeapSettlesAfterFrames && ++framesShown == HeapSettlesAfterFrames) NativeHeap.KeepFrameBlocks();
         if (sceneJustLoaded)
         {
             // What building the course left behind would otherwise stay resident for the whole race; the aggressive
@@ -156,7 +161,6 @@ internal sealed class WindowSession : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (keys.GetKeyDown(Key.F11) || alt && keys.GetKeyDown(Key.Enter))
             Raylib.ToggleBorderlessWindowed(); // raylib restores the old size and position on the way back
-        if (keys.GetKeyDown(Key.M)) audio?.ToggleMute();
     }
 
     // The pause menu changes the choice in the middle of the game's frame; the renderer takes it up between frames.

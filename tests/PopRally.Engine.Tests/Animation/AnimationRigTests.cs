@@ -217,4 +217,46 @@ public sealed class AnimationRigTests
         Assert.Single(a.Rig.GetStateBehaviour<TestRig.Recorder>()!.Calls);
         Assert.Empty(b.Rig.GetStateBehaviour<TestRig.Recorder>()!.Calls);
     }
+
+    // A rig left to work its pose out on demand keeps only what each update comes from; worked out later, after the
+    // clip time, the fade and the parameters have all moved on, it must be the pose a rig that writes at once wrote then.
+    [Fact]
+    public void A_pose_worked_out_on_demand_is_the_one_its_update_would_have_written()
+    {
+        static AnimationController Swing()
+        {
+            var c = new AnimationController("swing").AddFloat("Reach").AddTrigger("Go");
+            AnimationState walk = c.AddState("Walk", new ProceduralClip(1f, true,
+                (t, pose, p) => pose.SetRotation("LeftLeg", Rotations.Euler(p.GetFloat("Reach") * MathF.Sin(t * MathF.Tau), 0f, 0f))));
+            AnimationState kick = c.AddState("Kick", TestRig.LegAt(-70f, loops: false));
+            walk.AddTransition(kick).When("Go").WithFade(0.3f);
+            return c;
+        }
+
+        using var eager = new TestRig(Swing(), AnimationUpdateMode.Manual);
+        using var lazy = new TestRig(Swing(), AnimationUpdateMode.Manual);
+        lazy.Rig.PosesOnDemand = true;
+        var kept = new PoseMoment();
+        Quaternion written = Quaternion.Identity;
+        for (int i = 0; i < 40; i++)
+        {
+            foreach (TestRig t in new[] { eager, lazy })
+            {
+                t.Rig.SetFloat("Reach", 10f + i);
+                if (i == 20) t.Rig.SetTrigger("Go");
+                t.Rig.Step(0.02f);
+            }
+            // Mid-fade, with the reach still changing after it.
+            if (i != 25) continue;
+            lazy.Rig.KeepPose(kept);
+            written = eager.Bone("LeftLeg").LocalRotation;
+        }
+
+        Assert.True(lazy.Rig.TryGetLocalPose(kept, lazy.Bone("LeftLeg"), out _, out Quaternion later));
+        Assert.Equal(written, later);
+        Assert.True(lazy.Rig.TryGetPendingLocalPose(lazy.Bone("LeftLeg"), out _, out Quaternion pending));
+        Assert.Equal(eager.Bone("LeftLeg").LocalRotation, pending);
+        // Nothing was written on the way.
+        Assert.Equal(Quaternion.Identity, lazy.Bone("LeftLeg").LocalRotation);
+    }
 }

@@ -115,6 +115,44 @@ public sealed class NavigationSurfaceTests
         Assert.True(t.LogContains("nothing was baked"));
     }
 
+    [Fact]
+    public void A_bake_still_running_when_its_scene_goes_is_never_taken_for_the_next_scene()
+    {
+        using TestGame t = TestGame.Create()
+            .WithScene("first", g => NavCourse.Deck(g, "A", Vector3.Zero, new Vector3(4, 1, 4)))
+            .WithScene("second", g =>
+            {
+                NavCourse.Deck(g, "B", new Vector3(20, 0, 0), new Vector3(4, 1, 4));
+                g.CreateObject("Asker").AddBehaviour<AsksOnCreate>();
+            });
+        NavigationSurface surface = NavigationSurface.Attach(t.Game);
+        t.Start();
+        // Nothing asks for the first scene's surface before the second one is built and asks for its own.
+        t.Game.Scenes.Load(1);
+        t.Frames(1);
+        Assert.False(t.Game.Find("Asker")!.GetBehaviour<AsksOnCreate>()!.FoundOldDeck);
+        Assert.False(surface.IsOnSurface(Vector3.Zero));
+        Assert.True(surface.IsOnSurface(new Vector3(20, 0, 0)));
+        Assert.False(surface.IsBaking);
+    }
+
+    [Fact]
+    public void A_course_too_big_to_bake_at_its_load_says_why_and_walks_nowhere()
+    {
+        using TestGame t = TestGame.Create().WithScene("s", g => NavCourse.Deck(g, "Huge", Vector3.Zero, new Vector3(1e6f, 1, 1e6f)));
+        NavigationSurface surface = NavigationSurface.Attach(t.Game);
+        t.Start();
+        Assert.Equal(0, surface.Grid.NodeCount);
+        Assert.True(t.LogContains("nothing was baked"));
+    }
+
+    private sealed class AsksOnCreate : Behaviour
+    {
+        public bool FoundOldDeck;
+
+        protected override void OnCreate() => FoundOldDeck = NavigationSurface.Of(Game).IsOnSurface(Vector3.Zero);
+    }
+
     private sealed class HideOnCreate : Behaviour
     {
         protected override void OnCreate() => Object.SetActive(false);

@@ -248,6 +248,50 @@ public sealed class BodyTests
     }
 
     [Theory]
+    // The world's own second, a shorter delay set before the body first runs, and one set while it already lies there.
+    [InlineData(1f, false)]
+    [InlineData(0.3f, false)]
+    [InlineData(0.3f, true)]
+    public void A_ball_lying_still_sleeps_once_its_own_rest_delay_has_passed_and_not_before(float delay, bool setWhileRunning)
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(40f, 0.5f, 40f));
+        RigidBody ball = s.Ball("ball", new Vector3(0f, 0.5f, 0f), 0.5f);
+        if (!setWhileRunning) ball.RestDelay = delay;
+        s.Steps(1);
+        if (setWhileRunning) ball.RestDelay = delay;
+        int steps = 0;
+        while (!ball.IsSleeping && steps < 200)
+        {
+            s.Steps(1);
+            steps++;
+        }
+        float slept = steps * GameTime.FixedStep;
+        Assert.InRange(slept, delay - 0.05f, delay + 0.2f);
+    }
+
+    [Theory]
+    // Rolling on below the rest speed: still to the eye, but at the default rest spin its turning keeps it awake.
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_rolling_ball_counts_as_still_by_its_rest_spin(bool spinFromSpeed, bool sleeps)
+    {
+        using var s = new PhysicsScene();
+        s.Platform("ground", Vector3.Zero, new Vector3(400f, 0.5f, 400f));
+        const float radius = 0.5f;
+        RigidBody ball = s.Ball("ball", new Vector3(0f, 0.25f + radius, 0f), radius);
+        ball.RollingDrag = 0f;
+        ball.RestDelay = 0.3f;
+        if (spinFromSpeed) ball.RestSpin = ball.RestSpeed / radius;
+        s.Steps(1);
+        float speed = RigidBody.DefaultRestSpeed * 0.7f;
+        ball.Velocity = new Vector3(speed, 0f, 0f);
+        ball.AngularVelocity = new Vector3(0f, 0f, -speed / radius);
+        s.Seconds(0.6f);
+        Assert.Equal(sleeps, ball.IsSleeping);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_sleeping_ball_stays_asleep_when_its_own_velocity_is_written_back_and_wakes_at_a_push(bool bothAtOnce)

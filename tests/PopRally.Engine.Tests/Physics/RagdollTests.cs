@@ -109,6 +109,65 @@ public sealed class RagdollTests
         Assert.True(c.WorstPositionError() < 1e-3f, $"off by {c.WorstPositionError()}");
     }
 
+    /// <summary>A pose source that raises the right arm by an angle of its own, keeping what each resting step saw.</summary>
+    private sealed class ArmSource : IRagdollPoseSource
+    {
+        private readonly float[] kept = new float[2];
+        private float angle;
+
+        public float Angle
+        {
+            get => angle;
+            set
+            {
+                angle = value;
+                PoseVersion++;
+            }
+        }
+
+        public int PoseVersion { get; private set; }
+
+        public void WritePose(RagdollPose pose) => Write(angle, pose);
+
+        public void KeepPose(int slot) => kept[slot] = angle;
+
+        public void WriteKeptPose(int slot, RagdollPose pose) => Write(kept[slot], pose);
+
+        private static void Write(float degrees, RagdollPose pose)
+        {
+            pose.Reset();
+            pose[RagdollBone.UpperArmRight] = Rotations.Euler(0f, 0f, degrees);
+        }
+    }
+
+    // A resting rig works its targets out only at the wake, from what its last two steps kept: a pose that changed
+    // since the last step must not be where the fall starts, and the speed must run from the step before to the last.
+    [Fact]
+    public void A_knock_down_starts_from_the_last_resting_step_and_moves_as_the_pose_moved_into_it()
+    {
+        using var c = new Character();
+        var source = new ArmSource();
+        c.Rig.PoseSource = source;
+        source.Angle = 40f;
+        c.S.Steps(1);
+        source.Angle = 50f;
+        c.S.Steps(1);
+        // Changed after the last step: the wake must not see it.
+        source.Angle = 120f;
+
+        using var reference = new Character();
+        reference.Rig.TargetPose[RagdollBone.UpperArmRight] = Rotations.Euler(0f, 0f, 50f);
+        reference.S.Steps(1);
+        reference.Rig.PlaceRestingBones();
+        Vector3 expected = reference.Rig.GetBody(RagdollBone.LowerArmRight).Transform.Position;
+
+        c.Rig.Kill();
+        RigidBody hand = c.Rig.GetBody(RagdollBone.LowerArmRight);
+        Assert.True(Vector3.Distance(hand.Transform.Position, expected) < 1e-4f, $"hand at {hand.Transform.Position}, the last step put it at {expected}");
+        // Raised from 40° to 50° in one step: the hand swings up and out, about a metre a second.
+        Assert.True(hand.Velocity.Y > 0.3f, $"hand moves at {hand.Velocity}");
+    }
+
     // Anything that asks the bones to do more than follow the animation brings them back into the world.
     [Theory]
     [InlineData("pin")]

@@ -11,7 +11,9 @@ namespace PopRally.Game.Tests.Courses;
 /// lying still went to sleep instead of being kept awake by the tidying of their velocities, and balls' contacts were
 /// worked out directly instead of by the general search (its near-equal answers differ in the last digits), and a rising
 /// ragdoll's bones took their velocities without being refitted in the broad phase at each write (which pairs exist a
-/// step early moves a bot that got up by a hair, and so who of two bots climbs the podium first): a change meant
+/// step early moves a bot that got up by a hair, and so who of two bots climbs the podium first), and loose balls went to
+/// rest after 0.3 s lying still instead of a second (a ball stopped a little sooner is bumped a little differently, and
+/// the race runs on from there; the player still wins): a change meant
 /// to alter nothing that moves a racer, the finish moment or the step count shows up here. A change that means to
 /// alter the race records anew (the failure message prints the new record).
 /// </summary>
@@ -22,11 +24,11 @@ public sealed class SeededRaceRecordTests
 
     private const string Recorded = """
         Won
-        24.933334633708 1246
+        27.200001418590546 1360
         BotGreen -1.6 1.7 87.200005
-        BotRed -0.30371645 -0.004329978 16.186537
-        BotYellow 1.6 1.5 87.200005
-        Player 0.5756365 1.1930481 81.767105
+        BotRed 1.6 1.5 87.200005
+        BotYellow -3.1605284 -0.0065377024 4.680807
+        Player 0.503293 1.1961857 81.79327
         """;
 
     public static string Race()

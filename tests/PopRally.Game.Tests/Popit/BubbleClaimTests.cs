@@ -132,6 +132,9 @@ public sealed class BubbleClaimTests
         Assert.Equal(2, board.CountMatching("Blue"));
         Assert.Equal(2, board.CountMatching("Red"));
         Assert.Equal(1, board.CountMatching("Green"));
+        // The bots weigh their own colour against "Blue" exactly: a wildcard is neither.
+        Assert.Equal(1, board.CountExactly("Blue"));
+        Assert.Equal(1, board.CountExactly("*"));
 
         Chain chain = course.Racer("Red", name: "Bot 1", tag: "Bot");
         chain.GetBehaviour<FakeBot>()!.Platform = p1;
@@ -140,5 +143,7 @@ public sealed class BubbleClaimTests
 
         Assert.Equal(1, board.CountMatching("Blue"));
         Assert.Equal(0, board.CountMatching("Green"));
+        Assert.Equal(1, board.CountExactly("Blue"));
+        Assert.Equal(0, board.CountExactly("*"));
     }
 }

@@ -110,6 +110,40 @@ public class LevelRoadTests
     }
 
     [Fact]
+    public void The_M_key_says_what_it_did_in_a_passing_pill_or_on_the_open_pause_menu()
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        l.StartRace();
+        UIManager ui = l.Ui;
+        void PressM()
+        {
+            l.T.PressKey(Key.M);
+            l.T.Frames(1);
+            l.T.ReleaseKey(Key.M);
+        }
+
+        PressM();
+        Assert.True(SoundBoard.Of(l.Game).Muted);
+        Assert.Equal(1, l.Game.Preferences.GetInt(SoundBoard.MutePreferenceKey));
+        Assert.True(ui.soundToast!.ActiveSelf);
+        Assert.Equal(UIManager.SoundOffLabel, ui.soundToastLabel!.Text);
+        // A second press while the pill shows starts its time again, so the first press's end does not cut it short.
+        l.T.Seconds(UIManager.SoundToastSeconds * 0.7f);
+        PressM();
+        l.T.Seconds(UIManager.SoundToastSeconds * 0.7f);
+        Assert.Equal((true, UIManager.SoundOnLabel), (ui.soundToast.ActiveSelf, ui.soundToastLabel.Text));
+        l.T.Seconds(UIManager.SoundToastSeconds);
+        Assert.False(ui.soundToast.ActiveSelf);
+
+        // With the menu open its button changes instead (it used to keep the old word until the menu was reopened).
+        ui.OpenPauseMenu();
+        Assert.Equal(UIManager.SoundOnLabel, ui.soundLabel!.Text);
+        PressM();
+        Assert.Equal((true, UIManager.SoundOffLabel), (SoundBoard.Of(l.Game).Muted, ui.soundLabel.Text));
+        Assert.False(ui.soundToast.ActiveSelf);
+    }
+
+    [Fact]
     public void The_graphics_button_cycles_the_picture_quality_and_remembers_each_choice()
     {
         using InterfaceLevel l = InterfaceLevel.Create();

@@ -1,6 +1,7 @@
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
 using PopRally.Engine.Ui;
+using PopRally.Game.Bots;
 using PopRally.Game.Content.Templates;
 using PopRally.Game.Core;
 using PopRally.Game.Tests.Core;
@@ -56,6 +57,27 @@ public sealed class SkinPopUpTests
         Assert.Equal(((int)MathF.Round(to * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %", p.PopUp.percentText.Text);
         Assert.Equal(UiPictures.Hat("cowboy"), p.PopUp.preview!.Picture);
         Assert.Equal(UiPictures.Hat("cowboy"), p.PopUp.imageBlack!.GetBehaviour<UiImage>()!.Picture);
+    }
+
+    [Fact]
+    public void Every_shipped_hat_shows_its_fill_apart_from_its_silhouette()
+    {
+        using var p = new PopUpGame(3, AdViewer.WatchesToEnd);
+        HatManager hats = p.G.Game.Resources.Load<HatManager>(HatManager.ResourcePath)!;
+        static float Luminance(float r, float g, float b) => 0.2126f * r + 0.7152f * g + 0.0722f * b;
+        foreach (HatData hat in hats.hats)
+        {
+            p.PopUp.FireLevelBonus(hat.hatIcon, 0, null);
+            UiColor tint = p.PopUp.imageBlack!.GetBehaviour<UiImage>()!.Color;
+            UiColor main = hat.look.Main;
+            // The unfilled part: the hat's picture times the tint, over the white card.
+            float a = tint.A / 255f;
+            float Unfilled(byte m, byte t) => (1f - a) + a * (m / 255f) * (t / 255f);
+            float filled = Luminance(main.R / 255f, main.G / 255f, main.B / 255f);
+            float unfilled = Luminance(Unfilled(main.R, tint.R), Unfilled(main.G, tint.G), Unfilled(main.B, tint.B));
+            Assert.True(MathF.Abs(filled - unfilled) >= 0.15f,
+                $"the {hat.name}'s fill (luminance {filled:0.00}) hardly differs from its silhouette ({unfilled:0.00})");
+        }
     }
 
     [Fact]
@@ -118,6 +140,24 @@ public sealed class SkinPopUpTests
         Assert.Equal(1, p.Callbacks);
         Assert.True(p.PopUp.IsShown);
         Assert.False(p.Prefs.HasKey(PrefKeys.PrevLevelBonus));
+    }
+
+    [Fact]
+    public void A_hat_given_away_shows_over_its_own_silhouette_with_its_label_in_the_middle_of_the_button()
+    {
+        using var p = new PopUpGame(7, AdViewer.WatchesToEnd);
+        var screen = new System.Numerics.Vector2(540, 960);
+        float LabelOffCentre() => p.PopUp.grabLabel!.GetBehaviour<UiRect>()!.BoundsOn(screen).Center.X
+            - p.PopUp.grabBtn!.GetBehaviour<UiRect>()!.BoundsOn(screen).Center.X;
+
+        p.PopUp.Fire(UiPictures.Hat("cowboy"), 5, null);
+        Assert.Equal(UiPictures.Hat("cowboy"), p.PopUp.imageBlack!.GetBehaviour<UiImage>()!.Picture);
+        Assert.Equal(0f, LabelOffCentre(), 1);
+        // The level bonus puts the advert mark back and the label beside it.
+        p.PopUp.Hide();
+        p.FireBonus();
+        Assert.True(p.PopUp.grabAdMark!.ActiveSelf);
+        Assert.True(LabelOffCentre() > 10f);
     }
 
     [Fact]

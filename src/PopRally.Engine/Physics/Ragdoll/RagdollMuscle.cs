@@ -7,8 +7,13 @@ namespace PopRally.Engine.Physics.Ragdoll;
 /// <summary>One bone of a ragdoll: its scene object and body, and the joint to its parent bone.</summary>
 public sealed class RagdollMuscle
 {
-    internal RagdollMuscle(RagdollBone bone, SceneObject obj, RigidBody body, RagdollMuscle? parent)
+    private readonly RagdollRig? rig;
+    private Vector3 targetPosition;
+    private Quaternion targetRotation = Quaternion.Identity;
+
+    internal RagdollMuscle(RagdollBone bone, SceneObject obj, RigidBody body, RagdollMuscle? parent, RagdollRig? rig = null)
     {
+        this.rig = rig;
         Bone = bone;
         Object = obj;
         Body = body;
@@ -25,8 +30,26 @@ public sealed class RagdollMuscle
     public bool IsConnected { get; internal set; } = true;
 
     /// <summary>Where the animated pose wants the bone this step (world space).</summary>
-    public Vector3 TargetPosition { get; internal set; }
-    public Quaternion TargetRotation { get; internal set; } = Quaternion.Identity;
+    public Vector3 TargetPosition
+    {
+        get
+        {
+            // A resting rig works its bones' targets out only when someone asks.
+            rig?.ResolveRest();
+            return targetPosition;
+        }
+        internal set => targetPosition = value;
+    }
+
+    public Quaternion TargetRotation
+    {
+        get
+        {
+            rig?.ResolveRest();
+            return targetRotation;
+        }
+        internal set => targetRotation = value;
+    }
 
     // The joint to the parent bone, rebuilt whenever either Jitter body is replaced.
     internal BallSocket? Socket;
@@ -39,6 +62,8 @@ public sealed class RagdollMuscle
     internal Vector3 RestPosition, PreviousRestPosition;
     internal Quaternion RestRotation = Quaternion.Identity, PreviousRestRotation = Quaternion.Identity;
     internal bool HasRestPose, HasPreviousRestPose;
+    // The resting step after which the bone was last put in place by hand (it carries no speed into a wake before the next).
+    internal int SnappedAt = -1;
 
     public override string ToString() => $"{Bone} muscle";
 }

@@ -47,7 +47,7 @@ public sealed partial class RagdollRig
                 body.Friction = 0.6f;
                 body.DetectCollisions = collideWhileAlive || Status != RagdollState.Alive;
                 RagdollMuscle? parent = def.Parent is { } p ? muscles[(int)p] : null;
-                muscles.Add(new RagdollMuscle(def.Bone, bone, body, parent));
+                muscles.Add(new RagdollMuscle(def.Bone, bone, body, parent, this));
                 bodies.Add(body);
             }
             UpdateTargets();

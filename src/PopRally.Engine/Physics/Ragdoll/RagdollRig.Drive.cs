@@ -12,26 +12,41 @@ public sealed partial class RagdollRig
     /// <summary>The animated pose placed at the rig's object: the pelvis first, each bone turned about its joint.</summary>
     private void UpdateTargets()
     {
+        WorkOutTargets(TargetPose, Transform.Position, Transform.Rotation);
+        for (int i = 0; i < muscles.Count; i++)
+        {
+            muscles[i].TargetPosition = workedPositions[i];
+            muscles[i].TargetRotation = workedRotations[i];
+        }
+        // What a resting step left to be worked out is no longer what the targets say.
+        targetsFromRest = false;
+    }
+
+    // Where each bone stands, in bone order, for the pose placed at a rig at origin turned by facing.
+    private readonly Vector3[] workedPositions = new Vector3[RagdollLayout.BoneCount];
+    private readonly Quaternion[] workedRotations = new Quaternion[RagdollLayout.BoneCount];
+
+    private void WorkOutTargets(RagdollPose pose, Vector3 origin, Quaternion facing)
+    {
         float scale = Scale;
-        Vector3 origin = Transform.Position;
-        Quaternion facing = Transform.Rotation;
         for (int i = 0; i < muscles.Count; i++)
         {
             RagdollMuscle m = muscles[i];
             RagdollLayout.BoneDefinition def = RagdollLayout.Bones[i];
-            Quaternion local = TargetPose[def.Bone];
+            Quaternion local = pose[def.Bone];
             if (m.Parent == null)
             {
-                m.TargetRotation = Quaternion.Normalize(facing * local);
-                m.TargetPosition = origin + Vector3.Transform(TargetPose.PelvisOffset * scale, facing);
+                workedRotations[i] = Quaternion.Normalize(facing * local);
+                workedPositions[i] = origin + Rotations.Rotate(pose.PelvisOffset * scale, facing);
                 continue;
             }
-            RagdollLayout.BoneDefinition parentDef = RagdollLayout.Bones[(int)m.Parent.Bone];
-            Quaternion parentRot = m.Parent.TargetRotation;
-            Vector3 joint = m.Parent.TargetPosition + Vector3.Transform((def.Joint - parentDef.Center) * scale, parentRot);
+            int parent = (int)m.Parent.Bone;
+            RagdollLayout.BoneDefinition parentDef = RagdollLayout.Bones[parent];
+            Quaternion parentRot = workedRotations[parent];
+            Vector3 joint = workedPositions[parent] + Rotations.Rotate((def.Joint - parentDef.Center) * scale, parentRot);
             Quaternion rot = Quaternion.Normalize(parentRot * local);
-            m.TargetRotation = rot;
-            m.TargetPosition = joint + Vector3.Transform((def.Center - def.Joint) * scale, rot);
+            workedRotations[i] = rot;
+            workedPositions[i] = joint + Rotations.Rotate((def.Center - def.Joint) * scale, rot);
         }
     }
 
@@ -85,7 +100,8 @@ public sealed partial class RagdollRig
         m.Object.Transform.SetPositionAndRotation(m.TargetPosition, m.TargetRotation);
         m.Body.Velocity = Vector3.Zero;
         m.Body.AngularVelocity = Vector3.Zero;
-        // Resting, the speed is worked out at the wake: put in place at rest, it has none.
+        // Resting, the speed is worked out at the wake: put in place at rest, it has none until the next step.
         m.HasPreviousRestPose = false;
+        m.SnappedAt = restStamp;
     }
 }

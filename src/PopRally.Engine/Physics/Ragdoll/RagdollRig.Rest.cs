@@ -10,12 +10,27 @@ public sealed partial class RagdollRig
     // The bone objects of a resting rig are placed only when something needs them: nobody sees them, and each one
     // written counts as a change the physics world must take in. The last step's placement waits here.
     private bool bonesPending;
-    private Matrix4x4 pendingToRig;
-    private Quaternion pendingToRigTurn = Quaternion.Identity;
+    // Nor are the bones' targets worked out at every resting step: only the last two steps can matter (the pose a
+    // knock-down starts from, and the speed it starts with), so each step keeps just where the rig stood and what
+    // the pose was, in turns in two slots, and the targets are worked out from them when something asks.
+    private readonly Matrix4x4[] restWorld = new Matrix4x4[2];
+    private readonly Quaternion[] restTurn = [Quaternion.Identity, Quaternion.Identity];
+    private readonly RagdollPose[] restPoses = [new(), new()];
+    private readonly RagdollPose keptPose = new();
+    private int restSlot;
+    // Resting steps in a row, up to two; resting steps ever (a bone put in place by hand notes the count).
+    private int restSteps;
+    private int restStamp;
+    private bool restResolved = true;
+    // The muscles' targets are the last resting step's (they follow it once worked out), not what UpdateTargets left.
+    private bool targetsFromRest;
+    // Bodies join the world rarely: the bones are looked over only after one did.
+    private PhysicsWorld? checkedWorld;
+    private int checkedJoins = -1;
 
     /// <summary>
     /// True while the rig stands fully on the animation (alive, pinned and muscled at full weight, not colliding): its
-    /// bones are then out of the physics world and placed on the animated pose at each physics step, with the
+    /// bones are then out of the physics world and stand on the animated pose at each physics step, with the
     /// velocities that pose moves at, so a knock-down starts from that pose and momentum. They rejoin the world
     /// on <see cref="Kill"/>, or at the next physics step once the rig no longer qualifies. Meanwhile the bone objects
     /// stay where they were until <see cref="PlaceRestingBones"/> (or the wake) puts them on the last step's pose.
@@ -24,36 +39,76 @@ public sealed partial class RagdollRig
 
     private bool CanRest => Status == RagdollState.Alive && !collideWhileAlive && PinWeight >= 1f && MuscleWeight >= 1f;
 
-    /// <summary>
-    /// One physics step of a resting rig: each bone put on its target. Only the last two targets are kept; the speed
-    /// they give is worked out once, when the rig wakes.
-    /// </summary>
+    /// <summary>One physics step of a resting rig: where it stands and the pose it wants kept for the wake.</summary>
     private void StepResting(PhysicsWorld world)
     {
-        float snap = SnapDistance * Scale;
-        // Every bone hangs straight below the rig object: one inverse of its pose serves all eleven.
+        if (checkedWorld != world || checkedJoins != world.BodiesJoined)
+        {
+            // Switched off and on again (its object was), or just built: out it goes.
+            foreach (RagdollMuscle m in muscles)
+                if (m.Body.World == world) world.TakeOut(m.Body);
+            checkedWorld = world;
+            checkedJoins = world.BodiesJoined;
+        }
+        int slot = restSteps == 0 ? 0 : restSlot ^ 1;
         Transform rig = Transform;
-        if (!Matrix4x4.Invert(rig.WorldMatrix, out Matrix4x4 toRig)) toRig = Matrix4x4.CreateTranslation(-rig.Position);
-        Quaternion toRigTurn = Quaternion.Inverse(rig.Rotation);
+        restWorld[slot] = rig.WorldMatrix;
+        restTurn[slot] = rig.Rotation;
+        if (PoseSource is { } source) source.KeepPose(slot);
+        else restPoses[slot].CopyFrom(targetPose);
+        restSlot = slot;
+        restSteps = resting ? Math.Min(restSteps + 1, 2) : 1;
+        restStamp++;
+        restResolved = false;
+        targetsFromRest = true;
+        bonesPending = true;
+        resting = true;
+    }
+
+    /// <summary>
+    /// Works the bones' targets out from what the last two resting steps kept: the last one is where the bones stand,
+    /// the one before it gives their speed (none when the character was put somewhere else in between).
+    /// </summary>
+    internal void ResolveRest()
+    {
+        if (restResolved) return;
+        restResolved = true;
+        if (restSteps == 0) return;
+        bool withPrevious = restSteps >= 2;
+        if (withPrevious)
+        {
+            WorkOutKept(restSlot ^ 1);
+            for (int i = 0; i < muscles.Count; i++)
+            {
+                muscles[i].PreviousRestPosition = workedPositions[i];
+                muscles[i].PreviousRestRotation = workedRotations[i];
+            }
+        }
+        WorkOutKept(restSlot);
+        float snap = SnapDistance * Scale;
         for (int i = 0; i < muscles.Count; i++)
         {
             RagdollMuscle m = muscles[i];
-            // Switched off and on again (its object was), or just built: out it goes.
-            if (m.Body.World == world) world.TakeOut(m.Body);
-            Vector3 target = m.TargetPosition;
-            Quaternion turn = m.TargetRotation;
-            // The first resting step, or the character was put somewhere else: no speed to carry over.
-            m.HasPreviousRestPose = resting && m.HasRestPose && Vector3.DistanceSquared(m.RestPosition, target) <= snap * snap;
-            m.PreviousRestPosition = m.RestPosition;
-            m.PreviousRestRotation = m.RestRotation;
-            m.RestPosition = target;
-            m.RestRotation = turn;
+            m.RestPosition = workedPositions[i];
+            m.RestRotation = workedRotations[i];
             m.HasRestPose = true;
+            m.HasPreviousRestPose = withPrevious && m.SnappedAt != restStamp
+                && Vector3.DistanceSquared(m.PreviousRestPosition, m.RestPosition) <= snap * snap;
+            if (!targetsFromRest) continue;
+            m.TargetPosition = m.RestPosition;
+            m.TargetRotation = m.RestRotation;
         }
-        pendingToRig = toRig;
-        pendingToRigTurn = toRigTurn;
-        bonesPending = true;
-        resting = true;
+    }
+
+    private void WorkOutKept(int slot)
+    {
+        RagdollPose pose = restPoses[slot];
+        if (PoseSource is { } source)
+        {
+            source.WriteKeptPose(slot, keptPose);
+            pose = keptPose;
+        }
+        WorkOutTargets(pose, restWorld[slot].Translation, restTurn[slot]);
     }
 
     /// <summary>
@@ -63,14 +118,19 @@ public sealed partial class RagdollRig
     public void PlaceRestingBones()
     {
         if (!bonesPending) return;
+        ResolveRest();
         bonesPending = false;
+        // Every bone hangs straight below the rig object: one inverse of its pose serves all eleven.
+        Matrix4x4 world = restWorld[restSlot];
+        if (!Matrix4x4.Invert(world, out Matrix4x4 toRig)) toRig = Matrix4x4.CreateTranslation(-world.Translation);
+        Quaternion toRigTurn = Quaternion.Inverse(restTurn[restSlot]);
         Transform rig = Transform;
         for (int i = 0; i < muscles.Count; i++)
         {
             RagdollMuscle m = muscles[i];
             if (!m.HasRestPose) continue;
             Transform t = m.Object.Transform;
-            if (t.Parent == rig) t.SetLocalPositionAndRotation(Vector3.Transform(m.RestPosition, pendingToRig), pendingToRigTurn * m.RestRotation);
+            if (t.Parent == rig) t.SetLocalPositionAndRotation(Vector3.Transform(m.RestPosition, toRig), toRigTurn * m.RestRotation);
             else t.SetPositionAndRotation(m.RestPosition, m.RestRotation);
         }
     }
@@ -79,8 +139,10 @@ public sealed partial class RagdollRig
     private void WakeFromRest()
     {
         if (!resting) return;
+        ResolveRest();
         PlaceRestingBones();
         resting = false;
+        restSteps = 0;
         if (Game.GetService<PhysicsWorld>() is not { } world) return;
         float dt = Game.Time.FixedDeltaTime;
         foreach (RagdollMuscle m in muscles)

@@ -36,8 +36,41 @@ public sealed partial class RagdollRig : Behaviour
     /// <summary>Layer of the bones; −1 takes the rig object's layer when they are built.</summary>
     public int BoneLayer { get; set; } = -1;
 
-    /// <summary>The pose to follow while alive; the character's animation writes into it.</summary>
-    public RagdollPose TargetPose { get; } = new();
+    /// <summary>
+    /// The pose to follow while alive; the character's animation writes into it, or the <see cref="PoseSource"/> does
+    /// when it is read.
+    /// </summary>
+    public RagdollPose TargetPose
+    {
+        get
+        {
+            if (PoseSource is { } source && source.PoseVersion != targetPoseVersion)
+            {
+                targetPoseVersion = source.PoseVersion;
+                source.WritePose(targetPose);
+            }
+            return targetPose;
+        }
+    }
+
+    private readonly RagdollPose targetPose = new();
+    private int targetPoseVersion;
+
+    /// <summary>
+    /// Works <see cref="TargetPose"/> out when it is read, and keeps a resting rig's poses for its wake; null: the
+    /// pose is whatever was last written into <see cref="TargetPose"/>.
+    /// </summary>
+    public IRagdollPoseSource? PoseSource
+    {
+        get => poseSource;
+        set
+        {
+            poseSource = value;
+            targetPoseVersion = value == null ? 0 : value.PoseVersion;
+        }
+    }
+
+    private IRagdollPoseSource? poseSource;
 
     /// <summary>How firmly the alive bones are held at their animated positions, 0 to 1 (1 = exactly).</summary>
     public float PinWeight
@@ -158,7 +191,6 @@ public sealed partial class RagdollRig : Behaviour
     protected override void OnPhysicsStep()
     {
         EnsureBuilt();
-        UpdateTargets();
         float dt = Game.Time.FixedDeltaTime;
         if (CanRest && Game.GetService<PhysicsWorld>() is { } world)
         {
@@ -166,6 +198,7 @@ public sealed partial class RagdollRig : Behaviour
             StepResting(world);
             return;
         }
+        UpdateTargets();
         WakeFromRest();
         EnsureJoints();
         // Held fully in the animated pose, the bones need no joints to stay together; that saves the solver a lot.

@@ -91,6 +91,7 @@ public static class BallTemplates
         sphere.Radius = Radius;
         RigidBody body = ball.AddBehaviour<RigidBody>();
         body.Mass = 0.2f;
+        PickableObject.SettleWhenStill(body, Radius);
 
         // A small pop of particles in the ball's colour.
         SceneObject fxObject = game.CreateObject("PickupFx", ball);

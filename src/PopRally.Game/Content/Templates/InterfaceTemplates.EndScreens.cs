@@ -104,6 +104,16 @@ public static partial class InterfaceTemplates
         screen.Object.SetActive(false);
     }
 
+    // Under the top bar and the ball row, above the end screens and below the pause menu, which says the same on its button.
+    private static void BuildSoundToast(SceneObject root, UIManager ui)
+    {
+        UiImage pill = UiBuilder.Panel(root, SoundToastName, UiAnchor.Top, new Vector2(0, -330), new Vector2(320, 76), Pill, 38);
+        pill.BlocksClicks = false;
+        ui.soundToastLabel = UiBuilder.Label(pill.Object, "Text", UIManager.SoundOffLabel, 40, UiAnchor.Center, Vector2.Zero, new Vector2(290, 60));
+        pill.Object.SetActive(false);
+        ui.soundToast = pill.Object;
+    }
+
     private static void BuildPauseMenu(SceneObject root, UIManager ui)
     {
         UiRect menu = UiBuilder.Fill(root, PauseMenuName);

@@ -19,6 +19,7 @@ public static partial class InterfaceTemplates
     public const string WinScreenName = "WinScreen";
     public const string LooseScreenName = "LooseScreen";
     public const string PauseMenuName = "PauseMenu";
+    public const string SoundToastName = "SoundToast";
     public const string PauseButtonName = "PauseButton";
 
     /// <summary>Above the joystick's canvas, below pop-ups that other parts of the game put up.</summary>
@@ -50,6 +51,7 @@ public static partial class InterfaceTemplates
         BuildStartScreen(root, playerColour);
         BuildWinScreen(root, ui);
         BuildLoseScreen(root, ui);
+        BuildSoundToast(root, ui);
         BuildPauseMenu(root, ui);
         RewardTemplates.AddTo(game, ui, root.FindDeep(StartScreenName)?.GetBehaviour<StartScreneManager>());
         return ui;
