@@ -56,6 +56,20 @@ internal static class CapsuleContact
         TriggerGeometry.Core(c, out JVector from, out JVector to);
         JVector start = TriggerGeometry.ToShape(box, from - box.Center);
         JVector along = TriggerGeometry.ToShape(box, to - from);
+        // Most pairs handed over are boxes of bounds that meet while the shapes do not (a racer next to a wall, above a
+        // platform's edge): the capsule's middle farther from the box than the capsule is long says so at once.
+        JVector middle = start + along * 0.5f;
+        JVector h = box.HalfSize;
+        float ox = MathF.Max(MathF.Abs(middle.X) - h.X, 0f), oy = MathF.Max(MathF.Abs(middle.Y) - h.Y, 0f), oz = MathF.Max(MathF.Abs(middle.Z) - h.Z, 0f);
+        float reach = c.HalfLength + c.Radius;
+        float outside = ox * ox + oy * oy + oz * oz;
+        if (outside > reach * reach)
+        {
+            pointC = pointBox = normal = JVector.Zero;
+            // No deeper than this: the true gap is at least as wide.
+            penetration = reach - MathF.Sqrt(outside);
+            return true;
+        }
         float squared = ClosestPoints.SegmentBox(start, along, box.HalfSize, out float t, out JVector onBox);
         if (squared <= CoreReach * CoreReach)
         {
