@@ -33,6 +33,7 @@ public static class LoadProbe
             int collections = GC.CollectionCount(0);
             double pausedBefore = GC.GetTotalPauseDuration().TotalMilliseconds;
             var phases = new List<(string Name, double Wall, double Processor, int Collections, double Paused, long Allocated)>();
+            var compiled = new List<(long Methods, double Milliseconds)>();
             var watch = Stopwatch.StartNew();
             double processorStart = ThreadClock.NowMilliseconds();
             bool marks = Environment.GetEnvironmentVariable("POPRALLY_LOAD_MARKS") == "1";
@@ -41,6 +42,7 @@ public static class LoadProbe
             {
                 phases.Add((phase, watch.Elapsed.TotalMilliseconds, ThreadClock.NowMilliseconds() - processorStart, GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds,
                     GC.GetAllocatedBytesForCurrentThread()));
+                compiled.Add((JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds));
                 if (marks) markList.Add((phase.Replace(' ', '_'), Stopwatch.GetTimestamp()));
             }
 
@@ -88,10 +90,14 @@ public static class LoadProbe
                 (wall, processor, collected, paused) = (w, p, c, gc);
             }
             Console.WriteLine($"  by phase, ms wall/{ThreadClock.Kind}: {string.Join(", ", split)}; {ThreadClock.Kind} in all {processor:0}");
-            var from = phases.Find(p => p.Name == "scene 0's first frame");
-            if (from.Name != null)
+            int fromIndex = phases.FindIndex(p => p.Name == "scene 0's first frame");
+            if (fromIndex >= 0)
+            {
+                var from = phases[fromIndex];
                 Console.WriteLine($"  the course's own load, ms wall/{ThreadClock.Kind}: {wall - from.Wall:0.0}/{processor - from.Processor:0.0}; "
-                    + $"{(phases[^1].Allocated - from.Allocated) / 1e6:0.0} MB allocated; the walkable surface, baked beside it, ready {surfaceLeft:0.0} ms after");
+                    + $"{(phases[^1].Allocated - from.Allocated) / 1e6:0.0} MB allocated; {compiled[^1].Methods - compiled[fromIndex].Methods} methods compiled on this thread, "
+                    + $"{compiled[^1].Milliseconds - compiled[fromIndex].Milliseconds:0.0} ms of it; the walkable surface, baked beside it, ready {surfaceLeft:0.0} ms after");
+            }
         }
     }
 

@@ -9,6 +9,8 @@ namespace PopRally.Bench.Courses;
 /// the finish: the frame on the thread's clock, Jitter's own phases, and what the world held awake on average (balls
 /// by kind, ragdoll bones by their rig's state, everything else), with the share of awake balls that lay slower than
 /// the world's rest speed. A race is the figure <see cref="RealTimeProbe"/> divides; this says what it is made of.
+/// With POPRALLY_DOWN_WHY set it prints every fifth step of each knock-down until the body sleeps: its fastest bone,
+/// how far the bones got in the last tenth of a second, their fastest spin and the size of their island.
 /// <c>dotnet run -c Release --project bench/PopRally.Bench -- --race-split [course index [races]]</c>
 /// </summary>
 public static class RaceSplitProbe
@@ -37,6 +39,8 @@ public static class RaceSplitProbe
         var downs = new List<(long lying, long awake)>();
         var seen = new Dictionary<RagdollRig, Vector3[]>();
         var upSince = new Dictionary<RagdollRig, long>();
+        var heldBy = new Dictionary<string, long>();
+        var stillRigs = new Dictionary<string, long>();
         var ups = new List<long>();
         for (int i = 0; i < 600 * 60 && !run.Finished; i++)
         {
@@ -51,6 +55,13 @@ public static class RaceSplitProbe
             contacts += jw.RawData.ActiveContacts.Length;
             foreach (RagdollRig rig in run.Game.FindAll<RagdollRig>())
             {
+                if (rig.Status == RagdollState.Dead && rig.Bodies[0].Jitter is { IsActive: true } pelvis && rig.Bodies.All(b => b.Velocity.Length() < 0.4f))
+                {
+                    string why = pelvis.Island.Bodies.Count == rig.Bodies.Count ? "alone" : "sharing its island";
+                    foreach (Jitter2.Dynamics.RigidBody other in pelvis.Island.Bodies)
+                        if (other.Tag is RigidBody ob && ob.Object.Parent?.GetBehaviour<RagdollRig>() != rig) { why = "sharing its island with " + (ob.Object.Tag is "Player" or "Bot" ? "a racer" : ob.Object.Name.StartsWith("Ragdoll", StringComparison.Ordinal) ? "another ragdoll" : ob.Object.GetBehaviour<PopRally.Game.Chains.PickableObject>() != null ? "a ball" : ob.Object.Name); break; }
+                    stillRigs[why] = stillRigs.GetValueOrDefault(why) + 1;
+                }
                 if (rig.Status == RagdollState.Dead)
                 {
                     if (!downSince.TryGetValue(rig, out var d)) downSince[rig] = d = (steps, -1);
@@ -78,7 +89,20 @@ public static class RaceSplitProbe
                 {
                     balls += 10;
                     if (b.Velocity.Y < -3f) fallingBalls += 10;
-                    else if (b.Velocity.Length() < 0.316f && b.AngularVelocity.Length() < 0.316f) slowBalls += 10;
+                    else if (b.Velocity.Length() < b.RestSpeed && b.AngularVelocity.Length() < b.RestSpin)
+                    {
+                        slowBalls += 10;
+                        string why = "alone, waiting out its delay";
+                        foreach (Jitter2.Dynamics.RigidBody other in j.Island.Bodies)
+                        {
+                            if (other == j) continue;
+                            if (other.MotionType == Jitter2.Dynamics.MotionType.Kinematic) { why = "touching something moved by code"; break; }
+                            if (other.Tag is RigidBody ob && ob.Object.Tag is "Player" or "Bot") { why = "touching a racer"; break; }
+                            if (other.Tag is RigidBody bone && bone.Object.Name.StartsWith("Ragdoll", StringComparison.Ordinal)) { why = "touching a ragdoll"; break; }
+                            why = "in a pile still moving";
+                        }
+                        heldBy[why] = heldBy.GetValueOrDefault(why) + 10;
+                    }
                     continue;
                 }
                 if (b.Object.Parent?.GetBehaviour<RagdollRig>() is { } rig)
@@ -99,6 +123,8 @@ public static class RaceSplitProbe
         Console.WriteLine($"  awake dynamic bodies a step: balls {perStep(balls):0.0} (slow {perStep(slowBalls):0.0}, falling {perStep(fallingBalls):0.0}), "
             + $"ragdoll bones falling or moving {perStep(bonesFalling):0.0}, lying still {perStep(bonesLying):0.0}, getting up {perStep(bonesRising):0.0}, "
             + $"others {perStep(others):0.0}; contacts {perStep(contacts):0.0}");
+        Console.WriteLine("  slow balls kept awake a step: " + string.Join(", ", heldBy.OrderByDescending(h => h.Value).Select(h => $"{h.Key} {perStep(h.Value):0.00}")));
+        Console.WriteLine("  knocked-down bodies lying still but awake, steps: " + string.Join(", ", stillRigs.OrderByDescending(h => h.Value).Select(h => $"{h.Key} {h.Value}")));
         Console.WriteLine("  pair tests a step, by the kinds of the two sides (count, µs): " + string.Join(", ", tally.ByKind.OrderByDescending(k => k.Value.ticks)
             .Take(24).Select(k => $"{k.Key} {(double)k.Value.calls / steps:0.0} {k.Value.ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / steps:0.0}")));
         Console.WriteLine($"  knock-downs {downs.Count}: lying {downs.Sum(d => d.lying) * 0.02 / Math.Max(1, downs.Count):0.00} s each, "

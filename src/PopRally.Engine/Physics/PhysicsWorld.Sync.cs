@@ -430,7 +430,7 @@ public sealed partial class PhysicsWorld
     {
         int n = writeBackCount;
         // The keys are unique, so the sort needs no stability to come out the same every run.
-        Array.Sort(writeBackKeys, writeBackBodies, 0, n);
+        UniqueKeySort.Sort(writeBackKeys, writeBackBodies, n);
         // A body carried off its pose by one written before it (a bone by its racer) gets its own pose back further
         // on: it need not wait for the next sync.
         for (int i = 0; i < n; i++) writeBackBodies[i].WriteBackDue = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PopRally.Engine.Core;
 
 namespace PopRally.Engine.Physics;
 
@@ -87,10 +88,10 @@ public sealed partial class RigidBody
         FreezeAxes frozen = constraints & FreezeAxes.Rotation;
         if (frozen == 0 || w == Vector3.Zero) return w;
         if (frozen == FreezeAxes.Rotation) return Vector3.Zero;
-        Vector3 local = Vector3.Transform(w, Quaternion.Conjugate(orientation));
+        Vector3 local = Rotations.Rotate(w, Quaternion.Conjugate(orientation));
         if ((frozen & FreezeAxes.RotationX) != 0) local.X = 0f;
         if ((frozen & FreezeAxes.RotationY) != 0) local.Y = 0f;
         if ((frozen & FreezeAxes.RotationZ) != 0) local.Z = 0f;
-        return Vector3.Transform(local, orientation);
+        return Rotations.Rotate(local, orientation);
     }
 }

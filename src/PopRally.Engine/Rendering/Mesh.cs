@@ -137,11 +137,15 @@ public sealed class Mesh
     /// A surface of revolution around the y axis: <paramref name="profile"/> lists (radius, height) from bottom
     /// to top; a radius of 0 closes the shape at that end. Domes, hats, cones and bowls come out of this.
     /// </summary>
-    public static Mesh Lathe(IReadOnlyList<Vector2> profile, int segments = 24, string name = "Lathe")
+    /// <remarks>
+    /// A span rather than a list: read through the list interface, an array of the library's vectors went through
+    /// code the release image does not hold ahead, compiled on the way the first time a course built its shapes.
+    /// </remarks>
+    public static Mesh Lathe(ReadOnlySpan<Vector2> profile, int segments = 24, string name = "Lathe")
     {
-        if (profile.Count < 2) throw new ArgumentException("A lathe profile needs at least two points.", nameof(profile));
+        if (profile.Length < 2) throw new ArgumentException("A lathe profile needs at least two points.", nameof(profile));
         if (segments < 3) throw new ArgumentException("A lathe needs at least three segments.", nameof(segments));
-        int rings = profile.Count, ringSize = segments + 1;
+        int rings = profile.Length, ringSize = segments + 1;
         var vertices = new Vector3[rings * ringSize];
         for (int r = 0; r < rings; r++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace PopRally.Engine.Rendering;
 
@@ -85,7 +86,7 @@ public static class Primitives
         }
         profile[0] = profile[0] with { X = 0f };
         profile[^1] = profile[^1] with { X = 0f };
-        return Mesh.Lathe(profile, segments, "Capsule");
+        return Mesh.Lathe(CollectionsMarshal.AsSpan(profile), segments, "Capsule");
     }
 
     /// <summary>Base of diameter 1 at y = −0.5, tip at y = +0.5.</summary>

@@ -59,7 +59,10 @@ public static class PlaceDigits
                 Quad(vertices, indices, a - across, a + across, b + across, b - across);
             }
         }
-        var normals = Enumerable.Repeat(Vector3.UnitY, vertices.Count).ToArray();
+        // A plain loop: the library's fill of a value type is written for the processor's vector width, which the
+        // release image cannot hold ahead, so the finish line's build compiled it on the way.
+        var normals = new Vector3[vertices.Count];
+        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.UnitY;
         return new Mesh(vertices.ToArray(), indices.ToArray(), normals, name: "Place" + place);
     }
 

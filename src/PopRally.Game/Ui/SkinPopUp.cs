@@ -35,6 +35,9 @@ public sealed partial class SkinPopUp : Behaviour
     public UiText? grabLabel;
     public SceneObject? grabAdMark;
 
+    /// <summary>How far the grab button's label stands right of centre to make room for the advert mark beside it.</summary>
+    public const float AdMarkRoom = 36f;
+
     // Each showing is answered once: a second press of a button (or of another one) while the first is still
     // being carried out must not run the caller's callback twice, which would advance two levels.
     private bool answered;
@@ -56,8 +59,11 @@ public sealed partial class SkinPopUp : Behaviour
         callback = OnTakeCallback;
         rewardedTake = false;
         if (preview != null) preview.Picture = hatIcon;
+        // Whatever the fill was left at, the part it does not cover is this hat's own shape: the silhouette kept
+        // the picture it was built or last shown with, another hat's shape standing behind the one given.
+        if (imageBlack?.GetBehaviour<UiImage>() is { } black) black.Picture = hatIcon;
         if (grabLabel != null) grabLabel.Text = "WEAR IT";
-        grabAdMark?.SetActive(false);
+        ShowAdMark(false);
         Show();
     }
 
@@ -78,7 +84,7 @@ public sealed partial class SkinPopUp : Behaviour
         rewardedTake = true;
         if (preview != null) preview.Picture = hatIcon;
         if (grabLabel != null) grabLabel.Text = "GET IT";
-        grabAdMark?.SetActive(true);
+        ShowAdMark(true);
         Show();
         bool complete = r == 0;
         grabBtn?.SetActive(complete);
@@ -123,6 +129,13 @@ public sealed partial class SkinPopUp : Behaviour
     {
         StopAllRoutines();
         panel?.SetActive(false);
+    }
+
+    // Without the mark the label stands in the button's centre, not off to the right of an empty space.
+    private void ShowAdMark(bool shown)
+    {
+        grabAdMark?.SetActive(shown);
+        if (grabLabel?.Object.GetBehaviour<UiRect>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(shown ? AdMarkRoom : 0f, 0f);
     }
 
     private void Show()

@@ -143,6 +143,24 @@ public sealed class SkinPopUpTests
     }
 
     [Fact]
+    public void A_hat_given_away_shows_over_its_own_silhouette_with_its_label_in_the_middle_of_the_button()
+    {
+        using var p = new PopUpGame(7, AdViewer.WatchesToEnd);
+        var screen = new System.Numerics.Vector2(540, 960);
+        float LabelOffCentre() => p.PopUp.grabLabel!.GetBehaviour<UiRect>()!.BoundsOn(screen).Center.X
+            - p.PopUp.grabBtn!.GetBehaviour<UiRect>()!.BoundsOn(screen).Center.X;
+
+        p.PopUp.Fire(UiPictures.Hat("cowboy"), 5, null);
+        Assert.Equal(UiPictures.Hat("cowboy"), p.PopUp.imageBlack!.GetBehaviour<UiImage>()!.Picture);
+        Assert.Equal(0f, LabelOffCentre(), 1);
+        // The level bonus puts the advert mark back and the label beside it.
+        p.PopUp.Hide();
+        p.FireBonus();
+        Assert.True(p.PopUp.grabAdMark!.ActiveSelf);
+        Assert.True(LabelOffCentre() > 10f);
+    }
+
+    [Fact]
     public void The_preview_form_keeps_fill_and_buttons_and_hands_the_hat_over_without_an_advert()
     {
         using var p = new PopUpGame(7, AdViewer.WatchesToEnd);

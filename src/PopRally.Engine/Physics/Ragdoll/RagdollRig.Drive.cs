@@ -37,16 +37,16 @@ public sealed partial class RagdollRig
             if (m.Parent == null)
             {
                 workedRotations[i] = Quaternion.Normalize(facing * local);
-                workedPositions[i] = origin + Vector3.Transform(pose.PelvisOffset * scale, facing);
+                workedPositions[i] = origin + Rotations.Rotate(pose.PelvisOffset * scale, facing);
                 continue;
             }
             int parent = (int)m.Parent.Bone;
             RagdollLayout.BoneDefinition parentDef = RagdollLayout.Bones[parent];
             Quaternion parentRot = workedRotations[parent];
-            Vector3 joint = workedPositions[parent] + Vector3.Transform((def.Joint - parentDef.Center) * scale, parentRot);
+            Vector3 joint = workedPositions[parent] + Rotations.Rotate((def.Joint - parentDef.Center) * scale, parentRot);
             Quaternion rot = Quaternion.Normalize(parentRot * local);
             workedRotations[i] = rot;
-            workedPositions[i] = joint + Vector3.Transform((def.Center - def.Joint) * scale, rot);
+            workedPositions[i] = joint + Rotations.Rotate((def.Center - def.Joint) * scale, rot);
         }
     }
 

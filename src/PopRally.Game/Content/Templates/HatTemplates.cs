@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PopRally.Engine.Core;
 using PopRally.Engine.Rendering;
 using PopRally.Game.Bots;
@@ -75,7 +76,7 @@ public static class HatTemplates
             profile.Add(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * h));
         }
         profile[^1] = new Vector2(0f, h);
-        return Mesh.Lathe(profile, 28, name);
+        return Mesh.Lathe(CollectionsMarshal.AsSpan(profile), 28, name);
     }
 
     // A ring of tube radius a around a circle of radius big, lying in x–z.
@@ -87,7 +88,7 @@ public static class HatTemplates
             float t = -MathF.PI / 2f + MathF.Tau * i / 16f;
             profile.Add(new Vector2(big + MathF.Cos(t) * a, MathF.Sin(t) * a));
         }
-        return Mesh.Lathe(profile, 32, name);
+        return Mesh.Lathe(CollectionsMarshal.AsSpan(profile), 32, name);
     }
 
     private static readonly Mesh CapDome = DomeOf(0.33f, 0.3f, "CapDome");

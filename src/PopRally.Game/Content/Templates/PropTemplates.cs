@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PopRally.Engine.Animation;
 using PopRally.Engine.Core;
 using PopRally.Engine.Physics;
@@ -281,7 +282,7 @@ public static partial class PropTemplates
             float t = -MathF.PI / 2f + MathF.Tau * i / 12f;
             profile.Add(new Vector2(big + MathF.Cos(t) * tube, MathF.Sin(t) * tube));
         }
-        return Mesh.Lathe(profile, 40, "TrampolineRim");
+        return Mesh.Lathe(CollectionsMarshal.AsSpan(profile), 40, "TrampolineRim");
     }
 
     /// <summary>A flat grid in x–y facing +z (each surface gets its own, since the waves rewrite its vertices).</summary>

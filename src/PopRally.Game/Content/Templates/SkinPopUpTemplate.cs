@@ -45,7 +45,7 @@ public static class SkinPopUpTemplate
         popUp.percentText.Color = UiColor.FromHex("#FFD21F");
 
         UiButton grab = UiBuilder.Button(card.Object, "Grab", "", UiAnchor.Bottom, new Vector2(0, 130), new Vector2(440, 130), UiBuilder.ButtonGreen);
-        popUp.grabLabel = UiBuilder.Label(grab.Object, "Label", "GET IT", 56, UiAnchor.Center, new Vector2(36, 0), new Vector2(300, 100));
+        popUp.grabLabel = UiBuilder.Label(grab.Object, "Label", "GET IT", 56, UiAnchor.Center, new Vector2(SkinPopUp.AdMarkRoom, 0), new Vector2(300, 100));
         popUp.grabAdMark = UiBuilder.Picture(grab.Object, "Ad", UiPictures.Ad, UiAnchor.Left, new Vector2(30, 0), new Vector2(84, 84)).Object;
         grab.AddClickListener(popUp.Take);
         popUp.grabBtn = grab.Object;
