@@ -4,7 +4,7 @@ namespace PopRally.App.Input;
 
 /// <summary>
 /// Steering without a mouse: arrow keys or a gamepad's left stick become a drag of a virtual finger from an anchor
-/// in the lower middle of the screen, so the game's floating joystick sees an ordinary touch. It never touches the
+/// low on the right of the screen, so the game's floating joystick sees an ordinary touch. It never touches the
 /// development keys (Space, W, Left Shift). The drag begins at the anchor (where a floating joystick centres
 /// itself) and reaches out along the direction from the next frame on.
 /// </summary>
@@ -28,7 +28,13 @@ public sealed class VirtualStick
         return len > 1f ? d / len : d;
     }
 
-    public static Vector2 Anchor(Vector2 screenSize) => new(screenSize.X * 0.5f, screenSize.Y * 0.3f);
+    /// <summary>
+    /// Where the virtual finger lands: low and right of the middle, where a right thumb would rest, so the joystick's
+    /// ring is drawn beside and below the player's character rather than over it and its stack. The camera keeps the
+    /// player in the middle at about a quarter to two fifths of the height (lower while it runs ahead), and the ring
+    /// is half the screen wide, so in the middle it covered the player whatever its height.
+    /// </summary>
+    public static Vector2 Anchor(Vector2 screenSize) => new(screenSize.X * 0.70f, screenSize.Y * 0.16f);
 
     /// <summary>This frame's virtual finger for <paramref name="direction"/>, or null when resting (the drag then ends).</summary>
     public PointerSample? Update(Vector2 direction, Vector2 screenSize)
