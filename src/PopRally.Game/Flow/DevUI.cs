@@ -22,6 +22,9 @@ public sealed class DevUI : Behaviour
     /// <summary>The "really wipe everything?" question in front of the reset.</summary>
     public SceneObject? confirmation;
 
+    /// <summary>The panel's close button, which stands out past the card's corner where the question does not cover it.</summary>
+    public SceneObject? closeButton;
+
     /// <summary>Names the stack type in use on its switch.</summary>
     public UiText? stackLabel;
 
@@ -44,7 +47,7 @@ public sealed class DevUI : Behaviour
 
     public void Open()
     {
-        confirmation?.SetActive(false);
+        ShowQuestion(false);
         ShowStackType();
         ShowHat();
         panel?.SetActive(true);
@@ -59,9 +62,17 @@ public sealed class DevUI : Behaviour
     }
 
     /// <summary>The reset button: asks first, since a reset cannot be undone.</summary>
-    public void AskReset() => confirmation?.SetActive(true);
+    public void AskReset() => ShowQuestion(true);
 
-    public void CancelReset() => confirmation?.SetActive(false);
+    public void CancelReset() => ShowQuestion(false);
+
+    // The question is answered by its own buttons: a close button left half showing beside it read as a third answer
+    // and shut the panel with the question open.
+    private void ShowQuestion(bool shown)
+    {
+        confirmation?.SetActive(shown);
+        closeButton?.SetActive(!shown);
+    }
 
     /// <summary>Wipes the preferences, the wallet and the save, then loads scene 0.</summary>
     public void Reset()

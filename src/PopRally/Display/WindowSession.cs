@@ -51,7 +51,7 @@ internal sealed class WindowSession : IDisposable
         this.softwareRenderer = softwareRenderer;
         this.canMultisample = canMultisample;
         windowMultisampled = quality.Multisampling;
-        renderer = new SceneRenderer(game.Log, quality);
+        renderer = new SceneRenderer(game.Log, quality, softwareRenderer);
         picture = PictureQuality.Of(game);
         picture.Changed += OnPictureChanged;
         picture.Note = QualitySettings.Note(picture.Choice, softwareRenderer, windowMultisampled, canMultisample);

@@ -27,9 +27,14 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Log log;
     private bool shadowsThisFrame;
 
-    public SceneRenderer(Log log, QualitySettings quality)
+    // Whether the opaque shapes are flushed to the driver before the rest of the frame is described (see GlFlush).
+    private readonly bool flushAfterSolids;
+
+    /// <param name="softwareRenderer">Whether the graphics are a software rasteriser, whose threads wait for a flush.</param>
+    public SceneRenderer(Log log, QualitySettings quality, bool softwareRenderer = false)
     {
         this.log = log;
+        flushAfterSolids = softwareRenderer && GlFlush.Available;
         meshes = new MeshCache(log, quality.LowDetail);
         this.quality = quality;
     }
@@ -92,9 +97,9 @@ internal sealed partial class SceneRenderer : IDisposable
         var shaders = new List<LitShader>();
         try
         {
-            string? vertex = vertexLight ? ShaderSources.WithVertexLight(ShaderSources.LitVertex) : null;
             foreach (LitSurface surface in Enum.GetValues<LitSurface>())
-                shaders.Add(new LitShader(ShaderSources.LitFragmentFor(surface, vertexLight), vertex) { VertexLighting = vertexLight });
+                shaders.Add(new LitShader(ShaderSources.LitFragmentFor(surface, vertexLight), vertexLight ? ShaderSources.VertexLitFor(surface) : null)
+                    { VertexLighting = vertexLight });
             return [.. shaders];
         }
         catch
@@ -155,6 +160,13 @@ internal sealed partial class SceneRenderer : IDisposable
 
         SetFrameUniforms(lighting, sun, sunDir, eyeGpu, lightVP, shadows);
         DrawOpaque();
+        if (flushAfterSolids)
+        {
+            // The solid shapes are most of the frame's pixels: their rasterising starts now, beside the sky,
+            // see-through shapes, effects and interface this thread still has to describe.
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Now();
+        }
         if (quality.Outlines) DrawOutlines();
         DrawSky(view, lighting, viewport, glY);
         Rlgl.SetMatrixProjection(proj);

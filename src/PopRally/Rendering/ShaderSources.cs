@@ -37,6 +37,13 @@ internal static class ShaderSources
         out vec3 vertexGlow;
         out float vertexFog;
         out vec3 vertexFogColor;
+        #ifdef VERTEX_COLOUR
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int solid;
+        out vec4 vertexFinal;
+        #endif
+
         """ + SkyFunction + """
 
         #endif
@@ -69,6 +76,16 @@ internal static class ShaderSources
             vertexGlow = sunColor * specular + vec3(rim);
             // An unlit shape takes its colour as it is; chosen here, per corner, not per pixel.
             if (unlit == 1) { vertexLight = vec3(1.0); vertexGlow = vec3(0.0); }
+            #ifdef VERTEX_COLOUR
+            // A plain surface has nothing that changes across a triangle: its whole colour is made here, the same
+            // way the fragment shader makes it, and the rasteriser only blends it.
+            vec4 base = colDiffuse * vertexColor;
+            vec3 color = base.rgb * vertexLight + vertexGlow + emission;
+            vec3 over = max(color - 0.82, 0.0);
+            color = min(color, 0.82) + over / (1.0 + over / 0.18);
+            vertexFinal = solid == 1 ? vec4(mix(colDiffuse.rgb, vertexFogColor, vertexFog), colDiffuse.a)
+                : vec4(mix(color, vertexFogColor, vertexFog), base.a);
+            #endif
             #endif
             fragPos = world.xyz;
             fragNormal = n;
@@ -82,8 +99,12 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A source with the per-vertex lighting of the low quality level switched on.</summary>
-    public static string WithVertexLight(string source) => WithDefines(source, "VERTEX_LIGHT");
+    /// <summary>
+    /// The lit vertex shader of the low quality level's per-vertex lighting for one kind of surface: a plain one
+    /// gets its whole colour from the corners (<c>VERTEX_COLOUR</c>), the others their light.
+    /// </summary>
+    public static string VertexLitFor(LitSurface surface) =>
+        surface == LitSurface.Plain ? WithDefines(LitVertex, "VERTEX_LIGHT", "VERTEX_COLOUR") : WithDefines(LitVertex, "VERTEX_LIGHT");
 
     /// <summary>
     /// The lit fragment shader for one kind of surface. A software rasteriser runs both sides of every branch
@@ -95,6 +116,7 @@ internal static class ShaderSources
     {
         var defines = new List<string>();
         if (vertexLight) defines.AddRange(["VERTEX_LIGHT", "MARK_ATLAS"]);
+        if (vertexLight && surface == LitSurface.Plain) defines.Add("VERTEX_COLOUR");
         if (surface == LitSurface.Marked) defines.Add("MARKED");
         if (surface == LitSurface.Rainbow) defines.Add("RAINBOW");
         return WithDefines(LitFragment, [.. defines]);
@@ -247,6 +269,9 @@ internal static class ShaderSources
         in float vertexFog;
         in vec3 vertexFogColor;
         #endif
+        #ifdef VERTEX_COLOUR
+        in vec4 vertexFinal;
+        #endif
 
         """ + SkyFunction + """
 
@@ -319,6 +344,9 @@ internal static class ShaderSources
 
         void main()
         {
+            #ifdef VERTEX_COLOUR
+            finalColor = vertexFinal;
+            #else
             #ifdef VERTEX_LIGHT
             float fog = vertexFog;
             vec3 fogColor = vertexFogColor;
@@ -369,6 +397,7 @@ internal static class ShaderSources
             color = min(color, 0.82) + 0.18 * (1.0 - exp(-over / 0.18));
             #endif
             finalColor = vec4(mix(color, fogColor, fog), base.a);
+            #endif
         }
         """;
 

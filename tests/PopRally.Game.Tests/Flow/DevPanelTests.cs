@@ -55,8 +55,14 @@ public sealed class DevPanelTests : IDisposable
         dev.Open();
         l.Tap(l.Button("Reset"));
         Assert.True(dev.confirmation!.ActiveSelf);
+        // The close button's corner stood out past the question and shut the panel with the question open.
+        SceneObject closeButton = dev.Object.FindDeep("Close")!;
+        Engine.Ui.UiBounds close = closeButton.GetBehaviour<Engine.Ui.UiRect>()!.ScreenBounds;
+        l.Tap(close.Center + new System.Numerics.Vector2(close.Width, close.Height) * 0.35f);
+        Assert.True(dev.IsOpen && dev.confirmation.ActiveSelf);
         l.Tap(l.Button("No"));
         Assert.False(dev.confirmation.ActiveSelf);
+        Assert.True(closeButton.ActiveSelf);
         Assert.Equal(500, l.Wallet.Cash);
 
         l.Tap(l.Button("Reset"));

@@ -32,6 +32,7 @@ public static class DevPanelTemplate
         title.Color = UiColor.FromHex("#9B5CFF");
         UiButton close = UiBuilder.Button(card.Object, "Close", "X", UiAnchor.TopRight, new Vector2(26, 26), new Vector2(92, 92), UiBuilder.ButtonBlue, dev.Close, 48);
         close.Object.GetBehaviour<UiImage>()!.CornerRadius = 46;
+        dev.closeButton = close.Object;
 
         UiBuilder.Button(card.Object, "Reset", "RESET EVERYTHING", UiAnchor.Top, new Vector2(0, -150), new Vector2(460, 120), UiColor.FromHex("#FF5A66"), dev.AskReset, 40);
         UiButton stack = UiBuilder.Button(card.Object, "StackType", "", UiAnchor.Top, new Vector2(0, -300), new Vector2(460, 120), UiBuilder.ButtonOrange, dev.SwitchMode);
