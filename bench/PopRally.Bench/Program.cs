@@ -8,7 +8,8 @@ public static class Program
     /// <summary>
     /// dotnet run -c Release --project bench/PopRally.Bench -- --filter '*'; or one of the quick looks: --probe [frames],
     /// --phases [frames [course index]], --allocs [frames], --real-time [course number [races]], --bots [frames], --load,
-    /// --census [course index], --race-split [course index [races]], --surfaces, --ragdoll [rounds [course index]].
+    /// --census [course index], --narrow [course index], --race-split [course index [races]], --surfaces,
+    /// --ragdoll [rounds [course index]].
     /// </summary>
     public static void Main(string[] args)
     {
@@ -25,6 +26,7 @@ public static class Program
             case "--load": Courses.LoadProbe.Run(); return;
             case "--surfaces": Courses.SurfaceProbe.Run(); return;
             case "--census": CensusProbe.Run(Frames(11)); return;
+            case "--narrow": NarrowCensus.Run(Frames(11)); return;
             case "--race-split":
                 Courses.RaceSplitProbe.Run(Frames(11), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1);
                 return;

@@ -6,17 +6,18 @@ namespace PopRally.Engine.Animation;
 /// </summary>
 public sealed class AnimationParameters
 {
-    private sealed class Slot(AnimationParameterKind kind)
+    private struct Slot
     {
-        public readonly AnimationParameterKind Kind = kind;
+        public AnimationParameterKind Kind;
         public float Float;
         public int Integer;
         public bool Bool;
     }
 
-    private readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
-    // The same slots in the order they were declared, so a copy of the values is a walk over two arrays.
-    private readonly Slot[] ordered;
+    // Each name's place in one array of values: a rig's every update reads several of them, and a copy for a kept
+    // moment is one array copy.
+    private readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
+    private readonly Slot[] values;
     private readonly IReadOnlyList<AnimationParameter> declared;
 
     internal AnimationParameters(IReadOnlyList<AnimationParameter> declared)
@@ -25,10 +26,10 @@ public sealed class AnimationParameters
         var list = new List<Slot>(declared.Count);
         foreach (AnimationParameter p in declared)
         {
-            var slot = new Slot(p.Kind) { Float = p.DefaultFloat, Integer = p.DefaultInteger, Bool = p.DefaultBool };
-            if (slots.TryAdd(p.Name, slot)) list.Add(slot);
+            if (!index.TryAdd(p.Name, list.Count)) continue;
+            list.Add(new Slot { Kind = p.Kind, Float = p.DefaultFloat, Integer = p.DefaultInteger, Bool = p.DefaultBool });
         }
-        ordered = list.ToArray();
+        values = list.ToArray();
     }
 
     /// <summary>
@@ -38,30 +39,25 @@ public sealed class AnimationParameters
     internal void CopyTo(ref AnimationParameters? copy)
     {
         if (copy == null || copy.declared != declared) copy = new AnimationParameters(declared);
-        Slot[] to = copy.ordered;
-        for (int i = 0; i < ordered.Length; i++)
-        {
-            to[i].Float = ordered[i].Float;
-            to[i].Integer = ordered[i].Integer;
-            to[i].Bool = ordered[i].Bool;
-        }
+        Array.Copy(values, copy.values, values.Length);
     }
 
-    public bool Has(string name) => slots.ContainsKey(name);
+    public bool Has(string name) => index.ContainsKey(name);
 
-    public AnimationParameterKind? KindOf(string name) => slots.TryGetValue(name, out Slot? s) ? s.Kind : null;
+    public AnimationParameterKind? KindOf(string name) => index.TryGetValue(name, out int i) ? values[i].Kind : null;
 
-    public float GetFloat(string name) => slots.TryGetValue(name, out Slot? s) && s.Kind == AnimationParameterKind.Float ? s.Float : 0f;
+    public float GetFloat(string name) => index.TryGetValue(name, out int i) && values[i].Kind == AnimationParameterKind.Float ? values[i].Float : 0f;
 
-    public int GetInteger(string name) => slots.TryGetValue(name, out Slot? s) && s.Kind == AnimationParameterKind.Integer ? s.Integer : 0;
+    public int GetInteger(string name) => index.TryGetValue(name, out int i) && values[i].Kind == AnimationParameterKind.Integer ? values[i].Integer : 0;
 
     /// <summary>A bool's value, or whether a trigger is set.</summary>
     public bool GetBool(string name) =>
-        slots.TryGetValue(name, out Slot? s) && s.Kind is AnimationParameterKind.Bool or AnimationParameterKind.Trigger && s.Bool;
+        index.TryGetValue(name, out int i) && values[i].Kind is AnimationParameterKind.Bool or AnimationParameterKind.Trigger && values[i].Bool;
 
     internal bool TrySet(string name, AnimationParameterKind kind, float f, int i, bool b)
     {
-        if (!slots.TryGetValue(name, out Slot? s) || s.Kind != kind) return false;
+        if (!index.TryGetValue(name, out int at) || values[at].Kind != kind) return false;
+        ref Slot s = ref values[at];
         s.Float = f;
         s.Integer = i;
         s.Bool = b;
@@ -71,12 +67,13 @@ public sealed class AnimationParameters
     /// <summary>The value a condition compares: floats as they are, integers and bools as numbers.</summary>
     internal bool TryRead(string name, out AnimationParameterKind kind, out float value)
     {
-        if (!slots.TryGetValue(name, out Slot? s))
+        if (!index.TryGetValue(name, out int i))
         {
             kind = default;
             value = 0f;
             return false;
         }
+        Slot s = values[i];
         kind = s.Kind;
         value = s.Kind switch
         {
@@ -89,6 +86,6 @@ public sealed class AnimationParameters
 
     internal void ClearTrigger(string name)
     {
-        if (slots.TryGetValue(name, out Slot? s) && s.Kind == AnimationParameterKind.Trigger) s.Bool = false;
+        if (index.TryGetValue(name, out int i) && values[i].Kind == AnimationParameterKind.Trigger) values[i].Bool = false;
     }
 }

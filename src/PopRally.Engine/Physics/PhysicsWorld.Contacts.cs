@@ -68,6 +68,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void TestTrigger(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
     {
+        // Jitter hands a pair over in the order its tree happens to hold the two, which differs from one process to
+        // the next; the closed forms' last digits depend on the order, so it is made the same every time.
+        if (sb.ShapeId < sa.ShapeId)
+        {
+            (a, b) = (b, a);
+            (sa, sb) = (sb, sa);
+        }
         Jitter2.Dynamics.RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
         if (!ja.IsActive && !jb.IsActive) return;
         if (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic) return;
@@ -147,11 +154,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The plain pass's contact of a solid pair with a sphere in it (see <see cref="SphereContact"/>), made as Jitter
-    /// makes its own: the pair in shape-id order, the touch remembered, one contact point registered. False for a
-    /// pair of other forms, which Jitter then searches itself.
+    /// The plain pass's contact of a solid pair worked out in closed form (a sphere in it, see <see cref="SphereContact"/>;
+    /// a capsule against a box, see <see cref="CapsuleContact"/>; two boxes a separating axis parts), made as Jitter
+    /// makes its own: the pair in shape-id order, the touch remembered, one contact point registered. False for a pair
+    /// the closed forms leave open (a capsule's core deep in a box, two capsules, two boxes that may overlap, other
+    /// forms), which Jitter then searches itself.
     /// </summary>
-    internal bool TrySphereContact(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
+    internal bool TryClosedContact(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
     {
         // Jitter keeps a pair's contacts with the lower shape id first; a contact registered the other way round
         // would start a second arbiter for the same pair.
@@ -162,8 +171,20 @@ public sealed partial class PhysicsWorld
         }
         Jitter2.Dynamics.RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
         if (!TriggerGeometry.TryPlace(sa, ja.Position, ja.Orientation, out TriggerGeometry.Placed pa)
-            || !TriggerGeometry.TryPlace(sb, jb.Position, jb.Orientation, out TriggerGeometry.Placed pb)
-            || !SphereContact.TrySolve(pa, pb, out bool colliding, out JVector pointA, out JVector pointB, out JVector normal, out float depth))
+            || !TriggerGeometry.TryPlace(sb, jb.Position, jb.Orientation, out TriggerGeometry.Placed pb))
+            return false;
+        bool colliding;
+        JVector pointA, pointB, normal;
+        float depth;
+        if (pa.Form == TriggerGeometry.Form.Box && pb.Form == TriggerGeometry.Form.Box)
+        {
+            // No closed form for the contact of two boxes, but the boxes of a pair are often apart: then the
+            // separating axis says so exactly, and the search has nothing to find.
+            TriggerGeometry.BoxGap(pa, pb, out float low, out _);
+            return low > 0f;
+        }
+        if (!SphereContact.TrySolve(pa, pb, out colliding, out pointA, out pointB, out normal, out depth)
+            && !CapsuleContact.TrySolve(pa, pb, out colliding, out pointA, out pointB, out normal, out depth))
             return false;
         if (colliding && OnNarrowContact(a, b, ja, jb, pointA, pointB, normal, depth))
             world.RegisterContact(sa.ShapeId, sb.ShapeId, ja, jb, pointA, pointB, normal);

@@ -36,7 +36,19 @@ public sealed class CameraFollow : Behaviour
     private CameraView? view;
 
     /// <summary>Runs once when the rig is created: the current sensitivity is the resting one.</summary>
-    protected override void OnCreate() => initSensitivity = followSensitivity;
+    protected override void OnCreate()
+    {
+        initSensitivity = followSensitivity;
+        Game.SetService(this);
+    }
+
+    /// <summary>
+    /// The game's following camera: the one made last while it is there and switched on, else the first found in the
+    /// scene. Every board asks for it on the level's first frame, and a walk over the busiest course for each of them
+    /// was a fifth of that frame's own work.
+    /// </summary>
+    public static CameraFollow? Of(GameRuntime game) =>
+        game.GetService<CameraFollow>() is { IsDestroyed: false } made && made.Object.ActiveInHierarchy ? made : game.FindFirst<CameraFollow>();
 
     /// <summary>Follows <paramref name="objToFollow"/>; the controller that feeds the lead is taken from the first object followed.</summary>
     public void ChangeObjToFollow(SceneObject objToFollow)

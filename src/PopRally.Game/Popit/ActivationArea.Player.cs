@@ -17,7 +17,7 @@ public sealed partial class ActivationArea
     private void OnPlayerEntered(SceneObject entering)
     {
         DynamicPlatform p = platform!;
-        Game.FindFirst<CameraFollow>()?.ResetSensitivity(2f);
+        CameraFollow.Of(Game)?.ResetSensitivity(2f);
         if (!p.isStartPlatform) BoostLaggingBots();
 
         PlayerController? player = entering.GetBehaviour<PlayerController>();

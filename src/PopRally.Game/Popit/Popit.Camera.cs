@@ -10,7 +10,7 @@ public sealed partial class Popit
     private BoardExtent? extent;
 
     /// <summary>Runs at the first frame: finds the camera rig.</summary>
-    protected override void OnFirstFrame() => cameraScript = Game.FindFirst<CameraFollow>();
+    protected override void OnFirstFrame() => cameraScript = CameraFollow.Of(Game);
 
     /// <summary>The ground the board covers, from its bubbles (which never move); null for a board without bubbles. The camera frames it.</summary>
     public BoardExtent? Extent => extent ??= MeasureExtent();

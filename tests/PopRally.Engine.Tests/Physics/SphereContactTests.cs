@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -177,35 +176,13 @@ public sealed class SphereContactTests
         return local;
     }
 
-    private static float Sign(Random random) => random.Next(2) == 0 ? -1f : 1f;
+    private static float Sign(Random random) => ShapeDraws.Sign(random);
 
-    private static RigidBodyShape Inner(RigidBodyShape s) => s is TransformedShape t ? t.OriginalShape : s;
+    private static RigidBodyShape Inner(RigidBodyShape s) => ShapeDraws.Inner(s);
 
-    private static JVector RandomDirection(Random random)
-    {
-        while (true)
-        {
-            var v = new JVector(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
-            float l = v.Length();
-            if (l > 0.1f && l <= 1f) return v * (1f / l);
-        }
-    }
+    private static JVector RandomDirection(Random random) => ShapeDraws.Direction(random);
 
-    private static JQuaternion RandomTurn(Random random) =>
-        Quaternion.CreateFromAxisAngle(RandomDirection(random), random.NextSingle() * MathF.Tau);
+    private static JQuaternion RandomTurn(Random random) => ShapeDraws.Turn(random);
 
-    /// <summary>Shapes of the sizes the game uses (balls, platforms a few units wide and under one thick, racers' capsules), scaled at random.</summary>
-    private static RigidBodyShape Shape(string name, Random random)
-    {
-        float scale = 0.5f + random.NextSingle() * 2f;
-        RigidBodyShape inner = name.Replace("moved ", "") switch
-        {
-            "sphere" => new SphereShape(0.1f + random.NextSingle() * 0.4f * scale),
-            "box" => new BoxShape(new JVector(0.5f + random.NextSingle() * 4f, 0.2f + random.NextSingle() * 0.8f, 0.5f + random.NextSingle() * 4f) * scale),
-            _ => new CapsuleShape(0.2f + random.NextSingle() * 0.3f, 0.5f + random.NextSingle() * 1.0f),
-        };
-        if (!name.StartsWith("moved ")) return inner;
-        var turn = JMatrix.CreateFromQuaternion(RandomTurn(random));
-        return new TransformedShape(inner, new JVector(0.3f, -0.4f, 0.2f) * scale, turn);
-    }
+    private static RigidBodyShape Shape(string name, Random random) => ShapeDraws.Shape(name, random);
 }

@@ -22,6 +22,11 @@ public sealed class TriggerGeometryTests
         { "moved sphere", "moved box", new Vector3(0.7f, 1.1f, 0.4f), 25f, 70f },
         { "moved sphere", "moved capsule", new Vector3(-0.3f, 0.9f, 1.1f), 15f, 40f },
         { "box", "moved sphere", new Vector3(0.4f, 1.8f, 0.1f), 50f, 10f },
+        { "box", "capsule", new Vector3(0.2f, 0.5f, 0.3f), 45f, 0f },
+        { "box", "capsule", new Vector3(1.6f, 1.9f, 0.2f), 70f, 15f },
+        { "moved capsule", "box", new Vector3(0.6f, 0.1f, 1.5f), 10f, 60f },
+        { "capsule", "capsule", new Vector3(0.5f, 0.3f, 0f), 90f, 0f },
+        { "capsule", "moved capsule", new Vector3(2.2f, 0.4f, 0.9f), 30f, 45f },
     };
 
     // The closed forms must agree with the general search wherever the shapes are apart, and say "overlapping" where it does.
@@ -47,32 +52,28 @@ public sealed class TriggerGeometryTests
     }
 
     [Fact]
-    public void Pairs_without_a_sphere_are_left_to_the_search()
+    public void Two_boxes_are_left_to_the_bounds()
     {
         using var world = new World();
         Jitter2.Dynamics.RigidBody ja = world.CreateRigidBody(), jb = world.CreateRigidBody();
-        RigidBodyShape box = Shape("box"), capsule = Shape("capsule");
+        RigidBodyShape box = Shape("box"), other = Shape("moved box");
         ja.AddShape(box);
-        jb.AddShape(capsule);
-        Assert.False(TriggerGeometry.TryDistance(box, capsule, out _));
+        jb.AddShape(other);
+        Assert.False(TriggerGeometry.TryDistance(box, other, out _));
     }
 
-    public static TheoryData<string, string, Vector3, float, float> PairsWithoutASphere() => new()
+    public static TheoryData<string, string, Vector3, float, float> PairsOfBoxes() => new()
     {
         // shape a, shape b (at the origin, turned), where a sits, the turn of b about a tilted axis, and of a's body
         { "box", "box", new Vector3(0.3f, 0.2f, 0.1f), 20f, 10f },
         { "box", "box", new Vector3(2.4f, 0.3f, 0.5f), 35f, 0f },
         { "box", "moved box", new Vector3(0.9f, 1.0f, 0.4f), 50f, 25f },
-        { "box", "capsule", new Vector3(0.2f, 0.5f, 0.3f), 45f, 0f },
-        { "box", "capsule", new Vector3(1.6f, 1.9f, 0.2f), 70f, 15f },
-        { "moved capsule", "box", new Vector3(0.6f, 0.1f, 1.5f), 10f, 60f },
-        { "capsule", "capsule", new Vector3(0.5f, 0.3f, 0f), 90f, 0f },
-        { "capsule", "moved capsule", new Vector3(2.2f, 0.4f, 0.9f), 30f, 45f },
+        { "box", "moved box", new Vector3(1.9f, 1.6f, 0.4f), 50f, 25f },
     };
 
-    // The bounds may be loose, but never wrong: a pair they call overlapping overlaps, and the true gap lies between them.
+    // The bounds of two boxes may be loose, but never wrong: a pair they call overlapping overlaps, and the true gap lies between them.
     [Theory]
-    [MemberData(nameof(PairsWithoutASphere))]
+    [MemberData(nameof(PairsOfBoxes))]
     public void Bounds_on_a_gap_hold_the_general_search_between_them(string a, string b, Vector3 at, float turnB, float turnA)
     {
         var axis = Vector3.Normalize(new Vector3(0.3f, 1f, 0.5f));
@@ -94,6 +95,49 @@ public sealed class TriggerGeometryTests
             Assert.True(searched <= high + 1e-3f, $"the searched gap {searched} above high {high}");
         }
         else Assert.True(low <= 1e-3f, $"overlapping, yet low is {low}");
+    }
+
+    // A racer's capsule against a board's volume or another capsule is settled exactly, and two boxes' bounds hold,
+    // wherever the shapes lie: apart, touching, crossing, side by side, turned and moved within their bodies.
+    [Theory]
+    [InlineData("capsule", "box")]
+    [InlineData("moved bone", "moved box")]
+    [InlineData("capsule", "capsule")]
+    [InlineData("moved capsule", "bone")]
+    [InlineData("box", "box")]
+    [InlineData("moved box", "box")]
+    public void Distances_and_bounds_agree_with_the_search_over_random_placements(string a, string b)
+    {
+        var random = new Random(a.Length * 100 + b.Length);
+        int apart = 0, overlapping = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            RigidBodyShape sa = ShapeDraws.Shape(a, random), sb = ShapeDraws.Shape(b, random);
+            JQuaternion qa = ShapeDraws.Turn(random), qb = ShapeDraws.Turn(random);
+            // Half of them lying square to the world, as platforms and standing racers do.
+            if (i % 2 == 0) qa = qb = JQuaternion.Identity;
+            JVector pa = ShapeDraws.Direction(random) * (random.NextSingle() * 2.5f), pb = JVector.Zero;
+            Assert.True(TriggerGeometry.TryPlace(sa, pa, qa, out TriggerGeometry.Placed placedA));
+            Assert.True(TriggerGeometry.TryPlace(sb, pb, qb, out TriggerGeometry.Placed placedB));
+            TriggerGeometry.Bracket(placedA, placedB, out float low, out float high);
+            bool separate = NarrowPhase.Distance(sa, sb, qa, qb, pa, pb, out _, out _, out _, out float searched);
+            string where = $"case {i}: bounds {low} to {high}; search {separate} {searched}";
+            Assert.True(low <= high, where);
+            if (separate && searched > 1e-3f)
+            {
+                apart++;
+                Assert.True(low <= searched + 1e-3f && searched <= high + 1e-3f, where);
+                if (placedA.Form == TriggerGeometry.Form.Capsule || placedB.Form == TriggerGeometry.Form.Capsule)
+                    Assert.True(MathF.Abs(low - searched) < 1e-3f, where);
+            }
+            else if (!separate)
+            {
+                overlapping++;
+                Assert.True(low <= 1e-3f, where);
+                if (placedA.Form == TriggerGeometry.Form.Capsule || placedB.Form == TriggerGeometry.Form.Capsule) Assert.True(high <= 1e-3f, where);
+            }
+        }
+        Assert.True(apart > 20 && overlapping > 20, $"{apart} apart, {overlapping} overlapping");
     }
 
     private static RigidBodyShape Shape(string name)

@@ -32,6 +32,21 @@ public sealed class CameraFollowTests
     }
 
     [Fact]
+    public void The_camera_asked_for_by_the_boards_is_never_one_switched_off_or_gone()
+    {
+        using var rig = new Rig();
+        Assert.Same(rig.Camera, CameraFollow.Of(rig.Test.Game));
+        // A second camera made later and switched off: the boards keep the one that shows the course.
+        CameraFollow spare = rig.Test.Game.CreateObject("Spare").AddBehaviour<CameraFollow>();
+        rig.Test.Frames(1);
+        spare.Object.SetActive(false);
+        Assert.Same(rig.Camera, CameraFollow.Of(rig.Test.Game));
+        rig.Test.Game.Destroy(rig.Camera.Object);
+        rig.Test.Frames(1);
+        Assert.Null(CameraFollow.Of(rig.Test.Game));
+    }
+
+    [Fact]
     public void Reset_at_rest_ends_at_once_and_changes_nothing()
     {
         using var rig = new Rig();

@@ -13,7 +13,9 @@ namespace PopRally.Game.Tests.Courses;
 /// ragdoll's bones took their velocities without being refitted in the broad phase at each write (which pairs exist a
 /// step early moves a bot that got up by a hair, and so who of two bots climbs the podium first), and loose balls went to
 /// rest after 0.3 s lying still instead of a second (a ball stopped a little sooner is bumped a little differently, and
-/// the race runs on from there; the player still wins): a change meant
+/// the race runs on from there; the player still wins), and a capsule's contacts with boxes were worked out directly
+/// instead of by the general search (a racer's feet meet its platform a hair differently, the race runs on from there
+/// and the player still wins): a change meant
 /// to alter nothing that moves a racer, the finish moment or the step count shows up here. A change that means to
 /// alter the race records anew (the failure message prints the new record).
 /// </summary>
@@ -24,11 +26,11 @@ public sealed class SeededRaceRecordTests
 
     private const string Recorded = """
         Won
-        27.200001418590546 1360
-        BotGreen -1.6 1.7 87.200005
-        BotRed 1.6 1.5 87.200005
-        BotYellow -3.1605284 -0.0065377024 4.680807
-        Player 0.503293 1.1961857 81.79327
+        26.78333473019302 1339
+        BotGreen 2.834018 -0.0014473887 31.415447
+        BotRed -1.6 1.7 87.200005
+        BotYellow 1.6 1.5 87.200005
+        Player 0.5247382 1.1976429 81.85157
         """;
 
     public static string Race()
