@@ -98,6 +98,8 @@ public sealed class ProceduralCharacterModel : Behaviour, IRagdollPoseSource
         animation?.ApplyPendingPose();
         if (!captured && unseen) Capture(pelvis);
         if (!captured) return;
+        // A bot's rig that has risen may already rest its bones off the world while the figure still blends away from them.
+        ragdoll.PlaceRestingBones();
         ShowBones(ragdoll, pelvis, FollowWeight);
     }
 

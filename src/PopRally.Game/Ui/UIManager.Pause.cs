@@ -2,6 +2,7 @@ using System.Collections;
 using PopRally.Engine.Core;
 using PopRally.Engine.Services;
 using PopRally.Engine.Ui;
+using PopRally.Game.Ads;
 using PopRally.Game.Core;
 using PopRally.Game.Flow;
 
@@ -53,7 +54,9 @@ public sealed partial class UIManager
             QuitGame();
             return;
         }
-        if (input.GetKeyDown(Key.Escape))
+        // An advert card covers the whole screen: a menu opened under it stayed out of sight until the card closed,
+        // and then stood in the way of the screen the player came back to.
+        if (input.GetKeyDown(Key.Escape) && HouseAdCard.Showing(Game) == null)
         {
             if (IsPaused) ResumeGame();
             else OpenPauseMenu();

@@ -269,6 +269,46 @@ public sealed class RagdollTests
         Assert.All(c.Rig.Muscles, m => Assert.True(m.IsConnected));
     }
 
+    [Theory]
+    // Knocked down again while it waits, or left to stand up.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rig_that_rests_once_risen_takes_its_bones_out_and_still_stands_up_in_the_pose(bool knockedDownAgain)
+    {
+        using var c = new Character();
+        c.Rig.RestsOnceRisen = true;
+        c.Rig.TargetPose[RagdollBone.UpperArmLeft] = Rotations.Euler(0f, 0f, -45f);
+        c.Rig.Kill();
+        c.S.Seconds(2f);
+        c.Rig.Resurrect();
+        // An arm swinging faster than a bone counts as back keeps the rig rising past its blend, its bones out of the world.
+        int blendSteps = (int)MathF.Ceiling(c.Rig.ResurrectTime / GameTime.FixedStep);
+        for (int step = 0; step < blendSteps + 10; step++)
+        {
+            c.Rig.TargetPose[RagdollBone.UpperArmLeft] = Rotations.Euler(0f, 0f, -45f + 15f * (step % 2));
+            c.S.Steps(1);
+        }
+        Assert.Equal(RagdollState.GettingUp, c.Rig.Status);
+        Assert.True(c.Rig.IsResting, "a rig rising past its blend should wait outside the world");
+        Assert.All(c.Rig.Bodies, b => Assert.Null(b.Jitter));
+        if (knockedDownAgain)
+        {
+            c.Rig.Kill();
+            c.S.Steps(1);
+            Assert.All(c.Rig.Bodies, b => Assert.NotNull(b.Jitter));
+            Assert.Equal(RagdollState.Dead, c.Rig.Status);
+            return;
+        }
+        Assert.True(c.S.Test.RunUntil(() => c.Rig.IsAlive, 3f));
+        c.S.Steps(2);
+        Assert.True(c.Rig.IsResting);
+        Assert.All(c.Rig.Bodies, b => Assert.Null(b.Jitter));
+        Assert.Single(c.Events, "balance");
+        Assert.Equal(Enum.GetValues<RagdollBone>().Select(b => "muscle:" + b).Order(), c.Events.Where(e => e.StartsWith("muscle:")).Order());
+        Assert.True(c.WorstPositionError() < 0.03f, $"off by {c.WorstPositionError()}");
+        Assert.True(c.WorstAngleError() < 3f, $"off by {c.WorstAngleError()} degrees");
+    }
+
     [Fact]
     public void Resurrected_rig_waits_on_the_ground_while_the_balance_forbids_getting_up()
     {

@@ -32,6 +32,20 @@ public sealed class WavesTests
         Assert.Equal((shared.Value, shared.Value), Waves.RandomPair(new Vector3(x, y, z), offset));
     }
 
+    // The sea's flat grid is given its normals rather than working them out: they must be the ones that would come out.
+    [Theory]
+    [InlineData(6f, 4f, 6)]
+    [InlineData(0.5f, 90f, 1)]
+    [InlineData(300f, 300f, 128)]
+    [InlineData(0f, 4f, 3)]
+    public void A_flat_sea_has_the_normals_its_faces_give(float width, float depth, int cells)
+    {
+        Mesh grid = PropTemplates.WaveGrid(new Vector2(width, depth), cells);
+        Vector3[] given = (Vector3[])grid.Normals.Clone();
+        grid.RecalculateNormals();
+        Assert.Equal(grid.Normals, given);
+    }
+
     [Fact]
     public void The_surface_lies_flat_facing_up_and_moves_over_time()
     {

@@ -110,6 +110,20 @@ public class LevelRoadTests
     }
 
     [Fact]
+    public void Escape_under_an_advert_card_opens_no_pause_menu_behind_it()
+    {
+        using InterfaceLevel l = InterfaceLevel.Create(ads: true);
+        l.StartRace();
+        l.Ui.ShowLooseScreen();
+        l.Tap(l.Button(InterfaceTemplates.RetryWithBallsButtonName));
+        Assert.NotNull(Ads.HouseAdCard.Showing(l.Game));
+        l.T.PressKey(Key.Escape);
+        l.T.Frames(1);
+        l.T.ReleaseKey(Key.Escape);
+        Assert.False(l.Ui.IsPaused);
+    }
+
+    [Fact]
     public void The_M_key_says_what_it_did_in_a_passing_pill_or_on_the_open_pause_menu()
     {
         using InterfaceLevel l = InterfaceLevel.Create();

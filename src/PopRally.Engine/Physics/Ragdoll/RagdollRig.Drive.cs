@@ -85,12 +85,13 @@ public sealed partial class RagdollRig
         return new Vector3(delta.X, delta.Y, delta.Z) * (angle / (sinHalf * dt));
     }
 
-    private bool IsInPlace(RagdollMuscle m)
+    private bool IsInPlace(RagdollMuscle m) => m.Body.Jitter is { } j && Reaches(m, j.Position, j.Orientation);
+
+    /// <summary>Whether a bone at <paramref name="at"/>, turned <paramref name="turn"/>, counts as standing on its target.</summary>
+    private bool Reaches(RagdollMuscle m, Vector3 at, Quaternion turn)
     {
-        if (m.Body.Jitter is not { } j) return false;
         float tolerance = 0.05f * Scale;
-        return Vector3.DistanceSquared(j.Position, m.TargetPosition) < tolerance * tolerance
-            && Rotations.Angle(j.Orientation, m.TargetRotation) < 10f;
+        return Vector3.DistanceSquared(at, m.TargetPosition) < tolerance * tolerance && Rotations.Angle(turn, m.TargetRotation) < 10f;
     }
 
     private void Snap(RagdollMuscle m)

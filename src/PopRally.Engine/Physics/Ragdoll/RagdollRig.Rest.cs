@@ -65,6 +65,46 @@ public sealed partial class RagdollRig
         resting = true;
     }
 
+    private bool CanRestRising => RestsOnceRisen && Status == RagdollState.GettingUp && blend >= 1f && !collideWhileAlive
+        && PinWeight >= 1f && MuscleWeight >= 1f && Balance is not { IsOn: true, CanGetUp: false };
+
+    /// <summary>
+    /// One physics step of a rising rig held fully in the animated pose (see <see cref="RestsOnceRisen"/>): a bone
+    /// counts as back when it stood where its new target asks, as a driven one would; then the bones stand on the pose
+    /// outside the world. Once all are back, or a second after the blend ended, the rig stands again.
+    /// </summary>
+    private void RiseResting(PhysicsWorld world, float dt)
+    {
+        bool wasResting = resting;
+        // Where the bones stood at the last step, before the targets move on.
+        if (wasResting) ResolveRest();
+        UpdateTargets();
+        bool allBack = true;
+        foreach (RagdollMuscle m in muscles)
+        {
+            bool back = wasResting ? m.HasRestPose && Reaches(m, m.RestPosition, m.RestRotation) : IsInPlace(m);
+            if (!m.IsConnected && back)
+            {
+                m.IsConnected = true;
+                MuscleReconnected?.Invoke(m);
+            }
+            allBack &= m.IsConnected;
+        }
+        StepResting(world);
+        settleTime += dt;
+        if (!allBack && settleTime < 1f) return;
+        // The bones already stand on the pose: none is left to put there by hand.
+        foreach (RagdollMuscle m in muscles)
+        {
+            if (m.IsConnected) continue;
+            m.IsConnected = true;
+            MuscleReconnected?.Invoke(m);
+        }
+        Status = RagdollState.Alive;
+        UpdateDetection();
+        RegainedBalance?.Invoke(this);
+    }
+
     /// <summary>
     /// Works the bones' targets out from what the last two resting steps kept: the last one is where the bones stand,
     /// the one before it gives their speed (none when the character was put somewhere else in between).

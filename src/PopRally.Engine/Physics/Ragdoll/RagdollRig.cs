@@ -98,6 +98,14 @@ public sealed partial class RagdollRig : Behaviour
 
     private bool collideWhileAlive;
 
+    /// <summary>
+    /// Whether a rising rig whose blend is complete lets its bones wait outside the world, as a standing rig does, until
+    /// they are all back. Nobody sees them by then (the model has gone back to its animation over the same blend time),
+    /// but they no longer touch anything, and a bone the ground or a joint held back no longer delays the moment the rig
+    /// stands again: leave it off where that moment matters (the player's control comes back with it).
+    /// </summary>
+    public bool RestsOnceRisen { get; set; }
+
     /// <summary>Seconds a resurrected rig takes to blend back to the animated pose.</summary>
     public float ResurrectTime { get; set; } = 0.6f;
 
@@ -196,6 +204,11 @@ public sealed partial class RagdollRig : Behaviour
         {
             // Standing on the animation the bones have nothing to simulate: they wait outside the world.
             StepResting(world);
+            return;
+        }
+        if (CanRestRising && Game.GetService<PhysicsWorld>() is { } rising)
+        {
+            RiseResting(rising, dt);
             return;
         }
         UpdateTargets();

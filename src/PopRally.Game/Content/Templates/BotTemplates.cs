@@ -92,6 +92,9 @@ public static class BotTemplates
         bot.hatPosition = parts.HatAnchor;
         bot.animationScript = parts.Animator.GetBehaviour<CharacterAnimationScript>();
         bot.ragdollRig = CharacterTemplates.AddRagdollRig(game, root, parts);
+        // A bot goes back to its agent on its own get-up timer, not when its rig stands again: once its figure has
+        // blended back to the animation its bones have nothing left to show or do.
+        if (bot.ragdollRig != null) bot.ragdollRig.RestsOnceRisen = true;
         if (platform != null) bot.currentPlatform = platform.Object;
 
         SceneObject nickAnchor = game.CreateObject(NickAnchorName, root, new Vector3(0f, NickHeight, 0f));

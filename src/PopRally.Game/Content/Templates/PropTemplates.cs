@@ -302,6 +302,11 @@ public static partial class PropTemplates
                 idx[k++] = a; idx[k++] = b; idx[k++] = c;
                 idx[k++] = b; idx[k++] = d; idx[k++] = c;
             }
-        return new Mesh(v, idx, name: "WaveGrid");
+        if (!(size.X > 0f && size.Y > 0f)) return new Mesh(v, idx, name: "WaveGrid");
+        // Flat in x–y, every face points along +z: the normals working them out would give, without the level's
+        // build waiting for a sea of up to 129 × 129 corners.
+        var normals = new Vector3[v.Length];
+        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.UnitZ;
+        return new Mesh(v, idx, normals, name: "WaveGrid");
     }
 }
