@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         world.SolveMode = SolveMode.Deterministic;
         Array.Fill(layerMasks, uint.MaxValue);
         rayPreFilter = RayAccepts;
+        SolverWarmUp.Start();
     }
 
     public GameRuntime Game { get; }

@@ -159,6 +159,9 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         SetFrameUniforms(lighting, sun, sunDir, eyeGpu, lightVP, shadows);
+        // Solid shapes and their outlines cover what is behind them: blending would read back every pixel they
+        // write for nothing (a software rasteriser pays for each read).
+        Rlgl.DisableColorBlend();
         DrawOpaque();
         if (flushAfterSolids)
         {
@@ -168,6 +171,8 @@ internal sealed partial class SceneRenderer : IDisposable
             GlFlush.Now();
         }
         if (quality.Outlines) DrawOutlines();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawSky(view, lighting, viewport, glY);
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(viewMatrix);

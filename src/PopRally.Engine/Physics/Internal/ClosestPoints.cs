@@ -30,7 +30,7 @@ internal static class ClosestPoints
         AddCrossings(start.Y, along.Y, half.Y, cuts, ref n);
         AddCrossings(start.Z, along.Z, half.Z, cuts, ref n);
         cuts[n++] = 1f;
-        cuts[..n].Sort();
+        SortFew(cuts[..n]);
         float best = float.PositiveInfinity;
         bool bestFlat = false;
         t = 0f;
@@ -149,5 +149,54 @@ internal static class ClosestPoints
         onA = a0 + da * s;
         onB = b0 + db * t;
         return (onA - onB).LengthSquared();
+    }
+
+    /// <summary>
+    /// Sorts a handful of values exactly as the library's sort of a short span does (not-a-number first, then a
+    /// swap or two for two or three values, else an insertion sort), so the pieces come out the same, zeros' signs
+    /// included. Written out because the library's sort of plain floats is code the release image does not hold
+    /// ahead, and a course's first physics step compiled six methods of it.
+    /// </summary>
+    internal static void SortFew(Span<float> keys)
+    {
+        if (keys.Length > 16)
+        {
+            keys.Sort();
+            return;
+        }
+        int left = 0;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (!float.IsNaN(keys[i])) continue;
+            (keys[left], keys[i]) = (keys[i], keys[left]);
+            left++;
+        }
+        Span<float> rest = keys[left..];
+        int n = rest.Length;
+        if (n < 2) return;
+        if (n == 2)
+        {
+            SwapIfGreater(rest, 0, 1);
+            return;
+        }
+        if (n == 3)
+        {
+            SwapIfGreater(rest, 0, 1);
+            SwapIfGreater(rest, 0, 2);
+            SwapIfGreater(rest, 1, 2);
+            return;
+        }
+        for (int i = 0; i < n - 1; i++)
+        {
+            float key = rest[i + 1];
+            int j = i;
+            for (; j >= 0 && key < rest[j]; j--) rest[j + 1] = rest[j];
+            rest[j + 1] = key;
+        }
+    }
+
+    private static void SwapIfGreater(Span<float> keys, int i, int j)
+    {
+        if (keys[i] > keys[j]) (keys[i], keys[j]) = (keys[j], keys[i]);
     }
 }
