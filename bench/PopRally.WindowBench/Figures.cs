@@ -26,8 +26,14 @@ public sealed record Figures(string Name, double MedianMs, double P90Ms, double 
 /// <summary>Processor time spent since <see cref="Start"/>: this thread's and the whole process's.</summary>
 public readonly record struct ProcessorTime(double ThreadMs, double ProcessMs)
 {
-    public static ProcessorTime Start() => new(ThreadClock.NowMilliseconds(), ProcessMs: Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds);
+    public static ProcessorTime Start() => new(ThreadClock.NowMilliseconds(), ProcessMilliseconds());
 
     /// <summary>What was spent since this reading was taken.</summary>
-    public ProcessorTime Since() => new(ThreadClock.NowMilliseconds() - ThreadMs, Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - ProcessMs);
+    public ProcessorTime Since() => new(ThreadClock.NowMilliseconds() - ThreadMs, ProcessMilliseconds() - ProcessMs);
+
+    private static double ProcessMilliseconds()
+    {
+        using Process self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
+    }
 }
