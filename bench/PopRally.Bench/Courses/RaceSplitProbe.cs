@@ -9,6 +9,7 @@ namespace PopRally.Bench.Courses;
 /// the finish: the frame on the thread's clock, Jitter's own phases, and what the world held awake on average (balls
 /// by kind, ragdoll bones by their rig's state, everything else), with the share of awake balls that lay slower than
 /// the world's rest speed. A race is the figure <see cref="RealTimeProbe"/> divides; this says what it is made of.
+/// The pair tests are timed inside Jitter's pair pass, so its figure and the frame's include the tally's own timers.
 /// With POPRALLY_DOWN_WHY set it prints every fifth step of each knock-down until the body sleeps: its fastest bone,
 /// how far the bones got in the last tenth of a second, their fastest spin and the size of their island.
 /// <c>dotnet run -c Release --project bench/PopRally.Bench -- --race-split [course index [races]]</c>
@@ -125,57 +126,98 @@ public static class RaceSplitProbe
             + $"others {perStep(others):0.0}; contacts {perStep(contacts):0.0}");
         Console.WriteLine("  slow balls kept awake a step: " + string.Join(", ", heldBy.OrderByDescending(h => h.Value).Select(h => $"{h.Key} {perStep(h.Value):0.00}")));
         Console.WriteLine("  knocked-down bodies lying still but awake, steps: " + string.Join(", ", stillRigs.OrderByDescending(h => h.Value).Select(h => $"{h.Key} {h.Value}")));
-        Console.WriteLine("  pair tests a step, by the kinds of the two sides (count, µs): " + string.Join(", ", tally.ByKind.OrderByDescending(k => k.Value.ticks)
-            .Take(24).Select(k => $"{k.Key} {(double)k.Value.calls / steps:0.0} {k.Value.ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / steps:0.0}")));
+        Console.WriteLine("  pair tests a step, by the kinds of the two sides (count, µs): " + string.Join(", ", tally.ByKind.Where(k => k.Value.Calls > 0).OrderByDescending(k => k.Value.Ticks)
+            .Take(24).Select(k => $"{k.Key} {(double)k.Value.Calls / steps:0.0} {k.Value.Ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / steps:0.0}")));
         Console.WriteLine($"  knock-downs {downs.Count}: lying {downs.Sum(d => d.lying) * 0.02 / Math.Max(1, downs.Count):0.00} s each, "
             + $"awake {downs.Sum(d => d.awake) * 0.02 / Math.Max(1, downs.Count):0.00} s of it, never asleep {downs.Count(d => d.awake == d.lying)}; "
             + $"awake times {string.Join(" ", downs.Select(d => $"{d.awake * 0.02:0.0}/{d.lying * 0.02:0.0}"))}");
         Console.WriteLine($"  get-ups {ups.Count}: {string.Join(" ", ups.Select(u => $"{u * 0.02:0.00}"))}");
     }
 
-    /// <summary>Times every pair test of the world's own filter, by the kinds of the two sides.</summary>
+    /// <summary>
+    /// Times every pair test of the world's own filter, by the kinds of the two sides. The names are worked out once
+    /// a shape and kept, and a pair's counters found by reference, so the tally adds little to the pair pass it sits in.
+    /// </summary>
     private sealed class PairTally(Jitter2.Collision.IBroadPhaseFilter inner) : Jitter2.Collision.IBroadPhaseFilter
     {
-        public readonly Dictionary<string, (long calls, long ticks)> ByKind = new();
+        public sealed class Counter
+        {
+            public long Calls, Ticks;
+        }
+
+        public readonly Dictionary<string, Counter> ByKind = new();
+        private readonly Dictionary<Jitter2.Collision.Shapes.RigidBodyShape, (Jitter2.Dynamics.MotionType Motion, string Name)> kinds =
+            new(ReferenceEqualityComparer.Instance);
+        // Keyed by the two sides' interned names, so a look-up compares references, not text.
+        private readonly Dictionary<(string, string), (Counter Test, Counter Search)> byPair = new(SameNames.Instance);
         // The pair let through last and when its test ended: Jitter's own search for it runs until the next call.
-        private string? passed;
+        private Counter? passed;
         private long passedAt;
         private static readonly long Cap = System.Diagnostics.Stopwatch.Frequency / 10000;
 
         public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (passed != null && t0 - passedAt < Cap) Add(passed + " (search)", t0 - passedAt, 1);
+            if (passed != null && t0 - passedAt < Cap) Add(passed, t0 - passedAt);
             passed = null;
             bool r = inner.Filter(a, b);
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb) return r;
             if (!sa.RigidBody.IsActive && !sb.RigidBody.IsActive) return r;
             string ka = Kind(sa), kb = Kind(sb);
-            string key = string.CompareOrdinal(ka, kb) < 0 ? $"{ka}x{kb}" : $"{kb}x{ka}";
-            Add(key, t1 - t0, 1);
+            (Counter test, Counter search) = CountersOf(string.CompareOrdinal(ka, kb) < 0 ? (ka, kb) : (kb, ka));
+            Add(test, t1 - t0);
             if (r)
             {
-                passed = key;
+                passed = search;
                 passedAt = System.Diagnostics.Stopwatch.GetTimestamp();
             }
             return r;
         }
 
-        private void Add(string key, long ticks, long calls)
+        private static void Add(Counter c, long ticks)
         {
-            (long calls, long ticks) v = ByKind.GetValueOrDefault(key);
-            ByKind[key] = (v.calls + calls, v.ticks + ticks);
+            c.Calls++;
+            c.Ticks += ticks;
         }
 
-        private static string Kind(Jitter2.Collision.Shapes.RigidBodyShape s)
+        private (Counter Test, Counter Search) CountersOf((string, string) pair)
         {
-            if (s is not PopRally.Engine.Physics.Internal.IColliderShape c) return "?";
-            PopRally.Engine.Core.SceneObject o = c.Owner.Object;
-            string motion = s.RigidBody.MotionType == Jitter2.Dynamics.MotionType.Static ? "static" : s.RigidBody.MotionType == Jitter2.Dynamics.MotionType.Kinematic ? "kin" : "dyn";
-            string what = c.Owner.BuiltTrigger ? "trigger" : o.GetBehaviour<PopRally.Game.Chains.PickableObject>() != null ? "ball"
-                : o.Name.StartsWith("Ragdoll", StringComparison.Ordinal) ? "bone" : o.Tag is "Player" or "Bot" ? "racer" : o.Name;
-            return $"{what}({motion})";
+            if (byPair.TryGetValue(pair, out var counters)) return counters;
+            string key = $"{pair.Item1}x{pair.Item2}";
+            counters = (new Counter(), new Counter());
+            ByKind[key] = counters.Test;
+            ByKind[key + " (search)"] = counters.Search;
+            byPair[pair] = counters;
+            return counters;
+        }
+
+        private string Kind(Jitter2.Collision.Shapes.RigidBodyShape s)
+        {
+            // A ball taken into a stack changes its motion: the name follows it.
+            Jitter2.Dynamics.MotionType motion = s.RigidBody.MotionType;
+            if (kinds.TryGetValue(s, out var known) && known.Motion == motion) return known.Name;
+            string name = "?";
+            if (s is PopRally.Engine.Physics.Internal.IColliderShape c)
+            {
+                PopRally.Engine.Core.SceneObject o = c.Owner.Object;
+                string how = motion == Jitter2.Dynamics.MotionType.Static ? "static" : motion == Jitter2.Dynamics.MotionType.Kinematic ? "kin" : "dyn";
+                string what = c.Owner.BuiltTrigger ? "trigger" : o.GetBehaviour<PopRally.Game.Chains.PickableObject>() != null ? "ball"
+                    : o.Name.StartsWith("Ragdoll", StringComparison.Ordinal) ? "bone" : o.Tag is "Player" or "Bot" ? "racer" : o.Name;
+                name = string.Intern($"{what}({how})");
+            }
+            kinds[s] = (motion, name);
+            return name;
+        }
+
+        private sealed class SameNames : IEqualityComparer<(string, string)>
+        {
+            public static readonly SameNames Instance = new();
+
+            public bool Equals((string, string) x, (string, string) y) => ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2);
+
+            public int GetHashCode((string, string) p) =>
+                HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p.Item1), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p.Item2));
         }
     }
 }
