@@ -12,6 +12,9 @@ namespace PopRally.Game.Bots;
 /// </summary>
 public sealed class NickTagLayout : Behaviour
 {
+    /// <summary>Height of the hud's band at the top of the screen (reference units) that tags stay below.</summary>
+    public float topBand;
+
     private readonly List<BotNickTag> tags = new();
     private readonly List<BotNickTag> shown = new();
     private readonly List<NickTagPlacement.Wish> wishes = new();
@@ -59,7 +62,8 @@ public sealed class NickTagLayout : Behaviour
             placed = new Vector2?[shown.Count * 2];
             order = new int[shown.Count * 2];
         }
-        NickTagPlacement.Solve(wishes, placed, order);
+        float ceiling = canSee && topBand > 0f ? canvas!.SizeInUnits(screenSize).Y - topBand : float.PositiveInfinity;
+        NickTagPlacement.Solve(wishes, placed, order, ceiling);
         for (int i = 0; i < shown.Count; i++)
         {
             if (placed[i] is Vector2 at) shown[i].PlaceAt(at);

@@ -5,7 +5,8 @@ namespace PopRally.Game.Bots;
 /// <summary>
 /// Lays out the racers' name tags on screen so no two overlap: the nearest racer's tag keeps its place over the head,
 /// each farther one takes the free spot closest to where it wants to be (just above, below or beside the tags already
-/// placed) within a short reach, and a tag that finds no free spot that close is hidden. Works in canvas units, y up.
+/// placed) within a short reach, and a tag that finds no free spot that close is hidden. No tag rises above the ceiling
+/// (the bottom of the hud's top band), so names never slide under the level bar and its dots. Works in canvas units, y up.
 /// </summary>
 public static class NickTagPlacement
 {
@@ -21,9 +22,10 @@ public static class NickTagPlacement
 
     /// <summary>
     /// Fills <paramref name="placed"/> (one per wish, same order) with each tag's bottom centre, or null for a hidden tag.
-    /// <paramref name="order"/> is scratch space of at least as many entries, so a frame allocates nothing.
+    /// <paramref name="order"/> is scratch space of at least as many entries, so a frame allocates nothing; no tag's top
+    /// goes above <paramref name="ceiling"/>.
     /// </summary>
-    public static void Solve(IReadOnlyList<Wish> wishes, Vector2?[] placed, int[] order)
+    public static void Solve(IReadOnlyList<Wish> wishes, Vector2?[] placed, int[] order, float ceiling = float.PositiveInfinity)
     {
         int n = wishes.Count;
         for (int i = 0; i < n; i++)
@@ -49,23 +51,28 @@ public static class NickTagPlacement
             Wish w = wishes[i];
             Vector2 best = w.BottomCentre;
             float bestCost = float.PositiveInfinity;
-            Consider(w.BottomCentre, w, wishes, placed, ref best, ref bestCost);
+            Consider(w.BottomCentre, w, wishes, placed, ceiling, ref best, ref bestCost);
+            // A head just under the top band: the tag hangs from the band's edge instead, while that is still near it.
+            if (w.BottomCentre.Y + w.Size.Y > ceiling)
+                Consider(new(w.BottomCentre.X, ceiling - w.Size.Y), w, wishes, placed, ceiling, ref best, ref bestCost);
             for (int j = 0; j < n; j++)
             {
                 if (placed[j] is not Vector2 p) continue;
                 Vector2 other = wishes[j].Size;
                 // Just above, just below, just left and just right of a tag already placed.
-                Consider(new(w.BottomCentre.X, p.Y + other.Y + Gap), w, wishes, placed, ref best, ref bestCost);
-                Consider(new(w.BottomCentre.X, p.Y - w.Size.Y - Gap), w, wishes, placed, ref best, ref bestCost);
-                Consider(new(p.X - (other.X + w.Size.X) / 2f - Gap, w.BottomCentre.Y), w, wishes, placed, ref best, ref bestCost);
-                Consider(new(p.X + (other.X + w.Size.X) / 2f + Gap, w.BottomCentre.Y), w, wishes, placed, ref best, ref bestCost);
+                Consider(new(w.BottomCentre.X, p.Y + other.Y + Gap), w, wishes, placed, ceiling, ref best, ref bestCost);
+                Consider(new(w.BottomCentre.X, p.Y - w.Size.Y - Gap), w, wishes, placed, ceiling, ref best, ref bestCost);
+                Consider(new(p.X - (other.X + w.Size.X) / 2f - Gap, w.BottomCentre.Y), w, wishes, placed, ceiling, ref best, ref bestCost);
+                Consider(new(p.X + (other.X + w.Size.X) / 2f + Gap, w.BottomCentre.Y), w, wishes, placed, ceiling, ref best, ref bestCost);
             }
             if (!float.IsPositiveInfinity(bestCost)) placed[i] = best;
         }
     }
 
-    private static void Consider(Vector2 spot, Wish w, IReadOnlyList<Wish> wishes, Vector2?[] placed, ref Vector2 best, ref float bestCost)
+    private static void Consider(Vector2 spot, Wish w, IReadOnlyList<Wish> wishes, Vector2?[] placed, float ceiling,
+        ref Vector2 best, ref float bestCost)
     {
+        if (spot.Y + w.Size.Y > ceiling + 0.01f) return;
         Vector2 shift = spot - w.BottomCentre;
         if (MathF.Abs(shift.Y) > w.Size.Y * ReachInHeights + 0.01f || MathF.Abs(shift.X) > w.Size.X * ReachInWidths + 0.01f) return;
         // Moving up reads as "the same head, a step higher"; sideways and down cost a little more.

@@ -157,6 +157,10 @@ public sealed partial class LeaderBoard : Behaviour
             float offset = ScrollDistance(elapsed, climbSpeed, climbEaseIn);
             foreach ((UiRect rect, Vector2 start) in column) rect.AnchoredPosition = start - new Vector2(0f, offset);
         }
+        // The last frame overshoots by however far that frame went: settle on whole rows, or the window's edges cut
+        // the rows there.
+        float settled = MathF.Round(ScrollDistance(elapsed, climbSpeed, climbEaseIn) / StepLength) * StepLength;
+        foreach ((UiRect rect, Vector2 start) in column) rect.AnchoredPosition = start - new Vector2(0f, settled);
         StartRoutine(FinalPlacing(endTarget));
     }
 

@@ -52,6 +52,19 @@ public sealed class NickTagTests
     }
 
     [Theory]
+    [InlineData(400f, 400f)]   // well below the band: stays over its head
+    [InlineData(1040f, 1022f)] // its top would reach into the band: hangs from the band's edge
+    [InlineData(1200f, null)]  // deep in the band, too far from any free spot below: hidden
+    public void A_name_tag_never_rises_into_the_top_band(float headY, float? expectedY)
+    {
+        const float ceiling = 1060f;
+        var placed = new Vector2?[1];
+        NickTagPlacement.Solve([new NickTagPlacement.Wish(new Vector2(300f, headY), Tag, 10f)], placed, new int[1], ceiling);
+        Assert.Equal(expectedY, placed[0]?.Y);
+        if (placed[0] is Vector2 p) Assert.True(p.Y + Tag.Y <= ceiling + 0.01f, $"tag top {p.Y + Tag.Y} is above {ceiling}");
+    }
+
+    [Theory]
     [InlineData(9)]   // the busiest shipped start lines
     [InlineData(10)]
     [InlineData(11)]

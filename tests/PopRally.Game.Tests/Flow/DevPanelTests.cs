@@ -75,6 +75,27 @@ public sealed class DevPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_reset_question_and_its_buttons_sit_together_in_the_middle_of_the_sheet()
+    {
+        using InterfaceLevel l = InterfaceLevel.Create();
+        DevUI dev = Panel(l);
+        dev.Open();
+        l.Tap(l.Button("Reset"));
+        Engine.Ui.UiBounds Box(string name) => dev.confirmation!.FindDeep(name)!.GetBehaviour<Engine.Ui.UiRect>()!.ScreenBounds;
+        Engine.Ui.UiBounds sheet = dev.confirmation!.GetBehaviour<Engine.Ui.UiRect>()!.ScreenBounds, question = Box("Question"), yes = Box("Yes"), no = Box("No");
+        Engine.Ui.UiText text = dev.confirmation!.FindDeep("Question")!.GetBehaviour<Engine.Ui.UiText>()!;
+        float scale = question.Height / DevPanelTemplate.QuestionHeight;
+
+        // The box holds the question's three lines, and "YES, RESET" follows it closely (it used to float far below).
+        Assert.True(question.Height >= 3f * text.FontSize * text.LineHeight * scale, $"the question's box is {question.Height} tall");
+        float gap = question.Min.Y - yes.Max.Y;
+        Assert.InRange(gap, 0f, 60f * scale);
+        Assert.True(yes.Min.Y > no.Max.Y, "the buttons overlap");
+        // The group is centred, so neither the top nor the foot of the sheet is left as an empty band.
+        Assert.InRange((sheet.Max.Y - question.Max.Y) - (no.Min.Y - sheet.Min.Y), -2f, 2f);
+    }
+
+    [Fact]
     public void The_hat_switch_puts_every_hat_of_the_catalogue_on_the_player_in_turn()
     {
         using InterfaceLevel l = InterfaceLevel.Create();

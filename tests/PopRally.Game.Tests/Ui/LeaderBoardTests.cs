@@ -84,6 +84,28 @@ public sealed class LeaderBoardTests
     }
 
     [Theory]
+    [InlineData(10, 60f, false)]  // as the table opens
+    [InlineData(10, 60f, true)]   // where the climb leaves it
+    [InlineData(10, 23f, true)]   // a slow frame rate must not leave the column short of or past a whole row
+    [InlineData(6, 60f, true)]
+    public void The_window_shows_whole_rows_only(int count, float fps, bool afterClimb)
+    {
+        using var stage = new Stage(count);
+        stage.Board.RunLeaderBoard();
+        if (afterClimb) Assert.True(stage.Test.RunUntil(() => stage.Board.Finished, 30f, 1f / fps), "the climb never ended");
+        else stage.Test.Frames(1);
+
+        UiBounds window = stage.Board.Object.Parent!.GetBehaviour<UiRect>()!.ScreenBounds;
+        foreach (LeaderBoardHolder row in stage.Rows.Where(r => r.Object.ActiveInHierarchy && !r.isPLayer))
+        {
+            UiBounds box = row.GetBehaviour<UiRect>()!.ScreenBounds;
+            bool seen = box.Max.Y > window.Min.Y + 0.5f && box.Min.Y < window.Max.Y - 0.5f;
+            bool whole = box.Min.Y >= window.Min.Y - 0.5f && box.Max.Y <= window.Max.Y + 0.5f;
+            Assert.True(!seen || whole, $"place {row.GetPlace()} shows cut off: row {box.Min.Y}..{box.Max.Y}, window {window.Min.Y}..{window.Max.Y}");
+        }
+    }
+
+    [Theory]
     [InlineData(10f)]
     [InlineData(20f)]
     [InlineData(60f)]

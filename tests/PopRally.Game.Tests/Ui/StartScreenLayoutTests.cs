@@ -54,7 +54,7 @@ public sealed class StartScreenLayoutTests
     // A portrait window and the frame a wide 1280×720 window letterboxes to.
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void The_daily_countdown_pill_keeps_clear_of_the_bots_name_tags(int level)
+    public void The_daily_countdown_pill_keeps_the_side_margin_and_clear_of_the_bots_name_tags(int level)
     {
         using TestGame t = TestGame.Create(withDataFolder: true);
         PhysicsWorld.Attach(t.Game);
@@ -66,6 +66,8 @@ public sealed class StartScreenLayoutTests
             t.Frames(2);
             SceneObject pill = t.Game.FindIncludingInactive(InterfaceTemplates.DailyRewardSlotName)!.FindDeep(DailyRewardTemplate.CountdownName)!;
             UiBounds countdown = pill.GetBehaviour<UiRect>()!.BoundsOn(screen);
+            float margin = InterfaceTemplates.SideMargin * screen.Y / UiCanvas.DefaultReferenceResolution.Y;
+            Assert.True(countdown.Min.X >= margin - 0.5f, $"at {screen} the countdown starts {countdown.Min.X} px from the left edge, inside the {margin} px margin");
             foreach (BotNickTag tag in t.Game.FindAllWithTag("Bot").Select(b => b.GetBehaviour<BotNickTag>()!).Where(b => b.tag!.Object.ActiveInHierarchy))
             {
                 UiBounds box = tag.tag!.GetBehaviour<UiRect>()!.BoundsOn(screen);

@@ -127,7 +127,8 @@ public static class BotTemplates
             if (c.Object.Name == NickCanvasName && !c.Object.IsDestroyPending) return c;
         // Under the joystick and every panel: names are part of the scene, not of the interface.
         UiCanvas canvas = UiBuilder.Canvas(game, NickCanvasName, sortOrder: -1);
-        canvas.Object.AddBehaviour<NickTagLayout>();
+        // Names keep below the level bar and its dots rather than running under them.
+        canvas.Object.AddBehaviour<NickTagLayout>().topBand = HudTemplates.TopBarHeight;
         return canvas;
     }
 

@@ -19,6 +19,9 @@ public static class DailyRewardTemplate
 
     /// <summary>The pill under the opener counting down to the next gift.</summary>
     public const string CountdownName = "Countdown";
+
+    /// <summary>Width of the countdown pill, wider than the opener above it.</summary>
+    public const float CountdownWidth = 168f;
     public const int CalendarSortOrder = 150;
     public const string GiftPicture = UiPictures.Gift;
 
@@ -36,7 +39,7 @@ public static class DailyRewardTemplate
         UiText daily = UiBuilder.Label(opener.Object, "Label", "DAILY", 28, UiAnchor.Bottom, new Vector2(0, 10), new Vector2(size.X - 8, 36));
         daily.AutoSize = true;
 
-        UiImage pill = UiBuilder.Panel(slot, CountdownName, UiAnchor.Bottom, new Vector2(0, -52), new Vector2(168, 46), UiColor.Ink.WithAlpha(0.7f), 23, false);
+        UiImage pill = UiBuilder.Panel(slot, CountdownName, UiAnchor.Bottom, new Vector2(0, -52), new Vector2(CountdownWidth, 46), UiColor.Ink.WithAlpha(0.7f), 23, false);
         UiImage clock = UiBuilder.Picture(pill.Object, "Clock", UiPictures.Clock, UiAnchor.Left, new Vector2(2, 0), new Vector2(42, 42));
         clock.FillMethod = UiFillMethod.Radial;
         UiText time = UiBuilder.Label(pill.Object, "Time", "", 28, UiAnchor.Right, new Vector2(-10, 0), new Vector2(116, 40), UiTextAlign.Right);

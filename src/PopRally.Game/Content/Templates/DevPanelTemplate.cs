@@ -17,6 +17,13 @@ public static class DevPanelTemplate
     public const string GearName = "DevGear";
     public const int SortOrder = 400;
 
+    /// <summary>The reset question's box: three lines of its 40-unit text, and the space between it and "YES, RESET".</summary>
+    public const float QuestionHeight = 150f;
+    public const float QuestionGap = 40f;
+
+    // Top of the question above the card's centre: half of the question, its gap and the two buttons with theirs.
+    private const float ConfirmTop = (QuestionHeight + QuestionGap + 120f + 30f + 110f) / 2f;
+
     public static DevUI Build(GameRuntime game, SceneObject? gearSlot)
     {
         using IDisposable batch = game.BeginBatch();
@@ -45,12 +52,15 @@ public static class DevPanelTemplate
         UiImage sheet = confirm.Object.AddBehaviour<UiImage>();
         sheet.Color = UiBuilder.PanelWhite;
         sheet.CornerRadius = 36;
-        UiText question = UiBuilder.Label(confirm.Object, "Question", "WIPE ALL PROGRESS?\nCOINS, HATS, LEVELS AND THE DAILY REWARD", 40, UiAnchor.Top,
-            new Vector2(0, -90), new Vector2(500, 220));
+        // The question and its answers sit together in the middle of the sheet: a box just tall enough for the
+        // question's three lines, so the buttons follow the text instead of leaving an empty band between them.
+        UiText question = UiBuilder.Label(confirm.Object, "Question", "WIPE ALL PROGRESS?\nCOINS, HATS, LEVELS AND THE DAILY REWARD", 40, UiAnchor.Center,
+            new Vector2(0, ConfirmTop - QuestionHeight / 2f), new Vector2(500, QuestionHeight));
         question.Wrap = true;
         question.Color = UiColor.FromHex("#FF5A66");
-        UiBuilder.Button(confirm.Object, "Yes", "YES, RESET", UiAnchor.Bottom, new Vector2(0, 200), new Vector2(420, 120), UiColor.FromHex("#FF5A66"), dev.Reset, 44);
-        UiBuilder.Button(confirm.Object, "No", "NO", UiAnchor.Bottom, new Vector2(0, 60), new Vector2(420, 110), UiBuilder.ButtonBlue, dev.CancelReset, 44);
+        float yes = ConfirmTop - QuestionHeight - QuestionGap - 60f;
+        UiBuilder.Button(confirm.Object, "Yes", "YES, RESET", UiAnchor.Center, new Vector2(0, yes), new Vector2(420, 120), UiColor.FromHex("#FF5A66"), dev.Reset, 44);
+        UiBuilder.Button(confirm.Object, "No", "NO", UiAnchor.Center, new Vector2(0, yes - 60f - 30f - 55f), new Vector2(420, 110), UiBuilder.ButtonBlue, dev.CancelReset, 44);
         dev.confirmation = confirm.Object;
         confirm.Object.SetActive(false);
         panel.Object.SetActive(false);

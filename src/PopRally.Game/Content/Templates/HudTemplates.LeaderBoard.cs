@@ -18,10 +18,11 @@ public static partial class HudTemplates
     public const float VisibleRows = 4f;
 
     /// <summary>
-    /// Rows of the column below the window when the table is built: the player's row starts second from the top with
-    /// a sliver of the rows below it showing, and the climb ends with the best place just above it, the window full.
+    /// Rows of the column below the window when the table is built: the player's row starts second from the top, and
+    /// the climb ends with the best place just above it, the window full. A whole number of rows, with half a gap at
+    /// the window's foot, so the window shows whole rows only and never a cut-off strip of the next one.
     /// </summary>
-    public const float RowsBelowWindow = 1.8f;
+    public const float RowsBelowWindow = 2f;
 
     /// <summary>The card around the window: the heading above it and the margins.</summary>
     public const float CardChrome = 92f;
@@ -58,7 +59,7 @@ public static partial class HudTemplates
         window.Object.AddBehaviour<UiMask>();
 
         // The column is taller than the window and starts low, so the best places lie above it until the scroll.
-        UiRect column = UiBuilder.Element(window.Object, "Column", UiAnchor.Bottom, new Vector2(0, -LeaderBoard.StepLength * RowsBelowWindow),
+        UiRect column = UiBuilder.Element(window.Object, "Column", UiAnchor.Bottom, new Vector2(0, -LeaderBoard.StepLength * RowsBelowWindow + RowSpacing / 2f),
             new Vector2(BoardWidth - 20, LeaderBoard.StepLength * (count + 1)));
         UiVerticalLayout layout = column.Object.AddBehaviour<UiVerticalLayout>();
         layout.FromBottom = true;

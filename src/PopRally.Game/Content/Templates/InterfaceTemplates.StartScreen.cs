@@ -47,8 +47,11 @@ public static partial class InterfaceTemplates
             height: 140f, fontSize: 72f);
 
         // Places the daily reward and the developer panel put their own buttons into. The daily slot stands high
-        // enough that its countdown pill stays above the name tag of the bot on the leftmost start spot.
-        UiBuilder.Element(background.Object, DailyRewardSlotName, UiAnchor.Left, new Vector2(32, 200), new Vector2(120, 150));
+        // enough that its countdown pill stays above the name tag of the bot on the leftmost start spot, and far
+        // enough in that the pill, wider than the button, keeps the side margin too.
+        const float dailyWidth = 120f;
+        UiBuilder.Element(background.Object, DailyRewardSlotName, UiAnchor.Left,
+            new Vector2(SideMargin + MathF.Max(0f, DailyRewardTemplate.CountdownWidth - dailyWidth) / 2f, 200), new Vector2(dailyWidth, 150));
         UiBuilder.Element(background.Object, GearSlotName, UiAnchor.TopLeft, new Vector2(136, -44), new Vector2(72, 72));
 
         // Under the steering hint, where the start button was: over the middle it covered the balls that just landed.

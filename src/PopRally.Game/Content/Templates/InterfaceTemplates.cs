@@ -25,6 +25,9 @@ public static partial class InterfaceTemplates
     /// <summary>Above the joystick's canvas, below pop-ups that other parts of the game put up.</summary>
     public const int SortOrder = 10;
 
+    /// <summary>Space kept between the screen's side edges and the interface's buttons and read-outs, reference units.</summary>
+    public const float SideMargin = 32f;
+
     /// <summary>Width of one ball icon; the row overlaps them by half.</summary>
     public const float IconSize = 76f;
 
