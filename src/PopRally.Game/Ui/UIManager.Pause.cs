@@ -54,9 +54,7 @@ public sealed partial class UIManager
             QuitGame();
             return;
         }
-        // An advert card covers the whole screen: a menu opened under it stayed out of sight until the card closed,
-        // and then stood in the way of the screen the player came back to.
-        if (input.GetKeyDown(Key.Escape) && HouseAdCard.Showing(Game) == null)
+        if (input.GetKeyDown(Key.Escape))
         {
             if (IsPaused) ResumeGame();
             else OpenPauseMenu();
@@ -70,10 +68,12 @@ public sealed partial class UIManager
         if (!focused) OpenPauseMenu();
     }
 
-    /// <summary>Stops the game's time and shows the pause menu.</summary>
+    /// <summary>Stops the game's time and shows the pause menu; not while an advert card covers the screen.</summary>
     public void OpenPauseMenu()
     {
-        if (pauseMenu == null || IsPaused) return;
+        // A menu opened under a card (by Escape, or by the window losing focus) stayed out of sight until the card
+        // closed, and then stood in the way of the screen the player came back to.
+        if (pauseMenu == null || IsPaused || HouseAdCard.Showing(Game) != null) return;
         timeScaleBeforePause = Game.Time.TimeScale > 0f ? Game.Time.TimeScale : 1f;
         Game.Time.TimeScale = 0f;
         RefreshSoundLabel();

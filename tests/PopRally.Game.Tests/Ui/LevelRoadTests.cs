@@ -109,17 +109,27 @@ public class LevelRoadTests
         Assert.Equal((1, UIManager.SoundOffLabel), (l.Game.Preferences.GetInt(SoundBoard.MutePreferenceKey), ui.soundLabel!.Text));
     }
 
-    [Fact]
-    public void Escape_under_an_advert_card_opens_no_pause_menu_behind_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_a_lost_focus_under_an_advert_card_opens_no_pause_menu_behind_it(bool byFocus)
     {
         using InterfaceLevel l = InterfaceLevel.Create(ads: true);
         l.StartRace();
         l.Ui.ShowLooseScreen();
         l.Tap(l.Button(InterfaceTemplates.RetryWithBallsButtonName));
         Assert.NotNull(Ads.HouseAdCard.Showing(l.Game));
-        l.T.PressKey(Key.Escape);
-        l.T.Frames(1);
-        l.T.ReleaseKey(Key.Escape);
+        if (byFocus)
+        {
+            l.Game.SetFocus(false);
+            l.Game.SetFocus(true);
+        }
+        else
+        {
+            l.T.PressKey(Key.Escape);
+            l.T.Frames(1);
+            l.T.ReleaseKey(Key.Escape);
+        }
         Assert.False(l.Ui.IsPaused);
     }
 
