@@ -191,6 +191,26 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The swept pass: true when Jitter's search of a capsule against a box that does not move is sure to find
+    /// nothing (see <see cref="CapsuleContact.SweepMissesBox"/>), so it need not run; false for anything else.
+    /// </summary>
+    internal bool SweepFindsNothing(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        ref Jitter2.Dynamics.RigidBodyData da = ref sa.RigidBody.Data;
+        ref Jitter2.Dynamics.RigidBodyData db = ref sb.RigidBody.Data;
+        if (!TriggerGeometry.TryPlace(sa, da.Position, da.Orientation, out TriggerGeometry.Placed pa)
+            || !TriggerGeometry.TryPlace(sb, db.Position, db.Orientation, out TriggerGeometry.Placed pb))
+            return false;
+        if (pa.Form == TriggerGeometry.Form.Capsule && pb.Form == TriggerGeometry.Form.Box && Still(db))
+            return CapsuleContact.SweepMissesBox(pa, pb, da.Velocity, da.AngularVelocity, stepDelta);
+        if (pa.Form == TriggerGeometry.Form.Box && pb.Form == TriggerGeometry.Form.Capsule && Still(da))
+            return CapsuleContact.SweepMissesBox(pb, pa, db.Velocity, db.AngularVelocity, stepDelta);
+        return false;
+
+        static bool Still(in Jitter2.Dynamics.RigidBodyData d) => d.Velocity == JVector.Zero && d.AngularVelocity == JVector.Zero;
+    }
+
     /// <summary>Narrow phase: remember the touch; a trigger overlap is reported and then refused as a contact.</summary>
     internal bool OnNarrowContact(Collider a, Collider b, Jitter2.Dynamics.RigidBody ja, Jitter2.Dynamics.RigidBody jb,
         in JVector pointA, in JVector pointB, in JVector normal, float penetration)

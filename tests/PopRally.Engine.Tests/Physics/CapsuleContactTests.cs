@@ -247,4 +247,64 @@ public sealed class CapsuleContactTests
         JVector c = JVector.Cross(from, to);
         return JQuaternion.Normalize(new JQuaternion(c.X, c.Y, c.Z, 1f + dot));
     }
+
+    // The swept pass skips its search wherever the capsule is sure to meet nothing this step: a skip where the search
+    // would have found a hit ahead would let a flung bone through a platform.
+    [Theory]
+    [InlineData("bone", "box", false)]
+    [InlineData("moved bone", "box", false)]
+    [InlineData("capsule", "moved box", false)]
+    [InlineData("bone", "box", true)]
+    public void A_swept_capsule_skipped_as_no_hit_is_never_one_the_search_finds(string capsule, string box, bool boxFirst)
+    {
+        var random = new Random(capsule.Length * 100 + box.Length * 10 + (boxFirst ? 1 : 0) + 3);
+        using var world = new World();
+        const float time = 0.02f;
+        int skippedApart = 0, skippedInside = 0, hits = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            if (world.RigidBodies.Count > 1) world.Clear();
+            RigidBodyShape sc = ShapeDraws.Shape(capsule, random), sb = ShapeDraws.Shape(box, random);
+            Jitter2.Dynamics.RigidBody jc = world.CreateRigidBody(), jb = world.CreateRigidBody();
+            jc.AddShape(sc);
+            jb.AddShape(sb);
+            jb.MotionType = Jitter2.Dynamics.MotionType.Static;
+            jb.Orientation = ShapeDraws.Turn(random);
+            jc.Orientation = ShapeDraws.Turn(random);
+            // Around the box out to a little past its reach, so some are in it, some near and some far off.
+            JVector half = (sb.WorldBoundingBox.Max - sb.WorldBoundingBox.Min) * 0.5f;
+            jc.Position = jb.Position + new JVector(
+                (random.NextSingle() * 2f - 1f) * (half.X + 1f),
+                (random.NextSingle() * 2f - 1f) * (half.Y + 1f),
+                (random.NextSingle() * 2f - 1f) * (half.Z + 1f));
+            // Flung as hard as a knock-down throws a bone, or barely moving.
+            JVector velocity = ShapeDraws.Direction(random) * (random.Next(3) == 0 ? random.NextSingle() : random.NextSingle() * 40f);
+            JVector spin = ShapeDraws.Direction(random) * random.NextSingle() * 40f;
+
+            Assert.True(TriggerGeometry.TryPlace(sc, jc.Position, jc.Orientation, out TriggerGeometry.Placed pc));
+            Assert.True(TriggerGeometry.TryPlace(sb, jb.Position, jb.Orientation, out TriggerGeometry.Placed pb));
+            bool skipped = CapsuleContact.SweepMissesBox(pc, pb, velocity, spin, time);
+            float toi;
+            NarrowPhase.SweepStatus status = boxFirst
+                ? NarrowPhase.Sweep(sb, sc, jb.Orientation, jc.Orientation, jb.Position, jc.Position, JVector.Zero, velocity,
+                    JVector.Zero, spin, Extent(sb, jb), Extent(sc, jc), time, out _, out _, out _, out toi)
+                : NarrowPhase.Sweep(sc, sb, jc.Orientation, jb.Orientation, jc.Position, jb.Position, velocity, JVector.Zero,
+                    spin, JVector.Zero, Extent(sc, jc), Extent(sb, jb), time, out _, out _, out _, out toi);
+            // A hit at the very start (already overlapping) is one the swept pass ignores.
+            bool hit = status == NarrowPhase.SweepStatus.Hit && toi > 0f;
+            if (hit) hits++;
+            if (!skipped) continue;
+            Assert.False(hit, $"case {i}: skipped, but the search hits at {toi} (velocity {velocity}, spin {spin})");
+            if (TriggerGeometry.TryDistance(pc, pb, out float distance) && distance > 0f) skippedApart++;
+            else skippedInside++;
+        }
+        Assert.True(skippedApart > 0 && skippedInside > 0 && hits > 0, $"skipped {skippedApart} apart, {skippedInside} inside; {hits} hits");
+    }
+
+    /// <summary>How far the shape reaches from its body's position, as the swept pass measures it.</summary>
+    private static float Extent(RigidBodyShape shape, Jitter2.Dynamics.RigidBody body)
+    {
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox bounds);
+        return JVector.Max(JVector.Abs(bounds.Min - body.Position), JVector.Abs(bounds.Max - body.Position)).Length();
+    }
 }

@@ -48,6 +48,38 @@ internal static class CapsuleContact
         return solved;
     }
 
+    /// <summary>
+    /// How clear of a hit the swept pass's search must be before it is trusted to find nothing: its own stopping
+    /// distance is far finer, this leaves room for the last digits.
+    /// </summary>
+    private const float SweepClearance = 1e-3f;
+
+    /// <summary>
+    /// Whether the swept pass's search of the capsule <paramref name="c"/> moving with <paramref name="velocity"/> and
+    /// <paramref name="spin"/> for <paramref name="time"/> against a <paramref name="box"/> that does not move is sure
+    /// to find nothing: the capsule already in the box (the search ignores a hit at the very start), or too far from
+    /// it for the step's motion to close the gap. A flung bone next to a platform is most of the swept work of a
+    /// knock-down, and the search walks its way along the motion a few times over for each. Runs inside the step.
+    /// </summary>
+    public static bool SweepMissesBox(in TriggerGeometry.Placed c, in TriggerGeometry.Placed box, JVector velocity,
+        JVector spin, float time)
+    {
+        // A core deeper in than a radius is in the box for certain.
+        if (!Box(c, box, out _, out JVector pointBox, out JVector normal, out float penetration)) return true;
+        if (penetration > SweepClearance) return true;
+        TriggerGeometry.Core(c, out JVector from, out JVector to);
+        // Turning about the body's own position moves no point of the core faster than spin times its reach.
+        float reach = MathF.Sqrt(MathF.Max((from - c.BodyPosition).LengthSquared(), (to - c.BodyPosition).LengthSquared()));
+        float turn = spin.Length() * reach * time;
+        // Plainly apart (no direction worked out): the gap is at least this wide, whichever way the capsule goes.
+        if (normal == JVector.Zero) return -penetration > velocity.Length() * time + turn + SweepClearance;
+        // The plane square to the normal through the box's nearest point has the whole box behind it; the capsule
+        // stays clear while its core's ends stay a radius in front of it.
+        float clear = MathF.Min(JVector.Dot(pointBox - from, normal), JVector.Dot(pointBox - to, normal)) - c.Radius;
+        float closing = MathF.Max(JVector.Dot(velocity, normal), 0f) * time;
+        return clear - closing - turn > SweepClearance;
+    }
+
     /// <summary>The capsule <paramref name="c"/> against <paramref name="box"/>; the normal points from the capsule toward the box.</summary>
     private static bool Box(in TriggerGeometry.Placed c, in TriggerGeometry.Placed box,
         out JVector pointC, out JVector pointBox, out JVector normal, out float penetration)

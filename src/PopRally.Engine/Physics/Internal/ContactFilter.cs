@@ -70,8 +70,9 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
         }
         if (!world.ShouldTest(sa.Owner, sb.Owner, shapeA.RigidBody, shapeB.RigidBody)) return false;
         // A ball's contact, or a capsule's against a box, is worked out here and handed to Jitter whole, so its own search never runs
-        // for the pair. The swept pass keeps its search: it looks ahead along the motion, which no closed form here does.
-        return sweeping || !world.TryClosedContact(sa.Owner, sb.Owner, shapeA, shapeB);
+        // for the pair. The swept pass keeps its search (it looks ahead along the motion, which no closed form here
+        // does), unless the pair is sure to be no hit.
+        return sweeping ? !world.SweepFindsNothing(shapeA, shapeB) : !world.TryClosedContact(sa.Owner, sb.Owner, shapeA, shapeB);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,

@@ -7,11 +7,11 @@ namespace PopRally.Engine.Physics.Ragdoll;
 /// <summary>One bone of a ragdoll: its scene object and body, and the joint to its parent bone.</summary>
 public sealed class RagdollMuscle
 {
-    private readonly RagdollRig? rig;
+    private readonly RagdollRig rig;
     private Vector3 targetPosition;
     private Quaternion targetRotation = Quaternion.Identity;
 
-    internal RagdollMuscle(RagdollBone bone, SceneObject obj, RigidBody body, RagdollMuscle? parent, RagdollRig? rig = null)
+    internal RagdollMuscle(RagdollBone bone, SceneObject obj, RigidBody body, RagdollMuscle? parent, RagdollRig rig)
     {
         this.rig = rig;
         Bone = bone;
@@ -35,7 +35,7 @@ public sealed class RagdollMuscle
         get
         {
             // A resting rig works its bones' targets out only when someone asks.
-            rig?.ResolveRest();
+            rig.ResolveRest();
             return targetPosition;
         }
         internal set => targetPosition = value;
@@ -45,7 +45,7 @@ public sealed class RagdollMuscle
     {
         get
         {
-            rig?.ResolveRest();
+            rig.ResolveRest();
             return targetRotation;
         }
         internal set => targetRotation = value;
